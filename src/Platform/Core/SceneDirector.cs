@@ -1,0 +1,124 @@
+namespace SchoolRun.Platform.Core;
+
+/// <summary>
+/// The build list and scene switching. Loads are requests: the step that asks runs to its end and
+/// the switch happens at the next frame boundary. Several requests in one frame: the last one wins.
+/// </summary>
+public sealed class SceneDirector
+{
+    private readonly Engine _engine;
+    private readonly List<(string Name, Action<Scene> Build)> _build = new();
+    private readonly List<AsyncLoad> _async = new();
+    private int _requested = -1;
+    private Scene? _bootstrap;
+
+    internal SceneDirector(Engine engine) { _engine = engine; }
+
+    public Scene? Current { get; private set; }
+    internal Scene? Building { get; private set; }
+    public int BuildCount => _build.Count;
+
+    /// <summary>Objects made outside any scene build land in the scene being built, else the current scene.</summary>
+    internal Scene SceneForNewObjects => Building ?? Current ?? (_bootstrap ??= new Scene("(none)", -1) { IsLoaded = true });
+
+    /// <summary>Appends a scene to the build list; its position is its build index.</summary>
+    public int Add(string name, Action<Scene> build)
+    {
+        if (IndexOf(name) >= 0) throw new ArgumentException($"Scene '{name}' is already in the build list.", nameof(name));
+        _build.Add((name, build));
+        return _build.Count - 1;
+    }
+
+    public int IndexOf(string name)
+    {
+        for (int i = 0; i < _build.Count; i++) if (_build[i].Name == name) return i;
+        return -1;
+    }
+
+    public string NameOf(int index) => _build[index].Name;
+
+    public void Load(string name)
+    {
+        int i = IndexOf(name);
+        if (i < 0) { Log.Error($"Scene '{name}' is not in the build list; the load is ignored."); return; }
+        _requested = i;
+    }
+
+    public void Load(int index)
+    {
+        if (index < 0 || index >= _build.Count) { Log.Error($"Scene index {index} is not in the build list; the load is ignored."); return; }
+        _requested = index;
+    }
+
+    public void Reload()
+    {
+        if (Current != null && Current.BuildIndex >= 0) _requested = Current.BuildIndex;
+    }
+
+    public AsyncLoad? LoadAsync(string name)
+    {
+        int i = IndexOf(name);
+        if (i < 0) { Log.Error($"Scene '{name}' is not in the build list; the load is ignored."); return null; }
+        var op = new AsyncLoad(i) { ReadyFrame = _engine.Time.FrameCount + 1 };
+        _async.Add(op);
+        return op;
+    }
+
+    /// <summary>Runs at the frame boundary: a plain request wins over background loads, which it abandons.</summary>
+    internal void ProcessPending()
+    {
+        if (_requested >= 0)
+        {
+            int idx = _requested;
+            _requested = -1;
+            _async.Clear();
+            Switch(idx);
+            return;
+        }
+        for (int i = 0; i < _async.Count; i++)
+        {
+            var op = _async[i];
+            if (_engine.Time.FrameCount < op.ReadyFrame) continue;
+            if (op.Progress < 0.9f) op.Progress = 0.9f;
+            if (op.AllowSceneActivation)
+            {
+                _async.Clear();
+                Switch(op.BuildIndex);
+                op.Progress = 1f;
+                op.IsDone = true;
+                return;
+            }
+        }
+    }
+
+    /// <summary>Replaces the current scene now. Used by the frame loop and by hosts for the first scene.</summary>
+    internal void Switch(int index)
+    {
+        var old = Current;
+        if (old != null)
+        {
+            _engine.UnloadScene(old);
+            old.IsLoaded = false;
+        }
+        var (name, build) = _build[index];
+        var scene = new Scene(name, index);
+        Current = scene;
+        Building = scene;
+        _engine.BeginDeferredCreation();
+        try
+        {
+            build(scene);
+        }
+        catch (Exception ex)
+        {
+            Log.Error($"Building scene '{name}' failed: {ex.GetType().Name}: {ex.Message}\n{ex.StackTrace}");
+        }
+        finally
+        {
+            Building = null;
+            scene.IsLoaded = true;
+            _engine.EndDeferredCreation();
+        }
+        _engine.SceneLoaded(scene);
+    }
+}

@@ -1,0 +1,37 @@
+using System.Numerics;
+
+namespace SchoolRun.Platform.Input;
+
+/// <summary>
+/// What an input backend reports at a poll: what is held now. Edges (down this frame, up this frame)
+/// are derived by <see cref="InputState"/> from two successive polls.
+/// </summary>
+public sealed class RawInput
+{
+    public const int KeyCount = 512;
+    public const int PadButtonCount = 18;
+    public const int AxisCount = 6;
+
+    public readonly bool[] Keys = new bool[KeyCount];
+    public Vector2 Pointer;
+    public readonly bool[] PointerButtons = new bool[3];
+    public float Wheel;
+    /// <summary>Extra simulated fingers (id, position); when empty, touch 0 follows mouse button 0.</summary>
+    public readonly List<(int Id, Vector2 Position)> Touches = new();
+    public bool GamepadConnected;
+    public readonly bool[] PadButtons = new bool[PadButtonCount];
+    public readonly float[] Axes = new float[AxisCount];
+
+    public void CopyTo(RawInput other)
+    {
+        Array.Copy(Keys, other.Keys, KeyCount);
+        other.Pointer = Pointer;
+        Array.Copy(PointerButtons, other.PointerButtons, 3);
+        other.Wheel = Wheel;
+        other.Touches.Clear();
+        for (int i = 0; i < Touches.Count; i++) other.Touches.Add(Touches[i]);
+        other.GamepadConnected = GamepadConnected;
+        Array.Copy(PadButtons, other.PadButtons, PadButtonCount);
+        Array.Copy(Axes, other.Axes, AxisCount);
+    }
+}

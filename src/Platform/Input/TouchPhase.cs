@@ -1,0 +1,3 @@
+namespace SchoolRun.Platform.Input;
+
+public enum TouchPhase { Began, Moved, Stationary, Ended }

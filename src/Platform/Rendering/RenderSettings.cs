@@ -1,0 +1,20 @@
+using System.Numerics;
+
+namespace SchoolRun.Platform.Rendering;
+
+/// <summary>The light of the scene for the one lit shader: a sun, ambient light, distance fog and the sky gradient.</summary>
+public sealed class RenderSettings
+{
+    public static RenderSettings Current { get; set; } = new();
+
+    /// <summary>Direction the sunlight travels (from the sun towards the ground).</summary>
+    public Vector3 SunDirection { get; set; } = Vector3.Normalize(new Vector3(-0.4f, -1f, 0.3f));
+    public Color SunColor { get; set; } = new(1f, 0.96f, 0.88f);
+    public Color Ambient { get; set; } = new(0.45f, 0.5f, 0.58f);
+    public bool Fog { get; set; } = true;
+    public Color FogColor { get; set; } = new(0.78f, 0.86f, 0.95f);
+    public float FogStart { get; set; } = 120f;
+    public float FogEnd { get; set; } = 420f;
+    public Color SkyTop { get; set; } = new(0.38f, 0.62f, 0.92f);
+    public Color SkyHorizon { get; set; } = new(0.8f, 0.88f, 0.97f);
+}

@@ -1,0 +1,14 @@
+using System.Numerics;
+using SchoolRun.Platform.Core;
+
+namespace SchoolRun.Platform.UI;
+
+/// <summary>A pointer (mouse or finger) going down or up over an interface element.</summary>
+public sealed class PointerEvent
+{
+    public int PointerId { get; init; }
+    /// <summary>Window pixels, origin top-left.</summary>
+    public Vector2 Position { get; init; }
+    /// <summary>The element the pointer went down on (for up events too).</summary>
+    public SceneObject? PressedObject { get; init; }
+}
