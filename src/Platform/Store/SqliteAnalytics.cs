@@ -1,0 +1,61 @@
+using System.Globalization;
+using Microsoft.Data.Sqlite;
+using SchoolRun.Platform.Core;
+
+namespace SchoolRun.Platform.Store;
+
+/// <summary>
+/// Appends one row per event (id, UTC time, name) to <c>analytics_events</c> in the progress database,
+/// on the store's own connection so the two never wait on each other.
+/// </summary>
+public sealed class SqliteAnalytics : IAnalytics
+{
+    public const string TableName = "analytics_events";
+
+    private readonly SqliteKeyValueStore _store;
+    private readonly SqliteCommand _insert;
+    private readonly SqliteParameter _time, _name;
+
+    public SqliteAnalytics(SqliteKeyValueStore store)
+    {
+        _store = store ?? throw new ArgumentNullException(nameof(store));
+        lock (store.Gate)
+        {
+            ObjectDisposedException.ThrowIf(store.IsDisposed, store);
+            using (var create = store.Connection.CreateCommand())
+            {
+                create.CommandText = "CREATE TABLE IF NOT EXISTS " + TableName +
+                                     " (id INTEGER PRIMARY KEY AUTOINCREMENT, time_utc TEXT NOT NULL, name TEXT NOT NULL);";
+                create.ExecuteNonQuery();
+            }
+            _insert = store.Connection.CreateCommand();
+            _insert.CommandText = "INSERT INTO " + TableName + " (time_utc, name) VALUES ($time, $name);";
+            _time = _insert.Parameters.AddWithValue("$time", "");
+            _name = _insert.Parameters.AddWithValue("$name", "");
+            _insert.Prepare();
+        }
+    }
+
+    public void CustomEvent(string name)
+    {
+        lock (_store.Gate)
+        {
+            if (_store.IsDisposed)
+            {
+                Log.Warning($"Analytics event '{name}' dropped: the progress file is already closed.");
+                return;
+            }
+            _time.Value = DateTime.UtcNow.ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture);
+            _name.Value = name ?? "";
+            try
+            {
+                _insert.ExecuteNonQuery();
+            }
+            catch (SqliteException e)
+            {
+                // Losing an event must never stop play.
+                Log.Warning($"Analytics event '{name}' not recorded: {e.Message}");
+            }
+        }
+    }
+}

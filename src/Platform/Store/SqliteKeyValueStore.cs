@@ -1,0 +1,300 @@
+using System.Globalization;
+using Microsoft.Data.Sqlite;
+using SchoolRun.Platform.Core;
+
+namespace SchoolRun.Platform.Store;
+
+/// <summary>
+/// The key-value store in <c>progress.db</c> in the data folder. WAL with synchronous NORMAL and one
+/// committed statement per write, so a killed process loses no completed write; <see cref="Persist"/>
+/// adds a full sync for power loss. Values are also held in memory, so reads never touch the disk.
+/// A damaged file is moved aside (kept) and a fresh one started; a file held by another process is
+/// reported as <see cref="StoreLockedException"/>, never treated as damage.
+/// </summary>
+public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
+{
+    public const string FileName = "progress.db";
+    internal const int BusyTimeoutMs = 1500;
+
+    // SQLite primary result codes we tell apart.
+    private const int SqliteBusy = 5;
+    private const int SqliteLocked = 6;
+    private const int SqliteCorrupt = 11;
+    private const int SqliteNotADatabase = 26;
+
+    private readonly object _gate = new();
+    private readonly ValueTable _table = new();
+    private SqliteConnection _connection = null!;
+    private SqliteCommand _upsert = null!;
+    private SqliteParameter _upsertKey = null!, _upsertKind = null!, _upsertValue = null!;
+    private SqliteCommand _delete = null!;
+    private SqliteParameter _deleteKey = null!;
+    private bool _disposed;
+
+    public SqliteKeyValueStore(string dataFolder)
+    {
+        ArgumentNullException.ThrowIfNull(dataFolder);
+        Path = System.IO.Path.Combine(dataFolder, FileName);
+        try
+        {
+            OpenChecked();
+        }
+        catch (CorruptStoreException damage)
+        {
+            MoveAside(damage.Reason);
+            OpenChecked();
+        }
+    }
+
+    /// <summary>Full path of the database file.</summary>
+    public string Path { get; }
+
+    /// <summary>Where the damaged file went, when this open found one; null otherwise.</summary>
+    public string? MovedAsidePath { get; private set; }
+
+    public int Count { get { lock (_gate) return _table.Count; } }
+
+    internal SqliteConnection Connection => _connection;
+    internal object Gate => _gate;
+    internal bool IsDisposed => _disposed;
+
+    public int GetInt(string key) { lock (_gate) return _table.GetInt(key); }
+    public float GetFloat(string key) { lock (_gate) return _table.GetFloat(key); }
+    public string GetString(string key) { lock (_gate) return _table.GetString(key); }
+    public bool HasKey(string key) { lock (_gate) return _table.Contains(key); }
+
+    public void SetInt(string key, int value)
+    {
+        ValueTable.CheckKey(key);
+        Write(key, StoredValue.Of(value), value);
+    }
+
+    public void SetFloat(string key, float value)
+    {
+        ValueTable.CheckKey(key);
+        // Widening to double is exact, so the float comes back bit for bit (-0 and infinities too).
+        if (ValueTable.AcceptFloat(key, value)) Write(key, StoredValue.Of(value), (double)value);
+    }
+
+    public void SetString(string key, string? value)
+    {
+        ValueTable.CheckKey(key);
+        var stored = StoredValue.Of(value);
+        Write(key, stored, stored.Text!);
+    }
+
+    public void DeleteKey(string key)
+    {
+        ValueTable.CheckKey(key);
+        lock (_gate)
+        {
+            ThrowIfDisposed();
+            _deleteKey.Value = key;
+            Run(_delete, key);
+            _table.Remove(key);
+        }
+    }
+
+    public void Persist()
+    {
+        lock (_gate)
+        {
+            ThrowIfDisposed();
+            try
+            {
+                Exec("PRAGMA synchronous=FULL; PRAGMA wal_checkpoint(FULL); PRAGMA synchronous=NORMAL;");
+            }
+            catch (SqliteException e) when (IsLockError(e))
+            {
+                throw new StoreLockedException(Path, e);
+            }
+        }
+    }
+
+    public void Dispose()
+    {
+        lock (_gate)
+        {
+            if (_disposed) return;
+            _disposed = true;
+            _upsert.Dispose();
+            _delete.Dispose();
+            _connection.Dispose();
+        }
+    }
+
+    private void Write(string key, StoredValue stored, object dbValue)
+    {
+        lock (_gate)
+        {
+            ThrowIfDisposed();
+            _upsertKey.Value = key;
+            _upsertKind.Value = (int)stored.Kind;
+            _upsertValue.Value = dbValue;
+            Run(_upsert, key);
+            _table.Set(key, stored);
+        }
+    }
+
+    /// <summary>
+    /// Runs one prepared write. A lock held elsewhere is another instance; any other failure (disk full,
+    /// file removed under us) is logged and the value still holds for this run, so play goes on.
+    /// </summary>
+    private void Run(SqliteCommand command, string key)
+    {
+        try
+        {
+            command.ExecuteNonQuery();
+        }
+        catch (SqliteException e) when (IsLockError(e))
+        {
+            throw new StoreLockedException(Path, e);
+        }
+        catch (SqliteException e)
+        {
+            Log.Error($"Could not save key '{key}' to '{Path}': {e.Message}");
+        }
+    }
+
+    private void OpenChecked()
+    {
+        try
+        {
+            Open();
+        }
+        catch (SqliteException e) when (IsLockError(e))
+        {
+            CloseQuietly();
+            throw new StoreLockedException(Path, e);
+        }
+        catch (SqliteException e) when (Primary(e) is SqliteCorrupt or SqliteNotADatabase)
+        {
+            CloseQuietly();
+            throw new CorruptStoreException(e.Message);
+        }
+        catch
+        {
+            CloseQuietly();
+            throw;
+        }
+    }
+
+    private void Open()
+    {
+        var cs = new SqliteConnectionStringBuilder
+        {
+            DataSource = Path,
+            Mode = SqliteOpenMode.ReadWriteCreate,
+            // No pooling: a pooled handle would keep a moved-aside file open and be handed back later.
+            Pooling = false,
+            Cache = SqliteCacheMode.Private,
+            // The library retries a busy statement until this many seconds have passed; with SQLite's own
+            // busy timeout below, a held lock fails after about 1.5 s instead of the default 30 s.
+            DefaultTimeout = 1,
+        }.ToString();
+        _connection = new SqliteConnection(cs);
+        _connection.Open();
+        Exec($"PRAGMA busy_timeout={BusyTimeoutMs.ToString(CultureInfo.InvariantCulture)};");
+
+        string check = QuickCheck();
+        if (check != "ok") throw new CorruptStoreException(check);
+
+        Exec("PRAGMA journal_mode=WAL; PRAGMA synchronous=NORMAL;");
+        // No declared type on value: it keeps exactly the storage class it was written with.
+        Exec("CREATE TABLE IF NOT EXISTS prefs (key TEXT NOT NULL PRIMARY KEY, kind INTEGER NOT NULL, value) WITHOUT ROWID;");
+        Load();
+
+        _upsert = _connection.CreateCommand();
+        _upsert.CommandText = "INSERT INTO prefs (key, kind, value) VALUES ($key, $kind, $value) " +
+                              "ON CONFLICT(key) DO UPDATE SET kind = excluded.kind, value = excluded.value;";
+        _upsertKey = _upsert.Parameters.AddWithValue("$key", "");
+        _upsertKind = _upsert.Parameters.AddWithValue("$kind", 0);
+        // No fixed parameter type: each value binds as its own storage class (INTEGER, REAL or TEXT).
+        _upsertValue = _upsert.Parameters.AddWithValue("$value", 0);
+        _upsert.Prepare();
+
+        _delete = _connection.CreateCommand();
+        _delete.CommandText = "DELETE FROM prefs WHERE key = $key;";
+        _deleteKey = _delete.Parameters.AddWithValue("$key", "");
+        _delete.Prepare();
+    }
+
+    private string QuickCheck()
+    {
+        using var cmd = _connection.CreateCommand();
+        cmd.CommandText = "PRAGMA quick_check;";
+        using var reader = cmd.ExecuteReader();
+        var first = reader.Read() ? reader.GetString(0) : "no answer from quick_check";
+        return first;
+    }
+
+    private void Load()
+    {
+        _table.Clear();
+        using var cmd = _connection.CreateCommand();
+        cmd.CommandText = "SELECT key, kind, value FROM prefs;";
+        using var reader = cmd.ExecuteReader();
+        while (reader.Read())
+        {
+            string key = reader.GetString(0);
+            var kind = (ValueKind)reader.GetInt32(1);
+            switch (kind)
+            {
+                case ValueKind.Int:
+                    _table.Set(key, StoredValue.Of(unchecked((int)reader.GetInt64(2))));
+                    break;
+                case ValueKind.Float:
+                    _table.Set(key, StoredValue.Of((float)reader.GetDouble(2)));
+                    break;
+                case ValueKind.String:
+                    _table.Set(key, StoredValue.Of(reader.IsDBNull(2) ? "" : reader.GetString(2)));
+                    break;
+                default:
+                    Log.Warning($"Key '{key}' in '{Path}' has an unknown kind {(int)kind}; ignoring it.");
+                    break;
+            }
+        }
+    }
+
+    /// <summary>Renames the damaged database and its -wal and -shm files aside (kept for inspection).</summary>
+    private void MoveAside(string reason)
+    {
+        SqliteConnection.ClearAllPools();
+        string stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        string target = Path + ".corrupt-" + stamp;
+        for (int n = 2; Exists(target); n++) target = Path + ".corrupt-" + stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
+
+        File.Move(Path, target);
+        foreach (var suffix in new[] { "-wal", "-shm" })
+        {
+            if (File.Exists(Path + suffix)) File.Move(Path + suffix, target + suffix);
+        }
+        MovedAsidePath = target;
+        Log.Error($"The progress file '{Path}' is damaged ({reason}); moved it aside to '{target}' and started fresh.");
+
+        static bool Exists(string p) => File.Exists(p) || File.Exists(p + "-wal") || File.Exists(p + "-shm");
+    }
+
+    private void Exec(string sql)
+    {
+        using var cmd = _connection.CreateCommand();
+        cmd.CommandText = sql;
+        cmd.ExecuteNonQuery();
+    }
+
+    private void CloseQuietly()
+    {
+        try { _connection?.Dispose(); }
+        catch (SqliteException) { }
+    }
+
+    private void ThrowIfDisposed() => ObjectDisposedException.ThrowIf(_disposed, this);
+
+    private static int Primary(SqliteException e) => e.SqliteErrorCode & 0xFF;
+    private static bool IsLockError(SqliteException e) => Primary(e) is SqliteBusy or SqliteLocked;
+
+    private sealed class CorruptStoreException(string reason) : Exception(reason)
+    {
+        public string Reason { get; } = reason;
+    }
+}
