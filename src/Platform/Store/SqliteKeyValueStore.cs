@@ -279,7 +279,8 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
             if (File.Exists(Path + suffix)) File.Move(Path + suffix, target + suffix);
         }
         MovedAsidePath = target;
-        Log.Error($"The progress file '{Path}' is damaged ({reason}); moved it aside to '{target}' and started fresh.");
+        string oneLine = reason.Replace("\r", "").Replace("\n", " ").Trim();
+        Log.Error($"The progress file '{Path}' is damaged ({oneLine}); moved it aside to '{target}' and started fresh.");
 
         static bool Exists(string p) => File.Exists(p) || File.Exists(p + "-wal") || File.Exists(p + "-shm");
     }
