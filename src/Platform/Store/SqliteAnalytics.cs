@@ -15,10 +15,14 @@ public sealed class SqliteAnalytics : IAnalytics
     private readonly SqliteKeyValueStore _store;
     private readonly SqliteCommand _insert;
     private readonly SqliteParameter _time, _name;
+    private readonly Func<DateTime> _utcNow;
 
-    public SqliteAnalytics(SqliteKeyValueStore store)
+    public SqliteAnalytics(SqliteKeyValueStore store) : this(store, static () => DateTime.UtcNow) { }
+
+    internal SqliteAnalytics(SqliteKeyValueStore store, Func<DateTime> utcNow)
     {
         _store = store ?? throw new ArgumentNullException(nameof(store));
+        _utcNow = utcNow;
         lock (store.Gate)
         {
             ObjectDisposedException.ThrowIf(store.IsDisposed, store);
@@ -45,7 +49,7 @@ public sealed class SqliteAnalytics : IAnalytics
                 Log.Warning($"Analytics event '{name}' dropped: the progress file is already closed.");
                 return;
             }
-            _time.Value = DateTime.UtcNow.ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture);
+            _time.Value = _utcNow().ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture);
             _name.Value = name ?? "";
             try
             {

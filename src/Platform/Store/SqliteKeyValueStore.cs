@@ -179,26 +179,35 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
         }
     }
 
+    private string ConnectionString(SqliteOpenMode mode) => new SqliteConnectionStringBuilder
+    {
+        DataSource = Path,
+        Mode = mode,
+        // No pooling: a pooled handle would keep a moved-aside file open and be handed back later.
+        Pooling = false,
+        Cache = SqliteCacheMode.Private,
+        // The library retries a busy statement until this many seconds have passed; with SQLite's own
+        // busy timeout set on open, a held lock fails after about 1.5 s instead of the default 30 s.
+        DefaultTimeout = 1,
+    }.ToString();
+
     private void Open()
     {
-        var cs = new SqliteConnectionStringBuilder
+        // Check an existing file read-only first: closing a read-write connection on a damaged file
+        // checkpoints and deletes its -wal, which would throw away what we mean to keep.
+        if (File.Exists(Path) && new FileInfo(Path).Length > 0)
         {
-            DataSource = Path,
-            Mode = SqliteOpenMode.ReadWriteCreate,
-            // No pooling: a pooled handle would keep a moved-aside file open and be handed back later.
-            Pooling = false,
-            Cache = SqliteCacheMode.Private,
-            // The library retries a busy statement until this many seconds have passed; with SQLite's own
-            // busy timeout below, a held lock fails after about 1.5 s instead of the default 30 s.
-            DefaultTimeout = 1,
-        }.ToString();
-        _connection = new SqliteConnection(cs);
+            _connection = new SqliteConnection(ConnectionString(SqliteOpenMode.ReadOnly));
+            _connection.Open();
+            Exec($"PRAGMA busy_timeout={BusyTimeoutMs.ToString(CultureInfo.InvariantCulture)};");
+            string check = QuickCheck();
+            _connection.Dispose();
+            if (check != "ok") throw new CorruptStoreException(check);
+        }
+
+        _connection = new SqliteConnection(ConnectionString(SqliteOpenMode.ReadWriteCreate));
         _connection.Open();
         Exec($"PRAGMA busy_timeout={BusyTimeoutMs.ToString(CultureInfo.InvariantCulture)};");
-
-        string check = QuickCheck();
-        if (check != "ok") throw new CorruptStoreException(check);
-
         Exec("PRAGMA journal_mode=WAL; PRAGMA synchronous=NORMAL;");
         // No declared type on value: it keeps exactly the storage class it was written with.
         Exec("CREATE TABLE IF NOT EXISTS prefs (key TEXT NOT NULL PRIMARY KEY, kind INTEGER NOT NULL, value) WITHOUT ROWID;");
@@ -270,7 +279,8 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
             if (File.Exists(Path + suffix)) File.Move(Path + suffix, target + suffix);
         }
         MovedAsidePath = target;
-        Log.Error($"The progress file '{Path}' is damaged ({reason}); moved it aside to '{target}' and started fresh.");
+        string oneLine = reason.Replace("\r", "").Replace("\n", " ").Trim();
+        Log.Error($"The progress file '{Path}' is damaged ({oneLine}); moved it aside to '{target}' and started fresh.");
 
         static bool Exists(string p) => File.Exists(p) || File.Exists(p + "-wal") || File.Exists(p + "-shm");
     }

@@ -42,7 +42,7 @@ internal sealed class ValueTable
         ArgumentNullException.ThrowIfNull(key);
         if (!_values.TryGetValue(key, out value)) return false;
         if (value.Kind == wanted) return true;
-        Log.Warning($"Key '{key}' holds a {Name(value.Kind)} but was read as a {Name(wanted)}; reading {Zero(wanted)}.");
+        Log.Warning($"Key '{key}' was written as {Name(value.Kind)} but read as {Name(wanted)}; reading {Zero(wanted)}.");
         return false;
     }
 
