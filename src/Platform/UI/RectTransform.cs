@@ -99,7 +99,8 @@ public sealed class RectTransform : Component
         if (rt != null) { layout = rt.Compute(parentLayout, scale); pivot = rt.Pivot; }
         else { layout = parentLayout; pivot = new Vector2(0.5f, 0.5f); }
         var ls = o.Transform.LocalScale;
-        var k = new Vector2(ls.X, ls.Y) * extraScale;
+        // Scaling to zero on any axis is how the game hides a control: collapse it entirely.
+        var k = ls.Z == 0f ? Vector2.Zero : new Vector2(ls.X, ls.Y) * extraScale;
         var q = new Vector2(layout.X + pivot.X * layout.Width, layout.Y + pivot.Y * layout.Height);
         map = parentMap.Then(q, k);
     }
@@ -114,7 +115,7 @@ public sealed class RectTransform : Component
             layout = Canvas.ScreenRectOf(o.Engine);
             scale = canvas.ScaleFactor;
             var ls = o.Transform.LocalScale;
-            map = ls.X == 0f || ls.Y == 0f ? new UiMap(Vector2.Zero, Vector2.Zero) : UiMap.Identity;
+            map = ls.X == 0f || ls.Y == 0f || ls.Z == 0f ? new UiMap(Vector2.Zero, Vector2.Zero) : UiMap.Identity;
             return;
         }
         Rect parentLayout;

@@ -96,7 +96,7 @@ public sealed class Text : Graphic
         float px = FontSize * scale;
         float width = WordWrap || ShrinkToFit ? r.Width : 0f;
         float height = ShrinkToFit ? r.Height : 0f;
-        if (ReferenceEquals(_kValue, _value) && _kPx == px && _kWidth == width && _kHeight == height
+        if (string.Equals(_kValue, _value, StringComparison.Ordinal) && _kPx == px && _kWidth == width && _kHeight == height
             && _kWrap == WordWrap && _kShrink == ShrinkToFit && _kSpacing == LineSpacing && ReferenceEquals(_kPainter, p)) return;
         _kValue = _value; _kPx = px; _kWidth = width; _kHeight = height;
         _kWrap = WordWrap; _kShrink = ShrinkToFit; _kSpacing = LineSpacing; _kPainter = p;
@@ -105,13 +105,8 @@ public sealed class Text : Graphic
         _lines.Clear();
         _widths.Clear();
         if (_value.Length == 0 || px <= 0f) return;
-        var paragraphs = _value.Split('\n');
-        for (int i = 0; i < paragraphs.Length; i++)
-        {
-            var para = paragraphs[i].TrimEnd('\r');
-            if (WordWrap && width > 0f) Wrap(p, para, px, width);
-            else _lines.Add(para);
-        }
+        if (!WordWrap && _value.IndexOf('\n') < 0) _lines.Add(_value); // the common case: one line, no copies
+        else SplitLines(p, px, width);
         float maxW = 0f;
         for (int i = 0; i < _lines.Count; i++) { float w = p.MeasureText(_lines[i], px).X; _widths.Add(w); maxW = MathF.Max(maxW, w); }
 
@@ -126,6 +121,17 @@ public sealed class Text : Graphic
                 _px = px * fit;
                 for (int i = 0; i < _widths.Count; i++) _widths[i] = p.MeasureText(_lines[i], _px).X;
             }
+        }
+    }
+
+    private void SplitLines(IPainter p, float px, float width)
+    {
+        var paragraphs = _value.Split('\n');
+        for (int i = 0; i < paragraphs.Length; i++)
+        {
+            var para = paragraphs[i].TrimEnd('\r');
+            if (WordWrap && width > 0f) Wrap(p, para, px, width);
+            else _lines.Add(para);
         }
     }
 

@@ -322,8 +322,10 @@ public sealed class UiSystem : IEngineSystem
     private static UiMap RootMap(SceneObject o)
     {
         var ls = o.Transform.LocalScale;
-        return ls.X == 0f || ls.Y == 0f ? new UiMap(Vector2.Zero, Vector2.Zero) : UiMap.Identity;
+        return ls.X == 0f || ls.Y == 0f || ls.Z == 0f ? new UiMap(Vector2.Zero, Vector2.Zero) : UiMap.Identity;
     }
+
+    private static bool Overlaps(Rect a, Rect b) => a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
 
     private static Rect Intersect(Rect a, Rect b)
     {
@@ -410,6 +412,7 @@ public sealed class UiSystem : IEngineSystem
         {
             if (comps[i] is Graphic gr && gr.IsActiveAndEnabled)
             {
+                if (_clips.Count > 0 && !Overlaps(_clips[_clips.Count - 1], visual)) continue; // scrolled out of view
                 gr.Render(this, p, visual, gs, alpha);
                 DrawnGraphics++;
             }

@@ -98,10 +98,11 @@ public class PointerRoutingTests
         Assert.Equal(new[] { "first", "second", "third", "first", "third" }, order);
     }
 
-    public enum Reach { ScaledToZero, ParentScaledToZero, Inactive, NotInteractable, ButtonDisabled, GroupNotInteractable, GroupBlocksNothing, CanvasDisabled }
+    public enum Reach { ScaledToZero, ScaledToZeroInDepth, ParentScaledToZero, Inactive, NotInteractable, ButtonDisabled, GroupNotInteractable, GroupBlocksNothing, CanvasDisabled }
 
     [Theory]
     [InlineData(Reach.ScaledToZero)]
+    [InlineData(Reach.ScaledToZeroInDepth)]
     [InlineData(Reach.ParentScaledToZero)]
     [InlineData(Reach.Inactive)]
     [InlineData(Reach.NotInteractable)]
@@ -121,6 +122,7 @@ public class PointerRoutingTests
         switch (how)
         {
             case Reach.ScaledToZero: button.Transform.LocalScale = new Vector3(0f, 1f, 1f); break;
+            case Reach.ScaledToZeroInDepth: button.Transform.LocalScale = new Vector3(1f, 1f, 0f); break;
             case Reach.ParentScaledToZero: holder.Transform.LocalScale = Vector3.Zero; break;
             case Reach.Inactive: button.Owner.SetActive(false); break;
             case Reach.NotInteractable: button.Interactable = false; break;
