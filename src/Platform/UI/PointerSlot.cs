@@ -15,10 +15,12 @@ internal sealed class PointerSlot
     public Vector2 Start;
     public Vector2 Last;
     public bool Dragging;
+    /// <summary>Pressed by code (keys, pad) rather than a pointer: not ended by the pointer scan.</summary>
+    public bool Virtual;
     public float Scale = 1f;
 
     public void Clear()
     {
-        Active = false; Seen = false; Handler = null; Slider = null; Scroll = null; Dragging = false;
+        Active = false; Seen = false; Handler = null; Slider = null; Scroll = null; Dragging = false; Virtual = false;
     }
 }

@@ -72,6 +72,54 @@ public sealed class UiSystem : IEngineSystem
     /// <summary>The pointer went down on the interface and is still held (so the 3D view should ignore it).</summary>
     public bool IsPointerCaptured(int pointerId) => Find(pointerId) != null;
 
+    /// <summary>
+    /// Whether a pointer at the centre of <paramref name="element"/> would reach it (or its control), and
+    /// that control is usable: not hidden, covered, inactive or non-interactable.
+    /// </summary>
+    public bool IsReachable(SceneObject element)
+    {
+        if (!element || !element.ActiveInHierarchy) return false;
+        var rt = element.GetComponent<RectTransform>();
+        var expected = FindHandler(element);
+        if (rt == null || expected == null) return false;
+        var hit = Raycast(rt.ScreenRect.Center);
+        if (hit == null || !ReferenceEquals(FindHandler(hit), expected)) return false;
+        var sel = expected.GetComponent<Selectable>();
+        return sel == null || sel.IsInteractable;
+    }
+
+    /// <summary>
+    /// Presses an element as a pointer would, with no pointer: keys and pad buttons mapped onto on-screen
+    /// controls, so a control that is hidden is out of reach from every device. Use ids of your own that
+    /// no finger has (negative ones). False, and nothing sent, when the element is out of reach.
+    /// </summary>
+    public bool PressVirtual(SceneObject element, int pointerId)
+    {
+        if (Find(pointerId) != null || !IsReachable(element)) return false;
+        var engine = element.Engine;
+        var handler = FindHandler(element)!;
+        var at = element.GetComponent<RectTransform>()!.ScreenRect.Center;
+        PointerSlot? slot = null;
+        for (int i = 0; i < MaxPointers; i++) if (!_slots[i].Active) { slot = _slots[i]; break; }
+        if (slot == null) return false;
+        slot.Clear();
+        slot.Active = true; slot.Virtual = true; slot.Id = pointerId; slot.Handler = handler;
+        slot.Start = at; slot.Last = at; slot.Scale = Canvas.ScaleFor(engine);
+        engine.SendPointer(handler, new PointerEvent { PointerId = pointerId, Position = at, PressPosition = at, PressedObject = handler }, down: true);
+        return true;
+    }
+
+    /// <summary>Ends a virtual press: up to the pressed element, a click if it is still reachable.</summary>
+    public void ReleaseVirtual(int pointerId)
+    {
+        var slot = Find(pointerId);
+        if (slot == null || !slot.Virtual) return;
+        var h = slot.Handler;
+        var rt = h is { } o && o ? o.GetComponent<RectTransform>() : null;
+        var engine = _engine ?? Engine.Current;
+        End(engine, slot, rt != null ? rt.ScreenRect.Center : slot.Last, lost: rt == null);
+    }
+
     internal void Register(Canvas c)
     {
         if (!_canvases.Contains(c)) _canvases.Add(c);
@@ -92,6 +140,7 @@ public sealed class UiSystem : IEngineSystem
         {
             var t = input.GetTouch(i);
             var slot = Find(t.FingerId);
+            if (slot != null && slot.Virtual) continue;
             switch (t.Phase)
             {
                 case TouchPhase.Began:
@@ -111,7 +160,7 @@ public sealed class UiSystem : IEngineSystem
         for (int i = 0; i < MaxPointers; i++)
         {
             var s = _slots[i];
-            if (s.Active && !s.Seen) End(engine, s, s.Last, lost: true);
+            if (s.Active && !s.Seen && !s.Virtual) End(engine, s, s.Last, lost: true);
         }
         if (input.Wheel != 0f)
         {

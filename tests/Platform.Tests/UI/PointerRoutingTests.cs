@@ -117,7 +117,9 @@ public class PointerRoutingTests
         var holder = Element(canvas.Owner, "Holder", 0, 0, 1280, 720);
         var button = Button(holder.Owner, "B", 100, 100);
         var clicks = Counter(button);
+        var ui = UiSystem.Get(host.Engine);
         Assert.True(host.Click(button.Owner));
+        Assert.True(ui.IsReachable(button.Owner));
 
         switch (how)
         {
@@ -133,7 +135,30 @@ public class PointerRoutingTests
         }
 
         Assert.False(host.Click(button.Owner));
+        Assert.False(ui.IsReachable(button.Owner));
+        Assert.False(ui.PressVirtual(button.Owner, -1));
         Assert.Equal(1, clicks());
+    }
+
+    [Fact]
+    public void A_virtual_press_holds_a_reachable_control_alongside_fingers_until_released()
+    {
+        var host = new HeadlessHost();
+        var canvas = NewCanvas();
+        var brake = Button(canvas.Owner, "Brake", 100, 500);
+        var log = brake.Owner.AddComponent<PointerLog>();
+        var clicks = Counter(brake);
+        var ui = UiSystem.Get(host.Engine);
+
+        Assert.True(ui.PressVirtual(brake.Owner, -1));
+        Assert.True(host.Press(brake.Owner, fingerId: 2)); // a finger on the same control as well
+        Assert.True(host.Release(brake.Owner, fingerId: 2));
+        host.Step(3);
+        Assert.True(brake.IsPressed); // still held by the key
+        ui.ReleaseVirtual(-1);
+        Assert.False(brake.IsPressed);
+        Assert.Equal(new[] { "down -1 Brake", "down 2 Brake", "up 2 click=True", "up -1 click=True" }, log.Events);
+        Assert.Equal(2, clicks());
     }
 
     [Fact]
