@@ -1,0 +1,70 @@
+using System.Numerics;
+using SchoolRun.Platform.Rendering;
+
+namespace SchoolRun.Platform.UI;
+
+/// <summary>A picture, or without one a flat (optionally rounded) panel; can show a partial fill.</summary>
+public sealed class Image : Graphic
+{
+    private float _fill = 1f;
+
+    public Texture? Sprite { get; set; }
+    /// <summary>The part of the sprite shown, 0..1, origin top-left.</summary>
+    public Rect Uv { get; set; } = new(0f, 0f, 1f, 1f);
+    public FillMethod FillMethod { get; set; } = FillMethod.None;
+    public float FillAmount { get => _fill; set => _fill = Math.Clamp(value, 0f, 1f); }
+    /// <summary>Corner radius in reference pixels for panels drawn without a sprite.</summary>
+    public float CornerRadius { get; set; }
+
+    internal override void DrawShape(UiSystem sys, IPainter p, Rect r, Color c, float scale)
+    {
+        if (r.Width <= 0f || r.Height <= 0f) return;
+        float f = FillMethod == FillMethod.None ? 1f : _fill;
+        if (f <= 0f) return;
+        float radius = MathF.Min(CornerRadius * scale, MathF.Min(r.Width, r.Height) * 0.5f);
+
+        if (f >= 1f) { Whole(p, r, c, radius); return; }
+
+        switch (FillMethod)
+        {
+            case FillMethod.Horizontal:
+            {
+                var part = new Rect(r.X, r.Y, r.Width * f, r.Height);
+                if (Sprite != null) p.DrawTexture(Sprite, new Rect(Uv.X, Uv.Y, Uv.Width * f, Uv.Height), part, c);
+                else Clipped(sys, p, part, r, c, radius);
+                break;
+            }
+            case FillMethod.Vertical:
+            {
+                var part = new Rect(r.X, r.YMax - r.Height * f, r.Width, r.Height * f);
+                if (Sprite != null) p.DrawTexture(Sprite, new Rect(Uv.X, Uv.Y + Uv.Height * (1f - f), Uv.Width, Uv.Height * f), part, c);
+                else Clipped(sys, p, part, r, c, radius);
+                break;
+            }
+            case FillMethod.Radial360:
+            {
+                // The painter cannot mask a picture with a pie, so a radial fill always draws as a tinted pie.
+                float reach = 0.5f * MathF.Sqrt(r.Width * r.Width + r.Height * r.Height);
+                sys.PushClip(p, r);
+                p.FillSector(r.Center, reach, 0f, 360f * f, c);
+                sys.PopClip(p);
+                break;
+            }
+        }
+    }
+
+    private void Whole(IPainter p, Rect r, Color c, float radius)
+    {
+        if (Sprite != null) p.DrawTexture(Sprite, Uv, r, c);
+        else if (radius > 0.5f) p.FillRoundedRect(r, radius, c);
+        else p.FillRect(r, c);
+    }
+
+    private static void Clipped(UiSystem sys, IPainter p, Rect part, Rect whole, Color c, float radius)
+    {
+        if (radius <= 0.5f) { p.FillRect(part, c); return; }
+        sys.PushClip(p, part);
+        p.FillRoundedRect(whole, radius, c);
+        sys.PopClip(p);
+    }
+}

@@ -1,0 +1,135 @@
+using System.Numerics;
+using SchoolRun.Platform.Core;
+using SchoolRun.Platform.Hosts;
+using SchoolRun.Platform.Rendering;
+using SchoolRun.Platform.UI;
+using static SchoolRun.Platform.Tests.UI.UiTestKit;
+
+namespace SchoolRun.Platform.Tests.UI;
+
+public class DrawingTests
+{
+    private static RecordingPainter Draw(HeadlessHost host)
+    {
+        host.Step();
+        var rec = new RecordingPainter();
+        host.Engine.DrawInterface(rec);
+        return rec;
+    }
+
+    private static Image Tagged(SceneObject parent, string name, float r)
+    {
+        var img = Panel(parent, name, 0, 0, 100, 100);
+        img.Color = new Color(r, 0f, 0f);
+        return img;
+    }
+
+    [Fact]
+    public void Canvases_draw_by_sort_order_then_parents_before_children_and_earlier_siblings_first()
+    {
+        var host = new HeadlessHost();
+        var high = NewCanvas("High", sortOrder: 2);
+        var low = NewCanvas("Low", sortOrder: 1);
+        Tagged(high.Owner, "H", 0.9f);
+        var a = Tagged(low.Owner, "A", 0.1f);
+        Tagged(a.Owner, "A1", 0.2f);
+        Tagged(low.Owner, "B", 0.3f);
+        var hidden = Tagged(low.Owner, "Hidden", 0.5f);
+        hidden.Transform.LocalScale = new Vector3(1f, 0f, 1f);
+        var off = Tagged(low.Owner, "Off", 0.6f);
+        off.Owner.SetActive(false);
+
+        var rec = Draw(host);
+        Assert.Equal(new[] { 0.1f, 0.2f, 0.3f, 0.9f }, rec.Fills.Select(f => MathF.Round(f.Color.R, 2)));
+    }
+
+    [Fact]
+    public void Canvas_group_alpha_multiplies_down_the_tree()
+    {
+        var host = new HeadlessHost();
+        var canvas = NewCanvas();
+        var outer = Panel(canvas.Owner, "Outer", 0, 0, 400, 400);
+        outer.Color = new Color(1f, 1f, 1f, 0.8f);
+        outer.Owner.AddComponent<CanvasGroup>().Alpha = 0.5f;
+        var inner = Panel(outer.Owner, "Inner", 0, 0, 100, 100);
+        inner.Owner.AddComponent<CanvasGroup>().Alpha = 0.5f;
+
+        var rec = Draw(host);
+        Assert.Equal(new[] { 0.4f, 0.25f }, rec.Fills.Select(f => MathF.Round(f.Color.A, 3)));
+    }
+
+    [Theory]
+    [InlineData(TextAnchor.UpperLeft, 300f, 150f)]
+    [InlineData(TextAnchor.MiddleCenter, 300f + (600f - 82.5f) / 2f, 150f + (300f - 30f) / 2f)]
+    [InlineData(TextAnchor.LowerRight, 900f - 82.5f, 450f - 30f)]
+    public void Text_is_aligned_in_its_rect_at_canvas_scale_over_a_soft_shadow(TextAnchor align, float x, float y)
+    {
+        var host = new HeadlessHost(width: 1920, height: 1080);
+        var canvas = NewCanvas();
+        var text = Element(canvas.Owner, "T", 200, 100, 400, 200).Owner.AddComponent<Text>();
+        text.Value = "Hello";
+        text.FontSize = 20f;
+        text.Alignment = align;
+
+        var rec = Draw(host);
+        Assert.Equal(2, rec.Texts.Count);
+        var (shadow, main) = (rec.Texts[0], rec.Texts[1]);
+        Assert.True(shadow.Color.R < 0.1f && shadow.Color.A < 1f && shadow.At.X > main.At.X && shadow.At.Y > main.At.Y);
+        Assert.Equal(Color.White, main.Color);
+        Assert.Equal(30f, main.Size);
+        Assert.Equal(x, main.At.X, 2);
+        Assert.Equal(y, main.At.Y, 2);
+    }
+
+    [Fact]
+    public void Word_wrap_breaks_at_spaces_to_fit_the_width()
+    {
+        var host = new HeadlessHost();
+        var canvas = NewCanvas();
+        var text = Element(canvas.Owner, "T", 0, 0, 120, 200).Owner.AddComponent<Text>();
+        text.FontSize = 20f; // 11 px a glyph: 10 glyphs fit in 120
+        text.WordWrap = true;
+        text.Value = "pick up the kids\nat school";
+        Draw(host);
+        Assert.Equal(new[] { "pick up", "the kids", "at school" }, text.Lines);
+    }
+
+    [Fact]
+    public void Modifiers_draw_beneath_the_graphic_and_a_gradient_bands_it_top_to_bottom()
+    {
+        var host = new HeadlessHost();
+        var canvas = NewCanvas();
+        var text = Element(canvas.Owner, "T", 0, 0, 400, 100).Owner.AddComponent<Text>();
+        text.Value = "Go";
+        text.Owner.AddComponent<Outline>();
+        text.Owner.AddComponent<Shadow>(); // replaces the built-in soft shadow
+        var g = text.Owner.AddComponent<Gradient>();
+        g.Top = Color.White; g.Bottom = Color.Yellow; g.Bands = 4;
+
+        var rec = Draw(host);
+        // 8 outline copies + 1 shadow, then 4 clipped bands of the text itself.
+        Assert.Equal(8 + 1 + 4, rec.Texts.Count);
+        Assert.All(rec.Texts.Take(9), t => Assert.True(t.Color.R < 0.1f));
+        Assert.Equal(4, rec.Calls.Count(c => c == "clip"));
+        var bands = rec.Texts.Skip(9).Select(t => t.Color.B).ToArray();
+        Assert.True(bands[0] > bands[1] && bands[1] > bands[2] && bands[2] > bands[3]); // white fading to yellow
+    }
+
+    [Theory]
+    [InlineData(FillMethod.Horizontal, 0.5f, true, "tex 0.5x1")]
+    [InlineData(FillMethod.Vertical, 0.25f, true, "tex 1x0.25")]
+    [InlineData(FillMethod.Radial360, 0.75f, false, "sector 0-270")]
+    [InlineData(FillMethod.None, 0.3f, true, "tex 1x1")]
+    public void Image_fill_draws_the_filled_part(FillMethod method, float amount, bool sprite, string expected)
+    {
+        var host = new HeadlessHost();
+        var canvas = NewCanvas();
+        var img = Panel(canvas.Owner, "I", 0, 0, 100, 100);
+        if (sprite) img.Sprite = new Texture(4, 4);
+        img.FillMethod = method;
+        img.FillAmount = amount;
+
+        var rec = Draw(host);
+        Assert.Contains(expected, rec.Calls);
+    }
+}
