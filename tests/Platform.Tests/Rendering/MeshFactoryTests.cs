@@ -130,7 +130,7 @@ public class MeshFactoryTests
         Assert.True(Vector3.Distance(new Vector3(9.5f, -0.5f, -1f), lo) < 1e-5f && Vector3.Distance(new Vector3(10.5f, 0.5f, 1f), hi) < 1e-5f);
         for (int i = 0; i < 24; i++)
             if (box.Normals[i].Z > 0.5f) Assert.True(Vector3.Distance(Vector3.UnitX, one.Normals[24 + i]) < 1e-5f);
-        Assert.Equal(2.0, Volume(one), 4);
+        Assert.Equal(1.0 + 2.0, Volume(one), 4); // unit box plus the stretched one
     }
 
     [Fact]
