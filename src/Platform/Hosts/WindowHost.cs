@@ -13,6 +13,9 @@ public sealed class WindowHost
     public WindowHost(WindowHostOptions? options = null) { Options = options ?? new WindowHostOptions(); }
 
     public WindowHostOptions Options { get; }
+
+    /// <summary>Where the X display name comes from; tests swap it rather than the process environment.</summary>
+    internal static Func<string?> ReadDisplay { get; set; } = static () => Environment.GetEnvironmentVariable("DISPLAY");
     /// <summary>Frames run by the last <see cref="Run"/>.</summary>
     public int FramesRun { get; private set; }
 
@@ -23,7 +26,7 @@ public sealed class WindowHost
     public static bool DisplayAvailable(out string reason)
     {
         if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS()) { reason = "desktop"; return true; }
-        var display = Environment.GetEnvironmentVariable("DISPLAY");
+        var display = ReadDisplay();
         if (string.IsNullOrWhiteSpace(display))
         {
             reason = "DISPLAY is not set (no X server; try xvfb-run, or run headless)";
