@@ -1,0 +1,106 @@
+using SchoolRun.Platform.Core;
+using SchoolRun.Platform.Rendering.Raylib;
+using RL = Raylib_cs;
+
+namespace SchoolRun.Platform.Hosts;
+
+/// <summary>
+/// Runs the frame loop in a raylib window with the real clock: resizable, vsync on by default, F11 toggles
+/// fullscreen, Esc is left to the game. Stops at the close button, on quit, or after MaxFrames frames.
+/// </summary>
+public sealed class WindowHost
+{
+    public WindowHost(WindowHostOptions? options = null) { Options = options ?? new WindowHostOptions(); }
+
+    public WindowHostOptions Options { get; }
+
+    /// <summary>Where the X display name comes from; tests swap it rather than the process environment.</summary>
+    internal static Func<string?> ReadDisplay { get; set; } = static () => Environment.GetEnvironmentVariable("DISPLAY");
+    /// <summary>Frames run by the last <see cref="Run"/>.</summary>
+    public int FramesRun { get; private set; }
+
+    /// <summary>
+    /// Whether a window can be opened here. raylib crashes the process (rather than failing) when there is
+    /// no display, so this must be checked before <see cref="Run"/>.
+    /// </summary>
+    public static bool DisplayAvailable(out string reason)
+    {
+        if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS()) { reason = "desktop"; return true; }
+        var display = ReadDisplay();
+        if (string.IsNullOrWhiteSpace(display))
+        {
+            reason = "DISPLAY is not set (no X server; try xvfb-run, or run headless)";
+            return false;
+        }
+        // A local display ":N" has a socket; a missing one means the server is gone.
+        if (display.StartsWith(':'))
+        {
+            var num = display.AsSpan(1);
+            int dot = num.IndexOf('.');
+            if (dot >= 0) num = num[..dot];
+            if (int.TryParse(num, out int n) && Directory.Exists("/tmp/.X11-unix") && !File.Exists($"/tmp/.X11-unix/X{n}"))
+            {
+                reason = $"DISPLAY is {display} but no X server listens there";
+                return false;
+            }
+        }
+        reason = $"DISPLAY={display}";
+        return true;
+    }
+
+    /// <summary>Static form for Program.cs.</summary>
+    public static int Run(Engine engine, WindowHostOptions options) => new WindowHost(options).Run(engine);
+
+    /// <summary>Opens the window, runs frames, saves the screenshot if asked, closes. 0 on success, 1 when no window could be opened.</summary>
+    public int Run(Engine engine)
+    {
+        var o = Options;
+        if (!DisplayAvailable(out var reason))
+        {
+            Console.Error.WriteLine($"SchoolRun cannot open its window: {reason}.");
+            return 1;
+        }
+        var flags = RL.ConfigFlags.ResizableWindow;
+        if (o.VSync) flags |= RL.ConfigFlags.VSyncHint;
+        RL.Raylib.SetTraceLogLevel(RL.TraceLogLevel.Warning);
+        RL.Raylib.SetConfigFlags(flags);
+        RL.Raylib.InitWindow(Math.Max(1, o.Width), Math.Max(1, o.Height), o.Title);
+        if (!RL.Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine("SchoolRun cannot open its window: the graphics system refused (no OpenGL 3.3?).");
+            return 1;
+        }
+        GpuCache.NewContext();
+        RaylibRenderer? renderer = null;
+        var oldRenderer = engine.Renderer; var oldInput = engine.InputSource;
+        try
+        {
+            RL.Raylib.SetExitKey(RL.KeyboardKey.Null);
+            if (o.Fullscreen) RL.Raylib.ToggleBorderlessWindowed();
+            int fps = engine.Time.TargetFrameRate;
+            RL.Raylib.SetTargetFPS(Math.Max(0, fps)); // vsync is not honoured everywhere (Xvfb): pace ourselves too
+            renderer = new RaylibRenderer { Offscreen = o.ScreenshotPath != null };
+            engine.Renderer = renderer;
+            engine.InputSource = new RaylibInputSource();
+            FramesRun = 0;
+            while (!RL.Raylib.WindowShouldClose() && !engine.QuitRequested && (o.MaxFrames == null || FramesRun < o.MaxFrames))
+            {
+                if (RL.Raylib.IsKeyPressed(RL.KeyboardKey.F11)) RL.Raylib.ToggleBorderlessWindowed();
+                if (engine.Time.TargetFrameRate != fps) { fps = engine.Time.TargetFrameRate; RL.Raylib.SetTargetFPS(Math.Max(0, fps)); }
+                engine.ScreenWidth = Math.Max(1, RL.Raylib.GetScreenWidth());
+                engine.ScreenHeight = Math.Max(1, RL.Raylib.GetScreenHeight());
+                engine.RunFrame(RL.Raylib.GetFrameTime());
+                FramesRun++;
+            }
+            if (o.ScreenshotPath != null && FramesRun > 0) renderer.SaveLastFrame(o.ScreenshotPath);
+            return 0;
+        }
+        finally
+        {
+            engine.Renderer = oldRenderer;
+            engine.InputSource = oldInput;
+            renderer?.Dispose();
+            RL.Raylib.CloseWindow();
+        }
+    }
+}

@@ -1,0 +1,15 @@
+namespace SchoolRun.Platform.Hosts;
+
+/// <summary>How the window host opens its window and when it stops.</summary>
+public sealed class WindowHostOptions
+{
+    public int Width { get; set; } = 1280;
+    public int Height { get; set; } = 720;
+    public string Title { get; set; } = "SchoolRun";
+    public bool VSync { get; set; } = true;
+    /// <summary>Stop after this many frames (checks and screenshots); null runs until closed or quit.</summary>
+    public int? MaxFrames { get; set; }
+    /// <summary>After the last frame, save it here as a PNG (the folder is created).</summary>
+    public string? ScreenshotPath { get; set; }
+    public bool Fullscreen { get; set; }
+}

@@ -1,0 +1,13 @@
+using System.Numerics;
+
+namespace SchoolRun.Platform.Rendering;
+
+/// <summary>One mesh to draw with one material at a world matrix.</summary>
+public struct DrawItem
+{
+    public Mesh Mesh;
+    public Material Material;
+    public Matrix4x4 World;
+    /// <summary>Squared distance from the camera to the bounds centre (transparent draws go far to near).</summary>
+    public float DistanceSq;
+}

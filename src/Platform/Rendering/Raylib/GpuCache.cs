@@ -1,0 +1,103 @@
+using RL = Raylib_cs;
+
+namespace SchoolRun.Platform.Rendering.Raylib;
+
+/// <summary>
+/// GPU copies of our meshes and textures, kept in their GpuHandle and refreshed when their Version moves on.
+/// Copies made under an earlier window (GL context) are stale and are made again.
+/// </summary>
+internal static unsafe class GpuCache
+{
+    private static int _context;
+
+    private sealed class GpuMesh { public RL.Mesh Mesh; public int Version; public int Context; }
+    private sealed class GpuTexture { public RL.Texture2D Texture; public int Version; public int Context; }
+
+    /// <summary>A new window was opened: everything must be uploaded again.</summary>
+    public static void NewContext() => _context++;
+
+    public static RL.Mesh Get(Mesh mesh)
+    {
+        if (mesh.GpuHandle is GpuMesh g && g.Context == _context)
+        {
+            if (g.Version == mesh.Version) return g.Mesh;
+            RL.Raylib.UnloadMesh(g.Mesh);
+        }
+        else g = new GpuMesh();
+        g.Mesh = Upload(mesh);
+        g.Version = mesh.Version; g.Context = _context;
+        mesh.GpuHandle = g;
+        return g.Mesh;
+    }
+
+    public static void Release(Mesh mesh)
+    {
+        if (mesh.GpuHandle is GpuMesh g && g.Context == _context) RL.Raylib.UnloadMesh(g.Mesh);
+        mesh.GpuHandle = null;
+    }
+
+    public static void Release(Texture tex)
+    {
+        if (tex.GpuHandle is GpuTexture g && g.Context == _context) RL.Raylib.UnloadTexture(g.Texture);
+        tex.GpuHandle = null;
+    }
+
+    private static RL.Mesh Upload(Mesh src)
+    {
+        int n = src.Vertices.Length;
+        var m = new RL.Mesh { VertexCount = n, TriangleCount = src.Indices.Length / 3 };
+        // raylib frees these with its own allocator when the mesh is unloaded.
+        m.Vertices = (float*)RL.Raylib.MemAlloc((uint)(n * 12));
+        m.Normals = (float*)RL.Raylib.MemAlloc((uint)(n * 12));
+        m.TexCoords = (float*)RL.Raylib.MemAlloc((uint)(n * 8));
+        m.Indices = (ushort*)RL.Raylib.MemAlloc((uint)Math.Max(2, src.Indices.Length * 2));
+        for (int i = 0; i < n; i++)
+        {
+            var p = src.Vertices[i]; var q = src.Normals[i]; var t = src.Uvs[i];
+            m.Vertices[i * 3] = p.X; m.Vertices[i * 3 + 1] = p.Y; m.Vertices[i * 3 + 2] = p.Z;
+            m.Normals[i * 3] = q.X; m.Normals[i * 3 + 1] = q.Y; m.Normals[i * 3 + 2] = q.Z;
+            m.TexCoords[i * 2] = t.X; m.TexCoords[i * 2 + 1] = t.Y;
+        }
+        if (src.Colors.Length == n && n > 0)
+        {
+            m.Colors = (byte*)RL.Raylib.MemAlloc((uint)(n * 4));
+            for (int i = 0; i < n; i++)
+            {
+                var c = src.Colors[i];
+                m.Colors[i * 4] = c.R8; m.Colors[i * 4 + 1] = c.G8; m.Colors[i * 4 + 2] = c.B8; m.Colors[i * 4 + 3] = c.A8;
+            }
+        }
+        for (int i = 0; i < src.Indices.Length; i++) m.Indices[i] = src.Indices[i];
+        RL.Raylib.UploadMesh(ref m, false);
+        return m;
+    }
+
+    public static RL.Texture2D Get(Texture tex)
+    {
+        if (tex.GpuHandle is GpuTexture g && g.Context == _context)
+        {
+            if (g.Version == tex.Version) return g.Texture;
+            fixed (byte* p = tex.Pixels) RL.Raylib.UpdateTexture(g.Texture, p);
+            if (tex.Smooth) RL.Raylib.GenTextureMipmaps(ref g.Texture);
+            g.Version = tex.Version;
+            return g.Texture;
+        }
+        g = new GpuTexture();
+        fixed (byte* p = tex.Pixels)
+        {
+            var img = new RL.Image { Data = p, Width = tex.Width, Height = tex.Height, Mipmaps = 1, Format = RL.PixelFormat.UncompressedR8G8B8A8 };
+            g.Texture = RL.Raylib.LoadTextureFromImage(img);
+        }
+        if (tex.Smooth)
+        {
+            // Mipmaps keep tiled ground and small interface pictures from shimmering.
+            RL.Raylib.GenTextureMipmaps(ref g.Texture);
+            RL.Raylib.SetTextureFilter(g.Texture, RL.TextureFilter.Trilinear);
+        }
+        else RL.Raylib.SetTextureFilter(g.Texture, RL.TextureFilter.Point);
+        RL.Raylib.SetTextureWrap(g.Texture, RL.TextureWrap.Repeat);
+        g.Version = tex.Version; g.Context = _context;
+        tex.GpuHandle = g;
+        return g.Texture;
+    }
+}

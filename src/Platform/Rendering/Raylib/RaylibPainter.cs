@@ -1,0 +1,232 @@
+using System.Diagnostics;
+using System.Numerics;
+using System.Text;
+using SchoolRun.Platform.Core;
+using RL = Raylib_cs;
+
+namespace SchoolRun.Platform.Rendering.Raylib;
+
+/// <summary>
+/// 2D drawing with raylib in window pixels. Discs and rounded corners come from one anti-aliased disc picture,
+/// so edges stay smooth without multisampling; text uses a system TTF when one is found.
+/// </summary>
+public sealed unsafe class RaylibPainter : IPainter, IDisposable
+{
+    private const int FontBaseSize = 64;
+    private const int DiscSize = 128;
+    private static readonly string[] FontCandidates =
+    {
+        "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf",
+        "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf",
+        "/usr/share/fonts/TTF/DejaVuSans-Bold.ttf",
+        "/usr/share/fonts/dejavu/DejaVuSans-Bold.ttf",
+        "C:/Windows/Fonts/arialbd.ttf",
+        "/System/Library/Fonts/Supplemental/Arial Bold.ttf",
+    };
+
+    private readonly Texture _disc;
+    private RL.Font _font;
+    private readonly bool _ownFont;
+    private readonly Rect[] _clips = new Rect[32];
+    private int _clipDepth;
+    private byte[] _utf8 = new byte[512];
+
+    /// <summary>Needs an open window.</summary>
+    public RaylibPainter()
+    {
+        _disc = TextureFactory.Circle(DiscSize, Color.White);
+        FontPath = FindFont();
+        if (FontPath != null)
+        {
+            var codepoints = Codepoints();
+            _font = RL.Raylib.LoadFontEx(FontPath, FontBaseSize, codepoints, codepoints.Length);
+            _ownFont = RL.Raylib.IsFontValid(_font) && _font.Texture.Id != 0;
+            if (_ownFont)
+            {
+                // Drawn from a large size down, so mipmaps keep small labels smooth.
+                RL.Raylib.GenTextureMipmaps(ref _font.Texture);
+                RL.Raylib.SetTextureFilter(_font.Texture, RL.TextureFilter.Trilinear);
+            }
+            else { Log.Warning($"Could not load the font '{FontPath}'; using raylib's built-in font."); FontPath = null; }
+        }
+        if (!_ownFont) _font = RL.Raylib.GetFontDefault();
+    }
+
+    /// <summary>The TTF in use, or null for raylib's built-in bitmap font.</summary>
+    public string? FontPath { get; }
+    public bool DrawsNothing => false;
+    public int Width { get; private set; }
+    public int Height { get; private set; }
+
+    private static int[] Codepoints()
+    {
+        var list = new List<int>();
+        for (int c = 32; c < 127; c++) list.Add(c);
+        for (int c = 160; c < 384; c++) list.Add(c); // Latin-1 and Latin Extended-A
+        list.AddRange(new[] { 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2191, 0x2192, 0x2193, 0x2605, 0x2713, 0x2715 });
+        return list.ToArray();
+    }
+
+    private static string? FindFont()
+    {
+        foreach (var p in FontCandidates) if (File.Exists(p)) return p;
+        try
+        {
+            using var proc = Process.Start(new ProcessStartInfo("fc-match", "-f %{file} sans:bold")
+            { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false });
+            if (proc == null) return null;
+            string path = proc.StandardOutput.ReadToEnd().Trim();
+            proc.WaitForExit(2000);
+            return path.Length > 0 && File.Exists(path) && path.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) ? path : null;
+        }
+        catch (Exception) { return null; } // no fontconfig here
+    }
+
+    /// <summary>Starts a frame's 2D layer.</summary>
+    internal void Begin(int width, int height) { Width = width; Height = height; _clipDepth = 0; }
+
+    internal void End()
+    {
+        if (_clipDepth > 0) { RL.Raylib.EndScissorMode(); _clipDepth = 0; }
+    }
+
+    private static RL.Color C(Color c) => new(c.R8, c.G8, c.B8, c.A8);
+    private static RL.Rectangle R(Rect r) => new(r.X, r.Y, r.Width, r.Height);
+
+    public void FillRect(Rect r, Color c)
+    {
+        if (r.Width <= 0 || r.Height <= 0 || c.A <= 0) return;
+        RL.Raylib.DrawRectangleRec(R(r), C(c));
+    }
+
+    public void FillRoundedRect(Rect r, float radius, Color c)
+    {
+        if (r.Width <= 0 || r.Height <= 0 || c.A <= 0) return;
+        radius = MathF.Min(radius, MathF.Min(r.Width, r.Height) / 2f);
+        if (radius < 0.75f) { FillRect(r, c); return; }
+        var t = GpuCache.Get(_disc); var col = C(c);
+        const float H = DiscSize / 2f;
+        float x0 = r.X, x1 = r.X + radius, x2 = r.XMax - radius, y0 = r.Y, y1 = r.Y + radius, y2 = r.YMax - radius;
+        float iw = x2 - x1, ih = y2 - y1;
+        // Nine pieces from one disc: quadrants for the corners, its centre lines for the edges, its middle for the body.
+        Piece(t, new(0, 0, H, H), new(x0, y0, radius, radius), col);
+        Piece(t, new(H, 0, H, H), new(x2, y0, radius, radius), col);
+        Piece(t, new(0, H, H, H), new(x0, y2, radius, radius), col);
+        Piece(t, new(H, H, H, H), new(x2, y2, radius, radius), col);
+        if (iw > 0)
+        {
+            Piece(t, new(H - 1, 0, 2, H), new(x1, y0, iw, radius), col);
+            Piece(t, new(H - 1, H, 2, H), new(x1, y2, iw, radius), col);
+        }
+        if (ih > 0)
+        {
+            Piece(t, new(0, H - 1, H, 2), new(x0, y1, radius, ih), col);
+            Piece(t, new(H, H - 1, H, 2), new(x2, y1, radius, ih), col);
+        }
+        if (iw > 0 && ih > 0) Piece(t, new(H - 1, H - 1, 2, 2), new(x1, y1, iw, ih), col);
+    }
+
+    private static void Piece(RL.Texture2D t, RL.Rectangle src, RL.Rectangle dst, RL.Color c) =>
+        RL.Raylib.DrawTexturePro(t, src, dst, Vector2.Zero, 0f, c);
+
+    public void StrokeRoundedRect(Rect r, float radius, float thickness, Color c)
+    {
+        if (r.Width <= 0 || r.Height <= 0 || c.A <= 0 || thickness <= 0) return;
+        float roundness = Math.Clamp(2f * radius / MathF.Min(r.Width, r.Height), 0f, 1f);
+        RL.Raylib.DrawRectangleRoundedLinesEx(R(r), roundness, Segments(radius, 90f), thickness, C(c));
+    }
+
+    private static int Segments(float radius, float degrees) => Math.Clamp((int)(MathF.Sqrt(MathF.Max(radius, 1f)) * degrees / 30f), 4, 64);
+
+    public void FillCircle(Vector2 center, float radius, Color c)
+    {
+        if (radius <= 0 || c.A <= 0) return;
+        RL.Raylib.DrawTexturePro(GpuCache.Get(_disc), new RL.Rectangle(0, 0, DiscSize, DiscSize),
+            new RL.Rectangle(center.X - radius, center.Y - radius, 2 * radius, 2 * radius), Vector2.Zero, 0f, C(c));
+    }
+
+    public void FillSector(Vector2 center, float radius, float startDegrees, float endDegrees, Color c)
+    {
+        if (radius <= 0 || c.A <= 0 || endDegrees == startDegrees) return;
+        if (endDegrees < startDegrees) (startDegrees, endDegrees) = (endDegrees, startDegrees);
+        if (endDegrees - startDegrees >= 360f) { FillCircle(center, radius, c); return; }
+        // raylib's angles start at 3 o'clock and turn clockwise on screen; ours start at 12 o'clock.
+        RL.Raylib.DrawCircleSector(center, radius, startDegrees - 90f, endDegrees - 90f, Segments(radius, endDegrees - startDegrees), C(c));
+    }
+
+    public void Line(Vector2 a, Vector2 b, float thickness, Color c)
+    {
+        if (c.A <= 0 || thickness <= 0) return;
+        RL.Raylib.DrawLineEx(a, b, thickness, C(c));
+    }
+
+    public void DrawTexture(Texture texture, Rect uv, Rect dst, Color tint)
+    {
+        if (dst.Width == 0 || dst.Height == 0 || tint.A <= 0) return;
+        var t = GpuCache.Get(texture);
+        var src = new RL.Rectangle(uv.X * texture.Width, uv.Y * texture.Height, uv.Width * texture.Width, uv.Height * texture.Height);
+        RL.Raylib.DrawTexturePro(t, src, R(dst), Vector2.Zero, 0f, C(tint));
+    }
+
+    private float Spacing(float size) => _ownFont ? 0f : size / 10f;
+
+    private int Encode(string text)
+    {
+        int need = Encoding.UTF8.GetMaxByteCount(text.Length) + 1;
+        if (need > _utf8.Length) _utf8 = new byte[Math.Max(need, _utf8.Length * 2)];
+        int n = Encoding.UTF8.GetBytes(text, 0, text.Length, _utf8, 0);
+        _utf8[n] = 0;
+        return n;
+    }
+
+    public void DrawText(string text, Vector2 topLeft, float size, Color c)
+    {
+        if (string.IsNullOrEmpty(text) || size <= 0 || c.A <= 0) return;
+        Encode(text);
+        RL.Raylib.SetTextLineSpacing((int)MathF.Round(size * 0.2f));
+        // Whole pixels keep the filtered glyphs crisp.
+        var at = new Vector2(MathF.Round(topLeft.X), MathF.Round(topLeft.Y));
+        fixed (byte* p = _utf8) RL.Raylib.DrawTextEx(_font, (sbyte*)p, at, size, Spacing(size), C(c));
+    }
+
+    public Vector2 MeasureText(string text, float size)
+    {
+        if (string.IsNullOrEmpty(text) || size <= 0) return new Vector2(0, size > 0 ? size : 0);
+        Encode(text);
+        RL.Raylib.SetTextLineSpacing((int)MathF.Round(size * 0.2f));
+        fixed (byte* p = _utf8) return RL.Raylib.MeasureTextEx(_font, (sbyte*)p, size, Spacing(size));
+    }
+
+    public void PushClip(Rect r)
+    {
+        if (_clipDepth > 0)
+        {
+            var top = _clips[_clipDepth - 1];
+            float x0 = MathF.Max(r.X, top.X), y0 = MathF.Max(r.Y, top.Y), x1 = MathF.Min(r.XMax, top.XMax), y1 = MathF.Min(r.YMax, top.YMax);
+            r = new Rect(x0, y0, MathF.Max(0, x1 - x0), MathF.Max(0, y1 - y0));
+        }
+        if (_clipDepth == _clips.Length) throw new InvalidOperationException("Clip rectangles are nested too deeply (a PopClip is missing?).");
+        _clips[_clipDepth++] = r;
+        Scissor(r);
+    }
+
+    public void PopClip()
+    {
+        if (_clipDepth == 0) return;
+        _clipDepth--;
+        if (_clipDepth == 0) RL.Raylib.EndScissorMode();
+        else Scissor(_clips[_clipDepth - 1]);
+    }
+
+    private static void Scissor(Rect r)
+    {
+        int x = (int)MathF.Floor(r.X), y = (int)MathF.Floor(r.Y);
+        RL.Raylib.BeginScissorMode(x, y, Math.Max(0, (int)MathF.Ceiling(r.XMax) - x), Math.Max(0, (int)MathF.Ceiling(r.YMax) - y));
+    }
+
+    public void Dispose()
+    {
+        if (_ownFont) RL.Raylib.UnloadFont(_font);
+        GpuCache.Release(_disc);
+    }
+}

@@ -1,0 +1,215 @@
+using System.Numerics;
+using SchoolRun.Platform.Core;
+using RL = Raylib_cs;
+
+namespace SchoolRun.Platform.Rendering.Raylib;
+
+/// <summary>
+/// Draws the frame with raylib: sky, then every enabled camera by depth (opaque, then transparent far to near,
+/// all through the one lit shader), then the interface through <see cref="RaylibPainter"/>.
+/// Create it after the window is open, on the window's thread.
+/// </summary>
+public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
+{
+    private const int SkyBands = 12;
+    private readonly SceneDrawList _list = new();
+    private readonly List<DrawItem> _opaque = new();
+    private readonly List<DrawItem> _transparent = new();
+    private readonly RaylibPainter _painter;
+    private readonly RL.Shader _shader;
+    private RL.Material _material;
+    private readonly RL.Texture2D _white;
+    private readonly int _locSunDir, _locSunColor, _locAmbient, _locViewPos, _locFogColor, _locFogParams, _locEmission, _locUnlit;
+    private RL.RenderTexture2D _target;
+    private bool _hasTarget;
+    private Vector3 _lastEmission = new(-1);
+    private int _lastUnlit = -1;
+
+    public RaylibRenderer()
+    {
+        var shader = RL.Raylib.LoadShaderFromMemory(LitShaderSource.Vertex, LitShaderSource.Fragment);
+        ShaderValid = RL.Raylib.IsShaderValid(shader) && shader.Id != RL.Rlgl.GetShaderIdDefault();
+        _material = RL.Raylib.LoadMaterialDefault();
+        if (ShaderValid)
+        {
+            shader.Locs[(int)RL.ShaderLocationIndex.MapEmission] = RL.Raylib.GetShaderLocation(shader, "emissionMap");
+            _material.Shader = shader;
+        }
+        else
+        {
+            Log.Error("The lit shader did not compile; drawing with raylib's plain shader (no light, no fog).");
+            shader = _material.Shader;
+        }
+        _shader = shader;
+        _white = new RL.Texture2D { Id = RL.Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = RL.PixelFormat.UncompressedR8G8B8A8 };
+        _locSunDir = Loc("sunDirection"); _locSunColor = Loc("sunColor"); _locAmbient = Loc("ambientColor");
+        _locViewPos = Loc("viewPos"); _locFogColor = Loc("fogColor"); _locFogParams = Loc("fogParams");
+        _locEmission = Loc("emissionColor"); _locUnlit = Loc("unlit");
+        _painter = new RaylibPainter();
+        _list.ReleaseMesh = GpuCache.Release;
+    }
+
+    private int Loc(string name) => ShaderValid ? RL.Raylib.GetShaderLocation(_shader, name) : -1;
+
+    /// <summary>False when the lit shader failed and raylib's default one stands in.</summary>
+    public bool ShaderValid { get; }
+    public RaylibPainter Painter => _painter;
+    public SceneDrawList DrawList => _list;
+    /// <summary>Meshes drawn in the last frame, over all cameras.</summary>
+    public int LastDrawCalls { get; private set; }
+
+    /// <summary>Draw into an off-screen picture first (then onto the window), so the last frame can be saved exactly.</summary>
+    public bool Offscreen { get; set; }
+
+    public void RenderFrame(Engine engine)
+    {
+        int w = Math.Max(1, RL.Raylib.GetScreenWidth()), h = Math.Max(1, RL.Raylib.GetScreenHeight());
+        _list.Collect(engine);
+        if (Offscreen) EnsureTarget(w, h);
+        RL.Raylib.BeginDrawing();
+        if (Offscreen) RL.Raylib.BeginTextureMode(_target);
+        DrawWorld(w, h);
+        _painter.Begin(w, h);
+        engine.DrawInterface(_painter);
+        _painter.End();
+        if (Offscreen)
+        {
+            RL.Raylib.EndTextureMode();
+            RL.Raylib.ClearBackground(new RL.Color(0, 0, 0, 255));
+            // Render textures are stored bottom-up: draw with a negative height to show it upright.
+            RL.Raylib.DrawTextureRec(_target.Texture, new RL.Rectangle(0, 0, w, -h), Vector2.Zero, new RL.Color(255, 255, 255, 255));
+        }
+        RL.Raylib.EndDrawing();
+    }
+
+    private void EnsureTarget(int w, int h)
+    {
+        if (_hasTarget && _target.Texture.Width == w && _target.Texture.Height == h) return;
+        if (_hasTarget) RL.Raylib.UnloadRenderTexture(_target);
+        _target = RL.Raylib.LoadRenderTexture(w, h);
+        _hasTarget = true;
+    }
+
+    /// <summary>Writes the last off-screen frame as a PNG; false (with an error logged) when there is none or it failed.</summary>
+    public bool SaveLastFrame(string path)
+    {
+        if (!_hasTarget) { Log.Error($"No frame to save to {path}: the renderer was not drawing off-screen."); return false; }
+        var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        var img = RL.Raylib.LoadImageFromTexture(_target.Texture);
+        RL.Raylib.ImageFlipVertical(ref img);
+        bool ok = RL.Raylib.ExportImage(img, path);
+        RL.Raylib.UnloadImage(img);
+        if (ok) Log.Info($"Screenshot saved to {Path.GetFullPath(path)}");
+        else Log.Error($"Could not write the screenshot to {path}.");
+        return ok;
+    }
+
+    private static RL.Color C(Color c) => new(c.R8, c.G8, c.B8, c.A8);
+    private static Vector3 V(Color c) => new(c.R, c.G, c.B);
+
+    private void DrawWorld(int w, int h)
+    {
+        var rs = RenderSettings.Current;
+        LastDrawCalls = 0;
+        if (ShaderValid)
+        {
+            SetVec3(_locSunDir, Vector3.Normalize(rs.SunDirection));
+            SetVec3(_locSunColor, V(rs.SunColor));
+            SetVec3(_locAmbient, V(rs.Ambient));
+            SetVec3(_locFogColor, V(rs.FogColor));
+            SetVec3(_locFogParams, new Vector3(rs.FogStart, rs.FogEnd, rs.Fog ? 1f : 0f));
+        }
+        var cams = _list.Cameras;
+        if (cams.Count == 0)
+        {
+            RL.Raylib.ClearBackground(C(rs.SkyHorizon));
+            DrawSky(rs, 0f, 60f, h, w);
+            return;
+        }
+        float aspect = w / (float)h;
+        for (int i = 0; i < cams.Count; i++)
+        {
+            var cam = cams[i];
+            var view = CameraView.For(cam, aspect);
+            if (i == 0 || cam.ClearSky)
+            {
+                RL.Raylib.ClearBackground(C(rs.SkyHorizon));
+                DrawSky(rs, MathF.Asin(Math.Clamp(view.Forward.Y, -1f, 1f)), cam.FieldOfView, h, w);
+            }
+            else
+            {
+                RL.Rlgl.DrawRenderBatchActive();
+                if (!GlNative.ClearDepth()) RL.Raylib.ClearBackground(C(rs.SkyHorizon));
+            }
+            _list.Cull(view, _opaque, _transparent);
+            RL.Rlgl.SetClipPlanes(cam.NearClip, cam.FarClip);
+            RL.Raylib.BeginMode3D(new RL.Camera3D(view.Position, view.Position + view.Forward, view.Up, cam.FieldOfView, RL.CameraProjection.Perspective));
+            if (ShaderValid) SetVec3(_locViewPos, view.Position);
+            for (int k = 0; k < _opaque.Count; k++) Draw(_opaque[k]);
+            if (_transparent.Count > 0)
+            {
+                // Blended surfaces test depth but do not write it, so glass behind glass still shows.
+                RL.Rlgl.DrawRenderBatchActive();
+                RL.Rlgl.DisableDepthMask();
+                for (int k = 0; k < _transparent.Count; k++) Draw(_transparent[k]);
+                RL.Rlgl.DrawRenderBatchActive();
+                RL.Rlgl.EnableDepthMask();
+            }
+            RL.Raylib.EndMode3D();
+        }
+    }
+
+    /// <summary>Sky gradient by elevation: horizon colour at eye level, top colour towards the zenith, in bands down the screen.</summary>
+    private static void DrawSky(RenderSettings rs, float pitch, float fovDegrees, int h, int w)
+    {
+        float tanHalf = MathF.Tan(Math.Clamp(fovDegrees, 1f, 179f) * MathF.PI / 360f);
+        var prev = SkyAt(rs, pitch, tanHalf, 0f);
+        for (int b = 0; b < SkyBands; b++)
+        {
+            float y0 = b / (float)SkyBands, y1 = (b + 1) / (float)SkyBands;
+            var next = SkyAt(rs, pitch, tanHalf, y1);
+            int py0 = (int)(y0 * h), py1 = (int)(y1 * h);
+            RL.Raylib.DrawRectangleGradientV(0, py0, w, py1 - py0, C(prev), C(next));
+            prev = next;
+        }
+    }
+
+    private static Color SkyAt(RenderSettings rs, float pitch, float tanHalf, float screenY01)
+    {
+        float elevation = pitch + MathF.Atan((1f - 2f * screenY01) * tanHalf);
+        float t = Math.Clamp(elevation / (MathF.PI * 0.4f), 0f, 1f);
+        return Color.Lerp(rs.SkyHorizon, rs.SkyTop, MathF.Pow(t, 0.6f));
+    }
+
+    private void Draw(in DrawItem item)
+    {
+        var mesh = GpuCache.Get(item.Mesh);
+        if (mesh.VertexCount == 0) return;
+        var mat = item.Material;
+        var maps = _material.Maps;
+        maps[(int)RL.MaterialMapIndex.Albedo].Texture = mat.MainTexture != null ? GpuCache.Get(mat.MainTexture) : _white;
+        maps[(int)RL.MaterialMapIndex.Albedo].Color = C(mat.Color);
+        maps[(int)RL.MaterialMapIndex.Emission].Texture = mat.EmissionMap != null ? GpuCache.Get(mat.EmissionMap) : _white;
+        if (ShaderValid)
+        {
+            var e = V(mat.EmissionColor);
+            if (e != _lastEmission) { SetVec3(_locEmission, e); _lastEmission = e; }
+            int unlit = mat.Unlit ? 1 : 0;
+            if (unlit != _lastUnlit) { RL.Raylib.SetShaderValue(_shader, _locUnlit, unlit, RL.ShaderUniformDataType.Int); _lastUnlit = unlit; }
+        }
+        // raylib wants column-major matrices: ours are System.Numerics row-vector ones.
+        RL.Raylib.DrawMesh(mesh, _material, Matrix4x4.Transpose(item.World));
+        LastDrawCalls++;
+    }
+
+    private void SetVec3(int loc, Vector3 v) => RL.Raylib.SetShaderValue(_shader, loc, v, RL.ShaderUniformDataType.Vec3);
+
+    public void Dispose()
+    {
+        if (_hasTarget) { RL.Raylib.UnloadRenderTexture(_target); _hasTarget = false; }
+        for (int i = 0; i < _list.StaticBatches.Count; i++) GpuCache.Release(_list.StaticBatches[i].Mesh);
+        _painter.Dispose();
+        if (ShaderValid) RL.Raylib.UnloadShader(_shader);
+    }
+}

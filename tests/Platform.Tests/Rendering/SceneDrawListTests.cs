@@ -1,0 +1,159 @@
+using System.Numerics;
+using SchoolRun.Platform.Core;
+using SchoolRun.Platform.Hosts;
+using SchoolRun.Platform.Rendering;
+
+namespace SchoolRun.Platform.Tests.Rendering;
+
+[Collection("Engine")]
+public class SceneDrawListTests
+{
+    private static readonly Mesh Cube = MeshFactory.Box(Vector3.One);
+
+    private static MeshRenderer Put(Vector3 at, Material m, bool isStatic = false, string name = "thing")
+    {
+        var o = new SceneObject(name);
+        o.Transform.Position = at;
+        var r = o.AddComponent<MeshRenderer>().Set(Cube, m);
+        r.IsStatic = isStatic;
+        return r;
+    }
+
+    private static Camera LookingAlongZ(float depth = 0)
+    {
+        var o = new SceneObject("cam");
+        var c = o.AddComponent<Camera>();
+        c.Depth = depth; c.FarClip = 500;
+        return c;
+    }
+
+    private static (List<DrawItem> Opaque, List<DrawItem> Transparent) Cull(SceneDrawList list, Camera cam)
+    {
+        var opaque = new List<DrawItem>(); var transparent = new List<DrawItem>();
+        list.Cull(CameraView.For(cam, 16f / 9f), opaque, transparent);
+        return (opaque, transparent);
+    }
+
+    [Theory]
+    [InlineData(0f, 0f, 10f, true)]     // straight ahead
+    [InlineData(0f, 0f, -10f, false)]   // behind
+    [InlineData(0f, 0f, 600f, false)]   // past the far clip
+    [InlineData(40f, 0f, 10f, false)]   // far off to the side
+    [InlineData(6f, 0f, 10f, true)]     // near the edge, still in view (60° vertical, 16:9)
+    [InlineData(0f, 0f, 0.1f, true)]    // straddling the near plane
+    public void Moving_renderers_are_culled_by_the_camera_view(float x, float y, float z, bool seen)
+    {
+        _ = new HeadlessHost();
+        var cam = LookingAlongZ();
+        var r = Put(new Vector3(x, y, z), new Material());
+        var list = new SceneDrawList();
+        list.Collect(r.Owner.Engine);
+        var (opaque, _) = Cull(list, cam);
+        Assert.Equal(seen ? 1 : 0, opaque.Count);
+        if (seen) Assert.Equal(r.Transform.LocalToWorld, opaque[0].World);
+    }
+
+    [Fact]
+    public void Only_enabled_renderers_and_cameras_of_active_objects_take_part_and_cameras_go_by_depth()
+    {
+        var host = new HeadlessHost();
+        var late = LookingAlongZ(5); var early = LookingAlongZ(-1); var off = LookingAlongZ(0);
+        off.Enabled = false;
+        var hiddenCam = LookingAlongZ(1); hiddenCam.Owner.SetActive(false);
+        var mat = new Material();
+        var shown = Put(new Vector3(0, 0, 5), mat);
+        var disabled = Put(new Vector3(0, 0, 6), mat); disabled.Enabled = false;
+        var parent = new SceneObject("parent");
+        var child = Put(new Vector3(0, 0, 7), mat); child.Transform.SetParent(parent.Transform);
+        parent.SetActive(false);
+        var noMesh = Put(new Vector3(0, 0, 8), mat); noMesh.Mesh = null;
+        var list = new SceneDrawList();
+        list.Collect(host.Engine);
+        Assert.Equal(new[] { early, late }, list.Cameras);
+        var (opaque, _) = Cull(list, early);
+        Assert.Equal(shown.Transform.LocalToWorld, Assert.Single(opaque).World);
+    }
+
+    [Fact]
+    public void Static_renderers_merge_per_material_and_area_and_rebuild_only_when_their_set_changes()
+    {
+        var host = new HeadlessHost();
+        var cam = LookingAlongZ();
+        var road = new Material("road"); var grass = new Material("grass");
+        for (int i = 0; i < 10; i++) Put(new Vector3(i * 2, 0, 10), road, isStatic: true);
+        for (int i = 0; i < 5; i++) Put(new Vector3(-(i + 1) * 2, 0, 12), grass, isStatic: true);
+        var far = Put(new Vector3(0, 0, 10 + 3 * SceneDrawList.StaticCellSize), road, isStatic: true);
+        var list = new SceneDrawList();
+        list.Collect(host.Engine);
+        Assert.Equal(1, list.StaticRebuilds);
+        Assert.Equal(3, list.StaticBatches.Count);
+        Assert.Equal(new[] { 10, 5, 1 }, list.StaticBatches.Select(b => b.SourceCount));
+        Assert.Equal(10 * 24, list.StaticBatches[0].Mesh.Vertices.Length);
+        Assert.Equal(0, list.DynamicCount);
+
+        list.Collect(host.Engine);
+        far.Transform.Position += Vector3.UnitX; // statics are not re-read
+        list.Collect(host.Engine);
+        Assert.Equal(1, list.StaticRebuilds);
+
+        far.Enabled = false;
+        list.Collect(host.Engine);
+        Assert.Equal(2, list.StaticRebuilds);
+        Assert.Equal(2, list.StaticBatches.Count);
+
+        far.Enabled = true;
+        list.Collect(host.Engine);
+        Assert.Equal(3, list.StaticRebuilds);
+        // The far cell is culled as a whole when the camera cannot see it.
+        cam.FarClip = 100;
+        var (opaque, _) = Cull(list, cam);
+        Assert.Equal(2, opaque.Count);
+        Assert.All(opaque, d => Assert.Equal(Matrix4x4.Identity, d.World));
+    }
+
+    [Fact]
+    public void Released_batches_are_handed_back_and_transparent_statics_stay_separate()
+    {
+        var host = new HeadlessHost();
+        var released = new List<Mesh>();
+        var list = new SceneDrawList { ReleaseMesh = released.Add };
+        var glass = new Material("glass") { Transparent = true };
+        var a = Put(new Vector3(0, 0, 5), new Material(), isStatic: true);
+        Put(new Vector3(0, 0, 6), glass, isStatic: true);
+        list.Collect(host.Engine);
+        var first = list.StaticBatches.Single().Mesh;
+        Assert.Equal(1, list.DynamicCount);
+        a.Owner.SetActive(false);
+        list.Collect(host.Engine);
+        Assert.Equal(new[] { first }, released);
+        Assert.Empty(list.StaticBatches);
+    }
+
+    [Fact]
+    public void Transparent_draws_come_after_opaque_ones_from_far_to_near()
+    {
+        var host = new HeadlessHost();
+        var cam = LookingAlongZ();
+        var glass = new Material("glass") { Transparent = true };
+        Put(new Vector3(0, 0, 10), glass); Put(new Vector3(0, 0, 30), glass); Put(new Vector3(0, 0, 20), glass);
+        Put(new Vector3(0, 0, 15), new Material());
+        var list = new SceneDrawList();
+        list.Collect(host.Engine);
+        var (opaque, transparent) = Cull(list, cam);
+        Assert.Single(opaque);
+        Assert.Equal(new[] { 30f, 20f, 10f }, transparent.Select(t => t.World.M43));
+    }
+
+    [Fact]
+    public void Screen_projection_puts_the_look_target_in_the_middle()
+    {
+        var v = new CameraView(new Vector3(3, 4, 5), Vector3.Normalize(new Vector3(1, -1, 2)), Vector3.UnitY, 60, 2f, 0.3f, 100);
+        var p = v.WorldToScreen(new Vector3(3, 4, 5) + 10 * Vector3.Normalize(new Vector3(1, -1, 2)), 800, 400);
+        Assert.Equal(400f, p.X, 3); Assert.Equal(200f, p.Y, 3);
+        // Looking along +Z with Y up, +X is on the left of the screen (right is −X), and up is up.
+        var ahead = new CameraView(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60, 1f, 0.3f, 100);
+        Assert.True(ahead.WorldToScreen(new Vector3(1, 0, 10), 100, 100).X < 50);
+        Assert.True(ahead.WorldToScreen(new Vector3(0, 1, 10), 100, 100).Y < 50);
+        Assert.True(ahead.WorldToScreen(new Vector3(0, 0, -10), 100, 100).Z < 0);
+    }
+}

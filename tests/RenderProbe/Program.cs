@@ -1,0 +1,72 @@
+using System.Globalization;
+using System.Numerics;
+using SchoolRun.Platform.Core;
+using SchoolRun.Platform.Hosts;
+using SchoolRun.Platform.Rendering;
+
+namespace SchoolRun.RenderProbe;
+
+/// <summary>
+/// Draws a small known scene in a real window and saves the last frame, printing where things landed on
+/// screen as "key: x y [w h]" lines, so a test in another process can check the pixels.
+/// </summary>
+public static class Program
+{
+    public const int Width = 960, Height = 540;
+
+    public static int Main(string[] args)
+    {
+        if (args.Length < 1) { Console.Error.WriteLine("usage: SchoolRun.RenderProbe OUT.png [frames]"); return 2; }
+        int frames = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 30;
+        var engine = new Engine { ScreenWidth = Width, ScreenHeight = Height };
+        RenderSettings.Current = new RenderSettings { SunDirection = Vector3.Normalize(new Vector3(1f, -1f, 0.5f)) };
+
+        var ground = new SceneObject("Ground");
+        ground.AddComponent<MeshRenderer>().Set(MeshFactory.Plane(400, 400, 40), new Material("grass", new Color(0.36f, 0.62f, 0.3f))
+        { MainTexture = TextureFactory.Noise(128, Color.White, 0.1f, seed: 3) }).IsStatic = true;
+
+        // Turned 45° so two faces show: one towards the sun, one away from it.
+        var box = new SceneObject("Box");
+        box.Transform.Position = new Vector3(0, 1, 0);
+        box.Transform.LocalEulerAngles = new Vector3(0, 45, 0);
+        box.AddComponent<MeshRenderer>().Set(MeshFactory.Box(new Vector3(2, 2, 2)), new Material("box", new Color(0.95f, 0.75f, 0.15f)));
+
+        var camObj = new SceneObject("Camera");
+        camObj.Transform.Position = new Vector3(0, 2.2f, -5.5f);
+        camObj.Transform.LookAt(new Vector3(0, 1.2f, 0));
+        var cam = camObj.AddComponent<Camera>();
+
+        var panel = new Rect(40, 40, 360, 110);
+        engine.AddSystem(new PanelLayer(panel, "SchoolRun 42"));
+
+        var view = CameraView.For(cam, Width / (float)Height);
+        var boxT = box.Transform;
+        Print("lit", view.WorldToScreen(boxT.TransformPoint(new Vector3(0, 0, -1)), Width, Height)); // −Z face, turned to (−0.7, 0, −0.7)
+        Print("shaded", view.WorldToScreen(boxT.TransformPoint(new Vector3(1, 0, 0)), Width, Height)); // +X face, turned to (0.7, 0, −0.7)
+        Console.WriteLine(FormattableString.Invariant($"panel: {panel.X} {panel.Y} {panel.Width} {panel.Height}"));
+        Console.WriteLine(FormattableString.Invariant($"sky: {Width / 2} 8"));
+
+        var host = new WindowHost(new WindowHostOptions { Width = Width, Height = Height, MaxFrames = frames, ScreenshotPath = args[0], Title = "SchoolRun probe" });
+        int rc = host.Run(engine);
+        Console.WriteLine($"frames: {host.FramesRun}");
+        return rc;
+    }
+
+    private static void Print(string key, Vector3 p) => Console.WriteLine(FormattableString.Invariant($"{key}: {p.X:0} {p.Y:0}"));
+
+    private sealed class PanelLayer : IEngineSystem
+    {
+        private readonly Rect _panel; private readonly string _label;
+        public PanelLayer(Rect panel, string label) { _panel = panel; _label = label; }
+
+        public void Draw(Engine engine, IPainter painter)
+        {
+            painter.FillRoundedRect(_panel, 18f, new Color(0.12f, 0.22f, 0.55f, 1f));
+            painter.StrokeRoundedRect(_panel, 18f, 3f, new Color(1f, 1f, 1f, 0.6f));
+            var size = painter.MeasureText(_label, 40f);
+            var at = new Vector2(_panel.X + (_panel.Width - size.X) / 2f, _panel.Y + (_panel.Height - size.Y) / 2f);
+            painter.DrawText(_label, at, 40f, Color.White);
+            painter.FillSector(new Vector2(_panel.XMax + 60, _panel.Y + 55), 40f, 0f, 270f, new Color(1f, 0.5f, 0.1f));
+        }
+    }
+}
