@@ -39,6 +39,9 @@ public sealed class SoundBank
     /// <summary>The bank of the run; clips are immutable, so one bank serves every engine.</summary>
     public static SoundBank Shared => SharedBank.Value;
 
+    /// <summary>Starts making the shared bank on a worker thread, so the first scene need not wait for it.</summary>
+    public static Task Preload() => Task.Run(() => { _ = Shared; });
+
     public IReadOnlyList<string> Names => _names;
 
     public AudioClip this[string name] => Get(name);
