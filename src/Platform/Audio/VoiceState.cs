@@ -1,0 +1,3 @@
+namespace SchoolRun.Platform.Audio;
+
+internal enum VoiceState : byte { Stopped, Playing, Paused }
