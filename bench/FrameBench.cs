@@ -11,21 +11,21 @@ public static class FrameBench
     private sealed class Spinner : Behaviour
     {
         private float _angle;
-        protected override void Update()
+        protected internal override void Update()
         {
             _angle += 90f * Time.DeltaTime;
             Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, _angle * MathF.PI / 180f);
         }
-        protected override void LateUpdate() { _ = Transform.Position; }
+        protected internal override void LateUpdate() { _ = Transform.Position; }
     }
 
     private sealed class Ticker : Behaviour
     {
         private System.Collections.IEnumerator? _loop;
-        protected override void Start() => _loop = Loop();
+        protected internal override void Start() => _loop = Loop();
         private static readonly WaitSeconds Half = Wait.Seconds(0.5f);
         private System.Collections.IEnumerator Loop() { while (true) yield return Half; }
-        protected override void OnEnable() { if (_loop != null) StartRoutine(_loop); }
+        protected internal override void OnEnable() { if (_loop != null) StartRoutine(_loop); }
     }
 
     public static void Run()

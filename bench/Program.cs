@@ -1,6 +1,6 @@
 namespace SchoolRun.Bench;
 
-/// <summary>Benchmarks print <c>key: value</c> lines. Usage: bench [frame|all]</summary>
+/// <summary>Benchmarks print <c>key: value</c> lines. Usage: bench [frame|store|audio|all]</summary>
 public static class Program
 {
     public static int Main(string[] args)
@@ -10,9 +10,11 @@ public static class Program
         switch (what)
         {
             case "frame": FrameBench.Run(); break;
-            case "all": FrameBench.Run(); break;
+            case "store": StoreBench.Run(); break;
+            case "audio": AudioBench.Run(); break;
+            case "all": FrameBench.Run(); StoreBench.Run(); AudioBench.Run(); break;
             default:
-                Console.Error.WriteLine($"unknown benchmark '{what}'; choose: frame, all");
+                Console.Error.WriteLine($"unknown benchmark '{what}'; choose: frame, store, audio, all");
                 return 2;
         }
         _ = rest;

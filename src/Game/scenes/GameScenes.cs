@@ -1,0 +1,20 @@
+using SchoolRun.Platform.Core;
+
+namespace SchoolRun.Game.Scenes;
+
+/// <summary>The build list: every scene of the game, in build-index order.</summary>
+public static class GameScenes
+{
+    /// <summary>Set from the command line: scenes that support it let the autopilot drive.</summary>
+    [RunWide] public static bool Autopilot;
+
+    public static void Register(Engine engine)
+    {
+        engine.Scenes.Add(SandboxScene.Name, SandboxScene.Build);
+    }
+
+    public static IEnumerable<string> Names(Engine engine)
+    {
+        for (int i = 0; i < engine.Scenes.BuildCount; i++) yield return engine.Scenes.NameOf(i);
+    }
+}
