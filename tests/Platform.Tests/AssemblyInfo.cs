@@ -1,2 +1,2 @@
-// Engine.Current and the facades are statics: tests must not run side by side.
+// Engine.Current and the game's run-wide statics are process-wide: tests run one at a time.
 [assembly: CollectionBehavior(DisableTestParallelization = true)]

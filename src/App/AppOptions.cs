@@ -1,0 +1,80 @@
+using System.Globalization;
+
+namespace SchoolRun.App;
+
+/// <summary>The command line of the game.</summary>
+public sealed class AppOptions
+{
+    public string? Scene { get; private set; }
+    public int? Level { get; private set; }
+    public string? DataDir { get; private set; }
+    public bool Headless { get; private set; }
+    public int? Frames { get; private set; }
+    public string? Screenshot { get; private set; }
+    public bool Autopilot { get; private set; }
+    public float MaxSeconds { get; private set; } = 600f;
+    public bool Help { get; private set; }
+
+    public const string Usage =
+        "usage: SchoolRun [options]\n" +
+        "  --scene NAME        start in that scene instead of build index 0\n" +
+        "  --level N           store N (0-9) as the level to play before the first scene loads\n" +
+        "  --data-dir DIR      use DIR as the data folder (saves and log)\n" +
+        "  --headless          no window; fixed frame time\n" +
+        "  --frames N          stop after N frames\n" +
+        "  --screenshot FILE   with --frames: save the last frame as a PNG (window only)\n" +
+        "  --autopilot         let the autopilot drive\n" +
+        "  --max-seconds S     headless autopilot: give up after S seconds of game time (default 600)\n" +
+        "  --help              print this text\n";
+
+    /// <summary>Parses <paramref name="args"/>; on a mistake returns null and says why in <paramref name="error"/>.</summary>
+    public static AppOptions? Parse(IReadOnlyList<string> args, out string? error)
+    {
+        var o = new AppOptions();
+        string? why = null;
+        for (int i = 0; i < args.Count; i++)
+        {
+            string a = args[i];
+            string? Value()
+            {
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal)) return null;
+                return args[++i];
+            }
+            switch (a)
+            {
+                case "--scene": o.Scene = Value() ?? Fail("--scene needs a scene name"); break;
+                case "--data-dir": o.DataDir = Value() ?? Fail("--data-dir needs a folder"); break;
+                case "--screenshot": o.Screenshot = Value() ?? Fail("--screenshot needs a file name"); break;
+                case "--level":
+                    o.Level = Int(Value(), "--level", 0, 9); break;
+                case "--frames":
+                    o.Frames = Int(Value(), "--frames", 1, int.MaxValue); break;
+                case "--max-seconds":
+                    var s = Value();
+                    if (s == null || !float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var f) || !(f > 0f) || float.IsInfinity(f))
+                        Fail("--max-seconds needs a positive number of seconds");
+                    else o.MaxSeconds = f;
+                    break;
+                case "--headless": o.Headless = true; break;
+                case "--autopilot": o.Autopilot = true; break;
+                case "--help": case "-h": o.Help = true; break;
+                default: Fail($"unknown option '{a}'"); break;
+            }
+            if (why != null) { error = why; return null; }
+        }
+        if (o.Screenshot != null && o.Frames == null) { error = "--screenshot needs --frames N"; return null; }
+        error = null;
+        return o;
+
+        string? Fail(string reason) { why ??= reason; return null; }
+        int? Int(string? v, string name, int min, int max)
+        {
+            if (v == null || !int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) || n < min || n > max)
+            {
+                Fail($"{name} needs a whole number from {min} to {(max == int.MaxValue ? "any" : max.ToString(CultureInfo.InvariantCulture))}");
+                return null;
+            }
+            return n;
+        }
+    }
+}

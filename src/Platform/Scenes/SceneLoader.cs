@@ -1,0 +1,100 @@
+using System.Numerics;
+using SchoolRun.Platform.Core;
+using SchoolRun.Platform.Rendering;
+
+namespace SchoolRun.Platform.Scenes;
+
+/// <summary>
+/// Loads a scene by name behind its own loading screen: the screen fades in, the switch is requested,
+/// and once the new scene is up the screen shows a full bar and fades out. Runs on real time, so a
+/// paused game (time scale near 0) still loads at the usual pace.
+/// </summary>
+public sealed class SceneLoader : IEngineSystem
+{
+    public const float FadeSeconds = 0.15f;
+    public const float MinShowSeconds = 0.45f;
+
+    private enum State { Idle, Showing, Switching, Finishing }
+
+    private State _state;
+    private string _target = "";
+    private float _t;
+    private float _alpha;
+
+    /// <summary>The loader of the current engine, made on first use.</summary>
+    public static SceneLoader Instance
+    {
+        get
+        {
+            var e = Engine.Current;
+            var l = e.GetSystem<SceneLoader>();
+            if (l == null) { l = new SceneLoader(); e.AddSystem(l); }
+            return l;
+        }
+    }
+
+    public bool IsLoading => _state != State.Idle;
+    public string Target => _target;
+    /// <summary>What the bar shows, 0..1.</summary>
+    public float Progress { get; private set; }
+    public int DrawOrder => 1000;
+    /// <summary>Line under the bar; scenes may set their own tip.</summary>
+    public string Tip { get; set; } = "Tip: brake early and stop right at the kerb.";
+
+    public void LoadScene(string name)
+    {
+        if (Engine.Current.Scenes.IndexOf(name) < 0)
+        {
+            Log.Error($"Scene '{name}' is not in the build list; the load is ignored.");
+            return;
+        }
+        _target = name;
+        if (_state == State.Idle || _state == State.Finishing) { _state = State.Showing; _t = 0f; Progress = 0f; }
+    }
+
+    void IEngineSystem.FrameLate(Engine engine)
+    {
+        float dt = engine.Time.UnscaledDeltaTime;
+        switch (_state)
+        {
+            case State.Showing:
+                _t += dt;
+                _alpha = Math.Min(1f, _alpha + dt / FadeSeconds);
+                Progress = Math.Min(0.9f, 0.9f * _t / MinShowSeconds);
+                if (_t >= MinShowSeconds && _alpha >= 1f)
+                {
+                    engine.Scenes.Load(_target);
+                    _state = State.Switching;
+                }
+                break;
+            case State.Finishing:
+                Progress = 1f;
+                _alpha -= dt / FadeSeconds;
+                if (_alpha <= 0f) { _alpha = 0f; _state = State.Idle; }
+                break;
+        }
+    }
+
+    void IEngineSystem.SceneLoaded(Engine engine, Scene scene)
+    {
+        if (_state == State.Switching && scene.Name == _target) _state = State.Finishing;
+    }
+
+    void IEngineSystem.Draw(Engine engine, IPainter p)
+    {
+        if (_state == State.Idle || _alpha <= 0f) return;
+        float w = engine.ScreenWidth, h = engine.ScreenHeight, k = Math.Min(w / 1280f, h / 720f), a = _alpha;
+        p.FillRect(new Rect(0, 0, w, h), new Color(0.07f, 0.13f, 0.27f, a));
+        string title = "Loading";
+        float ts = 64f * k;
+        var size = p.MeasureText(title, ts);
+        p.DrawText(title, new Vector2((w - size.X) / 2f, h * 0.36f), ts, new Color(1f, 0.79f, 0.16f, a));
+        var bar = new Rect(w * 0.25f, h * 0.52f, w * 0.5f, 26f * k);
+        p.FillRoundedRect(bar, bar.Height / 2f, new Color(1f, 1f, 1f, 0.15f * a));
+        if (Progress > 0f)
+            p.FillRoundedRect(new Rect(bar.X, bar.Y, Math.Max(bar.Height, bar.Width * Progress), bar.Height), bar.Height / 2f, new Color(1f, 0.79f, 0.16f, a));
+        float tipSize = 24f * k;
+        var tip = p.MeasureText(Tip, tipSize);
+        p.DrawText(Tip, new Vector2((w - tip.X) / 2f, bar.YMax + 30f * k), tipSize, new Color(1f, 1f, 1f, 0.85f * a));
+    }
+}

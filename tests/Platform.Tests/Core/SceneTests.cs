@@ -1,0 +1,123 @@
+using SchoolRun.Platform.Core;
+using SchoolRun.Platform.Hosts;
+
+namespace SchoolRun.Platform.Tests.Core;
+
+public class SceneTests
+{
+    private readonly HeadlessHost _host = new();
+    private readonly List<string> _log = new();
+
+    public SceneTests()
+    {
+        foreach (var name in new[] { "Zero", "One", "Two" })
+            _host.Engine.Scenes.Add(name, s => new SceneObject($"{name}-root").AddComponent(new Recorder { Events = _log, Id = name }));
+        _host.Engine.LoadFirstScene();
+        _host.Step();
+        _log.Clear();
+    }
+
+    [Fact]
+    public void Load_is_a_request_that_switches_at_the_next_frame_boundary()
+    {
+        var r = SceneObject.FindObjectOfType<Recorder>()!;
+        r.OnUpdateDo = _ => { SceneManager.LoadScene("One"); _log.Add("after request"); };
+        _host.Step();
+        Assert.Equal("Zero", SceneManager.ActiveSceneName);
+        Assert.Equal(new[] { "Zero.Update", "after request", "Zero.LateUpdate" }, _log);
+        _log.Clear();
+        _host.Step();
+        Assert.Equal(new[] { "Zero.OnDisable", "Zero.OnDestroy", "One.Awake", "One.OnEnable", "One.Start", "One.Update", "One.LateUpdate" }, _log);
+        Assert.Equal(("One", 1), (SceneManager.ActiveSceneName, SceneManager.ActiveSceneIndex));
+    }
+
+    [Fact]
+    public void The_last_request_of_a_frame_wins()
+    {
+        SceneManager.LoadScene(2);
+        SceneManager.LoadScene("One");
+        _host.Step();
+        Assert.Equal("One", SceneManager.ActiveSceneName);
+    }
+
+    [Fact]
+    public void Unknown_scenes_are_refused_with_an_error()
+    {
+        using var logs = new LogCapture();
+        SceneManager.LoadScene("Nope");
+        SceneManager.LoadScene(7);
+        _host.Step();
+        Assert.Equal("Zero", SceneManager.ActiveSceneName);
+        Assert.Equal(2, logs.Of(LogLevel.Error).Count());
+    }
+
+    [Fact]
+    public void Reload_rebuilds_the_current_scene()
+    {
+        var before = SceneObject.Find("Zero-root");
+        SceneManager.ReloadScene();
+        _host.Step();
+        var after = SceneObject.Find("Zero-root");
+        Assert.NotNull(after);
+        Assert.True(before == null, "the old object is gone");
+        Assert.NotSame(before, after);
+    }
+
+    [Fact]
+    public void Persistent_objects_survive_loads_and_are_not_created_again()
+    {
+        var keep = new SceneObject("Keep");
+        var child = new SceneObject("KeepChild", keep);
+        child.AddComponent(new Recorder { Events = _log, Id = "keep" });
+        SceneObject.DontDestroyOnLoad(keep);
+        SceneManager.LoadScene("One");
+        _host.Step();
+        SceneManager.LoadScene("Two");
+        _host.Step();
+        Assert.Same(keep, SceneObject.Find("Keep"));
+        Assert.True(child.IsPersistent);
+        Assert.Single(_log, e => e == "keep.Awake");
+        Assert.DoesNotContain("keep.OnDestroy", _log);
+        Assert.Null(SceneObject.Find("Zero-root"));
+    }
+
+    [Fact]
+    public void Async_load_holds_at_point_nine_until_activation_is_allowed()
+    {
+        var op = SceneManager.LoadSceneAsync("Two")!;
+        op.AllowSceneActivation = false;
+        Assert.Equal(0f, op.Progress);
+        _host.Step(5);
+        Assert.Equal(0.9f, op.Progress);
+        Assert.False(op.IsDone);
+        Assert.Equal("Zero", SceneManager.ActiveSceneName);
+        op.AllowSceneActivation = true;
+        Assert.False(op.IsDone);
+        _host.Step();
+        Assert.True(op.IsDone);
+        Assert.Equal(1f, op.Progress);
+        Assert.Equal("Two", SceneManager.ActiveSceneName);
+    }
+
+    [Fact]
+    public void Async_load_allowed_from_the_start_switches_at_the_next_boundary()
+    {
+        var op = SceneManager.LoadSceneAsync("One")!;
+        _host.Step();
+        Assert.True(op.IsDone);
+        Assert.Equal("One", SceneManager.ActiveSceneName);
+    }
+
+    [Fact]
+    public void A_destroyed_reference_counts_as_none()
+    {
+        var o = new SceneObject("gone");
+        var r = o.AddComponent(new Recorder { Events = _log });
+        SceneObject.Destroy(o);
+        Assert.True(o != null, "still there until the end of the frame");
+        _host.Step();
+        Assert.True(o == null);
+        Assert.True(r == null);
+        Assert.False(o);
+    }
+}
