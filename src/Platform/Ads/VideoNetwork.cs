@@ -12,10 +12,11 @@ public static class VideoNetwork
     [RunWide] private static bool _initialized;
     [RunWide] private static string? _gameId;
     [RunWide] private static AdLoad _load;
+    [RunWide] private static bool _offlineAtLoad;
 
     public static bool IsInitialized => _initialized;
 
-    internal static void ResetState() { _initialized = false; _gameId = null; _load = default; }
+    internal static void ResetState() { _initialized = false; _gameId = null; _load = default; _offlineAtLoad = false; }
     public static string GameId => _gameId ?? "";
 
     public static void Initialize(string gameId)
@@ -23,12 +24,24 @@ public static class VideoNetwork
         if (_initialized) return;
         _initialized = true;
         _gameId = gameId ?? "";
-        _load.Begin(AdSettings.Current.NetworkVideoFill);
+        BeginLoad();
         if (!_load.WillFill) Log.Info("Ads: video network started with no fill.");
     }
 
+    private static void BeginLoad()
+    {
+        _offlineAtLoad = !AdLoad.Online;
+        _load.Begin(AdSettings.Current.NetworkVideoFill);
+    }
+
     /// <summary>The default video is ready to show.</summary>
-    public static bool IsReady() => _initialized && _load.Ready;
+    public static bool IsReady()
+    {
+        if (!_initialized) return false;
+        // A network started offline tries again once the device is back online.
+        if (_offlineAtLoad && AdLoad.Online) BeginLoad();
+        return _load.Ready;
+    }
 
     public static bool IsReady(string placement) => IsReady();
 
@@ -50,7 +63,7 @@ public static class VideoNetwork
         _load.Clear();
         overlay.Present(FullScreenKind.NetworkVideo, watched =>
         {
-            _load.Begin(AdSettings.Current.NetworkVideoFill);
+            BeginLoad();
             onFinished?.Invoke(watched ? ShowResult.Finished : ShowResult.Skipped);
         });
     }
