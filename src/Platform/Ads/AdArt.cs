@@ -33,9 +33,9 @@ internal static class AdArt
         p.FillRect(r, Sky);
         p.FillRect(new Rect(r.X, r.Y + r.Height * 0.45f, r.Width, r.Height * 0.55f), SkyLow);
         float u = Math.Min(r.Width, r.Height);
-        p.FillCircle(new Vector2(r.X + r.Width * 0.80f, r.Y + r.Height * 0.28f), u * 0.16f, Sun);
+        p.FillCircle(new Vector2(r.X + r.Width * 0.68f, r.Y + r.Height * 0.30f), u * 0.16f, Sun);
         Cloud(p, new Vector2(r.X + r.Width * 0.24f, r.Y + r.Height * 0.24f), u * 0.08f);
-        Cloud(p, new Vector2(r.X + r.Width * 0.55f, r.Y + r.Height * 0.16f), u * 0.06f);
+        Cloud(p, new Vector2(r.X + r.Width * 0.47f, r.Y + r.Height * 0.16f), u * 0.06f);
         p.FillCircle(new Vector2(r.X + r.Width * 0.15f, r.YMax + u * 0.35f), u * 0.75f, HillB);
         p.FillCircle(new Vector2(r.X + r.Width * 0.85f, r.YMax + u * 0.45f), u * 0.80f, HillA);
         // Three stacked "bricks" as the sponsor's mark.
@@ -104,7 +104,7 @@ internal static class AdArt
     }
 
     /// <summary>Dimmed game, the sponsor card with picture and lines.</summary>
-    public static void FullScreen(IPainter p, Rect screen, Rect card, float s, bool still)
+    public static void FullScreen(IPainter p, Rect screen, Rect card, float s, bool still, string? note)
     {
         p.FillRect(screen, Backdrop);
         p.FillRoundedRect(new Rect(card.X + 6f * s, card.Y + 10f * s, card.Width, card.Height), 24f * s, new Color(0, 0, 0, 0.35f));
@@ -118,12 +118,14 @@ internal static class AdArt
             // A play badge says "video" at a glance.
             var c = new Vector2(pic.X + 34f * s, pic.YMax - 30f * s);
             p.FillCircle(c, 18f * s, new Color(0, 0, 0, 0.45f));
-            p.FillSector(c, 10f * s, 60f, 120f, Color.White);
+            // A narrow slice with its tip on the right reads as a play triangle.
+            p.FillSector(new Vector2(c.X + 8f * s, c.Y), 15f * s, 240f, 300f, Color.White);
         }
         var hm = p.MeasureText(Headline, 34f * s);
         p.DrawText(Headline, new Vector2(card.Center.X - hm.X / 2f, pic.YMax + 14f * s), 34f * s, Ink);
-        var tm = p.MeasureText(Tagline, 18f * s);
-        p.DrawText(Tagline, new Vector2(card.Center.X - tm.X / 2f, pic.YMax + 54f * s), 18f * s, Muted);
+        string line = note ?? Tagline;
+        var tm = p.MeasureText(line, 18f * s);
+        p.DrawText(line, new Vector2(card.Center.X - tm.X / 2f, pic.YMax + 54f * s), 18f * s, note != null ? Good : Muted);
     }
 
     /// <summary>The countdown: a ring that empties, the whole seconds left in its middle.</summary>
@@ -139,19 +141,14 @@ internal static class AdArt
         p.DrawText(text, new Vector2(c.X - m.X / 2f, c.Y - m.Y / 2f), size, Color.White);
     }
 
-    /// <summary>Watched to the end: a tick in a green disc and a word of thanks beside it.</summary>
-    public static void Done(IPainter p, Vector2 c, float r, string text, float s)
+    /// <summary>Watched to the end: a tick in a green disc where the countdown was.</summary>
+    public static void Done(IPainter p, Vector2 c, float r, float s)
     {
         p.FillCircle(c, r + 3f * s, Color.White);
         p.FillCircle(c, r, Good);
         float t = Math.Max(2f, 5f * s);
         p.Line(new Vector2(c.X - r * 0.42f, c.Y + r * 0.02f), new Vector2(c.X - r * 0.1f, c.Y + r * 0.34f), t, Color.White);
         p.Line(new Vector2(c.X - r * 0.1f, c.Y + r * 0.34f), new Vector2(c.X + r * 0.45f, c.Y - r * 0.3f), t, Color.White);
-        float size = 16f * s;
-        var m = p.MeasureText(text, size);
-        var box = new Rect(c.X - r - 14f * s - m.X - 16f * s, c.Y - m.Y / 2f - 6f * s, m.X + 16f * s, m.Y + 12f * s);
-        p.FillRoundedRect(box, box.Height / 2f, Good);
-        p.DrawText(text, new Vector2(box.X + 8f * s, box.Y + 6f * s), size, Color.White);
     }
 
     /// <summary>The big button; Close is filled, Skip is outlined so the two never look alike.</summary>

@@ -253,14 +253,15 @@ public sealed class AdsOverlay : IEngineSystem
         }
         if (!IsCovering) return;
 
-        AdArt.FullScreen(painter, new Rect(0, 0, engine.ScreenWidth, engine.ScreenHeight), CardRect, s, Kind == FullScreenKind.Interstitial);
+        string? note = !Watched ? null : Kind == FullScreenKind.RewardedVideo ? "Reward earned" : "Thanks for watching";
+        AdArt.FullScreen(painter, new Rect(0, 0, engine.ScreenWidth, engine.ScreenHeight), CardRect, s, Kind == FullScreenKind.Interstitial, note);
         var card = CardRect;
         var ringCenter = new Vector2(card.XMax - 62f * s, card.Y + 62f * s);
         if (Kind != FullScreenKind.Interstitial)
         {
             float total = Math.Max(0.001f, AdSettings.Current.VideoSeconds);
             float left = SecondsLeft;
-            if (Watched) AdArt.Done(painter, ringCenter, 36f * s, Kind == FullScreenKind.RewardedVideo ? "Reward earned" : "Thanks for watching", s);
+            if (Watched) AdArt.Done(painter, ringCenter, 36f * s, s);
             else AdArt.Ring(painter, ringCenter, 36f * s, left / total, CountText(left), s);
         }
         string label = Kind == FullScreenKind.Interstitial || Watched ? "Close" : "Skip";
