@@ -7,8 +7,9 @@ namespace SchoolRun.Platform.Ads;
 
 /// <summary>
 /// Draws the stand-in ads over the game and runs the full-screen ones. While a full-screen ad is up
-/// the game is held still (time scale 0, the previous scale restored on close unless the game set
-/// another meanwhile) and gets no presses: the engine's input comes through a gate that clears
+/// the game is held still, as an app is while an ad has the screen: the time scale stays 0 (a scale the
+/// game sets meanwhile, say by loading a scene, is kept back and is the one restored on close) and
+/// the game gets no presses: the engine's input comes through a gate that clears
 /// pointer, touches, keys and pad buttons, and keeps clearing the pointer after the close until the
 /// closing press is released, so nothing clicks through. Interface code may also test
 /// <see cref="BlocksInterface"/>. The back key closes or skips the ad.
@@ -163,8 +164,8 @@ public sealed class AdsOverlay : IEngineSystem
         Watched = false;
         _ended = null;
         _pressOnButton = false;
-        // The game may have changed the scale under the ad (a scene load, a pause); its value wins.
-        if (_engine.Time.TimeScale == 0f) _engine.Time.TimeScale = _savedTimeScale;
+        HoldStill();
+        _engine.Time.TimeScale = _savedTimeScale;
         bool video = kind != FullScreenKind.Interstitial;
         Log.Info($"Ads: {KindName(kind)} {(video ? (completed ? "finished" : "skipped") : "closed")}.");
         ended?.Invoke(completed);
@@ -208,10 +209,23 @@ public sealed class AdsOverlay : IEngineSystem
         return r.PointerButtons[0];
     }
 
+    /// <summary>A scale the game set under the ad becomes the one to restore; the game itself stays still.</summary>
+    private void HoldStill()
+    {
+        float now = _engine.Time.TimeScale;
+        if (now == 0f) return;
+        _savedTimeScale = now;
+        _engine.Time.TimeScale = 0f;
+    }
+
+    // Checked before physics and again after the late step, so a write in any step never reaches the next frame's clock.
+    public void FrameLate(Engine engine) { if (IsCovering) HoldStill(); }
+
     public void FrameStart(Engine engine)
     {
         HookInput(); // a host that swapped its input source is wrapped again from the next poll on
         if (!IsCovering) return;
+        HoldStill();
 
         if (Kind != FullScreenKind.Interstitial && !Watched && SecondsLeft <= 0f) Watched = true;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using SchoolRun.Platform.Ads;
+using SchoolRun.Platform.Core;
 using SchoolRun.Platform.Device;
 using SchoolRun.Platform.Input;
 
@@ -33,14 +34,20 @@ public class FullScreenAdTests
         Assert.Equal(0.7f, w.Host.Engine.Time.TimeScale);
     }
 
-    [Fact]
-    public void A_time_scale_the_game_set_under_the_ad_is_kept()
+    [Theory]
+    [InlineData(1f)]        // a scene loaded behind the ad
+    [InlineData(0.00001f)]  // a pause panel opened behind the ad
+    public void A_time_scale_the_game_sets_under_the_ad_waits_for_the_close(float scale)
     {
         var w = new AdWorld();
         w.LoadedInterstitial().Show();
-        w.Host.Engine.Time.TimeScale = 0.00001f; // e.g. a pause panel opened behind the ad
+        double gameTime = w.Host.Engine.Time.GameTime;
+        new SceneObject("game").AddComponent(new ScaleWriter { Scale = scale });
+        w.Host.Step(10);
+        Assert.Equal(gameTime, w.Host.Engine.Time.GameTime);
+        Assert.Equal(0f, w.Host.Engine.Time.TimeScale);
         w.Overlay.Close();
-        Assert.Equal(0.00001f, w.Host.Engine.Time.TimeScale);
+        Assert.Equal(scale, w.Host.Engine.Time.TimeScale);
     }
 
     [Theory]
@@ -272,5 +279,17 @@ public class FullScreenAdTests
         w.Overlay.Draw(w.Host.Engine, painter);
         Assert.Contains("Close", painter.Texts);
         Assert.Contains("Reward earned", painter.Texts);
+    }
+
+    private sealed class ScaleWriter : Behaviour
+    {
+        public float Scale;
+        private bool _done;
+        protected internal override void Update()
+        {
+            if (_done) return;
+            _done = true;
+            SchoolRun.Platform.Core.Time.TimeScale = Scale;
+        }
     }
 }
