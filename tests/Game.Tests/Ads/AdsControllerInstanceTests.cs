@@ -88,4 +88,28 @@ public class AdsControllerInstanceTests
         w.Overlay.Finish();
         Assert.Equal(1, runs);
     }
+
+    [Fact]
+    public void Asking_for_it_while_a_scene_is_built_gives_one_manager_that_outlives_the_scene()
+    {
+        var w = new AdsWorld();
+        var scenes = w.Host.Engine.Scenes;
+        scenes.Add("Menu", _ => new SceneObject("button").AddComponent<AsksForAds>());
+        scenes.Load("Menu");
+        w.Host.Step(2);
+        var first = AsksForAds.Seen!;
+        Assert.True(first.Owner.IsPersistent);
+        Assert.NotNull(first.RectbannerView);   // it started
+
+        scenes.Load("Menu");
+        w.Host.Step(2);
+        Assert.Same(first, AsksForAds.Seen);
+        Assert.Single(SceneObject.FindObjectsOfType<AdsController>());
+    }
+
+    private sealed class AsksForAds : Behaviour
+    {
+        public static AdsController? Seen;
+        protected override void Awake() => Seen = AdsController.Instance;
+    }
 }
