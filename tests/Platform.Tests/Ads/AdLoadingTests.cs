@@ -44,7 +44,7 @@ public class AdLoadingTests
             case "interstitial": s.InterstitialFill = false; break;
             case "rewarded": s.RewardedVideoFill = false; break;
             case "network": s.NetworkVideoFill = false; break;
-            default: Device.Device.Settings.Reachability = Reachability.NotReachable; break;
+            default: global::SchoolRun.Platform.Device.Device.Settings.Reachability = Reachability.NotReachable; break;
         }
         var banner = new BannerView("unit", AdSize.Banner, AdPosition.Top);
         var inter = new InterstitialAd("unit");
@@ -66,12 +66,12 @@ public class AdLoadingTests
     public void A_network_started_offline_loads_once_back_online()
     {
         var w = new AdWorld();
-        Device.Device.Settings.Reachability = Reachability.NotReachable;
+        global::SchoolRun.Platform.Device.Device.Settings.Reachability = Reachability.NotReachable;
         VideoNetwork.Initialize("game");
         w.Host.RunSeconds(2f);
         Assert.False(VideoNetwork.IsReady());
 
-        Device.Device.Settings.Reachability = Reachability.ReachableViaCarrier;
+        global::SchoolRun.Platform.Device.Device.Settings.Reachability = Reachability.ReachableViaCarrier;
         Assert.False(VideoNetwork.IsReady());
         w.Host.RunSeconds(AdSettings.Current.LoadDelaySeconds);
         Assert.True(VideoNetwork.IsReady());

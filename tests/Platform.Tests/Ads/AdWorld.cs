@@ -10,8 +10,8 @@ internal sealed class AdWorld
 {
     public AdWorld(float frameTime = 1f / 60f, int width = 1280, int height = 720)
     {
-        Device.Device.Reset();
-        Device.Device.Settings.Reachability = Reachability.ReachableViaLocalArea;
+        global::SchoolRun.Platform.Device.Device.Reset();
+        global::SchoolRun.Platform.Device.Device.Settings.Reachability = Reachability.ReachableViaLocalArea;
         AdServices.Reset();
         Host = new HeadlessHost(frameTime, width, height);
         Overlay = AdsOverlay.For(Host.Engine);

@@ -124,7 +124,7 @@ public class FullScreenAdTests
             case "not-initialized": break;
             case "not-loaded-yet": VideoNetwork.Initialize("game"); break;
             case "no-fill": AdSettings.Current.NetworkVideoFill = false; VideoNetwork.Initialize("game"); w.Host.RunSeconds(1f); break;
-            case "offline": w.StartNetwork(); Device.Device.Settings.Reachability = Reachability.NotReachable; break;
+            case "offline": w.StartNetwork(); global::SchoolRun.Platform.Device.Device.Settings.Reachability = Reachability.NotReachable; break;
             case "fail-next-show": w.StartNetwork(); AdSettings.Current.FailNextShow = true; break;
             case "already-covered": w.StartNetwork(); w.LoadedInterstitial().Show(); break;
             default: w.StartNetwork(); break;
