@@ -7,8 +7,8 @@ namespace SchoolRun.Game.Scenes;
 public sealed class OrbitCamera : Behaviour
 {
     public Vector3 Center;
-    public float Radius = 40f;
-    public float Height = 18f;
+    public float Radius = 56f;
+    public float Height = 30f;
     /// <summary>Degrees per rendered frame: a frame-locked pace makes the view of frame N the same on every machine.</summary>
     public float DegreesPerFrame = 0.2f;
     public float Angle;

@@ -19,9 +19,9 @@ public static class SandboxScene
         SceneKit.MorningLight();
         var world = new SceneObject("World");
 
-        var grass = SceneKit.Textured("Grass", TextureFactory.Noise(64, Color.FromHex(0x6DBE45), 0.1f, 3), 0xFFFFFF);
+        var grass = SceneKit.Textured("Grass", TextureFactory.Noise(64, Color.FromHex(0x62A844), 0.1f, 3), 0xFFFFFF);
         var asphalt = SceneKit.Textured("Asphalt", TextureFactory.Noise(64, Color.FromHex(0x5C6066), 0.06f, 5));
-        var paving = SceneKit.Lit("Pavement", 0xC9C4BA);
+        var paving = SceneKit.Lit("Pavement", 0xA9A398);
         var marking = new Material("Marking", Color.FromHex(0xF5F5F0));
         var white = SceneKit.Lit("Monument", 0xF2F2F2);
 
