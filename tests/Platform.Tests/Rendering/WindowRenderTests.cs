@@ -61,7 +61,9 @@ public class WindowRenderTests
             for (int i = 0; i < parts.Length && ok; i++) ok = float.TryParse(parts[i], NumberStyles.Float, CultureInfo.InvariantCulture, out nums[i]);
             if (ok && parts.Length > 0) marks[line[..colon].Trim()] = nums;
         }
-        return new ProbeRun(PngImage.Load(png), marks, all);
+        var image = PngImage.Load(png);
+        Directory.Delete(dir, recursive: true);
+        return new ProbeRun(image, marks, all);
     }
 
     private static ProbeRun Probe()
