@@ -52,9 +52,24 @@ public static class RenderBench
         cam.AddComponent<Camera>();
         var timer = new FrameTimer(Warmup + Measured);
         engine.AddSystem(timer);
+        engine.AddSystem(new Hud());
         new WindowHost(new WindowHostOptions { Width = 960, Height = 540, VSync = false, MaxFrames = Warmup + Measured + 1, Title = "SchoolRun render bench" }).Run(engine);
         var ms = timer.Samples.Skip(Warmup).OrderBy(x => x).ToArray();
         return (ms.Length == 0 ? double.NaN : ms[ms.Length / 2], timer.AllocatedPerFrame);
+    }
+
+    /// <summary>A typical heads-up layer on top, so the 2D path is part of the figure.</summary>
+    private sealed class Hud : IEngineSystem
+    {
+        public void Draw(Engine engine, IPainter painter)
+        {
+            painter.FillRoundedRect(new Rect(20, 20, 260, 64), 14, new Color(0.1f, 0.2f, 0.5f, 0.85f));
+            var size = painter.MeasureText("Coins 1250", 30);
+            painter.DrawText("Coins 1250", new Vector2(150 - size.X / 2, 52 - size.Y / 2), 30, Color.White);
+            painter.PushClip(new Rect(700, 400, 200, 100));
+            painter.FillSector(new Vector2(800, 450), 40, 0, 250, new Color(1, 0.6f, 0.1f));
+            painter.PopClip();
+        }
     }
 
     private sealed class FrameTimer : IEngineSystem
