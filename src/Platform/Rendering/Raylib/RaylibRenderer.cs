@@ -199,8 +199,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     private void Draw(in DrawItem item)
     {
+        if (item.Mesh.Vertices.Length == 0 || item.Mesh.Indices.Length == 0) return; // nothing to upload or draw
         var mesh = GpuCache.Get(item.Mesh);
-        if (mesh.VertexCount == 0) return;
         var mat = item.Material;
         var maps = _material.Maps;
         maps[(int)RL.MaterialMapIndex.Albedo].Texture = mat.MainTexture != null ? GpuCache.Get(mat.MainTexture) : _white;
