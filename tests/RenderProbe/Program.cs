@@ -31,6 +31,29 @@ public static class Program
         box.Transform.LocalEulerAngles = new Vector3(0, 45, 0);
         box.AddComponent<MeshRenderer>().Set(MeshFactory.Box(new Vector3(2, 2, 2)), new Material("box", new Color(0.95f, 0.75f, 0.15f)));
 
+        // Scenery around it: a road, trees fading into the fog, a glass pane and a lamp (blending, unlit, emission).
+        var road = new SceneObject("Road");
+        road.Transform.Position = new Vector3(6, 0.01f, 100);
+        road.AddComponent<MeshRenderer>().Set(MeshFactory.Plane(6, 220, new Vector2(1, 22)), new Material("road", Color.White)
+        { MainTexture = TextureFactory.Stripes(64, 64, 8, new Color(0.35f, 0.36f, 0.38f), new Color(0.33f, 0.34f, 0.36f)) }).IsStatic = true;
+        var trunk = MeshFactory.Cylinder(0.2f, 1.2f, 6); var crown = MeshFactory.Cone(1.1f, 2.6f, 7);
+        var bark = new Material("bark", new Color(0.45f, 0.3f, 0.2f)); var leaves = new Material("leaves", new Color(0.2f, 0.5f, 0.25f));
+        for (int i = 0; i < 24; i++)
+        {
+            float z = 10 + i * 9f;
+            foreach (float x in new[] { -7f, 11f })
+            {
+                var t = new SceneObject("Trunk"); t.Transform.Position = new Vector3(x, 0.6f, z);
+                t.AddComponent<MeshRenderer>().Set(trunk, bark).IsStatic = true;
+                var c = new SceneObject("Crown"); c.Transform.Position = new Vector3(x, 2.4f, z);
+                c.AddComponent<MeshRenderer>().Set(crown, leaves).IsStatic = true;
+            }
+        }
+        var glass = new SceneObject("Glass"); glass.Transform.Position = new Vector3(3.4f, 1f, 1.5f);
+        glass.AddComponent<MeshRenderer>().Set(MeshFactory.Box(new Vector3(1.2f, 2f, 0.1f)), new Material("glass", new Color(0.6f, 0.85f, 1f, 0.35f)) { Transparent = true });
+        var lamp = new SceneObject("Lamp"); lamp.Transform.Position = new Vector3(-3.2f, 0.6f, 2f);
+        lamp.AddComponent<MeshRenderer>().Set(MeshFactory.Sphere(0.5f, 6, 10), new Material("lamp", new Color(0.2f, 0.2f, 0.2f)) { EmissionColor = new Color(1f, 0.45f, 0.1f) });
+
         var camObj = new SceneObject("Camera");
         camObj.Transform.Position = new Vector3(0, 2.2f, -5.5f);
         camObj.Transform.LookAt(new Vector3(0, 1.2f, 0));
@@ -66,6 +89,8 @@ public static class Program
             var size = painter.MeasureText(_label, 40f);
             var at = new Vector2(_panel.X + (_panel.Width - size.X) / 2f, _panel.Y + (_panel.Height - size.Y) / 2f);
             painter.DrawText(_label, at, 40f, Color.White);
+            painter.DrawText("Small print stays readable: 0123456789", new Vector2(_panel.X, _panel.YMax + 12), 16f, new Color(0.1f, 0.1f, 0.15f));
+            painter.DrawText("Level 3 · coins 1,250 ✓", new Vector2(_panel.X, _panel.YMax + 34), 22f, new Color(0.1f, 0.1f, 0.15f));
             painter.FillSector(new Vector2(_panel.XMax + 60, _panel.Y + 55), 40f, 0f, 270f, new Color(1f, 0.5f, 0.1f));
         }
     }

@@ -61,7 +61,9 @@ public class WindowRenderTests
             for (int i = 0; i < parts.Length && ok; i++) ok = float.TryParse(parts[i], NumberStyles.Float, CultureInfo.InvariantCulture, out nums[i]);
             if (ok && parts.Length > 0) marks[line[..colon].Trim()] = nums;
         }
-        return new ProbeRun(PngImage.Load(png), marks, all);
+        var image = PngImage.Load(png);
+        Directory.Delete(dir, recursive: true);
+        return new ProbeRun(image, marks, all);
     }
 
     private static ProbeRun Probe()
@@ -116,10 +118,20 @@ public class WindowRenderTests
         // Inside the rounded corner, left of the centred label: the panel's own blue.
         var fill = Average(run.Image, x + 20, y + h / 2, 2);
         Assert.InRange(fill.R, 20, 40); Assert.InRange(fill.G, 46, 66); Assert.InRange(fill.B, 130, 150);
-        int white = 0;
-        for (int py = (int)y; py < y + h; py++)
-            for (int px = (int)x; px < x + w; px++) { var p = run.Image[px, py]; if (p.R > 220 && p.G > 220 && p.B > 220) white++; }
+        int white = 0, minX = int.MaxValue, maxX = -1, minY = int.MaxValue, maxY = -1;
+        // Inset past the light outline, which can read as white where it crosses the pale horizon.
+        for (int py = (int)y + 6; py < y + h - 6; py++)
+            for (int px = (int)x + 6; px < x + w - 6; px++)
+            {
+                var p = run.Image[px, py];
+                if (p.R <= 220 || p.G <= 220 || p.B <= 220) continue;
+                white++; minX = Math.Min(minX, px); maxX = Math.Max(maxX, px); minY = Math.Min(minY, py); maxY = Math.Max(maxY, py);
+            }
         Assert.True(white > 300, $"only {white} text-coloured pixels in the panel");
+        // The label was centred with MeasureText: if measuring disagreed with drawing it would sit off centre.
+        Assert.InRange((minX + maxX) / 2f, x + w / 2 - 4, x + w / 2 + 4);
+        Assert.InRange((minY + maxY) / 2f, y + h / 2 - 8, y + h / 2 + 8);
+        Assert.True(maxX - minX > w / 3, $"label only {maxX - minX} px wide");
         // The corner itself is rounded off: the sky shows through.
         var corner = run.Image[(int)x + 1, (int)y + 1];
         Assert.True(corner.B > 200 && corner.R > 100, $"corner {corner}");

@@ -54,7 +54,7 @@ internal static class LitShaderSource
                 if (!gl_FrontFacing) n = -n;
                 float sun = max(dot(n, -sunDirection), 0.0);
                 // Faces turned to the sky get a little more ambient than those facing the ground.
-                vec3 ambient = ambientColor * (0.8 + 0.2 * n.y);
+                vec3 ambient = ambientColor * (0.9 + 0.1 * n.y);
                 rgb *= ambient + sunColor * sun;
             }
             rgb += texture(emissionMap, fragTexCoord).rgb * emissionColor;

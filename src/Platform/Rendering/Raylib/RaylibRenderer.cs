@@ -24,6 +24,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private bool _hasTarget;
     private Vector3 _lastEmission = new(-1);
     private int _lastUnlit = -1;
+    private bool _in3D;
+    private string? _lastError;
 
     public RaylibRenderer()
     {
@@ -64,11 +66,22 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     public void RenderFrame(Engine engine)
     {
         int w = Math.Max(1, RL.Raylib.GetScreenWidth()), h = Math.Max(1, RL.Raylib.GetScreenHeight());
-        _list.Collect(engine);
         if (Offscreen) EnsureTarget(w, h);
         RL.Raylib.BeginDrawing();
         if (Offscreen) RL.Raylib.BeginTextureMode(_target);
-        DrawWorld(w, h);
+        try
+        {
+            _list.Collect(engine);
+            DrawWorld(w, h);
+        }
+        catch (Exception ex)
+        {
+            // A bad mesh must not take the window down: report it once, keep drawing the interface.
+            if (_in3D) { RL.Raylib.EndMode3D(); _in3D = false; }
+            RL.Rlgl.EnableDepthMask();
+            var msg = $"Drawing the 3D view failed: {ex.GetType().Name}: {ex.Message}";
+            if (msg != _lastError) { Log.Error(msg); _lastError = msg; }
+        }
         _painter.Begin(w, h);
         engine.DrawInterface(_painter);
         _painter.End();
@@ -145,6 +158,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             _list.Cull(view, _opaque, _transparent);
             RL.Rlgl.SetClipPlanes(cam.NearClip, cam.FarClip);
             RL.Raylib.BeginMode3D(new RL.Camera3D(view.Position, view.Position + view.Forward, view.Up, cam.FieldOfView, RL.CameraProjection.Perspective));
+            _in3D = true;
             if (ShaderValid) SetVec3(_locViewPos, view.Position);
             for (int k = 0; k < _opaque.Count; k++) Draw(_opaque[k]);
             if (_transparent.Count > 0)
@@ -157,6 +171,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
                 RL.Rlgl.EnableDepthMask();
             }
             RL.Raylib.EndMode3D();
+            _in3D = false;
         }
     }
 
@@ -184,8 +199,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     private void Draw(in DrawItem item)
     {
+        if (item.Mesh.Vertices.Length == 0 || item.Mesh.Indices.Length == 0) return; // nothing to upload or draw
         var mesh = GpuCache.Get(item.Mesh);
-        if (mesh.VertexCount == 0) return;
         var mat = item.Material;
         var maps = _material.Maps;
         maps[(int)RL.MaterialMapIndex.Albedo].Texture = mat.MainTexture != null ? GpuCache.Get(mat.MainTexture) : _white;
