@@ -1,6 +1,6 @@
 namespace SchoolRun.Bench;
 
-/// <summary>Benchmarks print <c>key: value</c> lines. Usage: bench [frame|store|audio|all]</summary>
+/// <summary>Benchmarks print <c>key: value</c> lines. Usage: bench [frame|store|audio|render|all]; render needs a display</summary>
 public static class Program
 {
     public static int Main(string[] args)
@@ -12,12 +12,12 @@ public static class Program
             case "frame": FrameBench.Run(); break;
             case "store": StoreBench.Run(); break;
             case "audio": AudioBench.Run(); break;
+            case "render": RenderBench.Run(rest); break;
             case "all": FrameBench.Run(); StoreBench.Run(); AudioBench.Run(); break;
             default:
-                Console.Error.WriteLine($"unknown benchmark '{what}'; choose: frame, store, audio, all");
+                Console.Error.WriteLine($"unknown benchmark '{what}'; choose: frame, store, audio, render, all");
                 return 2;
         }
-        _ = rest;
         return 0;
     }
 }
