@@ -1,0 +1,76 @@
+using System.Diagnostics;
+using SchoolRun.Platform.Store;
+
+namespace SchoolRun.Game.Tests.App;
+
+/// <summary>The app as a player's shell starts it: exit codes, messages and what lands in the data folder.</summary>
+public class AppProcessTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), $"schoolrun-app-{Guid.NewGuid():N}");
+
+    public AppProcessTests() => Directory.CreateDirectory(_dir);
+    public void Dispose() { try { Directory.Delete(_dir, true); } catch (IOException) { } }
+
+    private static (int Code, string Out, string Err) RunApp(params string[] args)
+    {
+        var dotnet = Environment.ProcessPath ?? "dotnet";
+        if (!Path.GetFileNameWithoutExtension(dotnet).Equals("dotnet", StringComparison.OrdinalIgnoreCase)) dotnet = "dotnet";
+        var psi = new ProcessStartInfo(dotnet, new[] { Path.Combine(AppContext.BaseDirectory, "SchoolRun.App.dll") }.Concat(args))
+        {
+            RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false,
+        };
+        psi.Environment.Remove("DISPLAY"); // never open a window from these checks
+        using var p = Process.Start(psi)!;
+        var err = p.StandardError.ReadToEndAsync();
+        var output = p.StandardOutput.ReadToEnd();
+        Assert.True(p.WaitForExit(120_000), "the app did not exit");
+        return (p.ExitCode, output, err.Result);
+    }
+
+    [Fact]
+    public void Unknown_option_prints_usage_and_exits_2()
+    {
+        var (code, _, err) = RunApp("--warp-drive");
+        Assert.Equal(2, code);
+        Assert.Contains("unknown option '--warp-drive'", err);
+        Assert.Contains("usage: SchoolRun", err);
+    }
+
+    [Fact]
+    public void Unusable_data_folder_exits_1_naming_it_and_writes_nothing()
+    {
+        var file = Path.Combine(_dir, "a-file");
+        File.WriteAllText(file, "not a folder");
+        var bad = Path.Combine(file, "data");
+        var (code, _, err) = RunApp("--headless", "--frames", "2", "--data-dir", bad);
+        Assert.Equal(1, code);
+        Assert.Contains($"'{bad}'", err);
+        Assert.Equal(new[] { file }, Directory.GetFileSystemEntries(_dir));
+    }
+
+    [Fact]
+    public void Headless_run_keeps_its_log_and_save_in_the_data_folder()
+    {
+        var data = Path.Combine(_dir, "data");
+        var (code, output, err) = RunApp("--headless", "--frames", "30", "--data-dir", data, "--level", "4");
+        Assert.True(code == 0, err);
+        Assert.Contains($"Data folder: {data}", output);
+        Assert.Contains($"Data folder: {data}", File.ReadAllText(Path.Combine(data, "log.txt")));
+        using var store = new SqliteKeyValueStore(data);
+        Assert.Equal(4, store.GetInt("Level"));
+    }
+
+    [Fact]
+    public void A_second_instance_on_the_same_data_folder_stops_before_touching_it()
+    {
+        var data = Path.Combine(_dir, "data");
+        Directory.CreateDirectory(data);
+        using var held = InstanceLock.TryAcquire(data, out _);
+        Assert.NotNull(held);
+        var (code, _, err) = RunApp("--headless", "--frames", "2", "--data-dir", data, "--level", "3");
+        Assert.Equal(1, code);
+        Assert.Contains("already running", err);
+        Assert.False(File.Exists(Path.Combine(data, "log.txt")));
+        Assert.False(File.Exists(Path.Combine(data, SqliteKeyValueStore.FileName)));
+    }
+}
