@@ -1,3 +1,4 @@
+using SchoolRun.Game.Frontend;
 using SchoolRun.Platform.Core;
 
 namespace SchoolRun.Game.Scenes;
@@ -10,6 +11,8 @@ public static class GameScenes
 
     public static void Register(Engine engine)
     {
+        // Index 0 is where the app opens.
+        engine.Scenes.Add(LevelPicker.SceneName, LevelPicker.Build);
         engine.Scenes.Add(SandboxScene.Name, SandboxScene.Build);
     }
 

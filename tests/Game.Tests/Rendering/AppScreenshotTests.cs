@@ -22,7 +22,7 @@ public class AppScreenshotTests
         var app = Path.Combine(AppContext.BaseDirectory, "SchoolRun.App.dll");
         var dotnet = Environment.ProcessPath ?? "dotnet";
         if (!Path.GetFileNameWithoutExtension(dotnet).Equals("dotnet", StringComparison.OrdinalIgnoreCase)) dotnet = "dotnet";
-        string[] args = { app, "--data-dir", Path.Combine(dir, "data"), "--frames", Frames.ToString(), "--screenshot", png };
+        string[] args = { app, "--scene", SandboxScene.Name, "--data-dir", Path.Combine(dir, "data"), "--frames", Frames.ToString(), "--screenshot", png };
         var psi = string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
             ? new ProcessStartInfo("xvfb-run", new[] { "-a", "-s", "-screen 0 1280x1024x24", dotnet }.Concat(args))
             : new ProcessStartInfo(dotnet, args);

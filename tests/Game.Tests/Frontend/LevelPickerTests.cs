@@ -1,0 +1,31 @@
+using SchoolRun.Game.Frontend;
+using SchoolRun.Game.Scenes;
+using SchoolRun.Platform.Core;
+using SchoolRun.Platform.Hosts;
+using SchoolRun.Platform.Store;
+
+namespace SchoolRun.Game.Tests.Frontend;
+
+public class LevelPickerTests
+{
+    [Theory]
+    [InlineData(LevelPicker.CareerScene, 0)]
+    [InlineData(LevelPicker.ParkingScene, 7)]
+    public void Choosing_a_level_stores_it_and_loads_its_mode_behind_the_loading_screen(string scene, int level)
+    {
+        Prefs.UseMemory();
+        var host = new HeadlessHost();
+        GameScenes.Register(host.Engine);
+        foreach (var mode in new[] { LevelPicker.CareerScene, LevelPicker.ParkingScene })
+            if (host.Engine.Scenes.IndexOf(mode) < 0) host.Engine.Scenes.Add(mode, _ => new SceneObject("level content"));
+        host.Engine.LoadFirstScene();
+        Assert.Equal(LevelPicker.SceneName, SceneManager.ActiveSceneName);
+        host.Engine.Time.TimeScale = 0.00001f;
+        host.Step(2);
+        var picker = SceneObject.FindObjectOfType<LevelPicker>()!;
+        Assert.True(host.Click(picker.Buttons[scene][level].Owner));
+        Assert.Equal(level, Prefs.GetInt("Level"));
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.True(host.RunUntil(() => SceneManager.ActiveSceneName == scene, 120));
+    }
+}
