@@ -131,6 +131,29 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void A_template_is_built_whole_before_its_components_are_created()
+    {
+        LoadScene(() => { });
+        string seen = "";
+        _host.Engine.Templates.Register("Thing", () =>
+        {
+            var o = new SceneObject("Thing");
+            var r = Add(o, "t");
+            r.OnAwakeDo = me => seen = me.Owner.Tag; // fields set after AddComponent are in place at creation
+            o.Tag = "Ready";
+            new SceneObject("Part", o);
+            return o;
+        });
+        var made = _host.Engine.Templates.Instantiate("Thing")!;
+        Assert.Equal("Ready", seen);
+        Assert.Equal(new[] { "t.Awake", "t.OnEnable" }, _log);
+        Assert.NotNull(made.Transform.Find("Part"));
+        using var logs = new LogCapture();
+        Assert.Null(_host.Engine.Templates.Instantiate("Nothing"));
+        Assert.Contains("No template named 'Nothing'.", logs.Lines);
+    }
+
+    [Fact]
     public void Run_wide_statics_reset_to_their_defaults()
     {
         Statics.Instance = "set"; Statics.Flag = true; Statics.Kept = 5;
