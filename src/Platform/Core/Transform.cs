@@ -29,7 +29,12 @@ public sealed class Transform
     public int Version { get; private set; }
 
     public Vector3 LocalPosition { get => _localPosition; set { _localPosition = value; MarkDirty(); } }
-    public Quaternion LocalRotation { get => _localRotation; set { _localRotation = Quaternion.Normalize(value); MarkDirty(); } }
+    public Quaternion LocalRotation
+    {
+        get => _localRotation;
+        // A rotation that is already unit length is kept bit for bit, so a saved pose can be put back exactly.
+        set { _localRotation = MathF.Abs(value.LengthSquared() - 1f) > 1e-5f ? Quaternion.Normalize(value) : value; MarkDirty(); }
+    }
     public Vector3 LocalScale { get => _localScale; set { _localScale = value; MarkDirty(); } }
 
     public Vector3 LocalEulerAngles

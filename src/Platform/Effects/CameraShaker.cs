@@ -122,7 +122,7 @@ public sealed class CameraShaker : Behaviour
         _applied = false;
         var t = Transform;
         if (t.LocalPosition == _writtenPos) t.LocalPosition = _restPos;
-        if (t.LocalRotation == _writtenRot) ExactRotation.Set(t, _restRot);
+        if (t.LocalRotation == _writtenRot) t.LocalRotation = _restRot;
     }
 
     private static float Finite(float v) => float.IsFinite(v) ? v : 0f;
