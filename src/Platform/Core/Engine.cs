@@ -20,7 +20,8 @@ public sealed class Engine
     private const int MaxPhysicsStepsPerFrame = 8;
 
     private readonly List<SceneObject> _objects = new();
-    private readonly List<Component> _pendingCreate = new();
+    private List<Component> _pendingCreate = new();
+    private readonly Stack<List<Component>> _spareLists = new();
     private readonly List<Component> _pendingStart = new();
     private readonly List<Component> _updaters = new();
     private readonly List<Component> _lateUpdaters = new();
@@ -244,12 +245,17 @@ public sealed class Engine
     internal void EndDeferredCreation()
     {
         if (--_deferDepth > 0) return;
-        for (int i = 0; i < _pendingCreate.Count; i++)
+        // Take this group's list: a build started from one of its creation steps (a template made on first use)
+        // collects and creates its own objects at once, and this group goes on in its order afterwards.
+        var group = _pendingCreate;
+        _pendingCreate = _spareLists.Count > 0 ? _spareLists.Pop() : new List<Component>();
+        for (int i = 0; i < group.Count; i++)
         {
-            var c = _pendingCreate[i];
+            var c = group[i];
             if (!c.Created && !c.Destroyed && c.Owner.ActiveInHierarchy) Create(c);
         }
-        _pendingCreate.Clear();
+        group.Clear();
+        _spareLists.Push(group);
     }
 
     internal void ComponentAdded(Component c)

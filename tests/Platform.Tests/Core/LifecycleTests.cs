@@ -154,6 +154,20 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void A_template_made_during_a_scene_load_is_created_at_once_and_the_scene_keeps_its_order()
+    {
+        _host.Engine.Templates.Register("Service", () => { var o = new SceneObject("Service"); Add(o, "svc"); return o; });
+        LoadScene(() =>
+        {
+            var first = Add(new SceneObject("first"), "first");
+            first.OnAwakeDo = _ => _host.Engine.Templates.Instantiate("Service");
+            Add(new SceneObject("second"), "second");
+            Add(new SceneObject("third"), "third");
+        });
+        Assert.Equal(new[] { "first.Awake", "svc.Awake", "svc.OnEnable", "first.OnEnable", "second.Awake", "second.OnEnable", "third.Awake", "third.OnEnable" }, _log);
+    }
+
+    [Fact]
     public void Run_wide_statics_reset_to_their_defaults()
     {
         Statics.Instance = "set"; Statics.Flag = true; Statics.Kept = 5;
