@@ -65,6 +65,19 @@ public class CrashAndRewardTests : IDisposable
     }
 
     [Fact]
+    public void A_hurdle_overlapping_the_bus_in_the_physics_world_counts_a_crash()
+    {
+        var s = _w.Start(parking: false);
+        var hurdle = new SceneObject("Cone") { Tag = Player_Bus_Script.HurdleTag };
+        hurdle.Transform.Position = s.Bus.Transform.Position + new System.Numerics.Vector3(0f, 0f, 5f);
+        hurdle.AddComponent<SchoolRun.Platform.Physics.BoxCollider>().IsTrigger = true;
+        _w.Host.Step(3);
+
+        Assert.Equal("2", s.CrashText.Value);
+        Assert.Equal("Untagged", hurdle.Tag);
+    }
+
+    [Fact]
     public void A_destroy_object_disappears_at_the_end_of_the_frame_and_causes_nothing_else()
     {
         var s = _w.Start(parking: false);

@@ -42,6 +42,7 @@ internal sealed class GameplayScene
         Bus = new SceneObject("Bus") { Tag = "Player" };
         var body = Bus.AddComponent<Rigidbody>();
         body.UseGravity = false;
+        Bus.AddComponent<BoxCollider>().Size = new Vector3(2.5f, 3f, 12f);
         BusScript = Bus.AddComponent<Player_Bus_Script>();
 
         Environment = new SceneObject("Environment", active: false);

@@ -78,7 +78,8 @@ internal sealed class GameplayWorld : IDisposable
     {
         var o = new SceneObject(tag + " thing") { Tag = tag };
         o.Transform.Position = new Vector3(500f, 0f, 500f);
-        var c = o.AddComponent<Probe>();
+        var c = o.AddComponent<BoxCollider>();
+        c.IsTrigger = true;
         Host.Engine.SendTrigger(Scene.Bus, c, true);
         return o;
     }
@@ -88,7 +89,4 @@ internal sealed class GameplayWorld : IDisposable
     public bool Logged(string line) => Log.Lines.Contains(line);
 
     public void Dispose() => Log.Dispose();
-
-    /// <summary>A collider that is only something to report a contact with.</summary>
-    internal sealed class Probe : Collider { }
 }
