@@ -43,7 +43,7 @@ public sealed class PhysicsWorld : IFixedStepper
         {
             Gravity = new JVector(0f, -9.81f, 0f),
             SolveMode = SolveMode.Deterministic,
-            SubstepCount = 4,
+            SubstepCount = 8,
             BroadPhaseFilter = new SensorFilter(),
         };
         _rayPre = RayPre;
