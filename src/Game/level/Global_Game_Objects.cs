@@ -76,11 +76,13 @@ public sealed class Global_Game_Objects : Behaviour
 
     protected override void Awake()
     {
+        // Published before the ad manager is asked for: making it on a cold start creates the rest of
+        // the scene's components inside that call, and they must already find this controller.
+        instance = this;
         AdsController.Instance.HideRectBanner();
         AdsController.Instance.ShowBanner();
         CrashChanceText.Value = HitPoints.ToString(CultureInfo.InvariantCulture);
         AllEnvironemnt.SetActive(true);
-        instance = this;
         All_Controller_Btn.SetActive(false);
 
         Log.Info("Vehicle : " + Prefs.GetInt(Keys.Vehicle).ToString(CultureInfo.InvariantCulture));

@@ -181,6 +181,7 @@ internal sealed class GameplayScene
             Bus3 = Bus3,
         };
         Controller = host.AddComponent(c);
+        world.BuildExtra?.Invoke();
     }
 
     public PedalInput GasPedal => Gas.GetComponent<PedalInput>()!;

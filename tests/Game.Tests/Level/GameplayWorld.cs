@@ -23,7 +23,7 @@ internal sealed class GameplayWorld : IDisposable
 {
     public const int Entries = 10;
 
-    public GameplayWorld(bool online = false)
+    public GameplayWorld(bool online = false, bool adsFirst = true)
     {
         Prefs.UseMemory();
         Analytics.UseMemory();
@@ -36,9 +36,9 @@ internal sealed class GameplayWorld : IDisposable
         RunWide.Reset(typeof(Global_Game_Objects).Assembly);
         Host = new HeadlessHost();
         Log = new LogCapture();
-        // The ad manager outlives scenes and is already up when a level loads, as in the game.
+        // The ad manager outlives scenes and is normally up before a level loads.
         AdsController.RegisterTemplate(Host.Engine);
-        Ads = AdsController.Instance;
+        if (adsFirst) _ = AdsController.Instance;
         var scenes = Host.Engine.Scenes;
         scenes.Add(Global_Game_Objects.MenuScene, _ => new SceneObject("Menu"));
         scenes.Add(Global_Game_Objects.CareerScene, _ => Scene = new GameplayScene(false, this));
@@ -47,12 +47,13 @@ internal sealed class GameplayWorld : IDisposable
 
     public HeadlessHost Host { get; }
     public LogCapture Log { get; }
-    public AdsController Ads { get; }
     public GameplayScene Scene { get; private set; } = null!;
 
     /// <summary>Scene options for the next build.</summary>
     public bool WithHud { get; set; } = true;
     public bool WithSkipButton { get; set; } = true;
+    /// <summary>Run at the end of each gameplay build, after the controller is added.</summary>
+    public Action? BuildExtra { get; set; }
 
     public string SceneName => SceneManager.ActiveSceneName;
 
