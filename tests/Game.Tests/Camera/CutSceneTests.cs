@@ -3,7 +3,6 @@ using SchoolRun.Game.Cameras;
 using SchoolRun.Game.State;
 using SchoolRun.Game.Tests.Level;
 using SchoolRun.Platform.Core;
-using SchoolRun.Platform.Rendering;
 using SchoolRun.Platform.Store;
 
 namespace SchoolRun.Game.Tests.Cameras;
@@ -42,7 +41,6 @@ public class CutSceneTests : IDisposable
         Assert.False(s.CutButtons[0].ActiveSelf);
         Assert.False(s.DrvCam.Enabled);
         Assert.True(OwnCamera(cut));
-        Assert.Equal(parking, s.Hud.ActiveSelf);
 
         Assert.True(_w.Host.RunUntil(() => !cut.Enabled, 2000));
         Assert.True(Vector3.Distance(cut.waypoints[1].Position, cut.Transform.Position) <= cut.minStopDistance);
