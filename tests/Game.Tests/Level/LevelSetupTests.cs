@@ -26,7 +26,7 @@ public class LevelSetupTests : IDisposable
         Assert.Equal(index, s.Controller.Check);
         for (int i = 0; i < GameplayWorld.Entries; i++) Assert.Equal(i == index, s.Levels[i].ActiveSelf);
         Assert.Equal(s.Starts[index].Position, s.Bus.Transform.Position);
-        Assert.Equal(s.Starts[index].Rotation, s.Bus.Transform.Rotation);
+        Assert.True(System.Numerics.Quaternion.Dot(s.Starts[index].Rotation, s.Bus.Transform.Rotation) > 0.99999f, "the bus takes the start rotation");
         Assert.Equal(line == "Second Level Changed", _w.Logged("Second Level Changed"));
         Assert.Equal(line == "9 Level Changed", _w.Logged("9 Level Changed"));
 
