@@ -44,8 +44,16 @@ public static class DrivingBench
         Print("bus.brake_50_to_0_m", h.Brake);
         Print("bus.turn_circle_m", h.Turn);
         Print("bus.zero_to_40_s", h.ZeroTo40);
+        int standard = PhysicsDefaultSubsteps();
+        StepCost(standard, 120); // warm up the JIT before timing
         foreach (int sub in new[] { 1, 4, 8 })
-            Print(sub == PhysicsDefaultSubsteps() ? "physics.step_us_median" : $"physics.step_us_median_substeps{sub}", StepCost(sub));
+        {
+            var (us, alloc) = StepCost(sub);
+            if (sub != standard) { Print($"physics.step_us_median_substeps{sub}", us); continue; }
+            Print("physics.step_us_median", us);
+            Print("physics.substeps", sub);
+            Print("physics.alloc_bytes_per_step", alloc);
+        }
     }
 
     private static int PhysicsDefaultSubsteps()
@@ -101,8 +109,11 @@ public static class DrivingBench
         return (top, reverse, brake, turn, zeroTo40);
     }
 
-    /// <summary>Median microseconds of one physics step: ground, 300 static boxes, 30 props, the bus driving in circles.</summary>
-    public static double StepCost(int substeps)
+    /// <summary>
+    /// Median microseconds of one fixed step (the bus's wheel work, the solve and trigger reports) on a range with
+    /// a ground, 300 static boxes and 30 props, the bus driving in circles; also managed bytes allocated per step.
+    /// </summary>
+    public static (double Micros, double AllocBytes) StepCost(int substeps, int steps = 900)
     {
         var host = new HeadlessHost();
         var ground = new SceneObject("Ground");
@@ -129,17 +140,19 @@ public static class DrivingBench
         var world = PhysicsWorld.Of(host.Engine);
         world.Substeps = substeps;
         host.Step(120);
-        var samples = new double[900];
+        var samples = new double[steps];
         var sw = new Stopwatch();
-        // Time the fixed steps the frame loop runs: one per frame at 60 Hz.
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        // One headless frame at 60 Hz is exactly one fixed step and nothing else runs here.
         for (int i = 0; i < samples.Length; i++)
         {
             sw.Restart();
-            world.Step(Clock.FixedDeltaTime);
+            host.Step();
             sw.Stop();
             samples[i] = sw.Elapsed.TotalMilliseconds * 1000.0;
         }
+        double alloc = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)samples.Length;
         Array.Sort(samples);
-        return samples[samples.Length / 2];
+        return (samples[samples.Length / 2], alloc);
     }
 }

@@ -67,6 +67,13 @@ public sealed class PhysicsWorld : IFixedStepper
         set => _world.SubstepCount = Math.Max(1, value);
     }
 
+    /// <summary>Solver iterations per substep (velocity, relaxation); more helps light bodies squeezed by heavy ones.</summary>
+    public (int Solver, int Relaxation) SolverIterations
+    {
+        get => _world.SolverIterations;
+        set => _world.SolverIterations = (Math.Max(1, value.Solver), Math.Max(0, value.Relaxation));
+    }
+
     public Vector3 Gravity
     {
         get => _world.Gravity;
@@ -96,9 +103,8 @@ public sealed class PhysicsWorld : IFixedStepper
         rb.SyncedVersion = t.Version;
         rb.MassDirty = true;
         InsertById(_bodies, rb);
-        // Colliders already on this branch become its shapes.
-        for (int i = 0; i < _colliders.Count; i++) _colliders[i].ShapeDirty = true;
-        _topologyDirty = true;
+        _topologyDirty = true; // colliders already on this branch become its shapes
+
     }
 
     internal void Remove(Rigidbody rb)

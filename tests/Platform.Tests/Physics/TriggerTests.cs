@@ -118,6 +118,42 @@ public sealed class TriggerTests
         Assert.Equal(new[] { "StopA" }, taken);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TriggerOnAKinematicBodyMovedByItsTransformReports(bool solidTarget)
+    {
+        var s = new PhysicsScene();
+        var lines = new List<string>();
+        var target = s.StaticBox("Door", new Vector3(0, 0, 5), new Vector3(2, 2, 1), trigger: !solidTarget);
+        var walker = new SceneObject("Child");
+        var col = walker.AddComponent<CapsuleCollider>();
+        col.IsTrigger = true;
+        col.Radius = 0.3f;
+        walker.AddComponent<Rigidbody>().IsKinematic = true;
+        Log(target, lines); Log(col, lines);
+        for (int i = 0; i < 240; i++)
+        {
+            walker.Transform.Position += new Vector3(0, 0, 2f / 60f);
+            s.Step();
+        }
+        Assert.Equal(new[] { "Door+Child", "Child+Door" }, lines.GetRange(0, 2));
+        Assert.Equal(new[] { "Door-Child", "Child-Door" }, lines.GetRange(2, 2));
+    }
+
+    [Fact]
+    public void StaticColliderFollowsItsMovedTransform()
+    {
+        var s = new PhysicsScene();
+        var bar = s.StaticBox("Barrier", new Vector3(0, 1, 0), new Vector3(4, 0.2f, 0.2f));
+        Assert.True(s.World.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, 10f, out _));
+        bar.Transform.Position = new Vector3(0, 1, 10);
+        s.Step();
+        Assert.False(s.World.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, 10f, out _));
+        Assert.True(s.World.Raycast(new Vector3(0, 5, 10), -Vector3.UnitY, 10f, out var hit));
+        Assert.Same(bar, hit.Collider);
+    }
+
     [Fact]
     public void StaticSolidsNeverReportToEachOther()
     {

@@ -171,6 +171,25 @@ public sealed class HandlingTests
     }
 
     [Fact]
+    public void WheelModelsSitOnTheGroundAndSpinWhenRolling()
+    {
+        var r = new BusRange();
+        var models = new List<Transform>();
+        foreach (var w in r.Car.Wheels)
+        {
+            var m = new SceneObject("WheelModel", r.Bus);
+            w.Visual = m.Transform;
+            models.Add(m.Transform);
+        }
+        r.Host.Step();
+        Assert.All(models, m => Assert.InRange(m.Position.Y, 0.45f, 0.55f));
+        r.Car.Gas!.IsHeldDown = true;
+        r.Host.Step(20);
+        Assert.All(r.Car.Wheels, w => Assert.True(w.SpinDegrees != 0f));
+        Assert.All(models, m => Assert.True(MathF.Abs(m.Up.Y) < 0.9999f));
+    }
+
+    [Fact]
     public void BusTriggerReportsAStopZone()
     {
         var r = new BusRange();
