@@ -1,6 +1,6 @@
 namespace SchoolRun.Bench;
 
-/// <summary>Benchmarks print <c>key: value</c> lines. Usage: bench [frame|store|audio|render|all]; render needs a display</summary>
+/// <summary>Benchmarks print <c>key: value</c> lines. Usage: bench [frame|store|audio|render|driving|all]; render needs a display</summary>
 public static class Program
 {
     public static int Main(string[] args)
@@ -13,9 +13,10 @@ public static class Program
             case "store": StoreBench.Run(); break;
             case "audio": AudioBench.Run(); break;
             case "render": RenderBench.Run(rest); break;
-            case "all": FrameBench.Run(); StoreBench.Run(); AudioBench.Run(); break;
+            case "driving": DrivingBench.Run(); break;
+            case "all": FrameBench.Run(); StoreBench.Run(); AudioBench.Run(); DrivingBench.Run(); break;
             default:
-                Console.Error.WriteLine($"unknown benchmark '{what}'; choose: frame, store, audio, render, all");
+                Console.Error.WriteLine($"unknown benchmark '{what}'; choose: frame, store, audio, render, driving, all");
                 return 2;
         }
         return 0;
