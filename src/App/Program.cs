@@ -1,4 +1,5 @@
 using SchoolRun.Game.Scenes;
+using SchoolRun.Platform.Ads;
 using SchoolRun.Platform.Audio;
 using SchoolRun.Platform.Core;
 using SchoolRun.Platform.Hosts;
@@ -39,6 +40,25 @@ public static class Program
         }
     }
 
+    /// <summary>Plays until the level's completion or fail panel shows, or the game-time budget is spent.</summary>
+    private static int PlayToTheEnd(HeadlessHost host, AppOptions options)
+    {
+        string mode = SceneManager.ActiveSceneName;
+        int level = Prefs.GetInt("Level");
+        var state = LevelOutcome.State.Playing;
+        // A paused game stops game time, so frames are capped too: four times the frames the budget would take.
+        long maxFrames = (long)(options.MaxSeconds * 60f * 4f);
+        for (long f = 0; f < maxFrames && host.Engine.Time.GameTime < options.MaxSeconds && !host.Engine.QuitRequested; f++)
+        {
+            host.Step();
+            state = LevelOutcome.Now();
+            if (state == LevelOutcome.State.Completed || state == LevelOutcome.State.Failed) break;
+        }
+        if (state != LevelOutcome.State.Completed && state != LevelOutcome.State.Failed) state = LevelOutcome.State.NoLevel;
+        Console.WriteLine(LevelOutcome.ResultLine(state, mode, level, host.Engine.Time.GameTime));
+        return state == LevelOutcome.State.Completed ? 0 : 1;
+    }
+
     private static int Run(AppOptions options, string dataDir)
     {
         SqliteKeyValueStore store;
@@ -64,13 +84,16 @@ public static class Program
         if (options.Level is int level) Prefs.SetInt("Level", level);
         GameScenes.Autopilot = options.Autopilot;
 
+        // Nobody is there to close an advert in an unattended run.
+        if (options.Autopilot) AdSettings.Current.AutoDismissSeconds = 0f;
+
         if (options.Headless)
         {
             var host = new HeadlessHost(engine: engine);
             AudioSystem.Install(engine, tryDevice: false);
             engine.LoadFirstScene(first);
-            int frames = options.Frames ?? (int)MathF.Ceiling(options.MaxSeconds * 60f);
-            host.Step(frames);
+            if (options.Autopilot && options.Frames == null) return PlayToTheEnd(host, options);
+            host.Step(options.Frames ?? 1);
             return 0;
         }
 

@@ -24,6 +24,17 @@ public sealed class LevelPanels
     public SceneObject MissionFailedText = null!, LogoParking = null!, CameraFade = null!;
     public SceneObject SkipCutSceneBtn = null!, VideoNotAvailablePenal = null!;
     public Button VideoOkButton = null!;
+    /// <summary>The dip the camera flights play when they start and hand over.</summary>
+    public SceneObject FlightFade = null!;
+
+    private static SceneObject Fade(SceneObject root, string name)
+    {
+        var img = UiFactory.Image(root, name, null, Anchor.Stretch, Vector2.Zero, Vector2.Zero, Color.Clear);
+        img.RaycastTarget = false;
+        img.Owner.AddComponent<FadeFlash>();
+        img.Owner.SetActive(false);
+        return img.Owner;
+    }
 
     /// <summary>Builds everything on <paramref name="canvas"/>; buttons call <paramref name="controller"/> when pressed.</summary>
     public static LevelPanels Build(Canvas canvas, Global_Game_Objects controller, bool parking)
@@ -32,10 +43,8 @@ public sealed class LevelPanels
         var root = canvas.Owner;
 
         // The fade overlay sits under everything else so the panels stay readable over it.
-        var fade = UiFactory.Image(root, "CameraFade", null, Anchor.Stretch, Vector2.Zero, Vector2.Zero, new Color(0.03f, 0.05f, 0.12f, 0.35f));
-        fade.RaycastTarget = false;
-        ui.CameraFade = fade.Owner;
-        fade.Owner.SetActive(false);
+        ui.CameraFade = Fade(root, "CameraFade");
+        ui.FlightFade = Fade(root, "Fade");
 
         // HUD: pause and the crash allowance at the top left (the top centre and right belong to the banners).
         var hud = UiFactory.Group(root, "HUD", Anchor.Stretch, Vector2.Zero, Vector2.Zero);
