@@ -1,0 +1,107 @@
+using System.Numerics;
+using SchoolRun.Platform.Core;
+using SchoolRun.Platform.Physics;
+
+namespace SchoolRun.Platform.Tests.Physics;
+
+[Collection("Engine")]
+public sealed class RigidbodyTests
+{
+    [Fact]
+    public void BoxFallsAndRestsOnGroundWithPoseWrittenBack()
+    {
+        var s = new PhysicsScene();
+        s.Ground();
+        var rb = s.DynamicBox("Crate", new Vector3(0, 3, 0), Vector3.One);
+        s.Seconds(3f);
+        Assert.InRange(rb.Transform.Position.Y, 0.45f, 0.55f);
+        Assert.True(rb.Velocity.Length() < 0.05f);
+    }
+
+    [Fact]
+    public void MovingTheTransformTeleportsTheBody()
+    {
+        var s = new PhysicsScene();
+        var rb = s.DynamicBox("Crate", Vector3.Zero, Vector3.One, gravity: false);
+        s.Step();
+        rb.Transform.Position = new Vector3(10, 2, -3);
+        s.Step();
+        Assert.True(Vector3.Distance(new Vector3(10, 2, -3), rb.Position) < 1e-3f);
+        Assert.True(Vector3.Distance(new Vector3(10, 2, -3), rb.Transform.Position) < 1e-3f);
+    }
+
+    [Theory]
+    [InlineData("kinematic")]
+    [InlineData("kinematic-then-dynamic")]
+    [InlineData("kinematic-and-dynamic-at-once")]
+    public void KinematicFreezesAndDropsMotion(string mode)
+    {
+        var s = new PhysicsScene();
+        var rb = s.DynamicBox("Crate", new Vector3(0, 5, 0), Vector3.One, gravity: false);
+        rb.Velocity = new Vector3(6, 0, 0);
+        rb.AngularVelocity = new Vector3(0, 2, 0);
+        s.Step(10);
+        Assert.True(rb.Transform.Position.X > 0.5f);
+
+        rb.IsKinematic = true;
+        if (mode == "kinematic-and-dynamic-at-once") rb.IsKinematic = false;
+        var frozenAt = rb.Transform.Position;
+        var frozenRot = rb.Transform.Rotation;
+        s.Step(20);
+        if (mode == "kinematic-then-dynamic") { rb.IsKinematic = false; s.Step(20); }
+
+        Assert.True(Vector3.Distance(frozenAt, rb.Transform.Position) < 1e-4f, $"moved to {rb.Transform.Position}");
+        Assert.True(MathF.Abs(Quaternion.Dot(frozenRot, rb.Transform.Rotation)) > 0.99999f);
+        Assert.Equal(Vector3.Zero, rb.Velocity);
+        Assert.Equal(Vector3.Zero, rb.AngularVelocity);
+        Assert.Equal(mode == "kinematic", rb.IsKinematic);
+
+        if (!rb.IsKinematic)
+        {
+            // Back under physics: an impulse moves it again.
+            rb.AddImpulse(new Vector3(0, 0, 10));
+            s.Step(10);
+            Assert.True(rb.Transform.Position.Z - frozenAt.Z > 0.1f);
+        }
+    }
+
+    [Fact]
+    public void KinematicBodyFollowsItsTransformAndPushesDynamicBodies()
+    {
+        var s = new PhysicsScene();
+        s.Ground();
+        var pusher = s.DynamicBox("Pusher", new Vector3(0, 1, 0), new Vector3(1, 2, 1), mass: 1000f);
+        pusher.IsKinematic = true;
+        var prop = s.DynamicBox("Prop", new Vector3(2, 0.5f, 0), Vector3.One, mass: 15f);
+        s.Step(30);
+        for (int i = 0; i < 120; i++)
+        {
+            pusher.Transform.Position += new Vector3(3f / 60f, 0, 0);
+            s.Step();
+        }
+        Assert.InRange(pusher.Transform.Position.X, 5.99f, 6.01f);
+        Assert.True(prop.Transform.Position.X > 6.4f, $"prop at {prop.Transform.Position}");
+    }
+
+    [Fact]
+    public void CollidersOnChildrenAreShapesOfOneBody()
+    {
+        var s = new PhysicsScene();
+        s.Ground();
+        var root = new SceneObject("Cart");
+        root.Transform.Position = new Vector3(0, 2, 0);
+        var rb = root.AddComponent<Rigidbody>();
+        rb.Mass = 50f;
+        foreach (float x in new[] { -1f, 1f })
+        {
+            var part = new SceneObject("Part", root);
+            part.Transform.LocalPosition = new Vector3(x, 0, 0);
+            part.AddComponent<BoxCollider>().Size = new Vector3(0.5f, 0.5f, 0.5f);
+        }
+        s.Seconds(2f);
+        Assert.InRange(root.Transform.Position.Y, 0.2f, 0.3f);
+        Assert.All(root.GetComponentsInChildren<Collider>(), c => Assert.Same(rb, c.AttachedRigidbody));
+        // Level: both ends landed together.
+        Assert.True(MathF.Abs(root.Transform.Up.Y) > 0.999f);
+    }
+}
