@@ -20,8 +20,7 @@ public sealed class CameraShaker : Behaviour
     private struct Shake
     {
         public float Magnitude, Roughness, FadeIn, FadeOut, Fade;
-        public bool FadingOut;
-        public double Tick;
+        public double Tick, Age;
         public uint Seed;
     }
 
@@ -57,7 +56,6 @@ public sealed class CameraShaker : Behaviour
             FadeIn = fadeIn,
             FadeOut = fadeOut,
             Fade = fadeIn > 0f ? 0f : 1f,
-            FadingOut = fadeIn <= 0f,
             Seed = _nextSeed++ * 6u,
         });
     }
@@ -106,21 +104,14 @@ public sealed class CameraShaker : Behaviour
     /// <summary>Advances one shake; false once it has faded out.</summary>
     private static bool Step(ref Shake s, float dt)
     {
+        // The envelope comes from the shake's own clock, not from summed fade steps, so it ends on the
+        // frame its length predicts.
         s.Tick += dt * (double)s.Roughness;
-        if (!s.FadingOut)
-        {
-            s.Fade += dt / s.FadeIn;
-            if (s.Fade < 1f) return true;
-            // Time past the top of the fade-in already counts towards the fade-out.
-            float over = (s.Fade - 1f) * s.FadeIn;
-            s.FadingOut = true;
-            s.Fade = s.FadeOut > 0f ? 1f - over / s.FadeOut : 0f;
-        }
-        else if (s.FadeOut > 0f) s.Fade -= dt / s.FadeOut;
-        else s.Fade = 0f;
-        if (s.Fade > 1e-6f) return true;
-        s.Fade = 0f;
-        return false;
+        s.Age += dt;
+        double fadeIn = s.FadeIn, fadeOut = s.FadeOut;
+        if (s.Age >= fadeIn + fadeOut - 1e-6) { s.Fade = 0f; return false; }
+        s.Fade = s.Age < fadeIn ? (float)(s.Age / fadeIn) : (float)(1.0 - (s.Age - fadeIn) / fadeOut);
+        return true;
     }
 
     private void Restore()

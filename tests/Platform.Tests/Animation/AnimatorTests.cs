@@ -52,6 +52,26 @@ public class AnimatorTests
         Assert.Equal(Math.Min(1f, frames * speed / 60f), r.Anim.NormalizedTime, 4);
     }
 
+    [Theory]
+    [InlineData(0, 0f)]
+    [InlineData(15, 1f)]
+    [InlineData(30, 2f)]
+    [InlineData(90, 2f)]
+    public void Slide_moves_from_rest_by_its_offsets_and_holds(int frames, float z)
+    {
+        var host = new HeadlessHost();
+        var panel = new SceneObject("panel");
+        panel.Transform.LocalPosition = new Vector3(1f, 0f, 0f);
+        var anim = panel.AddComponent<Animator>();
+        anim.AddState("Shut", AnimatorClips.Slide(panel.Transform, Vector3.Zero, Vector3.Zero, 0f));
+        anim.AddState("Slide", AnimatorClips.Slide(panel.Transform, Vector3.Zero, new Vector3(0f, 0f, 2f), 0.5f));
+        anim.Play("Slide");
+        host.Step(frames);
+        var at = panel.Transform.LocalPosition;
+        Assert.Equal((1f, 0f), (at.X, at.Y));
+        Assert.Equal(z, at.Z, 5);
+    }
+
     [Fact]
     public void Playing_the_current_state_goes_on_and_the_timed_form_restarts_it()
     {
