@@ -7,7 +7,7 @@ internal static class BusAtlas
 {
     public const int Size = 512;
 
-    public enum Tile { SideLeft, SideRight, Front, Back, Roof, HoodTop, HoodSide, Grille, Dark, Paint }
+    public enum Tile { SideLeft, SideRight, Front, Back, Roof, Dark, Paint }
 
     /// <summary>Pixel rectangle of a tile: x, y, width, height.</summary>
     public static (int X, int Y, int W, int H) Pixels(Tile t) => t switch
@@ -17,11 +17,8 @@ internal static class BusAtlas
         Tile.Front => (0, 256, 128, 128),
         Tile.Back => (128, 256, 128, 128),
         Tile.Roof => (256, 256, 64, 256),
-        Tile.HoodTop => (320, 256, 64, 48),
-        Tile.HoodSide => (384, 256, 64, 48),
-        Tile.Grille => (320, 320, 96, 48),
-        Tile.Dark => (448, 304, 16, 16),
-        _ => (464, 304, 16, 16),
+        Tile.Dark => (320, 256, 16, 16),
+        _ => (336, 256, 16, 16),
     };
 
     /// <summary>The tile's UV rectangle, half a texel in from its edges so filtering never bleeds a neighbour in.</summary>

@@ -78,7 +78,6 @@ public static class BusLiveries
         Front(t, l, emission);
         Back(t, l, emission);
         Roof(t, l, emission);
-        Hood(t, l, emission);
         var (dx, dy, dw, dh) = Pixels(Tile.Dark);
         TexturePaint.Rect(t, dx, dy, dw, dh, emission ? Color.Black : Interior);
         var (px, py, pw, ph) = Pixels(Tile.Paint);
@@ -135,15 +134,15 @@ public static class BusLiveries
                 Band(t, tile, 2.76f, 2.84f, l.Stripe);
             }
             Band(t, tile, BusModel.BodyBottom, 0.64f, l.Trim); // skirt
-            // The rear wheel's arch; the front one is on the hood.
-            float az = BusModel.RearAxleZ;
+            // Dark wheel arches over both axles.
             float ppm = tw / (BusModel.BodyFront - BusModel.BodyRear);
-            TexturePaint.Disc(t, SideX(tile, left, az), BodyY(tile, BusModel.WheelRadius), 0.66f * ppm, Tyre);
+            TexturePaint.Disc(t, SideX(tile, left, BusModel.RearAxleZ), BodyY(tile, BusModel.WheelRadius), 0.68f * ppm, Tyre);
+            TexturePaint.Disc(t, SideX(tile, left, BusModel.FrontAxleZ), BodyY(tile, BusModel.WheelRadius), 0.68f * ppm, Tyre);
         }
 
         int wy0 = BodyY(tile, 2.70f), wy1 = BodyY(tile, 1.86f);
         // Passenger windows, evenly spaced; on the kerb side they stop short of the door.
-        float first = BusModel.BodyRear + 0.45f, last = left ? 3.05f : BusModel.DoorRear - 0.15f;
+        float first = BusModel.BodyRear + 0.45f, last = left ? 4.3f : BusModel.DoorRear - 0.15f;
         const float pitch = 0.94f, pane = 0.76f;
         for (float z = first; z + pane <= last + 1e-3f; z += pitch)
         {
@@ -153,7 +152,7 @@ public static class BusLiveries
         if (left)
         {
             // The driver's window, a little deeper than the others.
-            int a = SideX(tile, true, 3.35f), b = SideX(tile, true, 4.2f);
+            int a = SideX(tile, true, 4.5f), b = SideX(tile, true, 5.75f);
             Window(t, Math.Min(a, b), wy0, Math.Max(a, b), BodyY(tile, 1.74f), l, emission);
         }
         else
@@ -178,13 +177,19 @@ public static class BusLiveries
         int X(float m) => x + (int)MathF.Round((m + BusModel.HalfWidth) / (2f * BusModel.HalfWidth) * w);
         if (!emission)
         {
-            TexturePaint.Rect(t, x, Y(BusModel.BodyTop), w, Y(1.72f) - Y(BusModel.BodyTop), l.Upper);
+            TexturePaint.Rect(t, x, Y(BusModel.BodyTop), w, Y(1.45f) - Y(BusModel.BodyTop), l.Upper);
             TexturePaint.Rect(t, x, Y(BusModel.BodyTop), w, Y(2.86f) - Y(BusModel.BodyTop), l.Roof);
-            Sign(t, x, Y(3.0f), w, Y(2.73f) - Y(3.0f));
+            Sign(t, x, Y(3.0f), w, Y(2.75f) - Y(3.0f));
+            // A chrome-framed grille between the headlamps, and the skirt.
+            TexturePaint.Rect(t, X(-0.55f), Y(1.28f), X(0.55f) - X(-0.55f), Y(0.78f) - Y(1.28f), Chrome);
+            TexturePaint.Rect(t, X(-0.5f), Y(1.24f), X(0.5f) - X(-0.5f), Y(0.82f) - Y(1.24f), Ink);
+            for (int k = 0; k < 4; k++) TexturePaint.Rect(t, X(-0.5f), Y(1.18f - k * 0.1f), X(0.5f) - X(-0.5f), 1, Chrome * 0.8f);
+            TexturePaint.Rect(t, x, Y(0.64f), w, Y(BusModel.BodyBottom) - Y(0.64f) + 1, l.Trim);
+            if (l.Rails) TexturePaint.Rect(t, x, Y(1.42f), w, Y(1.36f) - Y(1.42f), l.Stripe);
         }
-        // Two windscreen panes with a centre post.
-        Window(t, X(-1.12f), Y(2.68f), X(-0.04f), Y(1.74f), l, emission);
-        Window(t, X(0.04f), Y(2.68f), X(1.12f), Y(1.74f), l, emission);
+        // Two tall windscreen panes with a centre post.
+        Window(t, X(-1.16f), Y(2.72f), X(-0.04f), Y(1.5f), l, emission);
+        Window(t, X(0.04f), Y(2.72f), X(1.16f), Y(1.5f), l, emission);
     }
 
     private static void Back(Texture t, BusLivery l, bool emission)
@@ -232,37 +237,5 @@ public static class BusLiveries
         TexturePaint.Rect(t, x + w / 2 - 12, y + 2 * h / 3 - 12, 24, 24, hatch);
         TexturePaint.Rect(t, x, y, w, 3, l.Trim);
         TexturePaint.Rect(t, x, y + h - 3, w, 3, l.Trim);
-    }
-
-    private static void Hood(Texture t, BusLivery l, bool emission)
-    {
-        var (gx, gy, gw, gh) = Pixels(Tile.Grille);
-        if (emission)
-        {
-            // Headlamps glow a little even by day.
-            TexturePaint.Disc(t, gx + 12, gy + 14, 8, Light);
-            TexturePaint.Disc(t, gx + gw - 12, gy + 14, 8, Light);
-            return;
-        }
-        var (hx, hy, hw, hh) = Pixels(Tile.HoodTop);
-        TexturePaint.Rect(t, hx, hy, hw, hh, l.Body);
-        TexturePaint.Rect(t, hx + hw / 2 - 1, hy, 2, hh, l.Body * 0.85f);
-        var (sx, sy, sw, sh) = Pixels(Tile.HoodSide);
-        TexturePaint.Rect(t, sx, sy, sw, sh, l.Body);
-        if (l.Rails) TexturePaint.Rect(t, sx, sy + 10, sw, 3, l.Stripe);
-        TexturePaint.Rect(t, sx, sy + sh - 4, sw, 4, l.Trim);
-        float ppm = sh / (BusModel.HoodTop - BusModel.BodyBottom);
-        TexturePaint.Disc(t, sx + sw / 2f, sy + (BusModel.HoodTop - BusModel.WheelRadius) * ppm, 0.66f * ppm, Tyre);
-
-        TexturePaint.Rect(t, gx, gy, gw, gh, l.Body);
-        // Chrome-framed grille between the two headlamps.
-        TexturePaint.Rect(t, gx + 26, gy + 4, gw - 52, gh - 12, Chrome);
-        TexturePaint.Rect(t, gx + 29, gy + 7, gw - 58, gh - 18, Ink);
-        for (int k = 0; k < 5; k++) TexturePaint.Rect(t, gx + 29, gy + 10 + k * 5, gw - 58, 1, Chrome * 0.8f);
-        TexturePaint.Disc(t, gx + 12, gy + 14, 9, Chrome);
-        TexturePaint.Disc(t, gx + 12, gy + 14, 7, Color.FromHex(0xF4F2E6));
-        TexturePaint.Disc(t, gx + gw - 12, gy + 14, 9, Chrome);
-        TexturePaint.Disc(t, gx + gw - 12, gy + 14, 7, Color.FromHex(0xF4F2E6));
-        TexturePaint.Rect(t, gx, gy + gh - 5, gw, 5, l.Trim);
     }
 }

@@ -14,20 +14,18 @@ public static class BusModel
 {
     public const float Length = 12f;
     public const float BodyRear = -6f;
-    public const float BodyFront = 4.3f;
-    public const float HoodFront = 6f;
+    public const float BodyFront = 6f;
     public const float BodyBottom = 0.55f;
     public const float BodyTop = 3.05f;
     public const float HalfWidth = 1.25f;
-    public const float HoodTop = 1.65f;
-    public const float HoodHalfWidth = 1.15f;
     public const float WheelRadius = 0.5f;
-    public const float WheelWidth = 0.34f;
-    public const float TrackHalf = 1.06f;
-    public const float FrontAxleZ = 5.1f;
-    public const float RearAxleZ = -2.6f;
-    public const float DoorRear = 3.2f;
-    public const float DoorFront = 4.2f;
+    public const float WheelWidth = 0.42f;
+    public const float TrackHalf = 1.05f;
+    public const float FrontAxleZ = 3.6f;
+    public const float RearAxleZ = -2.9f;
+    /// <summary>The door is ahead of the front wheels, beside the driver (a flat-fronted bus).</summary>
+    public const float DoorRear = 4.5f;
+    public const float DoorFront = 5.6f;
     public const float DoorOpenDegrees = 84f;
     public const float DoorSeconds = 0.7f;
     public const string DoorOpenState = "BusDoorOpen";
@@ -63,21 +61,19 @@ public static class BusModel
         Part(model, "Body", MeshFactory.Box(new Vector3(2f * HalfWidth, BodyTop - BodyBottom, BodyFront - BodyRear), Faces(
             Tile.SideLeft, Tile.SideRight, Tile.Roof, Tile.Dark, Tile.Front, Tile.Back)), body,
             new Vector3(0, (BodyTop + BodyBottom) / 2f, (BodyFront + BodyRear) / 2f));
-        Part(model, "Hood", MeshFactory.Box(new Vector3(2f * HoodHalfWidth, HoodTop - BodyBottom, HoodFront - BodyFront + 0.05f), Faces(
-            Tile.HoodSide, Tile.HoodSide, Tile.HoodTop, Tile.Dark, Tile.Grille, Tile.Dark)), body,
-            new Vector3(0, (HoodTop + BodyBottom) / 2f, (HoodFront + BodyFront - 0.05f) / 2f));
         // A rounded-off roof edge: a slightly narrower cap along the top.
         Part(model, "Roof cap", MeshFactory.Box(new Vector3(2f * HalfWidth - 0.2f, 0.12f, BodyFront - BodyRear - 0.2f), Faces(
             Tile.Paint, Tile.Paint, Tile.Roof, Tile.Dark, Tile.Paint, Tile.Paint)), body,
             new Vector3(0, BodyTop + 0.06f, (BodyFront + BodyRear) / 2f));
 
-        Part(model, "Front bumper", MeshFactory.Box(new Vector3(2.5f, 0.26f, 0.2f)), trim, new Vector3(0, 0.62f, HoodFront + 0.06f));
+        Part(model, "Front bumper", MeshFactory.Box(new Vector3(2.54f, 0.28f, 0.2f)), trim, new Vector3(0, 0.66f, BodyFront + 0.08f));
         Part(model, "Rear bumper", MeshFactory.Box(new Vector3(2.54f, 0.28f, 0.2f)), trim, new Vector3(0, 0.66f, BodyRear - 0.08f));
         foreach (float side in new[] { 1f, -1f })
         {
             // Mirrors on stalks at the front corners.
-            Part(model, "Mirror arm", MeshFactory.Box(new Vector3(0.36f, 0.05f, 0.05f)), chrome, new Vector3(side * 1.42f, 2.35f, BodyFront + 0.08f));
-            Part(model, "Mirror", MeshFactory.Box(new Vector3(0.08f, 0.42f, 0.2f)), trim, new Vector3(side * 1.6f, 2.2f, BodyFront + 0.08f));
+            Part(model, "Mirror arm", MeshFactory.Box(new Vector3(0.36f, 0.05f, 0.05f)), chrome, new Vector3(side * 1.42f, 2.45f, BodyFront - 0.25f));
+            Part(model, "Mirror", MeshFactory.Box(new Vector3(0.08f, 0.46f, 0.2f)), trim, new Vector3(side * 1.6f, 2.3f, BodyFront - 0.25f));
+            Part(model, "Headlamp", MeshFactory.Box(new Vector3(0.34f, 0.2f, 0.05f)), Unlit("Headlamp", 0xFFF8E0), new Vector3(side * 0.86f, 1.02f, BodyFront + 0.02f));
             // Marker lamps on the roof's front and rear edges.
             Part(model, "Marker", MeshFactory.Box(new Vector3(0.16f, 0.07f, 0.1f)), Unlit("Marker", 0xFFB02E), new Vector3(side * 0.85f, BodyTop + 0.155f, BodyFront - 0.16f));
             Part(model, "Rear marker", MeshFactory.Box(new Vector3(0.16f, 0.07f, 0.1f)), Unlit("Rear marker", 0xC42A20), new Vector3(side * 0.85f, BodyTop + 0.155f, BodyRear + 0.16f));
@@ -105,9 +101,9 @@ public static class BusModel
         {
             var into = side > 0 ? lefts : rights;
             var grp = side > 0 ? left : right;
-            into.Add(Lamp(grp, model, "Front indicator", new Vector3(side * 0.98f, 1.32f, HoodFront + 0.005f), new Vector3(0.2f, 0.14f, 0.04f), amber, amberOff));
+            into.Add(Lamp(grp, model, "Front indicator", new Vector3(side * 1.03f, 1.3f, BodyFront + 0.005f), new Vector3(0.2f, 0.16f, 0.04f), amber, amberOff));
             into.Add(Lamp(grp, model, "Rear indicator", new Vector3(side * 1.0f, 1.42f, BodyRear - 0.005f), new Vector3(0.22f, 0.22f, 0.04f), amber, amberOff));
-            into.Add(Lamp(grp, model, "Side repeater", new Vector3(side * (HoodHalfWidth + 0.005f), 1.3f, HoodFront - 0.35f), new Vector3(0.04f, 0.1f, 0.22f), amber, amberOff));
+            into.Add(Lamp(grp, model, "Side repeater", new Vector3(side * (HalfWidth + 0.005f), 1.25f, FrontAxleZ + 1.0f), new Vector3(0.04f, 0.1f, 0.22f), amber, amberOff));
         }
         var brakes = new List<SceneObject>();
         var reverses = new List<SceneObject>();
@@ -211,7 +207,7 @@ public static class BusModel
     private static (Transform, Animator) BuildStopArm(SceneObject model, Material chrome)
     {
         var pivot = new SceneObject("StopArm", model);
-        pivot.Transform.LocalPosition = new Vector3(HalfWidth + 0.06f, 2.05f, 3.1f);
+        pivot.Transform.LocalPosition = new Vector3(HalfWidth + 0.06f, 2.05f, 4.35f);
         var red = new Material("Stop sign", Color.FromHex(0xD3201B));
         var rim = new Material("Stop sign rim", Color.FromHex(0xF4F4F4));
         Part(pivot, "Arm hinge", MeshFactory.Box(new Vector3(0.06f, 0.34f, 0.08f)), chrome, Vector3.Zero);
