@@ -16,7 +16,7 @@ public static class DrivingRangeLayout
     public const float RoadWidth = 9f;
 
     /// <summary>The bus starts on the south road heading −X (towards the cone lane).</summary>
-    public static readonly Vector3 BusStart = new(14f, 0f, -LoopHalfZ);
+    public static readonly Vector3 BusStart = new(2f, 0f, -LoopHalfZ);
     public const float BusStartYaw = -90f;
 
     /// <summary>The cone lane: two rows of cones this far either side of the road's centre line, between these X values.</summary>

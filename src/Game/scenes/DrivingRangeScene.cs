@@ -45,7 +45,7 @@ public static class DrivingRangeScene
         var bus = BusSetup.CreatePhysicalBus(position, yaw);
         bus.Tag = "Player";
         var vc = bus.GetComponent<VehicleController>()!;
-        var parts = BusModel.Build(bus, livery);
+        var parts = BusModel.Build(bus, livery, new Vector3(0f, RestingGround(vc, bus.GetComponent<Rigidbody>()!), 0f));
         // Each physical wheel gets the model wheel nearest to it.
         foreach (var w in vc.Wheels)
         {
@@ -76,6 +76,15 @@ public static class DrivingRangeScene
         follow.Camera.FieldOfView = 56f;
         follow.Camera.FarClip = 700f;
         return new DrivingRig(bus, vc, parts, sounds, lamps, follow);
+    }
+
+    /// <summary>Height of the ground under the bus's origin once it has settled on its springs (bus space).</summary>
+    public static float RestingGround(VehicleController vc, Rigidbody body)
+    {
+        if (vc.Wheels.Count == 0) return 0f;
+        var w = vc.Wheels[0];
+        float sag = body.Mass * 9.81f / (vc.Wheels.Count * vc.SpringStiffness);
+        return w.LocalPosition.Y - w.SuspensionLength + sag - w.Radius;
     }
 
     /// <summary>Once round the loop: through the cone lane, a stop on the stop line, then on round.</summary>

@@ -12,7 +12,7 @@ public static class DrivingRangeWorld
     public static TownKit Build(SceneObject root)
     {
         var kit = new TownKit(root);
-        var grass = SceneKit.Textured("Grass", TextureFactory.Noise(64, Color.FromHex(0x52903A), 0.12f, 3), 0xFFFFFF);
+        var grass = SceneKit.Textured("Grass", TextureFactory.Noise(64, Color.FromHex(0x4A8534), 0.12f, 3), 0xFFFFFF);
         var asphalt = SceneKit.Textured("Asphalt", TextureFactory.Noise(64, Color.FromHex(0x5E6268), 0.07f, 5));
         var white = new Material("Road paint", Color.FromHex(0xF4F4EE));
         var yellow = new Material("Road paint yellow", Color.FromHex(0xF2C230));

@@ -1,3 +1,4 @@
+using System.Numerics;
 using SchoolRun.Platform.Core;
 using SchoolRun.Platform.Rendering;
 using SchoolRun.Platform.UI;
@@ -9,11 +10,13 @@ namespace SchoolRun.Game.Ui;
 public sealed class Speedometer : Component
 {
     private static readonly string[] Figures = MakeFigures(200);
-    private int _shown = -1;
+    private const int Dots = 25;
+    private static readonly Color Unlit = new(1f, 1f, 1f, 0.14f);
+    private int _shown = -1, _lit = -1;
 
     public VehicleController? Vehicle { get; set; }
     public Text? Number { get; set; }
-    public Image? Ring { get; set; }
+    public Image[]? Lamps { get; set; }
     /// <summary>The speed at which the ring is full.</summary>
     public float FullScaleKmh { get; set; } = 80f;
 
@@ -23,34 +26,47 @@ public sealed class Speedometer : Component
     public static Speedometer Build(Canvas canvas, VehicleController? vehicle)
     {
         const float size = 150f;
-        var dial = UiFactory.Image(canvas.Owner, "Speedometer", null, Anchor.Bottom, new System.Numerics.Vector2(0f, -18f), new System.Numerics.Vector2(size, size), UiTheme.PanelDark.WithAlpha(0.85f));
+        var dial = UiFactory.Image(canvas.Owner, "Speedometer", null, Anchor.Bottom, new Vector2(0f, -18f), new Vector2(size, size), UiTheme.PanelDark.WithAlpha(0.88f));
         dial.CornerRadius = size / 2f;
         dial.RaycastTarget = false;
         var sh = dial.Owner.AddComponent<Shadow>();
-        sh.EffectColor = UiTheme.DropShadow; sh.EffectDistance = new System.Numerics.Vector2(0f, 5f);
-        var ring = UiFactory.Image(dial.Owner, "Ring", null, Anchor.Stretch, new System.Numerics.Vector2(8f, 8f), new System.Numerics.Vector2(8f, 8f), UiColors.Gas);
-        ring.CornerRadius = size / 2f;
-        ring.FillMethod = FillMethod.Radial360;
-        ring.FillAmount = 0f;
-        ring.RaycastTarget = false;
-        var face = UiFactory.Image(dial.Owner, "Face", null, Anchor.Stretch, new System.Numerics.Vector2(22f, 22f), new System.Numerics.Vector2(22f, 22f), UiTheme.Panel);
-        face.CornerRadius = size / 2f;
-        face.RaycastTarget = false;
-        var number = UiFactory.Label(dial.Owner, "Speed", "0", Anchor.Center, new System.Numerics.Vector2(0f, -8f), new System.Numerics.Vector2(100f, 56f), 50f);
-        UiFactory.Label(dial.Owner, "Unit", "km/h", Anchor.Center, new System.Numerics.Vector2(0f, 30f), new System.Numerics.Vector2(90f, 24f), 20f, TextAnchor.MiddleCenter, UiTheme.TextMuted);
+        sh.EffectColor = UiTheme.DropShadow; sh.EffectDistance = new Vector2(0f, 5f);
         var s = dial.Owner.AddComponent<Speedometer>();
-        s.Vehicle = vehicle; s.Number = number; s.Ring = ring;
+        // A ring of lamps over 270°, from bottom left round the top to bottom right.
+        var dots = new Image[Dots];
+        for (int i = 0; i < Dots; i++)
+        {
+            float a = (-135f + 270f * i / (Dots - 1)) * MathF.PI / 180f;
+            var at = new Vector2(MathF.Sin(a), -MathF.Cos(a)) * (size * 0.5f - 13f);
+            var d = UiFactory.Image(dial.Owner, "Lamp", null, Anchor.Center, at, new Vector2(11f, 11f), Unlit);
+            d.CornerRadius = 5.5f;
+            d.RaycastTarget = false;
+            dots[i] = d;
+        }
+        var number = UiFactory.Label(dial.Owner, "Speed", "0", Anchor.Center, new Vector2(0f, -6f), new Vector2(100f, 56f), 50f);
+        UiFactory.Label(dial.Owner, "Unit", "km/h", Anchor.Center, new Vector2(0f, 32f), new Vector2(90f, 24f), 20f, TextAnchor.MiddleCenter, UiTheme.TextMuted);
+        s.Vehicle = vehicle; s.Number = number; s.Lamps = dots;
         return s;
     }
 
     protected override void LateUpdate()
     {
         float kmh = Vehicle != null ? Vehicle.SpeedKmh : 0f;
-        if (Ring != null)
+        var lamps = Lamps;
+        if (lamps != null)
         {
-            Ring.FillAmount = Math.Clamp(kmh / FullScaleKmh, 0f, 1f);
-            // Green while calm, amber towards the top speed.
-            Ring.Color = Color.Lerp(UiColors.Gas, UiColors.Accent, Math.Clamp((kmh - 30f) / 25f, 0f, 1f));
+            int lit = (int)MathF.Round(Math.Clamp(kmh / FullScaleKmh, 0f, 1f) * lamps.Length);
+            if (lit != _lit)
+            {
+                _lit = lit;
+                // Green while calm, amber then red towards the top speed.
+                for (int i = 0; i < lamps.Length; i++)
+                {
+                    float at = (i + 1f) / lamps.Length * FullScaleKmh;
+                    var on = at <= 35f ? UiColors.Gas : at <= 55f ? UiColors.Accent : UiColors.Brake;
+                    lamps[i].Color = i < lit ? on : Unlit;
+                }
+            }
         }
         int k = Math.Clamp((int)MathF.Round(kmh), 0, Figures.Length - 1);
         if (k != _shown && Number != null) { Number.Value = Figures[k]; _shown = k; }
