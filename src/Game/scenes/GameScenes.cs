@@ -1,3 +1,4 @@
+using SchoolRun.Game.Ads;
 using SchoolRun.Game.Frontend;
 using SchoolRun.Platform.Core;
 
@@ -11,8 +12,10 @@ public static class GameScenes
 
     public static void Register(Engine engine)
     {
+        AdsController.RegisterTemplate(engine);
         // Index 0 is where the app opens.
         engine.Scenes.Add(LevelPicker.SceneName, LevelPicker.Build);
+        engine.Scenes.Add(ParkingModeScene.Name, ParkingModeScene.Build);
         engine.Scenes.Add(SandboxScene.Name, SandboxScene.Build);
         engine.Scenes.Add("DrivingRange", DrivingRangeScene.Build);
     }

@@ -1,0 +1,173 @@
+using System.Numerics;
+using SchoolRun.Game.Cameras;
+using SchoolRun.Game.Level;
+using SchoolRun.Game.Ui;
+using SchoolRun.Game.World;
+using SchoolRun.Platform.Core;
+using SchoolRun.Platform.Effects;
+using SchoolRun.Platform.Rendering;
+using SchoolRun.Platform.UI;
+using SchoolRun.Platform.Vehicle;
+
+namespace SchoolRun.Game.Scenes;
+
+/// <summary>
+/// What both gameplay scenes share: the level controller with its interface, the player's bus (physics, model,
+/// lamps, contacts), the follow camera with its shake, the closing camera flight and the win particles.
+/// The mode's builder adds the world and the ten level entries, then calls <see cref="Finish"/>.
+/// </summary>
+public sealed class GameplayRig
+{
+    public const int LevelCount = 10;
+
+    public Global_Game_Objects Controller = null!;
+    public DrivingRig Drive = null!;
+    public SceneObject Bus = null!;
+    public VehicleController Vehicle = null!;
+    public Player_Bus_Script BusScript = null!;
+    public BusParts Parts = null!;
+    public DrivingControls Controls = null!;
+    public LevelPanels Panels = null!;
+    public FollowCamera Follow = null!;
+    public CameraShaker Shaker = null!;
+    public LerpCameraAnimation EndAnimation = null!;
+    public Canvas Canvas = null!;
+    public SceneObject Environment = null!;
+    public readonly SceneObject[] Levels = new SceneObject[LevelCount];
+    public readonly Transform[] Starts = new Transform[LevelCount];
+    public readonly SceneObject[] Cutscenes = new SceneObject[LevelCount];
+
+    public static GameplayRig Begin(bool parking)
+    {
+        var rig = new GameplayRig();
+        RenderSettings.Current = new RenderSettings();
+        rig.Environment = new SceneObject("AllEnvironemnt", active: false);
+
+        // The bus: physics body, painted model, keyboard, sounds; the follow camera, then its shake, so the
+        // shake rides on the pose the camera took this frame.
+        rig.Drive = DrivingRangeScene.BuildBus(Vector3.Zero, 0f, 0);
+        rig.Bus = rig.Drive.Bus;
+        rig.Bus.Name = "PlayerBus";
+        rig.Vehicle = rig.Drive.Vehicle;
+        rig.Parts = rig.Drive.Parts;
+        rig.Drive.Lamps.Enabled = false; // the level's own components switch the lamps here
+        rig.Follow = rig.Drive.Camera;
+        var drv = rig.Follow.Owner;
+        rig.Shaker = drv.AddComponent<CameraShaker>();
+
+        rig.Canvas = UiFactory.Canvas("Gameplay Canvas");
+        rig.Controls = DrivingControls.Build(rig.Canvas, rig.Vehicle);
+        rig.Drive.Sounds.Horn = rig.Controls.Horn;
+        rig.Controls.StartEngine.SetActive(false); // the opening flight shows it when it hands over
+        Speedometer.Build(rig.Canvas, rig.Vehicle);
+
+        var controllerObj = new SceneObject("Global_Game_Objects");
+        rig.Controller = controllerObj.AddComponent<Global_Game_Objects>();
+        rig.Controller.IsparkingMode = parking;
+        rig.Panels = LevelPanels.Build(rig.Canvas, rig.Controller, parking);
+        var particles = Confetti.Build(rig.Canvas.Owner);
+
+        rig.BusScript = rig.Bus.AddComponent<Player_Bus_Script>();
+        var b = rig.BusScript;
+        b._shakeInstance = rig.Shaker;
+        b.LeftIndicatorLights = rig.Parts.LeftIndicatorLights;
+        b.RightIndicatorLights = rig.Parts.RightIndicatorLights;
+        b.BreakeLights = rig.Parts.BreakeLights;
+        b.ReverseLights = rig.Parts.ReverseLights;
+        b.LogoParking = rig.Panels.LogoParking;
+        b.BrakeBtn = rig.Controls.Brake.Owner;
+
+        // The closing flight circles the parked bus: its points ride on the bus.
+        var end = new SceneObject("EndAnimCam", active: false);
+        var endCam = end.AddComponent<Camera>();
+        endCam.Depth = 2f;
+        rig.EndAnimation = end.AddComponent<LerpCameraAnimation>();
+        var endPoints = new[] { new Vector3(9f, 5f, 10f), new Vector3(-8f, 7f, 9f), new Vector3(-6f, 9f, -14f) };
+        var pts = new Transform[endPoints.Length];
+        for (int i = 0; i < pts.Length; i++)
+        {
+            var p = new SceneObject($"EndCam Point {i}", rig.Bus);
+            p.Transform.LocalPosition = endPoints[i];
+            pts[i] = p.Transform;
+        }
+        var e = rig.EndAnimation;
+        e.waypoints = pts;
+        e.Bus = rig.Bus.Transform;
+        e.animSpeedd = 1.6f;
+        e.minStopDistance = 0.4f;
+        e.drvCam = drv;
+        e.Fade = rig.Panels.FlightFade;
+        e.StartEngineButton = new SceneObject("EndCam Button Slot", active: false);
+        e.finalPosition = pts[^1];
+        e.isParkingMode = parking;
+        b.EndAnimCam = end;
+
+        var c = rig.Controller;
+        rig.Panels.WireInto(c);
+        c.PlayerBus = rig.Bus;
+        c.AllEnvironemnt = rig.Environment;
+        c.All_Controller_Btn = rig.Controls.Group;
+        c.Start_Engine_Btn = rig.Controls.StartEngine;
+        c.DrvCam = rig.Follow.Camera;
+        c._DrvCamScript = rig.Follow;
+        c.Reverse_button = rig.Controls.Reverse.Owner;
+        c.Gas = rig.Controls.Gas.Owner;
+        c.GasPointer = rig.Controls.GasPointer;
+        c.ReversePointer = rig.Controls.ReversePointer;
+        c.MoveLeft = rig.Controls.MoveLeft.Owner;
+        c.MoveRight = rig.Controls.MoveRight.Owner;
+        c.Steering = rig.Controls.Steering.Owner;
+        c.SuccessWinParticles = particles.Owner;
+        c.SchoolBusMat = rig.Parts.Body;
+        c.Bus1 = BusLiveries.MainTexture(0);
+        c.Bus2 = BusLiveries.MainTexture(1);
+        c.Bus3 = BusLiveries.MainTexture(2);
+        return rig;
+    }
+
+    /// <summary>Adds level entry <paramref name="index"/>: its content, the bus's start pose and its opening flight.</summary>
+    public void AddLevel(int index, SceneObject content, Vector3 start, float startYaw, IReadOnlyList<Vector3> flight)
+    {
+        content.SetActive(false);
+        Levels[index] = content;
+        var s = new SceneObject($"StartPosition {index}");
+        s.Transform.Position = start;
+        s.Transform.LocalEulerAngles = new Vector3(0f, startYaw, 0f);
+        Starts[index] = s.Transform;
+
+        // The group holds the flying camera and, beside it, the points it flies through (they must not ride on it).
+        var cut = new SceneObject($"CutScene {index}", active: false);
+        var camObj = new SceneObject("CutScene Camera", cut);
+        camObj.Transform.Position = flight.Count > 0 ? flight[0] + new Vector3(0f, 4f, 0f) : start + new Vector3(0f, 10f, -10f);
+        var cam = camObj.AddComponent<Camera>();
+        cam.Depth = 1f;
+        cam.FarClip = 600f;
+        var pts = new Transform[flight.Count];
+        for (int i = 0; i < flight.Count; i++)
+        {
+            var p = new SceneObject($"Waypoint {i}", cut);
+            p.Transform.Position = flight[i];
+            pts[i] = p.Transform;
+        }
+        var ls = camObj.AddComponent<Level_Start_CutScene>();
+        ls.waypoints = pts;
+        ls.StartEngineButton = Controls.StartEngine;
+        ls.drvCam = Follow.Owner;
+        ls.Fade = Panels.FlightFade;
+        ls.CutSceneObj = cut;
+        ls.animSpeedd = 1.4f;
+        ls.minStopDistance = 0.6f;
+        ls.Bus = Bus.Transform;
+        ls.finalPosition = pts.Length > 0 ? pts[^1] : camObj.Transform;
+        Cutscenes[index] = cut;
+    }
+
+    public void Finish()
+    {
+        for (int i = 0; i < LevelCount; i++)
+            if (Levels[i] == null) throw new InvalidOperationException($"Level entry {i} is missing.");
+        Controller.Levels = Levels;
+        Controller.StartPosition = Starts;
+        Controller.CutscenesObjects = Cutscenes;
+    }
+}

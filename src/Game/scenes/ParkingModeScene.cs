@@ -1,0 +1,75 @@
+using System.Numerics;
+using SchoolRun.Game.Level;
+using SchoolRun.Platform.Core;
+using SchoolRun.Platform.Physics;
+using SchoolRun.Platform.Rendering;
+
+namespace SchoolRun.Game.Scenes;
+
+/// <summary>The parking mode: a depot yard, ten levels each with a marked bay and its hurdles.</summary>
+public static class ParkingModeScene
+{
+    public const string Name = Global_Game_Objects.ParkingScene;
+
+    /// <summary>Layouts of the ten levels, read and checked before anything is built.</summary>
+    public static ParkingLayout[] Layouts()
+    {
+        var all = new ParkingLayout[GameplayRig.LevelCount];
+        for (int i = 0; i < all.Length; i++) all[i] = LayoutReader.Parking(i);
+        return all;
+    }
+
+    public static void Build(Scene scene)
+    {
+        var layouts = Layouts();
+        var rig = GameplayRig.Begin(parking: true);
+        ParkingYard.Build(rig.Environment);
+        for (int i = 0; i < layouts.Length; i++)
+        {
+            var l = layouts[i];
+            var content = new SceneObject($"Parking Level {i}");
+            Bay(content, l);
+            for (int h = 0; h < l.Hurdles.Count; h++) Hurdles.Make(l.Hurdles[h], content, h);
+            rig.AddLevel(i, content, l.Start.Position, l.Start.Yaw, l.Cutscene);
+        }
+        rig.Finish();
+        if (GameScenes.Autopilot) AutopilotRoute.Attach(rig, layouts);
+    }
+
+    /// <summary>
+    /// The painted bay and its "Parking" mark. The mark sits on the bay's centre line near the end the bus arrives
+    /// at, so the bus touches it only once it is in the bay almost to its full length.
+    /// </summary>
+    public static SceneObject Bay(SceneObject parent, ParkingLayout l)
+    {
+        var bay = new SceneObject("Bay", parent);
+        bay.Transform.Position = l.Slot.Position;
+        bay.Transform.LocalEulerAngles = new Vector3(0f, l.Slot.Yaw, 0f);
+        var paint = new Material("Bay paint", Color.FromHex(0xFFD23F)) { Unlit = true };
+        var fill = new Material("Bay fill", Color.FromHex(0x3E8E5A, 0.35f)) { Transparent = true, Unlit = true };
+        float w = l.SlotWidth, len = l.SlotLength;
+        Stripe(bay, new Vector3(0.18f, 0.02f, len), new Vector3(w / 2f, 0.03f, 0f), paint);
+        Stripe(bay, new Vector3(0.18f, 0.02f, len), new Vector3(-w / 2f, 0.03f, 0f), paint);
+        bool reverse = l.Route[^1].Reverse;
+        float far = reverse ? -1f : 1f;
+        Stripe(bay, new Vector3(w + 0.18f, 0.02f, 0.25f), new Vector3(0f, 0.03f, far * len / 2f), paint);
+        Stripe(bay, new Vector3(w - 0.4f, 0.01f, len - 0.4f), new Vector3(0f, 0.02f, 0f), fill);
+
+        var mark = new SceneObject("Parking", bay) { Tag = Player_Bus_Script.ParkingTag };
+        // The bus's contact box reaches 6.2 m from its centre: touching a mark 5.5 m from the bay's centre
+        // means the bus is within about a metre of sitting square in the bay.
+        mark.Transform.LocalPosition = new Vector3(0f, 0f, far * 5.5f);
+        var box = mark.AddComponent<BoxCollider>();
+        box.IsTrigger = true;
+        box.Size = new Vector3(0.3f, 2f, 0.3f);
+        box.Center = new Vector3(0f, 1f, 0f);
+        return bay;
+    }
+
+    private static void Stripe(SceneObject parent, Vector3 size, Vector3 at, Material m)
+    {
+        var s = new SceneObject("Paint", parent);
+        s.Transform.LocalPosition = at;
+        s.AddComponent<MeshRenderer>().Set(MeshFactory.Box(size), m);
+    }
+}
