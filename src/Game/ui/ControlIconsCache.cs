@@ -6,5 +6,5 @@ namespace SchoolRun.Game.Ui;
 internal static class ControlIconsCache
 {
     private static Texture? _wheel;
-    public static Texture Wheel => _wheel ??= ControlIcons.Wheel(192);
+    public static Texture Wheel => _wheel ??= ControlIcons.Wheel(160);
 }

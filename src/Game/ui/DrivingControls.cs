@@ -61,6 +61,7 @@ public sealed class DrivingControls : Component
         dc.MoveRight = Round(group, "MoveRight", ControlIcons.Arrow(64, 1, 0, Color.White), Anchor.BottomLeft, new Vector2(172f, -40f), 118f);
         var wheel = UiFactory.Image(group, "Steering", ControlIconsCache.Wheel, Anchor.BottomLeft, new Vector2(62f, -176f), new Vector2(176f, 176f));
         dc.Steering = wheel.Owner.AddComponent<SteeringWheel>();
+        WheelSpin.Prewarm();
         var spin = wheel.Owner.AddComponent<WheelSpin>();
         spin.Wheel = dc.Steering; spin.Vehicle = vehicle;
 

@@ -32,10 +32,16 @@ public sealed class WheelSpin : Component
         img.Sprite = FrameFor(f * Step);
     }
 
+    /// <summary>Paints every turned picture now (once per run), so steering never paints while driving.</summary>
+    public static void Prewarm()
+    {
+        for (int d = -MaxDegrees; d <= MaxDegrees; d += Step) FrameFor(d);
+    }
+
     private static Texture FrameFor(int degrees)
     {
         int i = (degrees + MaxDegrees) / Step;
-        return Frames[i] ??= Rotate(ControlIconsCache.Wheel, degrees);
+        return Frames[i] ??= degrees == 0 ? ControlIconsCache.Wheel : Rotate(ControlIconsCache.Wheel, degrees);
     }
 
     /// <summary>The upright picture turned clockwise by <paramref name="degrees"/> (nearest-pixel sampling of a 2× source is smooth enough).</summary>

@@ -121,7 +121,7 @@ public static class BusLiveries
         if (!emission)
         {
             Band(t, tile, 1.72f, BusModel.BodyTop, l.Upper);
-            Band(t, tile, 2.86f, BusModel.BodyTop, l.Roof);
+            Band(t, tile, 2.74f, BusModel.BodyTop, l.Roof);
             if (l.Rails)
             {
                 Band(t, tile, 1.70f, 1.78f, l.Stripe);
