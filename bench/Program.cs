@@ -1,6 +1,6 @@
 namespace SchoolRun.Bench;
 
-/// <summary>Benchmarks print <c>key: value</c> lines. Usage: bench [frame|store|audio|render|driving|all]; render needs a display</summary>
+/// <summary>Benchmarks print <c>key: value</c> lines. Usage: bench [frame|store|audio|render|driving|range|all]; render needs a display</summary>
 public static class Program
 {
     public static int Main(string[] args)
@@ -14,9 +14,10 @@ public static class Program
             case "audio": AudioBench.Run(); break;
             case "render": RenderBench.Run(rest); break;
             case "driving": DrivingBench.Run(); break;
+            case "range": DrivingRangeBench.Run(); break;
             case "all": FrameBench.Run(); StoreBench.Run(); AudioBench.Run(); DrivingBench.Run(); break;
             default:
-                Console.Error.WriteLine($"unknown benchmark '{what}'; choose: frame, store, audio, render, driving, all");
+                Console.Error.WriteLine($"unknown benchmark '{what}'; choose: frame, store, audio, render, driving, range, all");
                 return 2;
         }
         return 0;

@@ -32,12 +32,20 @@ public sealed class Player_Bus_Script : Behaviour
     public SceneObject LogoParking = null!;
     public SceneObject BrakeBtn = null!;
 
+    private bool _parked;
+
     protected override void Start() => _instance = this;
 
     protected override void OnTriggerEnter(Collider other)
     {
         if (other.CompareTag(DestroyTag)) SceneObject.Destroy(other.Owner);
-        if (other.CompareTag(ParkingTag)) StartRoutine(ParkingMissionComplete());
+        // The bus touches the mark with its body and with its contact box, and may roll over it again while
+        // braking: the level is completed, and paid, once.
+        if (other.CompareTag(ParkingTag) && !_parked)
+        {
+            _parked = true;
+            StartRoutine(ParkingMissionComplete());
+        }
         if (other.CompareTag(HurdleTag))
         {
             // One hurdle counts once.

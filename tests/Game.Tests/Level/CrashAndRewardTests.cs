@@ -172,6 +172,18 @@ public class CrashAndRewardTests : IDisposable
     }
 
     [Fact]
+    public void Touching_the_bay_mark_again_completes_and_pays_only_once()
+    {
+        _w.Start(parking: true);
+        _w.Touch(Player_Bus_Script.ParkingTag); // the contact box
+        _w.Touch(Player_Bus_Script.ParkingTag); // the body, in the same moment
+        _w.Seconds(1f);
+        _w.Touch(Player_Bus_Script.ParkingTag); // rolling over it again while braking
+        _w.Seconds(3f);
+        Assert.Equal(550, Prefs.GetInt(Keys.TotalCoins));
+    }
+
+    [Fact]
     public void Pausing_during_the_parking_completion_stretches_its_waits()
     {
         var s = _w.Start(parking: true);
