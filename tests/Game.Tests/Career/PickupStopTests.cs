@@ -89,6 +89,8 @@ public sealed class PickupStopTests : IDisposable
             Assert.True(child.GetComponent<Animator>()!.GetBool(PickupStop.WalkParameter));
         }
         Assert.False(_stop.Drop_Point.ActiveSelf);
+        // Frozen, the bus stays where it was snapped while physics steps on.
+        Assert.True(Vector3.Distance(CareerRig.ParkingPose, _w.Scene.Bus.Transform.Position) < 1e-3f);
     }
 
     [Theory]
@@ -117,6 +119,9 @@ public sealed class PickupStopTests : IDisposable
         Assert.False(_stop.ZoomIn.ActiveSelf);
         Assert.True(s.Controls.ActiveSelf);
         Assert.False(s.LeftLamps[0].ActiveSelf);
+        // Back in physics from the stop, not from where it drove in.
+        _w.Host.Step(10);
+        Assert.True(Vector3.Distance(CareerRig.ParkingPose, s.Bus.Transform.Position) < 0.05f);
     }
 
     [Fact]
