@@ -1,0 +1,27 @@
+using SchoolRun.Platform.Core;
+using SchoolRun.Platform.UI;
+
+namespace SchoolRun.Game.Level;
+
+/// <summary>On the brake or reverse pedal: the bus's brake lamps (and, for reverse, its reverse lamps) burn while the finger is down.</summary>
+public sealed class Press_Brake_Lights : Behaviour
+{
+    public bool isReverse;
+
+    protected override void OnPointerDown(PointerEvent e) => SetLamps(true);
+
+    protected override void OnPointerUp(PointerEvent e) => SetLamps(false);
+
+    private void SetLamps(bool on)
+    {
+        var bus = Player_Bus_Script._instance;
+        if (bus == null) return;
+        SetAll(bus.BreakeLights, on);
+        if (isReverse) SetAll(bus.ReverseLights, on);
+    }
+
+    private static void SetAll(SceneObject[] lamps, bool on)
+    {
+        for (int i = 0; i < lamps.Length; i++) lamps[i].SetActive(on);
+    }
+}
