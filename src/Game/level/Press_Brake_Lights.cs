@@ -1,5 +1,6 @@
 using SchoolRun.Platform.Core;
 using SchoolRun.Platform.UI;
+using SchoolRun.Platform.Vehicle;
 
 namespace SchoolRun.Game.Level;
 
@@ -7,6 +8,19 @@ namespace SchoolRun.Game.Level;
 public sealed class Press_Brake_Lights : Behaviour
 {
     public bool isReverse;
+    private PedalInput? _pedal;
+    private bool _was;
+
+    protected override void Awake() => _pedal = GetComponent<PedalInput>();
+
+    // Keys, pads and a pedal the level holds down press the same pedal: the lamps follow it too.
+    protected override void Update()
+    {
+        if (_pedal == null) return;
+        bool now = _pedal.Pressed;
+        if (now != _was) SetLamps(now);
+        _was = now;
+    }
 
     protected override void OnPointerDown(PointerEvent e) => SetLamps(true);
 

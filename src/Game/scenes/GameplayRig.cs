@@ -59,6 +59,8 @@ public sealed class GameplayRig
         rig.Controls = DrivingControls.Build(rig.Canvas, rig.Vehicle);
         rig.Drive.Sounds.Horn = rig.Controls.Horn;
         rig.Controls.StartEngine.SetActive(false); // the opening flight shows it when it hands over
+        rig.Controls.Brake.Owner.AddComponent<Press_Brake_Lights>();
+        rig.Controls.Reverse.Owner.AddComponent<Press_Brake_Lights>().isReverse = true;
         Speedometer.Build(rig.Canvas, rig.Vehicle);
 
         var controllerObj = new SceneObject("Global_Game_Objects");

@@ -180,6 +180,24 @@ public sealed class InGameControlsTests : IDisposable
         Assert.All(s.ReverseLamps, l => Assert.False(l.ActiveSelf));
     }
 
+    [Fact]
+    public void A_pedal_pressed_from_the_keyboard_or_held_by_the_level_lights_the_lamps_too()
+    {
+        var s = _w.Start(false);
+        s.Reverse.AddComponent<Press_Brake_Lights>().isReverse = true;
+        var pedal = s.Reverse.GetComponent<SchoolRun.Platform.Vehicle.PedalInput>()!;
+        _w.Host.Step();
+        pedal.DevicePressed = true;
+        _w.Host.Step();
+        Assert.All(s.ReverseLamps, l => Assert.True(l.ActiveSelf));
+        pedal.DevicePressed = false;
+        _w.Host.Step();
+        Assert.All(s.BrakeLamps, l => Assert.False(l.ActiveSelf));
+        pedal.IsHeldDown = true;
+        _w.Host.Step();
+        Assert.All(s.ReverseLamps, l => Assert.True(l.ActiveSelf));
+    }
+
     // ---------------- count-up label ----------------
 
     private (Text Label, TextCount Count, AudioSource Tick) Counter(string text, bool count = true)
