@@ -1,4 +1,5 @@
 using System.Numerics;
+using SchoolRun.Game.Ads;
 using SchoolRun.Game.State;
 using SchoolRun.Platform.Core;
 using SchoolRun.Platform.Rendering;
@@ -23,8 +24,17 @@ public sealed class LevelPicker : Behaviour
 
     protected override void Awake() => Time.TimeScale = 1f;
 
+    // Entering the menu swaps the rectangle banner for a fresh top banner; choosing a level swaps them back.
+    protected override void Start()
+    {
+        AdsController.Instance.HideRectBanner();
+        AdsController.Instance.ShowBanner();
+    }
+
     public void Choose(string scene, int level)
     {
+        AdsController.Instance.HideBanner();
+        AdsController.Instance.ShowRectBanner();
         Prefs.SetInt(Keys.Level, level);
         Time.TimeScale = 1f;
         SceneLoader.Instance.LoadScene(scene);
