@@ -43,7 +43,9 @@ public static class DrivingRangeScene
     public static DrivingRig BuildBus(Vector3 position, float yaw, int livery)
     {
         var bus = BusSetup.CreatePhysicalBus(position, yaw);
+        // Contacts name the collider's own object, so the body and the contact box carry the bus's tag too.
         bus.Tag = "Player";
+        foreach (var t in bus.Transform.Children) t.Owner.Tag = "Player";
         var vc = bus.GetComponent<VehicleController>()!;
         var parts = BusModel.Build(bus, livery, new Vector3(0f, RestingGround(vc, bus.GetComponent<Rigidbody>()!), 0f));
         // Each physical wheel gets the model wheel nearest to it.

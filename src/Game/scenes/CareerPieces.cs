@@ -1,0 +1,276 @@
+using System.Numerics;
+using SchoolRun.Game.Level;
+using SchoolRun.Game.World;
+using SchoolRun.Platform.Animation;
+using SchoolRun.Platform.Audio;
+using SchoolRun.Platform.Core;
+using SchoolRun.Platform.Paths;
+using SchoolRun.Platform.Physics;
+using SchoolRun.Platform.Rendering;
+using SchoolRun.Platform.UI;
+
+namespace SchoolRun.Game.Scenes;
+
+/// <summary>Builders for the pieces of a career route: pick-up stops, the drop-off, checkpoints, the arrow's waypoints, gates.</summary>
+public static class CareerPieces
+{
+    /// <summary>Where the door is on the bus (its right side, ahead of the front wheels).</summary>
+    public static readonly Vector3 DoorLocal = new(-(BusModel.HalfWidth + 0.3f), 0f, (BusModel.DoorRear + BusModel.DoorFront) / 2f);
+    public const float ChildSpeed = 1.4f;
+
+    private static Material? _marker, _check, _arrow, _post, _arm, _wait;
+
+    private static void Materials()
+    {
+        if (_marker != null) return;
+        _marker = new Material("Stop marker", Color.FromHex(0xFFC928, 0.55f)) { Unlit = true, Transparent = true };
+        _check = new Material("Checkpoint", Color.FromHex(0x43B649, 0.45f)) { Unlit = true, Transparent = true };
+        _arrow = new Material("Arrow", Color.FromHex(0xFFC928)) { EmissionColor = Color.FromHex(0x6B5200) };
+        _post = new Material("Gate post", Color.FromHex(0x3A3F47));
+        _arm = new Material("Gate arm", Color.White) { MainTexture = TextureFactory.Stripes(64, 8, 8, Color.FromHex(0xE5483F), Color.FromHex(0xF4F4F4), vertical: true) };
+        _wait = new Material("Wait sign", Color.FromHex(0xE5483F)) { Unlit = true };
+    }
+
+    /// <summary>A pose on the ground: position and heading in degrees.</summary>
+    public static SceneObject Pose(string name, SceneObject? parent, Vector3 position, float yaw)
+    {
+        var o = new SceneObject(name, parent);
+        o.Transform.Position = position;
+        o.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * MathF.PI / 180f);
+        return o;
+    }
+
+    /// <summary>The second camera of a stop: beside the kerb, ahead of the door, looking back at it.</summary>
+    private static SceneObject DoorCamera(string name, SceneObject parent, Transform busPose)
+    {
+        var door = busPose.TransformPoint(DoorLocal);
+        var cam = new SceneObject(name, parent, active: false);
+        cam.Transform.Position = busPose.TransformPoint(DoorLocal + new Vector3(-7f, 3.2f, 9f));
+        cam.Transform.LookAt(door + new Vector3(0, 1f, 0));
+        var c = cam.AddComponent<Camera>();
+        c.Depth = 1.5f;
+        c.FieldOfView = 50f;
+        return cam;
+    }
+
+    /// <summary>A child standing at the start of its path, with a mover (off until it walks) and the walk animator.</summary>
+    private static SceneObject Child(SceneObject parent, IReadOnlyList<Vector3> path, int variant, bool visible)
+    {
+        var dir = path.Count > 1 ? path[1] - path[0] : Vector3.UnitZ;
+        float yaw = MathF.Atan2(dir.X, dir.Z) * 180f / MathF.PI;
+        var anim = ChildModel.Build(parent, variant, path[0], yaw, $"Child {variant}");
+        var child = anim.Owner;
+        var mover = child.AddComponent<PathMover>();
+        mover.Waypoints.AddRange(path);
+        mover.Speed = ChildSpeed;
+        mover.RotateAlong = true;
+        mover.Enabled = false;
+        if (!visible) child.SetActive(false);
+        return child;
+    }
+
+    /// <summary>
+    /// A pick-up stop at the kerb: its trigger box covers the stretch of road the bus stops on, the bus is snapped
+    /// to <paramref name="busPos"/>, and each child walks its path to the door; when the last child arrives the
+    /// stop hears that everyone is aboard.
+    /// </summary>
+    public static Pick_Children Stop(GameplayRig rig, SceneObject parent, string name, Vector3 busPos, float busYaw,
+        IReadOnlyList<IReadOnlyList<Vector3>> childPaths, int variantSeed)
+    {
+        Materials();
+        var stopObj = Pose(name, parent, busPos, busYaw);
+        var box = stopObj.AddComponent<BoxCollider>();
+        box.IsTrigger = true;
+        box.Size = new Vector3(4f, 3f, 10f);
+        box.Center = new Vector3(0f, 1.5f, 2f);
+        var marker = new SceneObject("Stop marker", stopObj);
+        marker.Transform.LocalPosition = new Vector3(0f, 0.03f, 0f);
+        marker.AddComponent<MeshRenderer>().Set(MeshFactory.Box(new Vector3(3.2f, 0.02f, 12.5f)), _marker!);
+        var parkPos = Pose("Bus_Parking_Pos", stopObj, busPos, busYaw);
+
+        var stop = stopObj.AddComponent<Pick_Children>();
+        stop.Bus_door_anim = rig.Parts.Door;
+        stop.MainCam = rig.Follow.Owner;
+        stop.Bus_Cam2 = DoorCamera("Bus_Cam2", stopObj, parkPos.Transform);
+        stop.Player_Bus = rig.Bus;
+        stop.Fade = rig.Panels.FlightFade;
+        stop.parking = marker;
+        stop.ZoomIn = Boarding(rig.Canvas.Owner, $"{name} ZoomIn", "Children boarding…");
+        stop.ParkingImage = Progress(rig.Canvas.Owner, $"{name} Progress");
+        stop.Bus_Parking_Pos = parkPos.Transform;
+
+        var kids = new SceneObject[childPaths.Count];
+        for (int i = 0; i < childPaths.Count; i++)
+        {
+            kids[i] = Child(parent, childPaths[i], variantSeed + i, visible: true); // waiting at the kerb before the stop is the destination
+            // Whoever reaches the door last closes it: the stop runs its closing once, however many report.
+            kids[i].GetComponent<PathMover>()!.ReachedEnd += stop.Child_Picked;
+        }
+        stop.Childs = kids;
+        return stop;
+    }
+
+    /// <summary>The drop-off at the school: inactive until the last stop switches it on.</summary>
+    public static Drop_Point DropOff(GameplayRig rig, SceneObject parent, CareerUi ui, Vector3 busPos, float busYaw,
+        IReadOnlyList<IReadOnlyList<Vector3>> childPaths)
+    {
+        Materials();
+        var dropObj = Pose("Drop_Point", parent, busPos, busYaw);
+        var box = dropObj.AddComponent<BoxCollider>();
+        box.IsTrigger = true;
+        box.Size = new Vector3(4f, 3f, 10f);
+        box.Center = new Vector3(0f, 1.5f, 2f);
+        dropObj.AddComponent<MeshRenderer>().Set(MeshFactory.Box(new Vector3(3.4f, 0.02f, 12.5f)), _marker!);
+        var marker = new SceneObject("DropParking", dropObj);
+        marker.Transform.LocalPosition = new Vector3(0f, 0.04f, 0f);
+        marker.AddComponent<MeshRenderer>().Set(MeshFactory.Box(new Vector3(0.3f, 0.03f, 12f)), _marker!);
+
+        var drop = dropObj.AddComponent<Drop_Point>();
+        drop.Bus_Door = rig.Parts.Door;
+        drop.MainCam = rig.Follow.Owner;
+        drop.Bus_Cam2 = DoorCamera("Bus_Cam2", dropObj, dropObj.Transform);
+        drop.Player_Bus = rig.Bus;
+        drop.Fade = rig.Panels.FlightFade;
+        drop.Complete_Penal = rig.Panels.CompletePanel;
+        drop.BUS_UI = rig.Controls.Group;
+        drop.coinsText = ui.CoinsText;
+        drop.get_Coins = ui.GetCoins;
+        drop.DropParking = marker;
+        drop.ZoomIn = Boarding(rig.Canvas.Owner, "Drop ZoomIn", "See you after school!");
+        drop.total_Coins_Text = ui.TotalCoinsText;
+
+        var kids = new SceneObject[childPaths.Count];
+        for (int i = 0; i < childPaths.Count; i++)
+        {
+            kids[i] = Child(dropObj, childPaths[i], 20 + i, visible: false);
+            // They set off by themselves as soon as the drop-off switches them on.
+            var mover = kids[i].GetComponent<PathMover>()!;
+            mover.StartOnEnable = true;
+            mover.Enabled = true;
+            mover.ReachedEnd += drop.Level_Complete;
+        }
+        drop.Drop_Childs = kids;
+        dropObj.SetActive(false);
+        return drop;
+    }
+
+    /// <summary>A chain of checkpoint gates across the road; only the first is on at the start.</summary>
+    public static SceneObject Checkpoints(SceneObject parent, IReadOnlyList<(Vector3 Position, float Yaw)> points)
+    {
+        Materials();
+        var group = new SceneObject("Checkpoints", parent);
+        SceneObject? next = null;
+        for (int i = points.Count - 1; i >= 0; i--)
+        {
+            var cp = Pose($"CheckPoint {i}", group, points[i].Position, points[i].Yaw);
+            var box = cp.AddComponent<BoxCollider>();
+            box.IsTrigger = true;
+            box.Size = new Vector3(9f, 4f, 1.5f);
+            box.Center = new Vector3(0f, 2f, 0f);
+            var arch = new SceneObject("Arch", cp);
+            arch.Transform.LocalPosition = new Vector3(0f, 2.6f, 0f);
+            arch.AddComponent<MeshRenderer>().Set(MeshFactory.Box(new Vector3(8.5f, 0.35f, 0.35f)), _check!);
+            foreach (var x in new[] { -4.25f, 4.25f })
+            {
+                var post = new SceneObject("Post", cp);
+                post.Transform.LocalPosition = new Vector3(x, 1.3f, 0f);
+                post.AddComponent<MeshRenderer>().Set(MeshFactory.Box(new Vector3(0.3f, 2.6f, 0.3f)), _check!);
+            }
+            var c = cp.AddComponent<CheckPoint_Trigger>();
+            c.Next_check = next;
+            if (i > 0) cp.SetActive(false);
+            next = cp;
+        }
+        return group;
+    }
+
+    /// <summary>The arrow over the bus and the waypoints it points at in turn.</summary>
+    public static SceneObject Arrow(SceneObject parent, GameplayRig rig, IReadOnlyList<Vector3> waypoints)
+    {
+        Materials();
+        var arrow = new SceneObject("DirectionArrow", rig.Bus);
+        arrow.Transform.LocalPosition = new Vector3(0f, 4.4f, 1f);
+        var shaft = new SceneObject("Shaft", arrow);
+        shaft.Transform.LocalPosition = new Vector3(0f, 0f, -0.3f);
+        shaft.AddComponent<MeshRenderer>().Set(MeshFactory.Box(new Vector3(0.45f, 0.2f, 1.6f)), _arrow!);
+        var head = new SceneObject("Head", arrow);
+        head.Transform.LocalPosition = new Vector3(0f, 0f, 0.9f);
+        head.Transform.LocalEulerAngles = new Vector3(90f, 0f, 0f);
+        head.AddComponent<MeshRenderer>().Set(MeshFactory.Cone(0.6f, 1f, 4), _arrow!);
+
+        var group = new SceneObject("Arrow Waypoints", parent);
+        SceneObject? next = null;
+        for (int i = waypoints.Count - 1; i >= 0; i--)
+        {
+            var w = Pose($"Arrow Waypoint {i}", group, waypoints[i], 0f);
+            var box = w.AddComponent<BoxCollider>();
+            box.IsTrigger = true;
+            box.Size = new Vector3(10f, 4f, 10f);
+            box.Center = new Vector3(0f, 2f, 0f);
+            var g = w.AddComponent<GetCheckPointPosition>();
+            g.DirectionArrow = arrow;
+            g.NextCheck = next;
+            if (i > 0) w.SetActive(false);
+            next = w;
+        }
+        return group;
+    }
+
+    /// <summary>
+    /// A barrier across the road that lifts when the bus comes near: the trigger lies <paramref name="leadIn"/> metres
+    /// before the arm, a wait sign shows for half a second, then the arm swings up.
+    /// </summary>
+    public static SceneObject Gate(SceneObject parent, Vector3 position, float yaw, float leadIn = 26f)
+    {
+        Materials();
+        var gate = Pose("Gate", parent, position, yaw);
+        var post = new SceneObject("Post", gate);
+        post.Transform.LocalPosition = new Vector3(4.6f, 0.6f, 0f);
+        post.AddComponent<MeshRenderer>().Set(MeshFactory.Box(new Vector3(0.5f, 1.2f, 0.5f)), _post!);
+        var pivot = new SceneObject("Arm Pivot", gate);
+        pivot.Transform.LocalPosition = new Vector3(4.6f, 1.1f, 0f);
+        var arm = new SceneObject("Arm", pivot);
+        arm.Transform.LocalPosition = new Vector3(-4.4f, 0f, 0f);
+        arm.AddComponent<MeshRenderer>().Set(MeshFactory.Box(new Vector3(8.8f, 0.2f, 0.2f)), _arm!);
+        var solid = arm.AddComponent<BoxCollider>();
+        solid.Size = new Vector3(8.8f, 0.5f, 0.4f);
+
+        var anim = pivot.AddComponent<Animator>();
+        anim.AddState("Open", AnimatorClips.Swing(pivot.Transform, Vector3.UnitZ, 0f, -85f, 1.2f));
+        anim.Enabled = false;
+
+        var wait = new SceneObject("WaitPng", gate, active: false);
+        wait.Transform.LocalPosition = new Vector3(4.6f, 2.2f, 0f);
+        wait.AddComponent<MeshRenderer>().Set(MeshFactory.Box(new Vector3(0.9f, 0.9f, 0.08f)), _wait!);
+
+        var trigger = new SceneObject("Gate Trigger", gate);
+        trigger.Transform.LocalPosition = new Vector3(0f, 0f, -leadIn);
+        var box = trigger.AddComponent<BoxCollider>();
+        box.IsTrigger = true;
+        box.Size = new Vector3(9f, 4f, 2f);
+        box.Center = new Vector3(0f, 2f, 0f);
+        var w = trigger.AddComponent<WaitForOpenGate>();
+        w.WaitPng = wait;
+        w.DoorOpen = anim;
+        return gate;
+    }
+
+    private static SceneObject Boarding(SceneObject canvas, string name, string text)
+    {
+        var p = UiFactory.Panel(canvas, name, Anchor.Top, new Vector2(0f, 110f), new Vector2(480f, 70f), UiTheme.Panel);
+        UiFactory.Label(p.Owner, "Text", text, Anchor.Stretch, Vector2.Zero, Vector2.Zero, UiTheme.HeadingSize * 0.8f);
+        p.Owner.SetActive(false);
+        return p.Owner;
+    }
+
+    private static Image Progress(SceneObject canvas, string name)
+    {
+        var back = UiFactory.Image(canvas, name, null, Anchor.Center, new Vector2(0f, -60f), new Vector2(140f, 140f), UiTheme.Track.WithAlpha(0.8f));
+        back.CornerRadius = 70f;
+        var fill = UiFactory.Image(back.Owner, "Fill", null, Anchor.Stretch, new Vector2(8f, 8f), new Vector2(8f, 8f), UiTheme.Accent);
+        fill.FillMethod = FillMethod.Radial360;
+        fill.FillAmount = 0f;
+        back.Owner.SetActive(false);
+        return fill;
+    }
+}
