@@ -66,6 +66,7 @@ public sealed class GameplayRig
         var controllerObj = new SceneObject("Global_Game_Objects");
         rig.Controller = controllerObj.AddComponent<Global_Game_Objects>();
         rig.Controller.IsparkingMode = parking;
+        controllerObj.AddComponent<BackKeyPause>();
         rig.Panels = LevelPanels.Build(rig.Canvas, rig.Controller, parking);
         var particles = Confetti.Build(rig.Canvas.Owner);
 

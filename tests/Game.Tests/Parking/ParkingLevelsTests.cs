@@ -46,6 +46,23 @@ public class ParkingLevelsTests
     }
 
     [Fact]
+    public void The_back_key_pauses_the_level_and_takes_it_back()
+    {
+        var host = Play(3);
+        host.Step(10);
+        host.Input.PressKey(Platform.Input.Key.Escape);
+        host.Step();
+        host.Input.ReleaseKey(Platform.Input.Key.Escape);
+        host.Step();
+        Assert.True(Global_Game_Objects.instance!.Pause_Penal.ActiveSelf);
+        Assert.Equal(Global_Game_Objects.PausedTimeScale, Time.TimeScale);
+        host.Input.PressKey(Platform.Input.Key.Escape);
+        host.Step();
+        Assert.False(Global_Game_Objects.instance!.Pause_Penal.ActiveSelf);
+        Assert.Equal(1f, Time.TimeScale);
+    }
+
+    [Fact]
     public void Gas_only_levels_leave_steering_and_reverse_out_of_reach_and_the_reverse_level_hides_the_gas()
     {
         var host = Play(0);
