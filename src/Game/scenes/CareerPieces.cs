@@ -100,11 +100,11 @@ public static class CareerPieces
         stop.Bus_Parking_Pos = parkPos.Transform;
 
         var kids = new SceneObject[childPaths.Count];
+        var aboard = WhenAll(childPaths.Count, stop.Child_Picked);
         for (int i = 0; i < childPaths.Count; i++)
         {
             kids[i] = Child(parent, childPaths[i], variantSeed + i, visible: true); // waiting at the kerb before the stop is the destination
-            // Whoever reaches the door last closes it: the stop runs its closing once, however many report.
-            kids[i].GetComponent<PathMover>()!.ReachedEnd += stop.Child_Picked;
+            kids[i].GetComponent<PathMover>()!.ReachedEnd += aboard;
         }
         stop.Childs = kids;
         return stop;
@@ -140,6 +140,7 @@ public static class CareerPieces
         drop.total_Coins_Text = ui.TotalCoinsText;
 
         var kids = new SceneObject[childPaths.Count];
+        var allOut = WhenAll(childPaths.Count, drop.Level_Complete);
         for (int i = 0; i < childPaths.Count; i++)
         {
             kids[i] = Child(dropObj, childPaths[i], 20 + i, visible: false);
@@ -147,7 +148,7 @@ public static class CareerPieces
             var mover = kids[i].GetComponent<PathMover>()!;
             mover.StartOnEnable = true;
             mover.Enabled = true;
-            mover.ReachedEnd += drop.Level_Complete;
+            mover.ReachedEnd += allOut;
         }
         drop.Drop_Childs = kids;
         dropObj.SetActive(false);
@@ -184,8 +185,15 @@ public static class CareerPieces
         return group;
     }
 
-    /// <summary>The arrow over the bus and the waypoints it points at in turn.</summary>
-    public static SceneObject Arrow(SceneObject parent, GameplayRig rig, IReadOnlyList<Vector3> waypoints)
+    /// <summary>Runs <paramref name="then"/> on the <paramref name="count"/>-th report: when every child has arrived.</summary>
+    public static Action WhenAll(int count, Action then)
+    {
+        int arrived = 0;
+        return () => { if (++arrived == count) then(); };
+    }
+
+    /// <summary>The arrow that floats over the bus's roof.</summary>
+    public static SceneObject MakeArrow(GameplayRig rig)
     {
         Materials();
         var arrow = new SceneObject("DirectionArrow", rig.Bus);
@@ -197,7 +205,12 @@ public static class CareerPieces
         head.Transform.LocalPosition = new Vector3(0f, 0f, 0.9f);
         head.Transform.LocalEulerAngles = new Vector3(90f, 0f, 0f);
         head.AddComponent<MeshRenderer>().Set(MeshFactory.Cone(0.6f, 1f, 4), _arrow!);
+        return arrow;
+    }
 
+    /// <summary>The waypoints the arrow points at in turn; only the first is on at the start.</summary>
+    public static SceneObject ArrowChain(SceneObject parent, SceneObject arrow, IReadOnlyList<Vector3> waypoints)
+    {
         var group = new SceneObject("Arrow Waypoints", parent);
         SceneObject? next = null;
         for (int i = waypoints.Count - 1; i >= 0; i--)
