@@ -14,6 +14,7 @@ public static class GameScenes
         // Index 0 is where the app opens.
         engine.Scenes.Add(LevelPicker.SceneName, LevelPicker.Build);
         engine.Scenes.Add(SandboxScene.Name, SandboxScene.Build);
+        engine.Scenes.Add("DrivingRange", DrivingRangeScene.Build);
     }
 
     public static IEnumerable<string> Names(Engine engine)
