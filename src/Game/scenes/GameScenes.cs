@@ -15,6 +15,7 @@ public static class GameScenes
         AdsController.RegisterTemplate(engine);
         // Index 0 is where the app opens.
         engine.Scenes.Add(LevelPicker.SceneName, LevelPicker.Build);
+        engine.Scenes.Add(CareerModeScene.Name, CareerModeScene.Build);
         engine.Scenes.Add(ParkingModeScene.Name, ParkingModeScene.Build);
         engine.Scenes.Add(SandboxScene.Name, SandboxScene.Build);
         engine.Scenes.Add("DrivingRange", DrivingRangeScene.Build);

@@ -1,0 +1,67 @@
+using System.Numerics;
+using SchoolRun.Game.Level;
+using SchoolRun.Game.World.Town;
+using SchoolRun.Platform.Audio;
+using SchoolRun.Platform.Core;
+
+namespace SchoolRun.Game.Scenes;
+
+/// <summary>The career mode: one town, ten routes, each with its stops, the drop-off at school, checkpoints, the arrow and gates.</summary>
+public static class CareerModeScene
+{
+    public const string Name = Global_Game_Objects.CareerScene;
+
+    public static CareerLayout[] Layouts()
+    {
+        var all = new CareerLayout[GameplayRig.LevelCount];
+        for (int i = 0; i < all.Length; i++) all[i] = CareerLayoutReader.Career(i);
+        return all;
+    }
+
+    /// <summary>The entry a stored level plays: the second and the tenth level use each other's entries.</summary>
+    public static int EntryFor(int storedLevel) => storedLevel == 1 ? 9 : storedLevel == 9 ? 1 : storedLevel;
+
+    public static void Build(Scene scene)
+    {
+        var layouts = Layouts();
+        var rig = GameplayRig.Begin(parking: false);
+        TownWorld.Build(rig.Environment);
+
+        // Every checkpoint rings this chime when the bus passes it.
+        var chime = new SceneObject("CheckPoint_Sound");
+        var src = chime.AddComponent<AudioSource>();
+        src.Clip = SoundBank.Shared[SoundBank.CheckpointChime];
+
+        var ui = CareerUi.Build(rig);
+        var arrow = CareerPieces.MakeArrow(rig);
+        for (int i = 0; i < layouts.Length; i++)
+        {
+            var l = layouts[i];
+            var content = new SceneObject($"Career Level {i}");
+            var d = l.DropOff;
+            var drop = CareerPieces.DropOff(rig, content, ui, d.Pose.Position, d.Pose.Yaw, d.ChildPaths);
+            SceneObject next = drop.Owner;
+            for (int s = l.Stops.Count - 1; s >= 0; s--)
+            {
+                var st = l.Stops[s];
+                var stop = CareerPieces.Stop(rig, content, $"Stop {s}", st.Pose.Position, st.Pose.Yaw, st.ChildPaths, 3 * s + i);
+                stop.Drop_Point = next;
+                if (s > 0) stop.Owner.SetActive(false);
+                next = stop.Owner;
+            }
+            var cps = new List<(Vector3, float)>();
+            foreach (var c in l.Checkpoints) cps.Add((c.Position, c.Yaw));
+            if (cps.Count > 0) CareerPieces.Checkpoints(content, cps);
+            if (l.Arrows.Count > 0) CareerPieces.ArrowChain(content, arrow, l.Arrows);
+            foreach (var g in l.Gates) CareerPieces.Gate(content, g.Position, g.Yaw);
+            for (int h = 0; h < l.Hurdles.Count; h++) Hurdles.Make(l.Hurdles[h], content, h);
+            rig.AddLevel(i, content, l.Start.Position, l.Start.Yaw, l.Cutscene);
+        }
+        rig.Finish();
+        if (GameScenes.Autopilot)
+        {
+            var route = layouts[Math.Clamp(EntryFor(SchoolRun.Platform.Store.Prefs.GetInt("Level")), 0, layouts.Length - 1)].Route;
+            AutopilotRoute.Attach(rig, route);
+        }
+    }
+}
