@@ -105,6 +105,7 @@ public static class Program
         AudioSystem.Install(engine, tryDevice: true);
         engine.LoadFirstScene(first);
         var window = new WindowHost(new WindowHostOptions { MaxFrames = options.Frames, ScreenshotPath = options.Screenshot });
-        return window.Run(engine);
+        try { return window.Run(engine); }
+        finally { engine.GetSystem<AudioSystem>()?.Dispose(); } // closes the sound device
     }
 }
