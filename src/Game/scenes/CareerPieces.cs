@@ -81,8 +81,10 @@ public static class CareerPieces
         var stopObj = Pose(name, parent, busPos, busYaw);
         var box = stopObj.AddComponent<BoxCollider>();
         box.IsTrigger = true;
-        box.Size = new Vector3(4f, 3f, 10f);
-        box.Center = new Vector3(0f, 1.5f, 2f);
+        // A thin box where the bus's front stops: the bus's contact box reaches it when the bus is within
+        // about half a metre of the stop, so it is frozen where it halts, not several metres before.
+        box.Size = new Vector3(4f, 3f, 1.2f);
+        box.Center = new Vector3(0f, 1.5f, 6.2f);
         var marker = new SceneObject("Stop marker", stopObj);
         marker.Transform.LocalPosition = new Vector3(0f, 0.03f, 0f);
         marker.AddComponent<MeshRenderer>().Set(MeshFactory.Box(new Vector3(3.2f, 0.02f, 12.5f)), _marker!);
@@ -118,8 +120,10 @@ public static class CareerPieces
         var dropObj = Pose("Drop_Point", parent, busPos, busYaw);
         var box = dropObj.AddComponent<BoxCollider>();
         box.IsTrigger = true;
-        box.Size = new Vector3(4f, 3f, 10f);
-        box.Center = new Vector3(0f, 1.5f, 2f);
+        // A thin box where the bus's front stops: the bus's contact box reaches it when the bus is within
+        // about half a metre of the stop, so it is frozen where it halts, not several metres before.
+        box.Size = new Vector3(4f, 3f, 1.2f);
+        box.Center = new Vector3(0f, 1.5f, 6.2f);
         dropObj.AddComponent<MeshRenderer>().Set(MeshFactory.Box(new Vector3(3.4f, 0.02f, 12.5f)), _marker!);
         var marker = new SceneObject("DropParking", dropObj);
         marker.Transform.LocalPosition = new Vector3(0f, 0.04f, 0f);

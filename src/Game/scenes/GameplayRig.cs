@@ -61,13 +61,14 @@ public sealed class GameplayRig
         rig.Controls.StartEngine.SetActive(false); // the opening flight shows it when it hands over
         rig.Controls.Brake.Owner.AddComponent<Press_Brake_Lights>();
         rig.Controls.Reverse.Owner.AddComponent<Press_Brake_Lights>().isReverse = true;
-        Speedometer.Build(rig.Canvas, rig.Vehicle);
+        var speedometer = Speedometer.Build(rig.Canvas, rig.Vehicle);
 
         var controllerObj = new SceneObject("Global_Game_Objects");
         rig.Controller = controllerObj.AddComponent<Global_Game_Objects>();
         rig.Controller.IsparkingMode = parking;
         controllerObj.AddComponent<BackKeyPause>();
         rig.Panels = LevelPanels.Build(rig.Canvas, rig.Controller, parking);
+        speedometer.Owner.Transform.SetParent(rig.Panels.Hud.Transform, false); // hidden with the rest of the HUD
         var particles = Confetti.Build(rig.Canvas.Owner);
 
         rig.BusScript = rig.Bus.AddComponent<Player_Bus_Script>();

@@ -90,7 +90,8 @@ public sealed class VehicleController : Component
     protected internal override void FixedUpdate()
     {
         var rb = Body;
-        if (rb == null || rb.IsKinematic) return;
+        if (rb == null) return;
+        if (rb.IsKinematic) { ForwardSpeed = 0f; return; } // frozen: the dial must not show the speed it had
         float dt = Clock.FixedDeltaTime;
         var rot = rb.Rotation;
         var pos = rb.Position;
