@@ -97,8 +97,8 @@ public static class CareerPieces
         stop.Player_Bus = rig.Bus;
         stop.Fade = rig.Panels.FlightFade;
         stop.parking = marker;
-        stop.ZoomIn = Boarding(rig.Canvas.Owner, $"{name} ZoomIn", "Children boarding…");
-        stop.ParkingImage = Progress(rig.Canvas.Owner, $"{name} Progress");
+        stop.ZoomIn = Boarding(rig.Banners, $"{name} ZoomIn", "Children boarding…");
+        stop.ParkingImage = Progress(rig.Banners, $"{name} Progress");
         stop.Bus_Parking_Pos = parkPos.Transform;
 
         var kids = new SceneObject[childPaths.Count];
@@ -140,7 +140,7 @@ public static class CareerPieces
         drop.coinsText = ui.CoinsText;
         drop.get_Coins = ui.GetCoins;
         drop.DropParking = marker;
-        drop.ZoomIn = Boarding(rig.Canvas.Owner, "Drop ZoomIn", "See you after school!");
+        drop.ZoomIn = Boarding(rig.Banners, "Drop ZoomIn", "See you after school!");
         drop.total_Coins_Text = ui.TotalCoinsText;
 
         var kids = new SceneObject[childPaths.Count];

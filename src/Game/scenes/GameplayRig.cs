@@ -32,6 +32,8 @@ public sealed class GameplayRig
     public CameraShaker Shaker = null!;
     public LerpCameraAnimation EndAnimation = null!;
     public Canvas Canvas = null!;
+    /// <summary>Where route messages and progress rings go: drawn under the panels.</summary>
+    public SceneObject Banners = null!;
     public SceneObject Environment = null!;
     public readonly SceneObject[] Levels = new SceneObject[LevelCount];
     public readonly Transform[] Starts = new Transform[LevelCount];
@@ -67,6 +69,8 @@ public sealed class GameplayRig
         rig.Controller = controllerObj.AddComponent<Global_Game_Objects>();
         rig.Controller.IsparkingMode = parking;
         controllerObj.AddComponent<BackKeyPause>();
+        // Messages shown over the road sit below the panels, so an opening panel always covers them.
+        rig.Banners = UiFactory.Group(rig.Canvas.Owner, "Banners", Anchor.Stretch, Vector2.Zero, Vector2.Zero).Owner;
         rig.Panels = LevelPanels.Build(rig.Canvas, rig.Controller, parking);
         speedometer.Owner.Transform.SetParent(rig.Panels.Hud.Transform, false); // hidden with the rest of the HUD
         var particles = Confetti.Build(rig.Canvas.Owner);
