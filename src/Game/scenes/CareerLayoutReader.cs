@@ -2,6 +2,8 @@ using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
 
+using static SchoolRun.Game.Scenes.LayoutFields;
+
 namespace SchoolRun.Game.Scenes;
 
 /// <summary>
@@ -148,41 +150,5 @@ public static class CareerLayoutReader
     private static Vector3 Point(string file, string field, JsonElement el) => new(
         Num(file, el, field + ".x", "x", -TownHalfSize, TownHalfSize), 0f, Num(file, el, field + ".z", "z", -TownHalfSize, TownHalfSize));
 
-    private static LayoutPose Pose(string file, string field, JsonElement el) => new(
-        Num(file, el, field + ".x", "x", -TownHalfSize, TownHalfSize),
-        Num(file, el, field + ".z", "z", -TownHalfSize, TownHalfSize),
-        el.ValueKind == JsonValueKind.Object && el.TryGetProperty("yaw", out _) ? Num(file, el, field + ".yaw", "yaw", -360f, 360f) : 0f);
-
-    private static JsonElement Obj(string file, JsonElement root, string name)
-    {
-        if (!root.TryGetProperty(name, out var el)) throw new LayoutException(file, name, "is missing");
-        if (el.ValueKind != JsonValueKind.Object) throw new LayoutException(file, name, "must be an object");
-        return el;
-    }
-
-    private static JsonElement Arr(string file, JsonElement root, string name, int min, string? field = null)
-    {
-        field ??= name;
-        if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty(name, out var el)) throw new LayoutException(file, field, "is missing");
-        if (el.ValueKind != JsonValueKind.Array) throw new LayoutException(file, field, "must be a list");
-        if (el.GetArrayLength() < min) throw new LayoutException(file, field, $"needs at least {min} entr{(min == 1 ? "y" : "ies")}");
-        return el;
-    }
-
-    private static float Num(string file, JsonElement el, string field, string name, float min, float max)
-    {
-        if (el.ValueKind != JsonValueKind.Object || !el.TryGetProperty(name, out var v)) throw new LayoutException(file, field, "is missing");
-        if (v.ValueKind != JsonValueKind.Number || !v.TryGetDouble(out var d) || !double.IsFinite(d)) throw new LayoutException(file, field, "must be a number");
-        if (d < min || d > max) throw new LayoutException(file, field, $"must be from {min.ToString(CultureInfo.InvariantCulture)} to {max.ToString(CultureInfo.InvariantCulture)} (was {d.ToString(CultureInfo.InvariantCulture)})");
-        return (float)d;
-    }
-
-    private static string Str(string file, JsonElement el, string field, string name)
-    {
-        if (el.ValueKind != JsonValueKind.Object || !el.TryGetProperty(name, out var v) || v.ValueKind != JsonValueKind.String) throw new LayoutException(file, field, "must be a text");
-        return v.GetString()!;
-    }
-
-    private static bool Bool(JsonElement el, string name) =>
-        el.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.True;
+    private static LayoutPose Pose(string file, string field, JsonElement el) => LayoutFields.Pose(file, field, el, TownHalfSize);
 }

@@ -3,6 +3,8 @@ using System.Numerics;
 using System.Reflection;
 using System.Text.Json;
 
+using static SchoolRun.Game.Scenes.LayoutFields;
+
 namespace SchoolRun.Game.Scenes;
 
 /// <summary>
@@ -85,40 +87,5 @@ public static class LayoutReader
         }
     }
 
-    private static LayoutPose Pose(string file, string field, JsonElement el) => new(
-        Num(file, el, field + ".x", "x", -YardHalfSize, YardHalfSize),
-        Num(file, el, field + ".z", "z", -YardHalfSize, YardHalfSize),
-        el.TryGetProperty("yaw", out _) ? Num(file, el, field + ".yaw", "yaw", -360f, 360f) : 0f);
-
-    private static JsonElement Obj(string file, JsonElement root, string name)
-    {
-        if (!root.TryGetProperty(name, out var el)) throw new LayoutException(file, name, "is missing");
-        if (el.ValueKind != JsonValueKind.Object) throw new LayoutException(file, name, "must be an object");
-        return el;
-    }
-
-    private static JsonElement Arr(string file, JsonElement root, string name, int min)
-    {
-        if (!root.TryGetProperty(name, out var el)) throw new LayoutException(file, name, "is missing");
-        if (el.ValueKind != JsonValueKind.Array) throw new LayoutException(file, name, "must be a list");
-        if (el.GetArrayLength() < min) throw new LayoutException(file, name, $"needs at least {min} entr{(min == 1 ? "y" : "ies")}");
-        return el;
-    }
-
-    private static float Num(string file, JsonElement el, string field, string name, float min, float max)
-    {
-        if (el.ValueKind != JsonValueKind.Object || !el.TryGetProperty(name, out var v)) throw new LayoutException(file, field, "is missing");
-        if (v.ValueKind != JsonValueKind.Number || !v.TryGetDouble(out var d) || !double.IsFinite(d)) throw new LayoutException(file, field, "must be a number");
-        if (d < min || d > max) throw new LayoutException(file, field, $"must be from {min.ToString(CultureInfo.InvariantCulture)} to {max.ToString(CultureInfo.InvariantCulture)} (was {d.ToString(CultureInfo.InvariantCulture)})");
-        return (float)d;
-    }
-
-    private static string Str(string file, JsonElement el, string field, string name)
-    {
-        if (!el.TryGetProperty(name, out var v) || v.ValueKind != JsonValueKind.String) throw new LayoutException(file, field, "must be a text");
-        return v.GetString()!;
-    }
-
-    private static bool Bool(JsonElement el, string name) =>
-        el.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.True;
+    private static LayoutPose Pose(string file, string field, JsonElement el) => LayoutFields.Pose(file, field, el, YardHalfSize);
 }
