@@ -42,12 +42,14 @@ public static class FrameBench
             for (int i = 0; i < 50; i++) new SceneObject($"t{i}").AddComponent<Ticker>();
         });
         host.Engine.LoadFirstScene();
-        host.Step(120); // warm up: starts, JIT, list growth
+        // Warm up for a while: starts, list growth, and the JIT's tier-up of the hot paths (which allocates).
+        var warm = Stopwatch.StartNew();
+        while (warm.ElapsedMilliseconds < 1500) host.Step(60);
 
-        const int frames = 2000;
+        int frames = int.TryParse(Environment.GetEnvironmentVariable("BENCH_FRAMES"), out var bf) ? bf : 2000;
         var times = new double[frames];
-        long before = GC.GetAllocatedBytesForCurrentThread();
         var sw = new Stopwatch();
+        long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < frames; i++)
         {
             sw.Restart();
