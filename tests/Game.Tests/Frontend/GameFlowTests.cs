@@ -1,0 +1,54 @@
+using SchoolRun.Game.Frontend;
+using SchoolRun.Game.Level;
+using SchoolRun.Game.Scenes;
+using SchoolRun.Platform.Ads;
+using SchoolRun.Platform.Audio;
+using SchoolRun.Platform.Core;
+using SchoolRun.Platform.Hosts;
+using SchoolRun.Platform.Store;
+
+namespace SchoolRun.Game.Tests.Frontend;
+
+/// <summary>The way a player goes: menu, a level played to its end, the next level, home again.</summary>
+public class GameFlowTests
+{
+    [Fact]
+    public void Menu_to_a_parking_level_next_level_and_home()
+    {
+        RunWide.Reset(typeof(GameScenes).Assembly);
+        Prefs.UseMemory();
+        Analytics.UseMemory();
+        global::SchoolRun.Platform.Device.Device.Reset();
+        AdServices.Reset();
+        AdSettings.Current.AutoDismissSeconds = 0f;
+        GameScenes.Autopilot = true;
+        var host = new HeadlessHost();
+        AudioSystem.Install(host.Engine, tryDevice: false);
+        GameScenes.Register(host.Engine);
+        host.Engine.LoadFirstScene();
+        host.Step(2);
+
+        var picker = SceneObject.FindObjectOfType<LevelPicker>()!;
+        Assert.True(host.Click(picker.Buttons[LevelPicker.ParkingScene][0].Owner));
+        Assert.True(host.RunUntil(() => SceneManager.ActiveSceneName == ParkingModeScene.Name, 120));
+        Assert.True(host.RunUntil(() => LevelOutcome.Now() == LevelOutcome.State.Completed, 60 * 120));
+        Assert.Equal(550, Prefs.GetInt("TotalCoins"));
+
+        // The completion panel's next button: level 1 of the same mode, its unlock mark raised.
+        host.Step(30);
+        var next = Global_Game_Objects.instance!.CompletePenal.GetComponentsInChildren<SchoolRun.Platform.UI.Button>().First(b => b.Owner.Name == "Next");
+        Assert.True(host.Click(next.Owner));
+        Assert.Equal(1, Prefs.GetInt("Level"));
+        Assert.Equal(1, Prefs.GetInt("unlock_levels_P"));
+        Assert.True(host.RunUntil(() => Global_Game_Objects.instance != null && Global_Game_Objects.instance.Check == 1 && SceneManager.ActiveSceneName == ParkingModeScene.Name, 240));
+
+        // Pause, then home: back at the menu, running at full speed.
+        host.Step(5);
+        Global_Game_Objects.instance!.Pause();
+        host.Step(2);
+        var home = Global_Game_Objects.instance!.Pause_Penal.GetComponentsInChildren<SchoolRun.Platform.UI.Button>().First(b => b.Owner.Name == "Home");
+        Assert.True(host.Click(home.Owner));
+        Assert.True(host.RunUntil(() => SceneManager.ActiveSceneName == LevelPicker.SceneName, 240));
+        Assert.Equal(1f, Time.TimeScale);
+    }
+}
