@@ -12,7 +12,7 @@ public static class ParkingYard
 
     public static void Build(SceneObject world)
     {
-        var asphalt = new Material("Yard asphalt", Color.White) { MainTexture = TextureFactory.Noise(64, Color.FromHex(0x595D63), 0.07f, 21) };
+        var asphalt = new Material("Yard asphalt", Color.White) { MainTexture = TextureFactory.Noise(64, Color.FromHex(0x5E6268), 0.08f, 21) };
         var grass = new Material("Yard grass", Color.White) { MainTexture = TextureFactory.Noise(64, Color.FromHex(0x5FA343), 0.1f, 4) };
         var kerb = new Material("Kerb", Color.FromHex(0xB8B2A7));
         var fence = new Material("Fence", Color.FromHex(0x2F5F8F));
@@ -21,7 +21,10 @@ public static class ParkingYard
         var line = new Material("Yard line", Color.FromHex(0xEDEDED)) { Unlit = true };
 
         SceneKit.Mesh("Grass", MeshFactory.Plane(HalfSize * 4f, HalfSize * 4f, 40f), grass, new Vector3(0, -0.02f, 0), world);
-        var ground = SceneKit.Mesh("Yard", MeshFactory.Box(new Vector3(HalfSize * 2f, 0.2f, HalfSize * 2f)), asphalt, new Vector3(0, -0.1f, 0), world);
+        // The surface is a tiled plane (a box would stretch one noise tile over the whole yard); a box underneath carries it.
+        SceneKit.Mesh("Yard", MeshFactory.Plane(HalfSize * 2f, HalfSize * 2f, 44f), asphalt, new Vector3(0, 0.005f, 0), world);
+        var ground = new SceneObject("Yard Ground", world);
+        ground.Transform.LocalPosition = new Vector3(0, -0.1f, 0);
         var g = ground.AddComponent<BoxCollider>();
         g.Size = new Vector3(HalfSize * 2f, 0.2f, HalfSize * 2f);
 
@@ -30,6 +33,15 @@ public static class ParkingYard
         {
             SceneKit.Box($"Dash X {i}", new Vector3(3f, 0.02f, 0.18f), line, new Vector3(i * 10f, 0.0f, -HalfSize + 4f), world);
             SceneKit.Box($"Dash Z {i}", new Vector3(0.18f, 0.02f, 3f), line, new Vector3(-HalfSize + 4f, 0.0f, i * 10f), world);
+        }
+
+        // Rows of painted bays down both long sides, as in any depot (paint only, nothing to hit).
+        foreach (var side in new[] { -1f, 1f })
+        {
+            float x = side * (HalfSize - 9f);
+            for (int k = 0; k <= 32; k++)
+                SceneKit.Box($"Bay line {side} {k}", new Vector3(12f, 0.02f, 0.16f), line, new Vector3(x, 0f, -64f + k * 4f), world);
+            SceneKit.Box($"Bay end {side}", new Vector3(0.16f, 0.02f, 128f), line, new Vector3(x - side * 6f, 0f, 0f), world);
         }
 
         // Kerb and fence round the edge keep the bus in the yard.
