@@ -1,8 +1,6 @@
 using SchoolRun.Game.Frontend;
 using SchoolRun.Game.Level;
 using SchoolRun.Game.Scenes;
-using SchoolRun.Platform.Ads;
-using SchoolRun.Platform.Audio;
 using SchoolRun.Platform.Core;
 using SchoolRun.Platform.Hosts;
 using SchoolRun.Platform.Store;
@@ -15,17 +13,7 @@ public class GameFlowTests
     [Fact]
     public void Menu_to_a_parking_level_next_level_and_home()
     {
-        RunWide.Reset(typeof(GameScenes).Assembly);
-        Prefs.UseMemory();
-        Analytics.UseMemory();
-        global::SchoolRun.Platform.Device.Device.Reset();
-        AdServices.Reset();
-        AdSettings.Current.AutoDismissSeconds = 0f;
-        GameScenes.Autopilot = true;
-        var host = new HeadlessHost();
-        AudioSystem.Install(host.Engine, tryDevice: false);
-        GameScenes.Register(host.Engine);
-        host.Engine.LoadFirstScene();
+        var host = LevelRun.Start(null);
         host.Step(2);
 
         var picker = SceneObject.FindObjectOfType<LevelPicker>()!;

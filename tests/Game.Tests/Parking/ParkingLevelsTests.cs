@@ -1,7 +1,5 @@
 using SchoolRun.Game.Level;
 using SchoolRun.Game.Scenes;
-using SchoolRun.Platform.Ads;
-using SchoolRun.Platform.Audio;
 using SchoolRun.Platform.Core;
 using SchoolRun.Platform.Hosts;
 using SchoolRun.Platform.Store;
@@ -11,22 +9,7 @@ namespace SchoolRun.Game.Tests.Parking;
 /// <summary>Every parking level, played whole on the headless host by the autopilot pressing the on-screen controls.</summary>
 public class ParkingLevelsTests
 {
-    private static HeadlessHost Play(int level)
-    {
-        RunWide.Reset(typeof(GameScenes).Assembly);
-        Prefs.UseMemory();
-        Analytics.UseMemory();
-        global::SchoolRun.Platform.Device.Device.Reset();
-        AdServices.Reset();
-        AdSettings.Current.AutoDismissSeconds = 0f;
-        Prefs.SetInt("Level", level);
-        GameScenes.Autopilot = true;
-        var host = new HeadlessHost();
-        AudioSystem.Install(host.Engine, tryDevice: false);
-        GameScenes.Register(host.Engine);
-        host.Engine.LoadFirstScene(host.Engine.Scenes.IndexOf(ParkingModeScene.Name));
-        return host;
-    }
+    private static HeadlessHost Play(int level) => LevelRun.Start(ParkingModeScene.Name, level);
 
     [Theory]
     [InlineData(0)] [InlineData(1)] [InlineData(2)] [InlineData(3)] [InlineData(4)]
@@ -34,7 +17,7 @@ public class ParkingLevelsTests
     public void The_autopilot_parks_every_level_with_at_most_three_crashes(int level)
     {
         var host = Play(level);
-        Assert.True(host.RunUntil(() => LevelOutcome.Now() is LevelOutcome.State.Completed or LevelOutcome.State.Failed, 60 * 180),
+        Assert.True(LevelRun.PlayToTheEnd(host, 180),
             $"level {level} neither completed nor failed in 180 s");
         Assert.Equal(LevelOutcome.State.Completed, LevelOutcome.Now());
         Assert.InRange(LevelOutcome.Crashes(), 0, 3);

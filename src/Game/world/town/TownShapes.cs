@@ -65,25 +65,7 @@ internal static class TownShapes
             float turn = (pa.X - centre.X) * (pc.Y - centre.Y) - (pa.Y - centre.Y) * (pc.X - centre.X);
             if (turn < 0f) b.AddTriangle(ci, a, c); else b.AddTriangle(ci, c, a);
         }
-        if (top - bottom > 0.001f)
-            for (int i = 0; i < n; i++)
-            {
-                var pa = outline[i]; var pc = outline[(i + 1) % n];
-                var mid = (pa + pc) * 0.5f - centre;
-                var edge = pc - pa;
-                if (edge.LengthSquared() < 1e-8f) continue;
-                var nrm = Vector3.Normalize(new Vector3(edge.Y, 0, -edge.X));
-                if (Vector3.Dot(nrm, new Vector3(mid.X, 0, mid.Y)) < 0f) nrm = -nrm;
-                var a0 = new Vector3(pa.X, bottom, pa.Y); var a1 = new Vector3(pa.X, top, pa.Y);
-                var c0 = new Vector3(pc.X, bottom, pc.Y); var c1 = new Vector3(pc.X, top, pc.Y);
-                int s0 = b.AddVertex(a0, nrm, Vector2.Zero, sideColor);
-                b.AddVertex(c0, nrm, Vector2.UnitX, sideColor);
-                b.AddVertex(c1, nrm, Vector2.One, sideColor);
-                b.AddVertex(a1, nrm, Vector2.UnitY, sideColor);
-                var faceN = Vector3.Cross(c0 - a0, a1 - a0);
-                if (Vector3.Dot(faceN, nrm) > 0f) { b.AddTriangle(s0, s0 + 1, s0 + 2); b.AddTriangle(s0, s0 + 2, s0 + 3); }
-                else { b.AddTriangle(s0, s0 + 2, s0 + 1); b.AddTriangle(s0, s0 + 3, s0 + 2); }
-            }
+        if (top - bottom > 0.001f) Sides(b, outline, top, bottom, sideColor);
         return b.Build("slab");
     }
 
