@@ -72,7 +72,7 @@ public sealed class WindowHost
         }
         GpuCache.NewContext();
         RaylibRenderer? renderer = null;
-        var oldRenderer = engine.Renderer; var oldInput = engine.InputSource;
+        var oldRenderer = engine.Renderer; var oldInput = engine.InputSource; var oldRumble = Device.Device.Rumble;
         try
         {
             RL.Raylib.SetExitKey(RL.KeyboardKey.Null);
@@ -82,6 +82,8 @@ public sealed class WindowHost
             renderer = new RaylibRenderer { Offscreen = o.ScreenshotPath != null };
             engine.Renderer = renderer;
             engine.InputSource = new RaylibInputSource();
+            // The phone's vibration becomes a short rumble of the first gamepad, when one is plugged in.
+            Device.Device.Rumble = () => { if (RL.Raylib.IsGamepadAvailable(0)) RL.Raylib.SetGamepadVibration(0, 0.6f, 0.6f, 0.25f); };
             FramesRun = 0;
             while (!RL.Raylib.WindowShouldClose() && !engine.QuitRequested && (o.MaxFrames == null || FramesRun < o.MaxFrames))
             {
@@ -99,6 +101,7 @@ public sealed class WindowHost
         {
             engine.Renderer = oldRenderer;
             engine.InputSource = oldInput;
+            Device.Device.Rumble = oldRumble;
             renderer?.Dispose();
             RL.Raylib.CloseWindow();
         }
