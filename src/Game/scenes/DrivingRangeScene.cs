@@ -35,6 +35,8 @@ public static class DrivingRangeScene
         rig.Sounds.Horn = controls.Horn;
         Speedometer.Build(canvas, rig.Vehicle);
         Hints(canvas);
+        var back = canvas.Owner.AddComponent<BackToMenu>();
+        UiFactory.Button(canvas.Owner, "Menu", "Menu", Anchor.TopRight, new Vector2(-24f, 24f), new Vector2(160f, 64f), UiButtonStyle.Secondary, back.Go);
 
         if (GameScenes.Autopilot) Autopilot.Attach(rig.Bus, controls, LoopRoute(), loop: true);
     }

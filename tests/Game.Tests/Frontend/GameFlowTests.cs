@@ -39,4 +39,16 @@ public class GameFlowTests
         Assert.True(host.RunUntil(() => SceneManager.ActiveSceneName == LevelPicker.SceneName, 240));
         Assert.Equal(1f, Time.TimeScale);
     }
+
+    [Fact]
+    public void The_driving_range_leads_back_to_the_menu()
+    {
+        var host = LevelRun.Start(null, autopilot: false);
+        host.Step(2);
+        Assert.True(host.Click(SceneObject.Find("Driving Range")!));
+        Assert.True(host.RunUntil(() => SceneManager.ActiveSceneName == DrivingRangeScene.Name, 120));
+        host.Step(2);
+        Assert.True(host.Click(SceneObject.Find("Menu")!));
+        Assert.True(host.RunUntil(() => SceneManager.ActiveSceneName == LevelPicker.SceneName, 120));
+    }
 }
