@@ -21,6 +21,16 @@ public static class Program
         if (options.Help) { Console.Write(AppOptions.Usage); return 0; }
         Log.ToConsole = true;
 
+        // The scene is checked before anything touches the disk.
+        var engine = new Engine();
+        GameScenes.Register(engine);
+        int first = options.Scene == null ? 0 : engine.Scenes.IndexOf(options.Scene);
+        if (first < 0)
+        {
+            Console.Error.WriteLine($"SchoolRun: unknown scene '{options.Scene}'; scenes: {string.Join(", ", GameScenes.Names(engine))}");
+            return 2;
+        }
+
         // The data folder comes first: nothing is written anywhere until it is known to be usable.
         string dataDir = DataFolder.Resolve(options.DataDir);
         try { DataFolder.Prepare(dataDir); }
@@ -32,7 +42,7 @@ public static class Program
         Log.OpenFile(Path.Combine(dataDir, "log.txt"));
         try
         {
-            return Run(options, dataDir);
+            return Run(options, dataDir, engine, first);
         }
         finally
         {
@@ -59,7 +69,7 @@ public static class Program
         return state == LevelOutcome.State.Completed ? 0 : 1;
     }
 
-    private static int Run(AppOptions options, string dataDir)
+    private static int Run(AppOptions options, string dataDir, Engine engine, int first)
     {
         SqliteKeyValueStore store;
         try { store = new SqliteKeyValueStore(dataDir); }
@@ -69,18 +79,6 @@ public static class Program
         Analytics.Service = new SqliteAnalytics(store);
         Log.Info($"Data folder: {dataDir}");
 
-        var engine = new Engine();
-        GameScenes.Register(engine);
-        int first = 0;
-        if (options.Scene != null)
-        {
-            first = engine.Scenes.IndexOf(options.Scene);
-            if (first < 0)
-            {
-                Console.Error.WriteLine($"SchoolRun: unknown scene '{options.Scene}'; scenes: {string.Join(", ", GameScenes.Names(engine))}");
-                return 2;
-            }
-        }
         if (options.Level is int level) Prefs.SetInt("Level", level);
         GameScenes.Autopilot = options.Autopilot;
 

@@ -37,6 +37,16 @@ public class AppProcessTests : IDisposable
     }
 
     [Fact]
+    public void Unknown_scene_exits_2_listing_the_scenes_before_touching_the_disk()
+    {
+        var data = Path.Combine(_dir, "data");
+        var (code, _, err) = RunApp("--headless", "--frames", "2", "--scene", "Moon", "--data-dir", data);
+        Assert.Equal(2, code);
+        Assert.Contains("unknown scene 'Moon'; scenes: MainMenu, CareerMode, ParkingMode", err);
+        Assert.False(Directory.Exists(data));
+    }
+
+    [Fact]
     public void Unusable_data_folder_exits_1_naming_it_and_writes_nothing()
     {
         var file = Path.Combine(_dir, "a-file");
