@@ -263,24 +263,25 @@ public sealed class Global_Game_Objects : Behaviour
 
     private void Restart(string scene)
     {
-        Time.TimeScale = 1f;
-        ScheduleLeavingAd();
-        AdsController.Instance.HideBanner();
-        AdsController.Instance.ShowRectBanner();
+        BeginLeaving();
         SceneLoader.Instance.LoadScene(scene);
     }
 
     /// <summary>Asks for a full-screen ad; scheduled on leaving, so it only runs if this scene is still there by then.</summary>
     public void ShowADOnCompleteFailPause() => AdsController.Instance.Levelfaild();
 
-    private void ScheduleLeavingAd() => Invoke(_showAd ??= ShowADOnCompleteFailPause, 1f);
+    /// <summary>What restart and next level do first: full speed, the leaving ad a second later, the banners swapped.</summary>
+    private void BeginLeaving()
+    {
+        Time.TimeScale = 1f;
+        Invoke(_showAd ??= ShowADOnCompleteFailPause, 1f);
+        AdsController.Instance.HideBanner();
+        AdsController.Instance.ShowRectBanner();
+    }
 
     public void NextLevelCareer()
     {
-        Time.TimeScale = 1f;
-        ScheduleLeavingAd();
-        AdsController.Instance.HideBanner();
-        AdsController.Instance.ShowRectBanner();
+        BeginLeaving();
 
         if (Prefs.GetInt(Keys.Level) > 8)
         {
@@ -296,10 +297,7 @@ public sealed class Global_Game_Objects : Behaviour
 
     public void NextLevelParking()
     {
-        Time.TimeScale = 1f;
-        ScheduleLeavingAd();
-        AdsController.Instance.HideBanner();
-        AdsController.Instance.ShowRectBanner();
+        BeginLeaving();
 
         if (Prefs.GetInt(Keys.Level) > 8)
         {
