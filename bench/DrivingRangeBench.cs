@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using SchoolRun.Game.Autopilot;
 using SchoolRun.Game.Scenes;
 using SchoolRun.Platform.Core;
 using SchoolRun.Platform.Hosts;
@@ -36,7 +37,7 @@ public static class DrivingRangeBench
         }
         long alloc = GC.GetAllocatedBytesForCurrentThread() - allocBefore;
         Array.Sort(times);
-        var pilot = SceneObject.FindObjectOfType<Autopilot>();
+        var pilot = SceneObject.FindObjectOfType<AutopilotDriver>();
         Console.WriteLine($"range.build_ms: {buildMs:0.0}");
         Console.WriteLine($"range.frame_us_median: {times[frames / 2]:0.0}");
         Console.WriteLine($"range.frame_us_p99: {times[frames * 99 / 100]:0.0}");

@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Globalization;
 using System.Numerics;
 using SchoolRun.Platform.Core;
 using SchoolRun.Platform.Hosts;

@@ -1,4 +1,6 @@
+using SchoolRun.Game.Autopilot;
 using SchoolRun.Game.Scenes;
+using SchoolRun.Game.State;
 using SchoolRun.Platform.Ads;
 using SchoolRun.Platform.Audio;
 using SchoolRun.Platform.Core;
@@ -54,7 +56,7 @@ public static class Program
     private static int PlayToTheEnd(HeadlessHost host, AppOptions options)
     {
         string mode = SceneManager.ActiveSceneName;
-        int level = Prefs.GetInt("Level");
+        int level = Prefs.GetInt(Keys.Level);
         var state = LevelOutcome.State.Playing;
         // A paused game stops game time, so frames are capped too: four times the frames the budget would take.
         long maxFrames = (long)(options.MaxSeconds * 60f * 4f);
@@ -79,7 +81,7 @@ public static class Program
         Analytics.Service = new SqliteAnalytics(store);
         Log.Info($"Data folder: {dataDir}");
 
-        if (options.Level is int level) Prefs.SetInt("Level", level);
+        if (options.Level is int level) Prefs.SetInt(Keys.Level, level);
         GameScenes.Autopilot = options.Autopilot;
 
         // Nobody is there to close an advert in an unattended run.

@@ -3,6 +3,7 @@ using System.Globalization;
 using SchoolRun.Game.Ads;
 using SchoolRun.Game.Cameras;
 using SchoolRun.Game.Frontend;
+using SchoolRun.Game.Scenes;
 using SchoolRun.Game.State;
 using SchoolRun.Platform.Ads;
 using SchoolRun.Platform.Core;
@@ -23,9 +24,6 @@ namespace SchoolRun.Game.Level;
 /// </summary>
 public sealed class Global_Game_Objects : Behaviour
 {
-    public const string CareerScene = "CareerMode";
-    public const string ParkingScene = "ParkingMode";
-    public const string MenuScene = "MainMenu";
     public const float PausedTimeScale = 0.00001f;
 
     /// <summary>The controller of the gameplay scene now loaded; the next scene's controller overwrites it.</summary>
@@ -254,12 +252,12 @@ public sealed class Global_Game_Objects : Behaviour
         Time.TimeScale = 1f;
         AdsController.Instance.HideBanner();
         AdsController.Instance.ShowRectBanner();
-        SceneLoader.Instance.LoadScene(MenuScene);
+        SceneLoader.Instance.LoadScene(GameScenes.MainMenu);
     }
 
-    public void RestartCareer() => Restart(CareerScene);
+    public void RestartCareer() => Restart(GameScenes.CareerMode);
 
-    public void RestartParking() => Restart(ParkingScene);
+    public void RestartParking() => Restart(GameScenes.ParkingMode);
 
     private void Restart(string scene)
     {
@@ -286,12 +284,12 @@ public sealed class Global_Game_Objects : Behaviour
         if (Prefs.GetInt(Keys.Level) > 8)
         {
             Prefs.SetInt(Keys.Level, 0);
-            SceneLoader.Instance.LoadScene(ParkingScene);
+            SceneLoader.Instance.LoadScene(GameScenes.ParkingMode);
             return;
         }
         Prefs.SetInt(Keys.Level, Prefs.GetInt(Keys.Level) + 1);
         MainMenuController.IsNextLevel = true;
-        SceneLoader.Instance.LoadScene(CareerScene);
+        SceneLoader.Instance.LoadScene(GameScenes.CareerMode);
         RaiseUnlockMark(Keys.UnlockLevels);
     }
 
@@ -302,12 +300,12 @@ public sealed class Global_Game_Objects : Behaviour
         if (Prefs.GetInt(Keys.Level) > 8)
         {
             Prefs.SetInt(Keys.Level, 0);
-            SceneLoader.Instance.LoadScene(CareerScene);
+            SceneLoader.Instance.LoadScene(GameScenes.CareerMode);
             return;
         }
         Prefs.SetInt(Keys.Level, Prefs.GetInt(Keys.Level) + 1);
         RaiseUnlockMark(Keys.UnlockLevelsP);
-        SceneLoader.Instance.LoadScene(ParkingScene);
+        SceneLoader.Instance.LoadScene(GameScenes.ParkingMode);
     }
 
     private static void RaiseUnlockMark(string key)
@@ -337,7 +335,7 @@ public sealed class Global_Game_Objects : Behaviour
                 if (Prefs.GetInt(Keys.Level) > 8)
                 {
                     Time.TimeScale = 1f;
-                    SceneLoader.Instance.LoadScene(MenuScene);
+                    SceneLoader.Instance.LoadScene(GameScenes.MainMenu);
                     return;
                 }
                 Prefs.SetInt(Keys.Level, Prefs.GetInt(Keys.Level) + 1);

@@ -1,5 +1,8 @@
 using System.Numerics;
-using SchoolRun.Game.Level;
+using SchoolRun.Game.Autopilot;
+using SchoolRun.Game.Layouts;
+using SchoolRun.Game.State;
+using SchoolRun.Game.World;
 using SchoolRun.Game.World.Town;
 using SchoolRun.Platform.Audio;
 using SchoolRun.Platform.Core;
@@ -9,7 +12,7 @@ namespace SchoolRun.Game.Scenes;
 /// <summary>The career mode: one town, ten routes, each with its stops, the drop-off at school, checkpoints, the arrow and gates.</summary>
 public static class CareerModeScene
 {
-    public const string Name = Global_Game_Objects.CareerScene;
+    public const string Name = GameScenes.CareerMode;
 
     public static CareerLayout[] Layouts()
     {
@@ -60,7 +63,7 @@ public static class CareerModeScene
         rig.Finish();
         if (GameScenes.Autopilot)
         {
-            var route = layouts[Math.Clamp(EntryFor(SchoolRun.Platform.Store.Prefs.GetInt("Level")), 0, layouts.Length - 1)].Route;
+            var route = layouts[Math.Clamp(EntryFor(SchoolRun.Platform.Store.Prefs.GetInt(Keys.Level)), 0, layouts.Length - 1)].Route;
             AutopilotRoute.Attach(rig, route);
         }
     }

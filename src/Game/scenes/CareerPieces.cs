@@ -2,7 +2,6 @@ using System.Numerics;
 using SchoolRun.Game.Level;
 using SchoolRun.Game.World;
 using SchoolRun.Platform.Animation;
-using SchoolRun.Platform.Audio;
 using SchoolRun.Platform.Core;
 using SchoolRun.Platform.Paths;
 using SchoolRun.Platform.Physics;

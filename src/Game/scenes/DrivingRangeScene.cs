@@ -1,4 +1,7 @@
 using System.Numerics;
+using SchoolRun.Game.Autopilot;
+using SchoolRun.Game.Settings;
+using SchoolRun.Game.State;
 using SchoolRun.Game.Ui;
 using SchoolRun.Game.World;
 using SchoolRun.Platform.Core;
@@ -7,7 +10,7 @@ using SchoolRun.Platform.Rendering;
 using SchoolRun.Platform.Store;
 using SchoolRun.Platform.UI;
 using SchoolRun.Platform.Vehicle;
-using L = SchoolRun.Game.Scenes.DrivingRangeLayout;
+using L = SchoolRun.Game.World.DrivingRangeLayout;
 
 namespace SchoolRun.Game.Scenes;
 
@@ -17,7 +20,7 @@ namespace SchoolRun.Game.Scenes;
 /// </summary>
 public static class DrivingRangeScene
 {
-    public const string Name = "DrivingRange";
+    public const string Name = GameScenes.DrivingRange;
 
     public static void Build(Scene scene)
     {
@@ -29,7 +32,7 @@ public static class DrivingRangeScene
         int n = 0;
         foreach (var p in L.ConePositions()) PropKit.Cone(props, p, $"Cone {n++}");
 
-        var rig = BuildBus(L.BusStart, L.BusStartYaw, Prefs.GetInt("Vehicle"));
+        var rig = BuildBus(L.BusStart, L.BusStartYaw, Prefs.GetInt(Keys.Vehicle));
         var canvas = UiFactory.Canvas("HUD");
         var controls = DrivingControls.Build(canvas, rig.Vehicle);
         rig.Sounds.Horn = controls.Horn;
@@ -38,7 +41,7 @@ public static class DrivingRangeScene
         var back = canvas.Owner.AddComponent<BackToMenu>();
         UiFactory.Button(canvas.Owner, "Menu", "Menu", Anchor.TopRight, new Vector2(-24f, 24f), new Vector2(160f, 64f), UiButtonStyle.Secondary, back.Go);
 
-        if (GameScenes.Autopilot) Autopilot.Attach(rig.Bus, controls, LoopRoute(), loop: true);
+        if (GameScenes.Autopilot) AutopilotDriver.Attach(rig.Bus, controls, LoopRoute(), loop: true);
     }
 
     /// <summary>The physical bus with its model, keyboard, sounds, lamps and follow camera.</summary>

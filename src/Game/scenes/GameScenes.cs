@@ -1,5 +1,4 @@
 using SchoolRun.Game.Ads;
-using SchoolRun.Game.Frontend;
 using SchoolRun.Platform.Core;
 
 namespace SchoolRun.Game.Scenes;
@@ -7,6 +6,12 @@ namespace SchoolRun.Game.Scenes;
 /// <summary>The build list: every scene of the game, in build-index order.</summary>
 public static class GameScenes
 {
+    public const string MainMenu = "MainMenu";
+    public const string CareerMode = "CareerMode";
+    public const string ParkingMode = "ParkingMode";
+    public const string Sandbox = "Sandbox";
+    public const string DrivingRange = "DrivingRange";
+
     /// <summary>Set from the command line: scenes that support it let the autopilot drive.</summary>
     [RunWide] public static bool Autopilot;
 
@@ -14,11 +19,11 @@ public static class GameScenes
     {
         AdsController.RegisterTemplate(engine);
         // Index 0 is where the app opens.
-        engine.Scenes.Add(LevelPicker.SceneName, LevelPicker.Build);
+        engine.Scenes.Add(MainMenuScene.Name, MainMenuScene.Build);
         engine.Scenes.Add(CareerModeScene.Name, CareerModeScene.Build);
         engine.Scenes.Add(ParkingModeScene.Name, ParkingModeScene.Build);
         engine.Scenes.Add(SandboxScene.Name, SandboxScene.Build);
-        engine.Scenes.Add("DrivingRange", DrivingRangeScene.Build);
+        engine.Scenes.Add(DrivingRangeScene.Name, DrivingRangeScene.Build);
     }
 
     public static IEnumerable<string> Names(Engine engine)

@@ -1,5 +1,8 @@
 using System.Numerics;
+using SchoolRun.Game.Autopilot;
+using SchoolRun.Game.Layouts;
 using SchoolRun.Game.Level;
+using SchoolRun.Game.World;
 using SchoolRun.Platform.Core;
 using SchoolRun.Platform.Physics;
 using SchoolRun.Platform.Rendering;
@@ -9,13 +12,13 @@ namespace SchoolRun.Game.Scenes;
 /// <summary>The parking mode: a depot yard, ten levels each with a marked bay and its hurdles.</summary>
 public static class ParkingModeScene
 {
-    public const string Name = Global_Game_Objects.ParkingScene;
+    public const string Name = GameScenes.ParkingMode;
 
     /// <summary>Layouts of the ten levels, read and checked before anything is built.</summary>
     public static ParkingLayout[] Layouts()
     {
         var all = new ParkingLayout[GameplayRig.LevelCount];
-        for (int i = 0; i < all.Length; i++) all[i] = LayoutReader.Parking(i);
+        for (int i = 0; i < all.Length; i++) all[i] = ParkingLayoutReader.Parking(i);
         return all;
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using SchoolRun.Game.Cameras;
 using SchoolRun.Platform.Core;
 using SchoolRun.Platform.Rendering;
 using SchoolRun.Platform.UI;

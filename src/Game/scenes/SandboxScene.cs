@@ -1,4 +1,5 @@
 using System.Numerics;
+using SchoolRun.Game.Cameras;
 using SchoolRun.Platform.Core;
 using SchoolRun.Platform.Rendering;
 
@@ -10,7 +11,7 @@ namespace SchoolRun.Game.Scenes;
 /// </summary>
 public static class SandboxScene
 {
-    public const string Name = "Sandbox";
+    public const string Name = GameScenes.Sandbox;
     /// <summary>The white block in the middle: its sunlit top and shaded sides are what pixel checks compare.</summary>
     public static readonly Vector3 MonumentSize = new(8f, 8f, 8f);
 

@@ -56,6 +56,10 @@ public static class Keys
     public const string SoundOnOrOff = "SoundOnOrOff";
     /// <summary>int, 3/0: ambient sound switch.</summary>
     public const string AmbientSound = "AmbientSound";
+    /// <summary>float: steering sensitivity (1 when absent or 0).</summary>
+    public const string SteerSensitivity = "SteerSensitivity";
+    /// <summary>float: gamepad stick response curve exponent (1.6 when absent or 0).</summary>
+    public const string PadCurve = "PadCurve";
     /// <summary>float: view distance slider.</summary>
     public const string ViewDistance = "ViewDistance";
     /// <summary>int, 3/0: settings switches.</summary>

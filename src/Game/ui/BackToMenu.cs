@@ -1,4 +1,4 @@
-using SchoolRun.Game.Frontend;
+using SchoolRun.Game.Scenes;
 using SchoolRun.Platform.Core;
 using SchoolRun.Platform.Input;
 using SchoolRun.Platform.Scenes;
@@ -16,6 +16,6 @@ public sealed class BackToMenu : Behaviour
     public void Go()
     {
         Time.TimeScale = 1f;
-        SceneLoader.Instance.LoadScene(LevelPicker.SceneName);
+        SceneLoader.Instance.LoadScene(GameScenes.MainMenu);
     }
 }

@@ -16,12 +16,12 @@ public sealed class WindowHost
 
     /// <summary>Where the X display name comes from; tests swap it rather than the process environment.</summary>
     internal static Func<string?> ReadDisplay { get; set; } = static () => Environment.GetEnvironmentVariable("DISPLAY");
-    /// <summary>Frames run by the last <see cref="Run"/>.</summary>
+    /// <summary>Frames run by the last <see cref="Run(Engine)"/>.</summary>
     public int FramesRun { get; private set; }
 
     /// <summary>
     /// Whether a window can be opened here. raylib crashes the process (rather than failing) when there is
-    /// no display, so this must be checked before <see cref="Run"/>.
+    /// no display, so this must be checked before <see cref="Run(Engine)"/>.
     /// </summary>
     public static bool DisplayAvailable(out string reason)
     {
@@ -32,13 +32,13 @@ public sealed class WindowHost
             reason = "DISPLAY is not set (no X server; try xvfb-run, or run headless)";
             return false;
         }
-        // A local display ":N" has a socket; a missing one means the server is gone.
+        // A local display ":N" has a socket; a missing one (or no socket folder at all) means no server.
         if (display.StartsWith(':'))
         {
             var num = display.AsSpan(1);
             int dot = num.IndexOf('.');
             if (dot >= 0) num = num[..dot];
-            if (int.TryParse(num, out int n) && Directory.Exists("/tmp/.X11-unix") && !File.Exists($"/tmp/.X11-unix/X{n}"))
+            if (int.TryParse(num, out int n) && !File.Exists($"/tmp/.X11-unix/X{n}"))
             {
                 reason = $"DISPLAY is {display} but no X server listens there";
                 return false;

@@ -16,7 +16,7 @@ namespace SchoolRun.Platform.Physics;
 /// poses back → move sensors with their transforms → trigger entered/left, sorted by collider id.
 /// Installed into <see cref="Engine.Physics"/> by the first collider or rigidbody.
 /// </summary>
-public sealed class PhysicsWorld : IFixedStepper
+public sealed class PhysicsWorld : IFixedStepper, IDisposable
 {
     private readonly World _world;
     private readonly Engine _engine;
@@ -59,6 +59,9 @@ public sealed class PhysicsWorld : IFixedStepper
     }
 
     internal World Native => _world;
+
+    /// <summary>Frees the native world's memory; the engine's run is over.</summary>
+    public void Dispose() => _world.Dispose();
 
     /// <summary>Solver substeps per fixed step: more keeps heavy-on-light contacts (bus on props) out of walls.</summary>
     public int Substeps

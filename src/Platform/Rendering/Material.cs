@@ -37,6 +37,10 @@ public sealed class Material
 
     public Material Clone(string? name = null) => new(name ?? Name, Color)
     {
-        MainTexture = MainTexture, EmissionMap = EmissionMap, EmissionColor = EmissionColor, Unlit = Unlit, Transparent = Transparent,
+        MainTexture = MainTexture,
+        EmissionMap = EmissionMap,
+        EmissionColor = EmissionColor,
+        Unlit = Unlit,
+        Transparent = Transparent,
     };
 }

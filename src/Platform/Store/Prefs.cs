@@ -1,7 +1,7 @@
 namespace SchoolRun.Platform.Store;
 
 /// <summary>
-/// The key-value store as game code sees it: <c>Prefs.GetInt("TotalCoins")</c>. Forwards to
+/// The key-value store as game code sees it: <c>Prefs.GetInt("Score")</c>. Forwards to
 /// <see cref="Store"/>, which the app points at the SQLite store and tests at a memory store.
 /// </summary>
 public static class Prefs

@@ -14,7 +14,8 @@ namespace SchoolRun.Platform.Store;
 public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
 {
     public const string FileName = "progress.db";
-    internal const int BusyTimeoutMs = 1500;
+    internal const int DefaultBusyTimeoutMs = 1500;
+    private readonly int _busyTimeoutMs;
 
     // SQLite primary result codes we tell apart.
     private const int SqliteBusy = 5;
@@ -31,9 +32,13 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
     private SqliteParameter _deleteKey = null!;
     private bool _disposed;
 
-    public SqliteKeyValueStore(string dataFolder)
+    public SqliteKeyValueStore(string dataFolder) : this(dataFolder, DefaultBusyTimeoutMs) { }
+
+    /// <summary>Opens with a chosen wait for another connection's lock (tests keep it short).</summary>
+    internal SqliteKeyValueStore(string dataFolder, int busyTimeoutMs)
     {
         ArgumentNullException.ThrowIfNull(dataFolder);
+        _busyTimeoutMs = busyTimeoutMs;
         Path = System.IO.Path.Combine(dataFolder, FileName);
         try
         {
@@ -199,7 +204,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
         {
             _connection = new SqliteConnection(ConnectionString(SqliteOpenMode.ReadOnly));
             _connection.Open();
-            Exec($"PRAGMA busy_timeout={BusyTimeoutMs.ToString(CultureInfo.InvariantCulture)};");
+            Exec($"PRAGMA busy_timeout={_busyTimeoutMs.ToString(CultureInfo.InvariantCulture)};");
             string check = QuickCheck();
             _connection.Dispose();
             if (check != "ok") throw new CorruptStoreException(check);
@@ -207,7 +212,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
 
         _connection = new SqliteConnection(ConnectionString(SqliteOpenMode.ReadWriteCreate));
         _connection.Open();
-        Exec($"PRAGMA busy_timeout={BusyTimeoutMs.ToString(CultureInfo.InvariantCulture)};");
+        Exec($"PRAGMA busy_timeout={_busyTimeoutMs.ToString(CultureInfo.InvariantCulture)};");
         Exec("PRAGMA journal_mode=WAL; PRAGMA synchronous=NORMAL;");
         // No declared type on value: it keeps exactly the storage class it was written with.
         Exec("CREATE TABLE IF NOT EXISTS prefs (key TEXT NOT NULL PRIMARY KEY, kind INTEGER NOT NULL, value) WITHOUT ROWID;");

@@ -1,4 +1,3 @@
-using System.Numerics;
 using SchoolRun.Platform.Rendering;
 
 namespace SchoolRun.Platform.UI;
@@ -28,28 +27,28 @@ public sealed class Image : Graphic
         switch (FillMethod)
         {
             case FillMethod.Horizontal:
-            {
-                var part = new Rect(r.X, r.Y, r.Width * f, r.Height);
-                if (Sprite != null) p.DrawTexture(Sprite, new Rect(Uv.X, Uv.Y, Uv.Width * f, Uv.Height), part, c);
-                else Clipped(sys, p, part, r, c, radius);
-                break;
-            }
+                {
+                    var part = new Rect(r.X, r.Y, r.Width * f, r.Height);
+                    if (Sprite != null) p.DrawTexture(Sprite, new Rect(Uv.X, Uv.Y, Uv.Width * f, Uv.Height), part, c);
+                    else Clipped(sys, p, part, r, c, radius);
+                    break;
+                }
             case FillMethod.Vertical:
-            {
-                var part = new Rect(r.X, r.YMax - r.Height * f, r.Width, r.Height * f);
-                if (Sprite != null) p.DrawTexture(Sprite, new Rect(Uv.X, Uv.Y + Uv.Height * (1f - f), Uv.Width, Uv.Height * f), part, c);
-                else Clipped(sys, p, part, r, c, radius);
-                break;
-            }
+                {
+                    var part = new Rect(r.X, r.YMax - r.Height * f, r.Width, r.Height * f);
+                    if (Sprite != null) p.DrawTexture(Sprite, new Rect(Uv.X, Uv.Y + Uv.Height * (1f - f), Uv.Width, Uv.Height * f), part, c);
+                    else Clipped(sys, p, part, r, c, radius);
+                    break;
+                }
             case FillMethod.Radial360:
-            {
-                // The painter cannot mask a picture with a pie, so a radial fill always draws as a tinted pie.
-                float reach = 0.5f * MathF.Sqrt(r.Width * r.Width + r.Height * r.Height);
-                sys.PushClip(p, r);
-                p.FillSector(r.Center, reach, 0f, 360f * f, c);
-                sys.PopClip(p);
-                break;
-            }
+                {
+                    // The painter cannot mask a picture with a pie, so a radial fill always draws as a tinted pie.
+                    float reach = 0.5f * MathF.Sqrt(r.Width * r.Width + r.Height * r.Height);
+                    sys.PushClip(p, r);
+                    p.FillSector(r.Center, reach, 0f, 360f * f, c);
+                    sys.PopClip(p);
+                    break;
+                }
         }
     }
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using SchoolRun.Platform.Core;
-using SchoolRun.Platform.Rendering;
 
 namespace SchoolRun.Platform.UI;
 

@@ -278,7 +278,12 @@ public sealed class UiSystem : IEngineSystem
         }
         engine.SendPointer(handler, new PointerEvent
         {
-            PointerId = id, Position = pos, PressPosition = start, PressedObject = handler, ReleasedObject = released, IsClick = isClick,
+            PointerId = id,
+            Position = pos,
+            PressPosition = start,
+            PressedObject = handler,
+            ReleasedObject = released,
+            IsClick = isClick,
         }, down: false);
         if (counts) { ClickCount++; LastClicked = handler; }
     }

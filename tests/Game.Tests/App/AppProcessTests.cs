@@ -17,7 +17,9 @@ public class AppProcessTests : IDisposable
         if (!Path.GetFileNameWithoutExtension(dotnet).Equals("dotnet", StringComparison.OrdinalIgnoreCase)) dotnet = "dotnet";
         var psi = new ProcessStartInfo(dotnet, new[] { Path.Combine(AppContext.BaseDirectory, "SchoolRun.App.dll") }.Concat(args))
         {
-            RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
         };
         psi.Environment.Remove("DISPLAY"); // never open a window from these checks
         using var p = Process.Start(psi)!;

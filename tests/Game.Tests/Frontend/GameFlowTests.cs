@@ -1,6 +1,8 @@
+using SchoolRun.Game.Autopilot;
 using SchoolRun.Game.Frontend;
 using SchoolRun.Game.Level;
 using SchoolRun.Game.Scenes;
+using SchoolRun.Game.Tests.Autopilot;
 using SchoolRun.Platform.Core;
 using SchoolRun.Platform.Hosts;
 using SchoolRun.Platform.Store;
@@ -17,7 +19,7 @@ public class GameFlowTests
         host.Step(2);
 
         var picker = SceneObject.FindObjectOfType<LevelPicker>()!;
-        Assert.True(host.Click(picker.Buttons[LevelPicker.ParkingScene][0].Owner));
+        Assert.True(host.Click(picker.Buttons[GameScenes.ParkingMode][0].Owner));
         Assert.True(host.RunUntil(() => SceneManager.ActiveSceneName == ParkingModeScene.Name, 120));
         Assert.True(host.RunUntil(() => LevelOutcome.Now() == LevelOutcome.State.Completed, 60 * 120));
         Assert.Equal(550, Prefs.GetInt("TotalCoins"));
@@ -36,7 +38,7 @@ public class GameFlowTests
         host.Step(2);
         var home = Global_Game_Objects.instance!.Pause_Penal.GetComponentsInChildren<SchoolRun.Platform.UI.Button>().First(b => b.Owner.Name == "Home");
         Assert.True(host.Click(home.Owner));
-        Assert.True(host.RunUntil(() => SceneManager.ActiveSceneName == LevelPicker.SceneName, 240));
+        Assert.True(host.RunUntil(() => SceneManager.ActiveSceneName == GameScenes.MainMenu, 240));
         Assert.Equal(1f, Time.TimeScale);
     }
 
@@ -49,6 +51,6 @@ public class GameFlowTests
         Assert.True(host.RunUntil(() => SceneManager.ActiveSceneName == DrivingRangeScene.Name, 120));
         host.Step(2);
         Assert.True(host.Click(SceneObject.Find("Menu")!));
-        Assert.True(host.RunUntil(() => SceneManager.ActiveSceneName == LevelPicker.SceneName, 120));
+        Assert.True(host.RunUntil(() => SceneManager.ActiveSceneName == GameScenes.MainMenu, 120));
     }
 }

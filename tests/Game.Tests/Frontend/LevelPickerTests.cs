@@ -9,17 +9,17 @@ namespace SchoolRun.Game.Tests.Frontend;
 public class LevelPickerTests
 {
     [Theory]
-    [InlineData(LevelPicker.CareerScene, 0)]
-    [InlineData(LevelPicker.ParkingScene, 7)]
+    [InlineData(GameScenes.CareerMode, 0)]
+    [InlineData(GameScenes.ParkingMode, 7)]
     public void Choosing_a_level_stores_it_and_loads_its_mode_behind_the_loading_screen(string scene, int level)
     {
         Prefs.UseMemory();
         var host = new HeadlessHost();
         GameScenes.Register(host.Engine);
-        foreach (var mode in new[] { LevelPicker.CareerScene, LevelPicker.ParkingScene })
+        foreach (var mode in new[] { GameScenes.CareerMode, GameScenes.ParkingMode })
             if (host.Engine.Scenes.IndexOf(mode) < 0) host.Engine.Scenes.Add(mode, _ => new SceneObject("level content"));
         host.Engine.LoadFirstScene();
-        Assert.Equal(LevelPicker.SceneName, SceneManager.ActiveSceneName);
+        Assert.Equal(GameScenes.MainMenu, SceneManager.ActiveSceneName);
         host.Engine.Time.TimeScale = 0.00001f;
         host.Step(2);
         var picker = SceneObject.FindObjectOfType<LevelPicker>()!;

@@ -1,3 +1,4 @@
+using System.Globalization;
 using SchoolRun.Game.Level;
 using SchoolRun.Game.State;
 using SchoolRun.Platform.Core;
@@ -105,9 +106,9 @@ public class CrashAndRewardTests : IDisposable
 
         s.Controller.calculateScoreOnMissionComlplete();
 
-        Assert.Equal(levelReward.ToString(), s.LevelReward.Value);
-        Assert.Equal(bonus.ToString(), s.BonusReward.Value);
-        Assert.Equal(total.ToString(), s.TotalReward.Value);
+        Assert.Equal(levelReward.ToString(CultureInfo.InvariantCulture), s.LevelReward.Value);
+        Assert.Equal(bonus.ToString(CultureInfo.InvariantCulture), s.BonusReward.Value);
+        Assert.Equal(total.ToString(CultureInfo.InvariantCulture), s.TotalReward.Value);
         Assert.Equal(100 + total, Prefs.GetInt(Keys.TotalCoins));
         Assert.False(s.Hud.ActiveSelf);
         Assert.Equal(new[]

@@ -1,14 +1,10 @@
 using System.Numerics;
 using SchoolRun.Game.Cameras;
 using SchoolRun.Game.Level;
-using SchoolRun.Platform.Ads;
 using SchoolRun.Platform.Core;
-using SchoolRun.Platform.Device;
 using SchoolRun.Platform.Effects;
-using SchoolRun.Platform.Hosts;
 using SchoolRun.Platform.Physics;
 using SchoolRun.Platform.Rendering;
-using SchoolRun.Platform.Store;
 using SchoolRun.Platform.UI;
 using SchoolRun.Platform.Vehicle;
 

@@ -1,16 +1,13 @@
 using System.Numerics;
 using SchoolRun.Game.Ads;
 using SchoolRun.Game.Level;
+using SchoolRun.Game.Scenes;
 using SchoolRun.Platform.Ads;
 using SchoolRun.Platform.Core;
 using SchoolRun.Platform.Device;
-using SchoolRun.Platform.Effects;
 using SchoolRun.Platform.Hosts;
 using SchoolRun.Platform.Physics;
-using SchoolRun.Platform.Rendering;
 using SchoolRun.Platform.Store;
-using SchoolRun.Platform.UI;
-using SchoolRun.Platform.Vehicle;
 
 namespace SchoolRun.Game.Tests.Level;
 
@@ -40,9 +37,9 @@ internal sealed class GameplayWorld : IDisposable
         AdsController.RegisterTemplate(Host.Engine);
         if (adsFirst) _ = AdsController.Instance;
         var scenes = Host.Engine.Scenes;
-        scenes.Add(Global_Game_Objects.MenuScene, _ => new SceneObject("Menu"));
-        scenes.Add(Global_Game_Objects.CareerScene, _ => Scene = new GameplayScene(false, this));
-        scenes.Add(Global_Game_Objects.ParkingScene, _ => Scene = new GameplayScene(true, this));
+        scenes.Add(GameScenes.MainMenu, _ => new SceneObject("Menu"));
+        scenes.Add(GameScenes.CareerMode, _ => Scene = new GameplayScene(false, this));
+        scenes.Add(GameScenes.ParkingMode, _ => Scene = new GameplayScene(true, this));
     }
 
     public HeadlessHost Host { get; }
@@ -60,7 +57,7 @@ internal sealed class GameplayWorld : IDisposable
     /// <summary>Loads a gameplay scene at once; components are created, not yet started.</summary>
     public GameplayScene Load(bool parking)
     {
-        Host.Engine.LoadFirstScene(Host.Engine.Scenes.IndexOf(parking ? Global_Game_Objects.ParkingScene : Global_Game_Objects.CareerScene));
+        Host.Engine.LoadFirstScene(Host.Engine.Scenes.IndexOf(parking ? GameScenes.ParkingMode : GameScenes.CareerMode));
         return Scene;
     }
 

@@ -1,5 +1,6 @@
 using SchoolRun.Game.Frontend;
 using SchoolRun.Game.Level;
+using SchoolRun.Game.Scenes;
 using SchoolRun.Game.State;
 using SchoolRun.Platform.Ads;
 using SchoolRun.Platform.Core;
@@ -43,12 +44,12 @@ public class LeavingTheLevelTests : IDisposable
         s.Controller.Home();
         Assert.Equal(1f, Time.TimeScale);
         _w.Seconds(1f);
-        Assert.Equal(Global_Game_Objects.MenuScene, _w.SceneName);
+        Assert.Equal(GameScenes.MainMenu, _w.SceneName);
     }
 
     [Theory]
-    [InlineData(false, Global_Game_Objects.CareerScene)]
-    [InlineData(true, Global_Game_Objects.ParkingScene)]
+    [InlineData(false, GameScenes.CareerMode)]
+    [InlineData(true, GameScenes.ParkingMode)]
     public void Restart_reloads_the_same_level_and_the_leaving_ad_dies_with_the_old_scene(bool parking, string scene)
     {
         Prefs.SetInt(Keys.Level, 4);
@@ -107,7 +108,7 @@ public class LeavingTheLevelTests : IDisposable
         Assert.Equal(!parking && level <= 8, MainMenuController.IsNextLevel);
 
         bool wraps = level > 8;
-        string expected = parking != wraps ? Global_Game_Objects.ParkingScene : Global_Game_Objects.CareerScene;
+        string expected = parking != wraps ? GameScenes.ParkingMode : GameScenes.CareerMode;
         _w.Seconds(1f);
         Assert.Equal(expected, _w.SceneName);
     }
@@ -164,7 +165,7 @@ public class LeavingTheLevelTests : IDisposable
         s.Controller.HandleShowResult(ShowResult.Finished);
         Assert.Equal(1f, Time.TimeScale);
         _w.Seconds(1f);
-        Assert.Equal(Global_Game_Objects.MenuScene, _w.SceneName);
+        Assert.Equal(GameScenes.MainMenu, _w.SceneName);
         Assert.Equal(9, Prefs.GetInt(Keys.Level));
         Assert.False(_w.Logged("Unlock Levels Set : 9"));
     }

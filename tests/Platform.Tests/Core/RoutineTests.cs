@@ -106,7 +106,7 @@ public class RoutineTests
         }
         _host.Step();
         int before = _log.Count;
-        if (how.StartsWith("deactivate")) { o.SetActive(true); parent.SetActive(true); }
+        if (how.StartsWith("deactivate", StringComparison.Ordinal)) { o.SetActive(true); parent.SetActive(true); }
         _host.Step(3);
         Assert.Equal(stops, routine.IsDone);
         Assert.Equal(stops ? before : before + 3, _log.Count);
@@ -130,7 +130,7 @@ public class RoutineTests
         var routine = r.StartRoutine(Throws());
         _host.Step(3);
         Assert.True(routine.IsDone);
-        Assert.Contains(logs.Of(LogLevel.Error), l => l.StartsWith("Thrower: Runner.routine threw InvalidOperationException: bad"));
+        Assert.Contains(logs.Of(LogLevel.Error), l => l.StartsWith("Thrower: Runner.routine threw InvalidOperationException: bad", StringComparison.Ordinal));
         IEnumerator Throws() { yield return null; throw new InvalidOperationException("bad"); }
     }
 

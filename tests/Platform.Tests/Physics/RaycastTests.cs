@@ -1,5 +1,4 @@
 using System.Numerics;
-using SchoolRun.Platform.Physics;
 
 namespace SchoolRun.Platform.Tests.Physics;
 

@@ -7,6 +7,7 @@ namespace SchoolRun.Platform.Tests.Rendering;
 /// Real pixels from a real window. raylib runs in a child process (the probe), under xvfb-run when there is no
 /// display, so a native crash fails this test instead of killing the test host.
 /// </summary>
+[Trait("Category", "LevelRun")]
 public class WindowRenderTests
 {
     private static readonly Lazy<ProbeRun?> Run = new(RunProbe);
@@ -20,17 +21,9 @@ public class WindowRenderTests
         return null;
     }
 
-    internal static string? SkipReason()
-    {
-        if (!OperatingSystem.IsLinux()) return "the window pixel check runs on Linux only";
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && Which("xvfb-run") == null)
-            return "no DISPLAY and no xvfb-run: no way to open a window here";
-        return null;
-    }
-
     private static ProbeRun? RunProbe()
     {
-        if (SkipReason() != null) return null;
+        if (WindowFactAttribute.SkipReason() != null) return null;
         var dir = Path.Combine(Path.GetTempPath(), "schoolrun-probe-" + Environment.ProcessId);
         Directory.CreateDirectory(dir);
         var png = Path.Combine(dir, "shots", "probe.png");
@@ -68,7 +61,7 @@ public class WindowRenderTests
 
     private static ProbeRun Probe()
     {
-        return Run.Value ?? throw new InvalidOperationException("The probe was not run: " + SkipReason());
+        return Run.Value ?? throw new InvalidOperationException("The probe was not run: " + WindowFactAttribute.SkipReason());
     }
 
     private static (double R, double G, double B) Average(PngImage img, float cx, float cy, int half = 3)

@@ -54,7 +54,9 @@ public sealed class AnalyticsTests : IDisposable
     {
         var cs = new SqliteConnectionStringBuilder
         {
-            DataSource = _dir.File(SqliteKeyValueStore.FileName), Mode = SqliteOpenMode.ReadOnly, Pooling = false,
+            DataSource = _dir.File(SqliteKeyValueStore.FileName),
+            Mode = SqliteOpenMode.ReadOnly,
+            Pooling = false,
         }.ToString();
         using var c = new SqliteConnection(cs);
         c.Open();

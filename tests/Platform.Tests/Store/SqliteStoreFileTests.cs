@@ -116,7 +116,7 @@ public sealed class SqliteStoreFileTests : IDisposable
             cmd.ExecuteNonQuery();
         }
 
-        var e = Assert.Throws<StoreLockedException>(() => new SqliteKeyValueStore(_dir.Path));
+        var e = Assert.Throws<StoreLockedException>(() => new SqliteKeyValueStore(_dir.Path, busyTimeoutMs: 100));
 
         Assert.Contains(DbPath, e.Message);
         Assert.Contains("another running SchoolRun", e.Message);

@@ -1,7 +1,6 @@
 using System.Numerics;
 using SchoolRun.Platform.Core;
 using SchoolRun.Platform.Hosts;
-using SchoolRun.Platform.Rendering;
 using SchoolRun.Platform.UI;
 using static SchoolRun.Platform.Tests.UI.UiTestKit;
 

@@ -1,5 +1,5 @@
+using System.Globalization;
 using System.Numerics;
-using SchoolRun.Platform.Core;
 using SchoolRun.Platform.Hosts;
 using SchoolRun.Platform.UI;
 
@@ -61,7 +61,7 @@ public class UiFactoryTests
         UiFactory.ContentGrid(sv, new Vector2(120f, 120f), new Vector2(20f, 20f), columns: 4);
         Button? last = null;
         for (int i = 1; i <= 20; i++)
-            last = UiFactory.Button(sv.Content!.Owner, "Level" + i, i.ToString(), Anchor.TopLeft, Vector2.Zero);
+            last = UiFactory.Button(sv.Content!.Owner, "Level" + i, i.ToString(CultureInfo.InvariantCulture), Anchor.TopLeft, Vector2.Zero);
         host.Step();
 
         // 5 rows of 120 with 20 gaps and 16 padding each side: 712 tall.

@@ -1,6 +1,5 @@
 using System.Numerics;
 using SchoolRun.Platform.Core;
-using SchoolRun.Platform.Hosts;
 using SchoolRun.Platform.Input;
 using SchoolRun.Platform.Rendering;
 using SchoolRun.Platform.UI;

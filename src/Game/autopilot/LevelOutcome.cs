@@ -1,0 +1,37 @@
+using System.Globalization;
+using SchoolRun.Game.Level;
+using SchoolRun.Game.State;
+using SchoolRun.Platform.Store;
+
+namespace SchoolRun.Game.Autopilot;
+
+/// <summary>How the level now loaded stands, read off its panels: what unattended runs wait for and report.</summary>
+public static class LevelOutcome
+{
+    public enum State { NoLevel, Playing, Completed, Failed }
+
+    public static State Now()
+    {
+        var c = Global_Game_Objects.instance;
+        if (c == null) return State.NoLevel;
+        if (c.CompletePenal != null && c.CompletePenal.ActiveInHierarchy) return State.Completed;
+        if (c.Fail_Penal != null && c.Fail_Penal.ActiveInHierarchy) return State.Failed;
+        return State.Playing;
+    }
+
+    /// <summary>Crashes counted so far: the allowance used up, plus the one that failed the mission.</summary>
+    public static int Crashes()
+    {
+        var c = Global_Game_Objects.instance;
+        if (c == null) return 0;
+        return (int)(3f - c.HitPoints) + (Now() == State.Failed ? 1 : 0);
+    }
+
+    /// <summary>The one line an unattended run ends with.</summary>
+    public static string ResultLine(State state, string mode, int level, double gameSeconds)
+    {
+        string word = state switch { State.Completed => "completed", State.Failed => "failed", _ => "timeout" };
+        return string.Create(CultureInfo.InvariantCulture,
+            $"result: {word} mode={mode} level={level} crashes={Crashes()} total_coins={Prefs.GetInt(Keys.TotalCoins)} game_seconds={gameSeconds:0.0}");
+    }
+}

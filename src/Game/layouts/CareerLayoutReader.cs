@@ -1,0 +1,153 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text.Json;
+using static SchoolRun.Game.Layouts.LayoutFields;
+
+namespace SchoolRun.Game.Layouts;
+
+/// <summary>
+/// Reads the career route files built into the game and checks every field before a scene uses it; a bad file fails
+/// with its name and the field. Routes live in the one town, so positions must lie within its square.
+/// </summary>
+public static class CareerLayoutReader
+{
+    public const float TownHalfSize = 300f;
+    public const int MaxStops = 3;
+    public const int MinChildren = 2, MaxChildren = 5;
+    /// <summary>How near a route halt must come to its stop or to the drop-off.</summary>
+    public const float HaltTolerance = 2f;
+
+    public static CareerLayout Career(int level)
+    {
+        string file = $"career/level{level.ToString(CultureInfo.InvariantCulture)}.json";
+        return ParseCareer(file, ParkingLayoutReader.ReadResource(file));
+    }
+
+    public static CareerLayout ParseCareer(string file, string json)
+    {
+        JsonDocument doc;
+        try { doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true }); }
+        catch (JsonException ex) { throw new LayoutException(file, "(file)", $"is not valid JSON: {ex.Message}"); }
+        using (doc)
+        {
+            var root = doc.RootElement;
+            if (root.ValueKind != JsonValueKind.Object) throw new LayoutException(file, "(file)", "must hold one JSON object");
+            var start = Pose(file, "start", Obj(file, root, "start"));
+
+            var cut = new List<Vector3>();
+            int i = 0;
+            foreach (var p in Arr(file, root, "cutscene", 1).EnumerateArray())
+            {
+                string f = $"cutscene[{i++}]";
+                cut.Add(new Vector3(Num(file, p, f + ".x", "x", -TownHalfSize, TownHalfSize), Num(file, p, f + ".y", "y", 0.5f, 150f), Num(file, p, f + ".z", "z", -TownHalfSize, TownHalfSize)));
+            }
+
+            var arrows = new List<Vector3>();
+            i = 0;
+            foreach (var p in Arr(file, root, "arrows", 2).EnumerateArray()) arrows.Add(Point(file, $"arrows[{i++}]", p));
+
+            var checkpoints = new List<LayoutPose>();
+            i = 0;
+            foreach (var p in Arr(file, root, "checkpoints", 1).EnumerateArray()) checkpoints.Add(Pose(file, $"checkpoints[{i++}]", p));
+
+            var stops = new List<CareerLayoutStop>();
+            var stopsEl = Arr(file, root, "stops", 1);
+            if (stopsEl.GetArrayLength() > MaxStops) throw new LayoutException(file, "stops", $"holds at most {MaxStops} entries");
+            i = 0;
+            int children = 0;
+            foreach (var s in stopsEl.EnumerateArray())
+            {
+                var stop = Stop(file, $"stops[{i++}]", s, MinChildren, MaxChildren);
+                children += stop.ChildPaths.Count;
+                stops.Add(stop);
+            }
+            var drop = Stop(file, "dropoff", Obj(file, root, "dropoff"), children, children);
+
+            var gates = new List<LayoutPose>();
+            if (root.TryGetProperty("gates", out var gs))
+            {
+                if (gs.ValueKind != JsonValueKind.Array) throw new LayoutException(file, "gates", "must be a list");
+                i = 0;
+                foreach (var g in gs.EnumerateArray()) gates.Add(Pose(file, $"gates[{i++}]", g));
+            }
+
+            var hurdles = new List<LayoutHurdle>();
+            if (root.TryGetProperty("hurdles", out var hs))
+            {
+                if (hs.ValueKind != JsonValueKind.Array) throw new LayoutException(file, "hurdles", "must be a list");
+                i = 0;
+                foreach (var h in hs.EnumerateArray())
+                {
+                    string f = $"hurdles[{i++}]";
+                    string kind = Str(file, h, f + ".kind", "kind");
+                    if (Array.IndexOf(ParkingLayoutReader.HurdleKinds, kind) < 0) throw new LayoutException(file, f + ".kind", $"must be one of {string.Join(", ", ParkingLayoutReader.HurdleKinds)} (was \"{kind}\")");
+                    var pose = Pose(file, f, h);
+                    hurdles.Add(new LayoutHurdle(kind, pose.X, pose.Z, pose.Yaw));
+                }
+            }
+
+            var route = new List<LayoutRouteStep>();
+            i = 0;
+            foreach (var s in Arr(file, root, "route", 2).EnumerateArray())
+            {
+                string f = $"route[{i++}]";
+                var x = Num(file, s, f + ".x", "x", -TownHalfSize, TownHalfSize);
+                var z = Num(file, s, f + ".z", "z", -TownHalfSize, TownHalfSize);
+                var speed = Num(file, s, f + ".speed", "speed", 1f, 60f);
+                route.Add(new LayoutRouteStep(x, z, speed, Bool(s, "reverse"), Bool(s, "stop")));
+            }
+            CheckHalts(file, route, stops, drop);
+            return new CareerLayout(file, start, cut, arrows, checkpoints, stops, drop, gates, hurdles, route);
+        }
+    }
+
+    /// <summary>The route halts once at each stop, in order, and ends halted at the drop-off.</summary>
+    private static void CheckHalts(string file, List<LayoutRouteStep> route, List<CareerLayoutStop> stops, CareerLayoutStop drop)
+    {
+        int next = 0;
+        for (int k = 0; k < route.Count; k++)
+        {
+            if (!route[k].Stop) continue;
+            string f = $"route[{k}].stop";
+            if (next > stops.Count) throw new LayoutException(file, f, "is one halt too many: the route already reached the drop-off");
+            var target = next < stops.Count ? stops[next].Pose : drop.Pose;
+            float d = Vector3.Distance(route[k].Position, target.Position);
+            string what = next < stops.Count ? $"stops[{next}]" : "dropoff";
+            if (d > HaltTolerance) throw new LayoutException(file, f, $"must halt within {HaltTolerance.ToString(CultureInfo.InvariantCulture)} m of {what} (was {d.ToString("0.0", CultureInfo.InvariantCulture)} m away)");
+            next++;
+        }
+        if (next <= stops.Count) throw new LayoutException(file, "route", $"must halt at every stop and end at the drop-off ({next} of {stops.Count + 1} halts)");
+        if (!route[^1].Stop) throw new LayoutException(file, $"route[{route.Count - 1}].stop", "must be true: the route ends at the drop-off");
+    }
+
+    private static CareerLayoutStop Stop(string file, string field, JsonElement el, int minChildren, int maxChildren)
+    {
+        var pose = Pose(file, field, el);
+        string door = Str(file, el, field + ".door", "door");
+        if (door != "right" && door != "left") throw new LayoutException(file, field + ".door", $"must be right or left (was \"{door}\")");
+        var paths = new List<IReadOnlyList<Vector3>>();
+        var ch = Arr(file, el, "children", 0, field + ".children");
+        int n = ch.GetArrayLength();
+        if (n < minChildren || n > maxChildren)
+            throw new LayoutException(file, field + ".children", minChildren == maxChildren
+                ? $"must hold {minChildren} paths, one per child aboard (was {n})"
+                : $"must hold from {minChildren} to {maxChildren} paths (was {n})");
+        int i = 0;
+        foreach (var p in ch.EnumerateArray())
+        {
+            string f = $"{field}.children[{i++}]";
+            if (p.ValueKind != JsonValueKind.Array) throw new LayoutException(file, f, "must be a list");
+            if (p.GetArrayLength() < 2) throw new LayoutException(file, f, "needs at least 2 points");
+            var path = new List<Vector3>();
+            int k = 0;
+            foreach (var q in p.EnumerateArray()) path.Add(Point(file, $"{f}[{k++}]", q));
+            paths.Add(path);
+        }
+        return new CareerLayoutStop(pose, door, paths);
+    }
+
+    private static Vector3 Point(string file, string field, JsonElement el) => new(
+        Num(file, el, field + ".x", "x", -TownHalfSize, TownHalfSize), 0f, Num(file, el, field + ".z", "z", -TownHalfSize, TownHalfSize));
+
+    private static LayoutPose Pose(string file, string field, JsonElement el) => LayoutFields.Pose(file, field, el, TownHalfSize);
+}

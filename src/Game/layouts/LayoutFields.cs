@@ -1,0 +1,46 @@
+using System.Globalization;
+using System.Text.Json;
+
+namespace SchoolRun.Game.Layouts;
+
+/// <summary>Checked reads of one field of a layout file; every failure names the file and the field.</summary>
+internal static class LayoutFields
+{
+    internal static LayoutPose Pose(string file, string field, JsonElement el, float halfSize) => new(
+        Num(file, el, field + ".x", "x", -halfSize, halfSize),
+        Num(file, el, field + ".z", "z", -halfSize, halfSize),
+        el.ValueKind == JsonValueKind.Object && el.TryGetProperty("yaw", out _) ? Num(file, el, field + ".yaw", "yaw", -360f, 360f) : 0f);
+
+    internal static JsonElement Obj(string file, JsonElement root, string name)
+    {
+        if (!root.TryGetProperty(name, out var el)) throw new LayoutException(file, name, "is missing");
+        if (el.ValueKind != JsonValueKind.Object) throw new LayoutException(file, name, "must be an object");
+        return el;
+    }
+
+    internal static JsonElement Arr(string file, JsonElement root, string name, int min, string? field = null)
+    {
+        field ??= name;
+        if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty(name, out var el)) throw new LayoutException(file, field, "is missing");
+        if (el.ValueKind != JsonValueKind.Array) throw new LayoutException(file, field, "must be a list");
+        if (el.GetArrayLength() < min) throw new LayoutException(file, field, $"needs at least {min} entr{(min == 1 ? "y" : "ies")}");
+        return el;
+    }
+
+    internal static float Num(string file, JsonElement el, string field, string name, float min, float max)
+    {
+        if (el.ValueKind != JsonValueKind.Object || !el.TryGetProperty(name, out var v)) throw new LayoutException(file, field, "is missing");
+        if (v.ValueKind != JsonValueKind.Number || !v.TryGetDouble(out var d) || !double.IsFinite(d)) throw new LayoutException(file, field, "must be a number");
+        if (d < min || d > max) throw new LayoutException(file, field, $"must be from {min.ToString(CultureInfo.InvariantCulture)} to {max.ToString(CultureInfo.InvariantCulture)} (was {d.ToString(CultureInfo.InvariantCulture)})");
+        return (float)d;
+    }
+
+    internal static string Str(string file, JsonElement el, string field, string name)
+    {
+        if (el.ValueKind != JsonValueKind.Object || !el.TryGetProperty(name, out var v) || v.ValueKind != JsonValueKind.String) throw new LayoutException(file, field, "must be a text");
+        return v.GetString()!;
+    }
+
+    internal static bool Bool(JsonElement el, string name) =>
+        el.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.True;
+}

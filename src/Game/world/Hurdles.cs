@@ -1,0 +1,94 @@
+using System.Numerics;
+using SchoolRun.Game.Layouts;
+using SchoolRun.Game.Level;
+using SchoolRun.Platform.Core;
+using SchoolRun.Platform.Physics;
+using SchoolRun.Platform.Rendering;
+
+namespace SchoolRun.Game.World;
+
+/// <summary>
+/// The obstacles of the levels, each tagged "Hurdle" with a solid collider: light cones and bins that the bus
+/// knocks over, and barriers, bollards, parked cars and buses that stay put.
+/// </summary>
+public static class Hurdles
+{
+    private static Material? _cone, _stripe, _barrier, _bollard, _bin, _car, _glass, _dark;
+
+    public static SceneObject Make(LayoutHurdle h, SceneObject parent, int index)
+    {
+        Materials();
+        var o = new SceneObject($"Hurdle {index} ({h.Kind})", parent) { Tag = Player_Bus_Script.HurdleTag };
+        o.Transform.Position = new Vector3(h.X, 0f, h.Z);
+        o.Transform.LocalEulerAngles = new Vector3(0f, h.Yaw, 0f);
+        switch (h.Kind)
+        {
+            case "cone":
+                Part(o, MeshFactory.Cone(0.26f, 0.72f, 12), _cone!, new Vector3(0, 0.4f, 0), false);
+                Part(o, MeshFactory.Box(new Vector3(0.5f, 0.05f, 0.5f)), _cone!, new Vector3(0, 0.025f, 0), false);
+                Part(o, MeshFactory.Cylinder(0.17f, 0.1f, 12), _stripe!, new Vector3(0, 0.45f, 0), false);
+                Solid(o, new Vector3(0.5f, 0.76f, 0.5f), 12f);
+                break;
+            case "bin":
+                Part(o, MeshFactory.Box(new Vector3(0.6f, 0.95f, 0.6f)), _bin!, new Vector3(0, 0.475f, 0), false);
+                Part(o, MeshFactory.Box(new Vector3(0.66f, 0.08f, 0.66f)), _dark!, new Vector3(0, 0.99f, 0), false);
+                Solid(o, new Vector3(0.62f, 1.0f, 0.62f), 25f);
+                break;
+            case "barrier":
+                Part(o, MeshFactory.Box(new Vector3(3f, 0.32f, 0.12f)), _barrier!, new Vector3(0, 0.85f, 0), true);
+                foreach (var x in new[] { -1.35f, 1.35f })
+                    Part(o, MeshFactory.Box(new Vector3(0.12f, 1f, 0.5f)), _dark!, new Vector3(x, 0.5f, 0), true);
+                Solid(o, new Vector3(3f, 1.05f, 0.5f), 0f);
+                break;
+            case "bollard":
+                Part(o, MeshFactory.Cylinder(0.14f, 1f, 10), _bollard!, new Vector3(0, 0.5f, 0), true);
+                Part(o, MeshFactory.Cylinder(0.15f, 0.12f, 10), _dark!, new Vector3(0, 0.8f, 0), true);
+                Solid(o, new Vector3(0.3f, 1f, 0.3f), 0f);
+                break;
+            case "car":
+                Part(o, MeshFactory.Box(new Vector3(1.8f, 0.8f, 4.3f)), _car!, new Vector3(0, 0.65f, 0), true);
+                Part(o, MeshFactory.Box(new Vector3(1.6f, 0.6f, 2.2f)), _glass!, new Vector3(0, 1.35f, -0.2f), true);
+                Solid(o, new Vector3(1.85f, 1.6f, 4.35f), 0f);
+                break;
+            case "bus":
+                // A parked bus in the yard, in a livery of its own.
+                BusModel.Build(o, 1 + index % 2);
+                Solid(o, new Vector3(2.55f, 3.1f, 12.1f), 0f);
+                break;
+        }
+        return o;
+    }
+
+    private static void Part(SceneObject o, Mesh mesh, Material m, Vector3 at, bool isStatic)
+    {
+        var p = new SceneObject("Part", o);
+        p.Transform.LocalPosition = at;
+        p.AddComponent<MeshRenderer>().Set(mesh, m).IsStatic = isStatic;
+    }
+
+    /// <summary>A solid box standing on the ground; with a mass the hurdle is a light prop that can be knocked over.</summary>
+    private static void Solid(SceneObject o, Vector3 size, float mass)
+    {
+        if (mass > 0f)
+        {
+            var rb = o.AddComponent<Rigidbody>();
+            rb.Mass = mass;
+        }
+        var box = o.AddComponent<BoxCollider>();
+        box.Size = size;
+        box.Center = new Vector3(0, size.Y / 2f, 0);
+    }
+
+    private static void Materials()
+    {
+        if (_cone != null) return;
+        _cone = new Material("Cone", Color.FromHex(0xFF7A1A));
+        _stripe = new Material("Cone stripe", Color.FromHex(0xF4F4F4));
+        _barrier = new Material("Barrier", Color.White) { MainTexture = TextureFactory.Stripes(64, 16, 8, Color.FromHex(0xE5483F), Color.FromHex(0xF4F4F4), vertical: true) };
+        _bollard = new Material("Bollard", Color.FromHex(0xF2C230));
+        _bin = new Material("Bin", Color.FromHex(0x2F7D4A));
+        _car = new Material("Car", Color.FromHex(0x4F86C6));
+        _glass = new Material("Car glass", Color.FromHex(0x2B3A4A));
+        _dark = new Material("Dark", Color.FromHex(0x33363B));
+    }
+}

@@ -1,0 +1,43 @@
+using SchoolRun.Game.Autopilot;
+using SchoolRun.Game.Level;
+using SchoolRun.Game.Scenes;
+using SchoolRun.Platform.Hosts;
+using SchoolRun.Platform.Store;
+
+namespace SchoolRun.Game.Tests.Autopilot;
+
+/// <summary>Every career level, driven whole through the town by the autopilot pressing the on-screen controls.</summary>
+[Trait("Category", "LevelRun")]
+public class CareerLevelsTests
+{
+    private static HeadlessHost Play(int level) => LevelRun.Start(CareerModeScene.Name, level);
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    [InlineData(6)]
+    [InlineData(7)]
+    [InlineData(8)]
+    [InlineData(9)]
+    public void The_autopilot_picks_up_every_child_and_drops_them_at_school_with_at_most_three_crashes(int level)
+    {
+        var host = Play(level);
+        Assert.True(LevelRun.PlayToTheEnd(host, 420),
+            $"level {level} neither completed nor failed in 420 s");
+        Assert.Equal(LevelOutcome.State.Completed, LevelOutcome.Now());
+        Assert.InRange(LevelOutcome.Crashes(), 0, 3);
+        // The reward of the stored level, and the drop-off's own 833 and 30.
+        Assert.Equal(550 * (level + 1) + 833, Prefs.GetInt("TotalCoins"));
+        Assert.Equal(30, Prefs.GetInt("coins"));
+        // Every stop of the route that played took its children (each stop's trigger goes off when it fires).
+        var c = Global_Game_Objects.instance!;
+        Assert.Equal(CareerModeScene.EntryFor(level), c.Check);
+        var stops = c.Levels[c.Check].GetComponentsInChildren<Pick_Children>(includeInactive: true);
+        Assert.Equal(CareerModeScene.Layouts()[c.Check].Stops.Count, stops.Count);
+        Assert.All(stops, s => Assert.False(s.GetComponent<SchoolRun.Platform.Physics.BoxCollider>()!.Enabled));
+    }
+}

@@ -1,0 +1,35 @@
+using SchoolRun.Game.Autopilot;
+using SchoolRun.Game.Scenes;
+using SchoolRun.Platform.Ads;
+using SchoolRun.Platform.Audio;
+using SchoolRun.Platform.Core;
+using SchoolRun.Platform.Hosts;
+using SchoolRun.Platform.Store;
+
+namespace SchoolRun.Game.Tests.Autopilot;
+
+/// <summary>A fresh run of the real game on the headless host: clean statics and saves, adverts that close themselves.</summary>
+internal static class LevelRun
+{
+    /// <summary>Starts the game in <paramref name="scene"/> (build index 0 when null) with <paramref name="level"/> stored, the autopilot on.</summary>
+    public static HeadlessHost Start(string? scene, int level = 0, bool autopilot = true)
+    {
+        RunWide.Reset(typeof(GameScenes).Assembly);
+        Prefs.UseMemory();
+        Analytics.UseMemory();
+        global::SchoolRun.Platform.Device.Device.Reset();
+        AdServices.Reset();
+        AdSettings.Current.AutoDismissSeconds = 0f;
+        Prefs.SetInt("Level", level);
+        GameScenes.Autopilot = autopilot;
+        var host = new HeadlessHost();
+        AudioSystem.Install(host.Engine, tryDevice: false);
+        GameScenes.Register(host.Engine);
+        host.Engine.LoadFirstScene(scene == null ? 0 : host.Engine.Scenes.IndexOf(scene));
+        return host;
+    }
+
+    /// <summary>Plays until the completion or fail panel shows; false if neither came within <paramref name="seconds"/>.</summary>
+    public static bool PlayToTheEnd(HeadlessHost host, float seconds) =>
+        host.RunUntil(() => LevelOutcome.Now() is LevelOutcome.State.Completed or LevelOutcome.State.Failed, (int)(60 * seconds));
+}
