@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using SchoolRun.Game.Sound;
 using SchoolRun.Platform.Audio;
 using SchoolRun.Platform.Core;
 using SchoolRun.Platform.Hosts;
@@ -13,14 +14,14 @@ public static class AudioBench
     {
         // First bank of the process: what the game pays at start-up, JIT included.
         var sw = Stopwatch.StartNew();
-        _ = new SoundBank();
+        _ = GameSounds.MakeBank();
         Print("audio.synth_all_ms", sw.Elapsed.TotalMilliseconds);
 
         var times = new double[7];
         for (int r = 0; r < times.Length; r++)
         {
             sw.Restart();
-            _ = new SoundBank();
+            _ = GameSounds.MakeBank();
             times[r] = sw.Elapsed.TotalMilliseconds;
         }
         Array.Sort(times);
@@ -29,12 +30,12 @@ public static class AudioBench
         // Each clip alone, made one after another (the bank makes them side by side).
         var makers = new (string Name, Func<AudioClip> Make)[]
         {
-            (SoundBank.EngineHum, Synth.EngineHum), (SoundBank.BrakeHiss, Synth.BrakeHiss),
-            (SoundBank.DoorOpen, Synth.DoorOpen), (SoundBank.DoorClose, Synth.DoorClose),
-            (SoundBank.Horn, Synth.Horn), (SoundBank.CrashThud, Synth.CrashThud),
-            (SoundBank.CheckpointChime, Synth.CheckpointChime), (SoundBank.CoinJingle, Synth.CoinJingle),
-            (SoundBank.ButtonClick, Synth.ButtonClick), (SoundBank.MenuTune, Synth.MenuTune),
-            (SoundBank.Ambient, Synth.Ambient),
+            (GameSounds.EngineHum, GameSounds.EngineHumClip), (GameSounds.BrakeHiss, GameSounds.BrakeHissClip),
+            (GameSounds.DoorOpen, GameSounds.DoorOpenClip), (GameSounds.DoorClose, GameSounds.DoorCloseClip),
+            (GameSounds.Horn, GameSounds.HornClip), (GameSounds.CrashThud, GameSounds.CrashThudClip),
+            (GameSounds.CheckpointChime, GameSounds.CheckpointChimeClip), (GameSounds.CoinJingle, GameSounds.CoinJingleClip),
+            (GameSounds.ButtonClick, GameSounds.ButtonClickClip), (GameSounds.MenuTune, GameSounds.MenuTuneClip),
+            (GameSounds.Ambient, GameSounds.AmbientClip),
         };
         double worst = 0;
         foreach (var (name, make) in makers)
@@ -54,12 +55,12 @@ public static class AudioBench
         // Frame cost of the system with 32 sources playing: looped hum plus overlapping one-shots.
         var host = new HeadlessHost();
         var system = AudioSystem.Install(host.Engine, tryDevice: false);
-        var bank = SoundBank.Shared;
+        var bank = GameSounds.Bank;
         var sources = new List<AudioSource>();
         for (int i = 0; i < 32; i++)
         {
             var s = new SceneObject("speaker" + i).AddComponent<AudioSource>();
-            s.Clip = bank[SoundBank.EngineHum];
+            s.Clip = bank[GameSounds.EngineHum];
             s.Loop = true;
             s.Pitch = 1f + i * 0.01f;
             s.Play();
@@ -72,7 +73,7 @@ public static class AudioBench
             sw.Restart();
             for (int f = 0; f < frames; f++)
             {
-                if (f % 10 == 0) sources[f % sources.Count].PlayOneShot(bank[SoundBank.ButtonClick]);
+                if (f % 10 == 0) sources[f % sources.Count].PlayOneShot(bank[GameSounds.ButtonClick]);
                 host.Engine.Time.Advance(1f / 60f); // the clock alone, so only the audio step is timed
                 system.Tick();
             }

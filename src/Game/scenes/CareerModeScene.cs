@@ -1,6 +1,7 @@
 using System.Numerics;
 using SchoolRun.Game.Autopilot;
 using SchoolRun.Game.Layouts;
+using SchoolRun.Game.Sound;
 using SchoolRun.Game.State;
 using SchoolRun.Game.World;
 using SchoolRun.Game.World.Town;
@@ -33,7 +34,7 @@ public static class CareerModeScene
         // Every checkpoint rings this chime when the bus passes it.
         var chime = new SceneObject("CheckPoint_Sound");
         var src = chime.AddComponent<AudioSource>();
-        src.Clip = SoundBank.Shared[SoundBank.CheckpointChime];
+        src.Clip = GameSounds.Bank[GameSounds.CheckpointChime];
 
         var ui = CareerUi.Build(rig);
         var arrow = CareerPieces.MakeArrow(rig);

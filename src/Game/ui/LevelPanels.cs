@@ -1,5 +1,6 @@
 using System.Numerics;
 using SchoolRun.Game.Level;
+using SchoolRun.Game.Sound;
 using SchoolRun.Platform.Audio;
 using SchoolRun.Platform.Core;
 using SchoolRun.Platform.Rendering;
@@ -88,7 +89,7 @@ public sealed class LevelPanels
         ui.TotalRewardText = RewardRow(done.Owner, "Total", 214f, total: true);
         // The amounts count up when the panel first shows; the total ticks as it goes.
         foreach (var t in new[] { ui.LevelRewardText, ui.BonusRewardText, ui.TotalRewardText }) t.Owner.AddComponent<TextCount>();
-        ui.TotalRewardText.Owner.AddComponent<AudioSource>().Clip = SoundBank.Shared[SoundBank.ButtonClick];
+        ui.TotalRewardText.Owner.AddComponent<AudioSource>().Clip = GameSounds.Bank[GameSounds.ButtonClick];
         ui.NextButton = UiFactory.Button(done.Owner, "Next", "Next level", Anchor.Top, new Vector2(0f, 300f), new Vector2(420f, 80f), UiButtonStyle.Success,
             parking ? controller.NextLevelParking : controller.NextLevelCareer);
         ui.CompleteRestartButton = UiFactory.Button(done.Owner, "Restart", "Replay", Anchor.Top, new Vector2(-110f, 400f), new Vector2(200f, 70f), UiButtonStyle.Primary,

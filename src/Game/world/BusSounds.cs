@@ -1,4 +1,5 @@
 using System.Numerics;
+using SchoolRun.Game.Sound;
 using SchoolRun.Platform.Animation;
 using SchoolRun.Platform.Audio;
 using SchoolRun.Platform.Core;
@@ -33,19 +34,19 @@ public sealed class BusSounds : Component
     /// <summary>Hooks the door sounds to the door animator's open and close states.</summary>
     public void HookDoor(Animator door)
     {
-        door.AddEvent(BusModel.DoorOpenState, 0f, () => Play(SoundBank.DoorOpen, 0.8f));
-        door.AddEvent(BusModel.DoorCloseState, 0f, () => Play(SoundBank.DoorClose, 0.8f));
+        door.AddEvent(BusModel.DoorOpenState, 0f, () => Play(GameSounds.DoorOpen, 0.8f));
+        door.AddEvent(BusModel.DoorCloseState, 0f, () => Play(GameSounds.DoorClose, 0.8f));
     }
 
     protected override void Awake()
     {
-        var bank = SoundBank.Shared;
+        var bank = GameSounds.Bank;
         _engine = Owner.AddComponent<AudioSource>();
-        _engine.Clip = bank[SoundBank.EngineHum];
+        _engine.Clip = bank[GameSounds.EngineHum];
         _engine.Loop = true;
         _engine.Volume = 0.45f;
         _horn = Owner.AddComponent<AudioSource>();
-        _horn.Clip = bank[SoundBank.Horn];
+        _horn.Clip = bank[GameSounds.Horn];
         _horn.Loop = true;
         _horn.Volume = 0.8f;
         _fx = Owner.AddComponent<AudioSource>();
@@ -63,7 +64,7 @@ public sealed class BusSounds : Component
         _engine.Volume = 0.32f + 0.3f * share;
 
         bool brake = v.Brake != null && v.Brake.Pressed;
-        if (brake && !_brakeWas && v.SpeedKmh > BrakeHissKmh) { Play(SoundBank.BrakeHiss, 0.7f); Hisses++; }
+        if (brake && !_brakeWas && v.SpeedKmh > BrakeHissKmh) { Play(GameSounds.BrakeHiss, 0.7f); Hisses++; }
         _brakeWas = brake;
 
         bool horn = Horn != null && Horn.Pressed;
@@ -94,11 +95,11 @@ public sealed class BusSounds : Component
     {
         Thuds++;
         _thudCooldown = 0.4f;
-        Play(SoundBank.CrashThud, volume);
+        Play(GameSounds.CrashThud, volume);
     }
 
     private void Play(string clip, float volume)
     {
-        if (_fx != null && _fx.IsActiveAndEnabled) _fx.PlayOneShot(SoundBank.Shared[clip], volume);
+        if (_fx != null && _fx.IsActiveAndEnabled) _fx.PlayOneShot(GameSounds.Bank[clip], volume);
     }
 }

@@ -1,7 +1,7 @@
 namespace SchoolRun.Platform.Audio;
 
 /// <summary>Seeded white noise (xorshift32): the same seed gives the same sound on every run.</summary>
-internal struct NoiseSource
+public struct NoiseSource
 {
     private uint _state;
 

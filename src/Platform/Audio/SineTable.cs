@@ -1,7 +1,7 @@
 namespace SchoolRun.Platform.Audio;
 
 /// <summary>A lookup sine: the synth makes millions of samples at start-up and Math.Sin per sample is the bulk of the cost.</summary>
-internal static class SineTable
+public static class SineTable
 {
     private const int Size = 4096;
     private static readonly float[] Table = Build();

@@ -63,7 +63,7 @@ public sealed class PhysicsWorld : IFixedStepper, IDisposable
     /// <summary>Frees the native world's memory; the engine's run is over.</summary>
     public void Dispose() => _world.Dispose();
 
-    /// <summary>Solver substeps per fixed step: more keeps heavy-on-light contacts (bus on props) out of walls.</summary>
+    /// <summary>Solver substeps per fixed step: more keeps heavy-on-light contacts (a heavy vehicle on light props) out of walls.</summary>
     public int Substeps
     {
         get => _world.SubstepCount;

@@ -4,7 +4,7 @@ using SchoolRun.Platform.Input;
 namespace SchoolRun.Platform.Vehicle;
 
 /// <summary>
-/// Keyboard and gamepad for the bus. It only presses the vehicle's on-screen controls (their device
+/// Keyboard and gamepad for a vehicle. It only presses the vehicle's on-screen controls (their device
 /// state), so a control the level hides is out of reach here too. W/Up gas, S/Down brake, R reverse,
 /// A/D or Left/Right steer; pad: right trigger gas, left trigger brake, left stick steer, FaceLeft reverse.
 /// </summary>

@@ -63,8 +63,8 @@ public sealed class ControlTests
     [InlineData("inactive", false)]
     public void KeyboardReachesOnlyVisibleControls(string hidden, bool moves)
     {
-        var r = new BusRange();
-        var kb = r.Bus.AddComponent<VehicleKeyboard>();
+        var r = new VehicleRange();
+        var kb = r.Vehicle.AddComponent<VehicleKeyboard>();
         Hide(r.Car.Gas!, hidden);
         r.Host.Input.PressKey(Key.W);
         r.Seconds(3f);
@@ -86,8 +86,8 @@ public sealed class ControlTests
     [InlineData(Key.A, "right-hidden", -1f)]
     public void KeyboardSteeringEasesInAndOutAndRespectsHiddenButtons(Key key, string hidden, float full)
     {
-        var r = new BusRange();
-        r.Bus.AddComponent<VehicleKeyboard>();
+        var r = new VehicleRange();
+        r.Vehicle.AddComponent<VehicleKeyboard>();
         if (hidden == "right-hidden") r.Car.SteerRight!.Owner.SetActive(false);
         r.Host.Input.PressKey(key);
         r.Host.Step(6); // 0.1 s of a 0.25 s ramp
@@ -102,8 +102,8 @@ public sealed class ControlTests
     [Fact]
     public void GamepadDrivesThroughTheSameControls()
     {
-        var r = new BusRange();
-        var kb = r.Bus.AddComponent<VehicleKeyboard>();
+        var r = new VehicleRange();
+        var kb = r.Vehicle.AddComponent<VehicleKeyboard>();
         kb.GamepadCurve = 2f;
         r.Host.Input.SetAxis(GamepadAxis.RightTrigger, 1f);
         r.Host.Input.SetAxis(GamepadAxis.LeftX, -0.575f); // half way past the dead zone
@@ -138,7 +138,7 @@ public sealed class ControlTests
     [Fact]
     public void SteeringWheelSteersTheBus()
     {
-        var r = new BusRange();
+        var r = new VehicleRange();
         var wheel = new SceneObject("Wheel").AddComponent<SteeringWheel>();
         r.Car.Wheel = wheel;
         r.Host.Input.MovePointer(new Vector2(500, 500));

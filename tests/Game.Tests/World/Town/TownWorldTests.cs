@@ -1,4 +1,5 @@
 using System.Numerics;
+using SchoolRun.Game.World;
 using SchoolRun.Game.World.Town;
 using SchoolRun.Platform.Physics;
 using SchoolRun.Platform.Rendering;
@@ -58,6 +59,6 @@ public class TownWorldTests
     [Fact]
     public void Kerbs_stay_below_the_bus_clearance()
     {
-        Assert.True(TownMap.KerbHeight < SchoolRun.Platform.Vehicle.BusSetup.Clearance / 2f);
+        Assert.True(TownMap.KerbHeight < BusSetup.Clearance / 2f);
     }
 }

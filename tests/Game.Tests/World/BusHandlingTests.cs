@@ -1,12 +1,12 @@
 using System.Numerics;
+using SchoolRun.Game.World;
 using SchoolRun.Platform.Core;
 using SchoolRun.Platform.Physics;
-using SchoolRun.Platform.Vehicle;
 
-namespace SchoolRun.Platform.Tests.Vehicle;
+namespace SchoolRun.Game.Tests.World;
 
 [Collection("Engine")]
-public sealed class HandlingTests
+public sealed class BusHandlingTests
 {
     [Fact]
     public void TopSpeedForwardAndReverse()
@@ -187,26 +187,5 @@ public sealed class HandlingTests
         r.Host.Step(20);
         Assert.All(r.Car.Wheels, w => Assert.True(w.SpinDegrees != 0f));
         Assert.All(models, m => Assert.True(MathF.Abs(m.Up.Y) < 0.9999f));
-    }
-
-    [Fact]
-    public void BusTriggerReportsAStopZone()
-    {
-        var r = new BusRange();
-        var zone = new SceneObject("Stop");
-        zone.Transform.Position = new Vector3(0, 1, 30);
-        var box = zone.AddComponent<BoxCollider>();
-        box.Size = new Vector3(6, 2, 4);
-        box.IsTrigger = true;
-        var seen = new List<string>();
-        var log = zone.AddComponent<SchoolRun.Platform.Tests.Physics.TriggerLog>();
-        log.Lines = seen;
-        var busLog = r.Bus.AddComponent<SchoolRun.Platform.Tests.Physics.TriggerLog>();
-        busLog.Lines = seen;
-        Assert.True(r.AccelerateTo(20f));
-        r.Seconds(6f);
-        Assert.Contains("Stop+BusTrigger", seen);
-        Assert.Contains("Bus+Stop", seen);
-        Assert.Contains("Stop-BusTrigger", seen);
     }
 }

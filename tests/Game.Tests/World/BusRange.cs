@@ -1,10 +1,11 @@
 using System.Numerics;
+using SchoolRun.Game.World;
 using SchoolRun.Platform.Core;
 using SchoolRun.Platform.Hosts;
 using SchoolRun.Platform.Physics;
 using SchoolRun.Platform.Vehicle;
 
-namespace SchoolRun.Platform.Tests.Vehicle;
+namespace SchoolRun.Game.Tests.World;
 
 /// <summary>A bus with gas, brake and reverse pedals on a flat ground box (optionally tilted), settled.</summary>
 public sealed class BusRange

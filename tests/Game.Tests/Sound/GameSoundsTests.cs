@@ -1,22 +1,23 @@
 using System.Runtime.InteropServices;
+using SchoolRun.Game.Sound;
 using SchoolRun.Platform.Audio;
 
-namespace SchoolRun.Platform.Tests.Audio;
+namespace SchoolRun.Game.Tests.Sound;
 
-public sealed class SynthTests
+public sealed class GameSoundsTests
 {
-    private static readonly string[] Loops = [SoundBank.EngineHum, SoundBank.MenuTune, SoundBank.Ambient];
+    private static readonly string[] Loops = [GameSounds.EngineHum, GameSounds.MenuTune, GameSounds.Ambient];
 
-    public static TheoryData<string> AllNames => new(SoundBank.Shared.Names);
+    public static TheoryData<string> AllNames => new(GameSounds.Bank.Names);
     public static TheoryData<string> LoopNames => new(Loops);
 
     [Fact]
     public void BankHoldsEveryClipOnceUnderItsName()
     {
-        var bank = SoundBank.Shared;
+        var bank = GameSounds.Bank;
         Assert.Equal(11, bank.Names.Count);
         foreach (var name in bank.Names) Assert.Equal(name, bank[name].Name);
-        Assert.Same(bank[SoundBank.Horn], SoundBank.Shared.Get(SoundBank.Horn));
+        Assert.Same(bank[GameSounds.Horn], GameSounds.Bank.Get(GameSounds.Horn));
         Assert.False(bank.TryGet("horn", out _)); // names are case-sensitive
         Assert.Throws<KeyNotFoundException>(() => bank.Get("Nope"));
     }
@@ -25,7 +26,7 @@ public sealed class SynthTests
     [MemberData(nameof(AllNames))]
     public void ClipsAreAudibleFiniteAndInRange(string name)
     {
-        var clip = SoundBank.Shared[name];
+        var clip = GameSounds.Bank[name];
         var s = clip.Samples;
         Assert.Equal(44100, clip.SampleRate);
         Assert.Equal(Loops.Contains(name), clip.Loopable);
@@ -51,18 +52,18 @@ public sealed class SynthTests
     [MemberData(nameof(AllNames))]
     public void ClipsAreTheSameEveryTime(string name)
     {
-        var make = typeof(Synth).GetMethod(name)!;
+        var make = typeof(GameSounds).GetMethod(name + "Clip")!;
         var a = (AudioClip)make.Invoke(null, null)!;
         var b = (AudioClip)make.Invoke(null, null)!;
         Assert.True(MemoryMarshal.AsBytes(a.Samples).SequenceEqual(MemoryMarshal.AsBytes(b.Samples)));
-        Assert.True(MemoryMarshal.AsBytes(a.Samples).SequenceEqual(MemoryMarshal.AsBytes(SoundBank.Shared[name].Samples)));
+        Assert.True(MemoryMarshal.AsBytes(a.Samples).SequenceEqual(MemoryMarshal.AsBytes(GameSounds.Bank[name].Samples)));
     }
 
     [Theory]
     [MemberData(nameof(LoopNames))]
     public void LoopEndsJoinWithoutAStep(string name)
     {
-        var s = SoundBank.Shared[name].Samples;
+        var s = GameSounds.Bank[name].Samples;
         double sum = 0;
         for (int i = 1; i < s.Length; i++) sum += (double)(s[i] - s[i - 1]) * (s[i] - s[i - 1]);
         double rmsStep = Math.Sqrt(sum / (s.Length - 1));
@@ -73,17 +74,10 @@ public sealed class SynthTests
     [Fact]
     public void DistinctSoundsDiffer()
     {
-        var bank = SoundBank.Shared;
+        var bank = GameSounds.Bank;
         var names = bank.Names;
         for (int i = 0; i < names.Count; i++)
             for (int j = i + 1; j < names.Count; j++)
                 Assert.False(bank[names[i]].Samples.SequenceEqual(bank[names[j]].Samples), $"{names[i]} = {names[j]}");
-    }
-
-    [Fact]
-    public void PcmRoundsAndClamps()
-    {
-        var clip = new AudioClip("t", [0f, 1f, -1f, 2f, -2f, float.NaN, 0.5f]);
-        Assert.Equal(new short[] { 0, 32767, -32767, 32767, -32767, 0, 16384 }, clip.ToPcm16());
     }
 }
