@@ -20,18 +20,14 @@ public static class CareerLayoutReader
     public static CareerLayout Career(int level)
     {
         string file = $"career/level{level.ToString(CultureInfo.InvariantCulture)}.json";
-        return ParseCareer(file, ParkingLayoutReader.ReadResource(file));
+        return ParseCareer(file, ReadResource(file));
     }
 
     public static CareerLayout ParseCareer(string file, string json)
     {
-        JsonDocument doc;
-        try { doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true }); }
-        catch (JsonException ex) { throw new LayoutException(file, "(file)", $"is not valid JSON: {ex.Message}"); }
-        using (doc)
+        using (var doc = Open(file, json))
         {
             var root = doc.RootElement;
-            if (root.ValueKind != JsonValueKind.Object) throw new LayoutException(file, "(file)", "must hold one JSON object");
             var start = Pose(file, "start", Obj(file, root, "start"));
 
             var cut = new List<Vector3>();

@@ -6,6 +6,27 @@ namespace SchoolRun.Game.Layouts;
 /// <summary>Checked reads of one field of a layout file; every failure names the file and the field.</summary>
 internal static class LayoutFields
 {
+    /// <summary>The text of a layout file built into the game, by its path under the level folder.</summary>
+    internal static string ReadResource(string file)
+    {
+        var asm = typeof(LayoutFields).Assembly;
+        string name = "SchoolRun.Game.levels." + file.Replace('/', '.');
+        using var s = asm.GetManifestResourceStream(name) ?? throw new LayoutException(file, "(file)", "is not built into the game");
+        using var r = new StreamReader(s);
+        return r.ReadToEnd();
+    }
+
+    /// <summary>Parses a layout file (comments and trailing commas allowed) that must hold one JSON object.</summary>
+    internal static JsonDocument Open(string file, string json)
+    {
+        JsonDocument doc;
+        try { doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true }); }
+        catch (JsonException ex) { throw new LayoutException(file, "(file)", $"is not valid JSON: {ex.Message}"); }
+        if (doc.RootElement.ValueKind == JsonValueKind.Object) return doc;
+        doc.Dispose();
+        throw new LayoutException(file, "(file)", "must hold one JSON object");
+    }
+
     internal static LayoutPose Pose(string file, string field, JsonElement el, float halfSize) => new(
         Num(file, el, field + ".x", "x", -halfSize, halfSize),
         Num(file, el, field + ".z", "z", -halfSize, halfSize),

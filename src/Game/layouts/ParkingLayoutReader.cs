@@ -20,24 +20,11 @@ public static class ParkingLayoutReader
         return ParseParking(file, ReadResource(file));
     }
 
-    public static string ReadResource(string file)
-    {
-        var asm = typeof(ParkingLayoutReader).Assembly;
-        string name = "SchoolRun.Game.levels." + file.Replace('/', '.');
-        using var s = asm.GetManifestResourceStream(name) ?? throw new LayoutException(file, "(file)", "is not built into the game");
-        using var r = new StreamReader(s);
-        return r.ReadToEnd();
-    }
-
     public static ParkingLayout ParseParking(string file, string json)
     {
-        JsonDocument doc;
-        try { doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true }); }
-        catch (JsonException ex) { throw new LayoutException(file, "(file)", $"is not valid JSON: {ex.Message}"); }
-        using (doc)
+        using (var doc = Open(file, json))
         {
             var root = doc.RootElement;
-            if (root.ValueKind != JsonValueKind.Object) throw new LayoutException(file, "(file)", "must hold one JSON object");
             var start = Pose(file, "start", Obj(file, root, "start"));
             var slotEl = Obj(file, root, "slot");
             var slot = Pose(file, "slot", slotEl);
