@@ -17,6 +17,7 @@ public abstract class Component
     internal bool Started;
     internal bool DestroyPending;
     internal bool Destroyed;
+    internal bool EnableDelivered; // an enabled step went out and no disabled step has answered it yet
     internal CallbackMask Callbacks;
 
     public SceneObject Owner => _owner ?? throw new InvalidOperationException("Component has no object.");
@@ -35,7 +36,7 @@ public abstract class Component
             if (_enabled == value) return;
             _enabled = value;
             if (!Created || Destroyed || !Owner.ActiveInHierarchy) return;
-            Owner.Engine.Call(this, value ? Callback.OnEnable : Callback.OnDisable);
+            if (value) Owner.Engine.SendEnabled(this); else Owner.Engine.SendDisabled(this);
         }
     }
 

@@ -273,7 +273,7 @@ public sealed class Engine
             if (_deferDepth > 0) { if (!_pendingCreate.Contains(c)) _pendingCreate.Add(c); }
             else Create(c);
         }
-        else if (c.Enabled) Call(c, Callback.OnEnable);
+        else if (c.Enabled) SendEnabled(c);
     }
 
     private void Create(Component c)
@@ -285,7 +285,23 @@ public sealed class Engine
         if ((c.Callbacks & CallbackMask.OnGUI) != 0) _guiDrawers.Add(c);
         _pendingStart.Add(c);
         Call(c, Callback.Awake);
-        if (c.Enabled && !c.Destroyed && c.Owner.ActiveInHierarchy) Call(c, Callback.OnEnable);
+        if (c.Enabled && !c.Destroyed && c.Owner.ActiveInHierarchy) SendEnabled(c);
+    }
+
+    // Enabled and disabled come in pairs: a disabled step only answers an enabled step that was delivered,
+    // so a component switched off in its creation step never hears a disable it has no enable for.
+    internal void SendEnabled(Component c)
+    {
+        if (c.EnableDelivered) return;
+        c.EnableDelivered = true;
+        Call(c, Callback.OnEnable);
+    }
+
+    internal void SendDisabled(Component c)
+    {
+        if (!c.EnableDelivered) return;
+        c.EnableDelivered = false;
+        Call(c, Callback.OnDisable);
     }
 
     // ---------------- callbacks ----------------
@@ -380,21 +396,18 @@ public sealed class Engine
         if (o.Destroyed) return;
         var kids = o.Transform.Children;
         for (int i = kids.Count - 1; i >= 0; i--) DestroyNow(kids[i].Owner);
-        bool wasActive = o.ActiveInHierarchy;
         var comps = o.Components;
-        for (int i = comps.Count - 1; i >= 0; i--) DestroyComponent(comps[i], wasActive);
+        for (int i = comps.Count - 1; i >= 0; i--) DestroyNow(comps[i]);
         Routines.StopAllOn(o);
         o.MarkDestroyed();
         o.Transform.SetParent(null, false);
         _listsDirty = true;
     }
 
-    internal void DestroyNow(Component c) => DestroyComponent(c, c.Owner.ActiveInHierarchy);
-
-    private void DestroyComponent(Component c, bool objectActive)
+    internal void DestroyNow(Component c)
     {
         if (c.Destroyed) return;
-        if (c.Created && c.Enabled && objectActive) Call(c, Callback.OnDisable);
+        SendDisabled(c);
         if (c.Created) Call(c, Callback.OnDestroy);
         c.Destroyed = true;
         if (c is Behaviour b) { Routines.StopAll(b); Scheduler.DropFor(b); }

@@ -138,11 +138,7 @@ public sealed class SceneObject
             }
             else
             {
-                for (int i = 0; i < _components.Count; i++)
-                {
-                    var c = _components[i];
-                    if (c.Created && c.Enabled && !c.Destroyed) Engine.Call(c, Callback.OnDisable);
-                }
+                for (int i = 0; i < _components.Count; i++) Engine.SendDisabled(_components[i]);
                 Engine.Routines.StopAllOn(this);
             }
         }

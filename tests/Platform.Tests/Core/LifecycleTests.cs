@@ -98,6 +98,43 @@ public class LifecycleTests
         Assert.Null(SceneObject.Find("a"));
     }
 
+    [Theory]
+    [InlineData("deactivates its object", true)]
+    [InlineData("deactivates its object", false)]
+    [InlineData("deactivates its parent", true)]
+    [InlineData("deactivates its parent", false)]
+    [InlineData("disables itself", true)]
+    [InlineData("disables itself", false)]
+    public void A_component_switched_off_in_its_creation_step_gets_its_disabled_step_only_after_an_enabled_one(string how, bool duringLoad)
+    {
+        SceneObject parent = null!, obj = null!;
+        Recorder r = null!;
+        void Build()
+        {
+            parent = new SceneObject("p");
+            obj = new SceneObject("o", parent);
+            r = obj.AddComponent(new Recorder
+            {
+                Events = _log, Id = "o",
+                OnAwakeDo = me =>
+                {
+                    if (how == "deactivates its object") obj.SetActive(false);
+                    else if (how == "deactivates its parent") parent.SetActive(false);
+                    else me.Enabled = false;
+                },
+            });
+        }
+        if (duringLoad) LoadScene(Build);
+        else { LoadScene(() => { }); Build(); }
+        _host.Step();
+        Assert.Equal(new[] { "o.Awake" }, _log);
+
+        parent.SetActive(true); obj.SetActive(true); r.Enabled = true;
+        _host.Step();
+        obj.SetActive(false);
+        Assert.Equal(new[] { "o.Awake", "o.OnEnable", "o.Start", "o.Update", "o.LateUpdate", "o.OnDisable" }, _log);
+    }
+
     [Fact]
     public void Find_by_name_tag_and_type_sees_active_objects_only()
     {
