@@ -35,7 +35,7 @@ public abstract class Component
         {
             if (_enabled == value) return;
             _enabled = value;
-            if (!Created || Destroyed || !Owner.ActiveInHierarchy) return;
+            if (!Created || Destroyed || DestroyPending || !Owner.ActiveInHierarchy || Owner.IsGoing) return;
             if (value) Owner.Engine.SendEnabled(this); else Owner.Engine.SendDisabled(this);
         }
     }

@@ -252,22 +252,26 @@ public sealed class Engine
         for (int i = 0; i < group.Count; i++)
         {
             var c = group[i];
-            if (!c.Created && !c.Destroyed && c.Owner.ActiveInHierarchy) Create(c);
+            if (!c.Created && IsLive(c)) Create(c);
         }
         group.Clear();
         _spareLists.Push(group);
     }
 
+    // An object that is going (destroyed, or due to be at the end of the frame, itself or an ancestor)
+    // is inert: nothing of it is created or enabled any more, as a copy that removes itself on creation expects.
+    private static bool IsLive(Component c) => !c.Destroyed && !c.DestroyPending && c.Owner.ActiveInHierarchy && !c.Owner.IsGoing;
+
     internal void ComponentAdded(Component c)
     {
-        if (!c.Owner.ActiveInHierarchy) return; // created when its object first becomes active
+        if (!IsLive(c)) return; // created when its object first becomes active, or never if it is going
         if (_deferDepth > 0) _pendingCreate.Add(c);
         else Create(c);
     }
 
     internal void ComponentActivated(Component c)
     {
-        if (c.Destroyed) return;
+        if (!IsLive(c)) return;
         if (!c.Created)
         {
             if (_deferDepth > 0) { if (!_pendingCreate.Contains(c)) _pendingCreate.Add(c); }
@@ -285,7 +289,7 @@ public sealed class Engine
         if ((c.Callbacks & CallbackMask.OnGUI) != 0) _guiDrawers.Add(c);
         _pendingStart.Add(c);
         Call(c, Callback.Awake);
-        if (c.Enabled && !c.Destroyed && c.Owner.ActiveInHierarchy) SendEnabled(c);
+        if (c.Enabled && IsLive(c)) SendEnabled(c);
     }
 
     // Enabled and disabled come in pairs: a disabled step only answers an enabled step that was delivered,

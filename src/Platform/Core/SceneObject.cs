@@ -44,6 +44,16 @@ public sealed class SceneObject
 
     public bool IsPersistent => Scene == null && !Destroyed;
 
+    /// <summary>Destroyed, or due to be at the end of the frame, itself or through an ancestor.</summary>
+    internal bool IsGoing
+    {
+        get
+        {
+            for (var o = this; o is not null; o = o.Parent) if (o.DestroyPending || o.Destroyed) return true;
+            return false;
+        }
+    }
+
     public bool CompareTag(string tag) => _tag == tag;
 
     // ---- components ----
@@ -138,7 +148,9 @@ public sealed class SceneObject
             }
             else
             {
-                for (int i = 0; i < _components.Count; i++) Engine.SendDisabled(_components[i]);
+                // A going object's disabled steps come with its removal at the end of the frame.
+                if (!DestroyPending)
+                    for (int i = 0; i < _components.Count; i++) Engine.SendDisabled(_components[i]);
                 Engine.Routines.StopAllOn(this);
             }
         }

@@ -99,6 +99,42 @@ public class LifecycleTests
     }
 
     [Theory]
+    [InlineData(true, false)]
+    [InlineData(true, true)]
+    [InlineData(false, false)]
+    public void An_object_destroyed_in_its_creation_step_gets_nothing_more_nor_do_its_parts(bool duringLoad, bool immediate)
+    {
+        // A duplicate of a one-per-run object removes itself as soon as it is created.
+        void Build()
+        {
+            var copy = new SceneObject("copy");
+            copy.AddComponent(new Recorder
+            {
+                Events = _log, Id = "copy",
+                OnAwakeDo = me => { if (immediate) SceneObject.DestroyImmediate(me.Owner); else SceneObject.Destroy(me.Owner); },
+            });
+            if (!copy.IsDestroyed)
+            {
+                Add(copy, "sibling");
+                Add(new SceneObject("child", copy), "child");
+            }
+            Add(new SceneObject("other"), "other");
+        }
+        if (duringLoad) LoadScene(Build);
+        else { LoadScene(() => { }); Build(); }
+
+        var created = new List<string> { "copy.Awake" };
+        if (immediate) created.Add("copy.OnDestroy");
+        created.AddRange(new[] { "other.Awake", "other.OnEnable" });
+        Assert.Equal(created, _log);
+        _host.Step(2);
+        created.AddRange(new[] { "other.Start", "other.Update", "other.LateUpdate" });
+        if (!immediate) created.Add("copy.OnDestroy");
+        created.AddRange(new[] { "other.Update", "other.LateUpdate" });
+        Assert.Equal(created, _log);
+    }
+
+    [Theory]
     [InlineData("deactivates its object", true)]
     [InlineData("deactivates its object", false)]
     [InlineData("deactivates its parent", true)]
