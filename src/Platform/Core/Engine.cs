@@ -379,6 +379,7 @@ public sealed class Engine
         if (delay > 0f) { _delayedDestroys.Add((o, Time.GameTime + delay)); return; }
         MarkPending(o);
         _destroyQueue.Add(o);
+        Routines.StopPending(); // a save routine of a panel destroyed now must not store at the end of the frame
     }
 
     private static void MarkPending(SceneObject o)
@@ -393,6 +394,7 @@ public sealed class Engine
         if (c.Destroyed || c.DestroyPending) return;
         c.DestroyPending = true;
         _componentDestroyQueue.Add(c);
+        if (c is Behaviour b) Routines.StopAll(b);
     }
 
     internal void DestroyNow(SceneObject o)
