@@ -162,7 +162,8 @@ public sealed class Engine
         for (int i = 0; i < _guiDrawers.Count; i++)
         {
             var c = _guiDrawers[i];
-            if (c.IsActiveAndEnabled && !c.DestroyPending) Call(c, Callback.OnGUI);
+            // Drawing is a per-frame step too: nothing draws before its first start (one shown by a click waits a frame).
+            if (c.Started && c.IsActiveAndEnabled && !c.DestroyPending) Call(c, Callback.OnGUI);
         }
         Gui.Painter = NullPainter.Instance;
     }

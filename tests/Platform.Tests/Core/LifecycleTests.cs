@@ -1,5 +1,6 @@
 using SchoolRun.Platform.Core;
 using SchoolRun.Platform.Hosts;
+using SchoolRun.Platform.Tests.UI;
 
 namespace SchoolRun.Platform.Tests.Core;
 
@@ -169,6 +170,45 @@ public class LifecycleTests
         _host.Step();
         obj.SetActive(false);
         Assert.Equal(new[] { "o.Awake", "o.OnEnable", "o.Start", "o.Update", "o.LateUpdate", "o.OnDisable" }, _log);
+    }
+
+    [Theory]
+    [InlineData("made during update")]
+    [InlineData("enabled during update")]
+    [InlineData("made by a click")]
+    public void No_drawing_callback_runs_before_the_first_start(string how)
+    {
+        DrawingRecorder late = null!;
+        LoadScene(() =>
+        {
+            if (how == "enabled during update")
+            {
+                late = new DrawingRecorder { Events = _log, Id = "g", Enabled = false };
+                new SceneObject("g").AddComponent(late);
+            }
+        });
+        var spawner = Add(new SceneObject("s"), "s");
+        void Show()
+        {
+            if (late == null) new SceneObject("g").AddComponent(late = new DrawingRecorder { Events = _log, Id = "g" });
+            else late.Enabled = true;
+        }
+        _host.Step();
+        if (how == "made by a click")
+        {
+            var canvas = UiTestKit.NewCanvas();
+            var button = UiTestKit.Button(canvas.Owner, "Show", 100, 100);
+            button.OnClick.AddListener(Show);
+            Assert.True(_host.Click(button.Owner));
+        }
+        else spawner.OnUpdateDo = _ => { Show(); spawner.OnUpdateDo = null; };
+        _host.Step(2);
+
+        var mine = _log.Where(e => e.StartsWith("g.")).ToList();
+        int start = mine.IndexOf("g.Start");
+        Assert.True(start >= 0, string.Join(", ", mine));
+        Assert.DoesNotContain("g.OnGUI", mine.Take(start));
+        Assert.Contains("g.OnGUI", mine.Skip(start));
     }
 
     [Fact]
