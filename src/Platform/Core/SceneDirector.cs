@@ -11,6 +11,7 @@ public sealed class SceneDirector
     private readonly List<AsyncLoad> _async = new();
     private int _requested = -1;
     private Scene? _bootstrap;
+    private Scene? _incoming;
 
     internal SceneDirector(Engine engine) { _engine = engine; }
 
@@ -18,8 +19,11 @@ public sealed class SceneDirector
     internal Scene? Building { get; private set; }
     public int BuildCount => _build.Count;
 
-    /// <summary>Objects made outside any scene build land in the scene being built, else the current scene.</summary>
-    internal Scene SceneForNewObjects => Building ?? Current ?? (_bootstrap ??= new Scene("(none)", -1) { IsLoaded = true });
+    /// <summary>
+    /// Objects made outside any scene build land in the scene being built, else the one replacing the
+    /// current scene while that unloads, else the current scene.
+    /// </summary>
+    internal Scene SceneForNewObjects => Building ?? _incoming ?? Current ?? (_bootstrap ??= new Scene("(none)", -1) { IsLoaded = true });
 
     /// <summary>Appends a scene to the build list; its position is its build index.</summary>
     public int Add(string name, Action<Scene> build)
@@ -94,14 +98,20 @@ public sealed class SceneDirector
     /// <summary>Replaces the current scene now. Used by the frame loop and by hosts for the first scene.</summary>
     internal void Switch(int index)
     {
+        var (name, build) = _build[index];
+        var scene = new Scene(name, index);
         var old = Current;
         if (old != null)
         {
-            _engine.UnloadScene(old);
+            // What the old scene's disable and destroy steps make (a sound, a service made on first use) was
+            // asked for by live code: it joins the incoming scene and goes with that one's unload, so nothing
+            // is left in a scene that no longer exists. Sweeping it with the old scene instead could loop for
+            // ever on an object whose destroy step makes another.
+            _incoming = scene;
+            try { _engine.UnloadScene(old); }
+            finally { _incoming = null; }
             old.IsLoaded = false;
         }
-        var (name, build) = _build[index];
-        var scene = new Scene(name, index);
         Current = scene;
         Building = scene;
         _engine.BeginDeferredCreation();

@@ -108,6 +108,32 @@ public class SceneTests
         Assert.Equal("One", SceneManager.ActiveSceneName);
     }
 
+    [Theory]
+    [InlineData("disabled")]
+    [InlineData("destroyed")]
+    public void An_object_made_while_a_scene_unloads_joins_the_incoming_scene(string step)
+    {
+        SceneObject spawned = null!;
+        var root = SceneObject.FindObjectOfType<Recorder>()!;
+        Action<Recorder> spawn = _ =>
+        {
+            spawned = new SceneObject("Spawned");
+            spawned.AddComponent(new Recorder { Events = _log, Id = "spawned" });
+        };
+        if (step == "disabled") root.OnDisableDo = spawn; else root.OnDestroyDo = spawn;
+
+        SceneManager.LoadScene("One");
+        _host.Step();
+        Assert.Equal("One", spawned.Scene?.Name);
+        Assert.Same(spawned, SceneObject.Find("Spawned"));
+        SceneManager.LoadScene("Two");
+        _host.Step();
+        Assert.True(spawned == null);
+        Assert.Null(SceneObject.Find("Spawned"));
+        Assert.Equal(new[] { "spawned.Awake", "spawned.OnEnable", "spawned.Start", "spawned.Update", "spawned.LateUpdate", "spawned.OnDisable", "spawned.OnDestroy" },
+            _log.Where(e => e.StartsWith("spawned.")));
+    }
+
     [Fact]
     public void A_destroyed_reference_counts_as_none()
     {
