@@ -108,6 +108,48 @@ public class SceneTests
         Assert.Equal("One", SceneManager.ActiveSceneName);
     }
 
+    public static TheoryData<string[], string> Requests => new()
+    {
+        // requests made in one frame ("plain:" / "async:" / "held:" for activation not allowed), active scene after it
+        { new[] { "plain:One", "async:Two" }, "Two" },
+        { new[] { "async:Two", "plain:One" }, "One" },
+        { new[] { "async:One", "async:Two" }, "Two" },
+        { new[] { "held:Two", "plain:One" }, "One" },
+        { new[] { "plain:One", "held:Two" }, "Zero" },
+        { new[] { "async:Two", "plain:One", "async:Two" }, "Two" },
+    };
+
+    [Theory, MemberData(nameof(Requests))]
+    public void The_last_load_request_of_a_frame_wins_whichever_form_and_the_others_report_they_never_finish(string[] requests, string active)
+    {
+        var handles = new List<AsyncLoad?>();
+        foreach (var q in requests)
+        {
+            var (form, name) = (q[..q.IndexOf(':')], q[(q.IndexOf(':') + 1)..]);
+            if (form == "plain") { SceneManager.LoadScene(name); handles.Add(null); continue; }
+            var op = SceneManager.LoadSceneAsync(name)!;
+            op.AllowSceneActivation = form != "held";
+            handles.Add(op);
+        }
+        _host.Step(3);
+        Assert.Equal(active, SceneManager.ActiveSceneName);
+        for (int i = 0; i < handles.Count; i++)
+        {
+            var op = handles[i];
+            if (op == null) continue;
+            bool last = i == handles.Count - 1;
+            Assert.Equal((last && op.AllowSceneActivation, !last), (op.IsDone, op.IsAbandoned));
+        }
+        var held = handles[^1];
+        if (held is { AllowSceneActivation: false })
+        {
+            Assert.Equal(0.9f, held.Progress);
+            SceneManager.LoadScene("One");
+            _host.Step();
+            Assert.True(held.IsAbandoned && !held.IsDone);
+        }
+    }
+
     [Theory]
     [InlineData("disabled")]
     [InlineData("destroyed")]
