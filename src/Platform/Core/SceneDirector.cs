@@ -19,6 +19,8 @@ public sealed class SceneDirector
     public Scene? Current { get; private set; }
     internal Scene? Building { get; private set; }
     public int BuildCount => _build.Count;
+    /// <summary>A plain load was asked for and has not switched yet.</summary>
+    internal bool HasPendingRequest => _requested >= 0;
 
     /// <summary>
     /// Objects made outside any scene build land in the scene being built, else the one replacing the
