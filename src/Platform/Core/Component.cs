@@ -7,6 +7,9 @@ namespace SchoolRun.Platform.Core;
 /// A piece of a scene object. The engine calls its lifecycle steps:
 /// created (<see cref="Awake"/>), enabled/disabled, first start, per frame, after per frame,
 /// per physics step, trigger entered/left, pointer down/up, interface drawing, destroyed.
+/// A destroyed or removed component compares equal to null through <c>==</c>, <c>!=</c> and <c>if (c)</c>,
+/// not through <c>is null</c>, <c>?.</c>, <c>??</c> or <c>??=</c>: use <see cref="LivenessExtensions.OrNull{T}(T)"/>
+/// and <see cref="LivenessExtensions.IsAlive(Component?)"/> there.
 /// </summary>
 public abstract class Component
 {

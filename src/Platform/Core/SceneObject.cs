@@ -2,7 +2,9 @@ namespace SchoolRun.Platform.Core;
 
 /// <summary>
 /// An object of a scene: a name, a tag, an active flag, a transform and components.
-/// A destroyed object compares equal to null.
+/// A destroyed object compares equal to null through <c>==</c>, <c>!=</c> and <c>if (obj)</c>; C#'s
+/// <c>is null</c>, <c>?.</c>, <c>??</c> and <c>??=</c> do not see that, so reach through a reference that may
+/// be gone with <see cref="LivenessExtensions.OrNull(SceneObject?)"/> (<c>obj.OrNull()?.Name</c>).
 /// </summary>
 public sealed class SceneObject
 {

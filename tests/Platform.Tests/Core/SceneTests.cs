@@ -176,6 +176,30 @@ public class SceneTests
             _log.Where(e => e.StartsWith("spawned.")));
     }
 
+    [Theory]
+    [InlineData("alive", true)]
+    [InlineData("destroy requested", true)]
+    [InlineData("destroyed", false)]
+    [InlineData("component removed", false)]
+    [InlineData("never set", false)]
+    public void The_liveness_helpers_treat_a_destroyed_reference_as_none(string state, bool alive)
+    {
+        var o = new SceneObject("o");
+        var r = o.AddComponent(new Recorder { Events = _log });
+        switch (state)
+        {
+            case "destroy requested": SceneObject.Destroy(o); break;
+            case "destroyed": SceneObject.Destroy(o); _host.Step(); break;
+            case "component removed": SceneObject.DestroyImmediate(r); break;
+            case "never set": o = null; r = null; break;
+        }
+        if (state != "component removed") Assert.Equal(alive, o.IsAlive());
+        Assert.Equal(alive, r.IsAlive());
+        Assert.Equal(alive, r.OrNull() is not null);
+        Assert.Equal(alive ? "o" : "none", r.OrNull()?.Name ?? "none");
+        if (state != "component removed") Assert.Equal(alive, o.OrNull() is not null);
+    }
+
     [Fact]
     public void A_destroyed_reference_counts_as_none()
     {
