@@ -10,6 +10,8 @@ public sealed class AsyncLoad
     public int BuildIndex { get; }
     public float Progress { get; internal set; }
     public bool IsDone { get; internal set; }
+    /// <summary>A later load request replaced this one: it will never finish.</summary>
+    public bool IsAbandoned { get; internal set; }
     public bool AllowSceneActivation { get; set; } = true;
     internal int ReadyFrame;
 }

@@ -7,6 +7,9 @@ namespace SchoolRun.Platform.Core;
 /// A piece of a scene object. The engine calls its lifecycle steps:
 /// created (<see cref="Awake"/>), enabled/disabled, first start, per frame, after per frame,
 /// per physics step, trigger entered/left, pointer down/up, interface drawing, destroyed.
+/// A destroyed or removed component compares equal to null through <c>==</c>, <c>!=</c> and <c>if (c)</c>,
+/// not through <c>is null</c>, <c>?.</c>, <c>??</c> or <c>??=</c>: use <see cref="LivenessExtensions.OrNull{T}(T)"/>
+/// and <see cref="LivenessExtensions.IsAlive(Component?)"/> there.
 /// </summary>
 public abstract class Component
 {
@@ -17,6 +20,7 @@ public abstract class Component
     internal bool Started;
     internal bool DestroyPending;
     internal bool Destroyed;
+    internal bool EnableDelivered; // an enabled step went out and no disabled step has answered it yet
     internal CallbackMask Callbacks;
 
     public SceneObject Owner => _owner ?? throw new InvalidOperationException("Component has no object.");
@@ -34,8 +38,8 @@ public abstract class Component
         {
             if (_enabled == value) return;
             _enabled = value;
-            if (!Created || Destroyed || !Owner.ActiveInHierarchy) return;
-            Owner.Engine.Call(this, value ? Callback.OnEnable : Callback.OnDisable);
+            if (!Created || Destroyed || DestroyPending || !Owner.ActiveInHierarchy || Owner.IsGoing) return;
+            if (value) Owner.Engine.SendEnabled(this); else Owner.Engine.SendDisabled(this);
         }
     }
 

@@ -162,7 +162,8 @@ public sealed class Engine
         for (int i = 0; i < _guiDrawers.Count; i++)
         {
             var c = _guiDrawers[i];
-            if (c.IsActiveAndEnabled && !c.DestroyPending) Call(c, Callback.OnGUI);
+            // Drawing is a per-frame step too: nothing draws before its first start (one shown by a click waits a frame).
+            if (c.Started && c.IsActiveAndEnabled && !c.DestroyPending) Call(c, Callback.OnGUI);
         }
         Gui.Painter = NullPainter.Instance;
     }
@@ -252,28 +253,32 @@ public sealed class Engine
         for (int i = 0; i < group.Count; i++)
         {
             var c = group[i];
-            if (!c.Created && !c.Destroyed && c.Owner.ActiveInHierarchy) Create(c);
+            if (!c.Created && IsLive(c)) Create(c);
         }
         group.Clear();
         _spareLists.Push(group);
     }
 
+    // An object that is going (destroyed, or due to be at the end of the frame, itself or an ancestor)
+    // is inert: nothing of it is created or enabled any more, as a copy that removes itself on creation expects.
+    private static bool IsLive(Component c) => !c.Destroyed && !c.DestroyPending && c.Owner.ActiveInHierarchy && !c.Owner.IsGoing;
+
     internal void ComponentAdded(Component c)
     {
-        if (!c.Owner.ActiveInHierarchy) return; // created when its object first becomes active
+        if (!IsLive(c)) return; // created when its object first becomes active, or never if it is going
         if (_deferDepth > 0) _pendingCreate.Add(c);
         else Create(c);
     }
 
     internal void ComponentActivated(Component c)
     {
-        if (c.Destroyed) return;
+        if (!IsLive(c)) return;
         if (!c.Created)
         {
             if (_deferDepth > 0) { if (!_pendingCreate.Contains(c)) _pendingCreate.Add(c); }
             else Create(c);
         }
-        else if (c.Enabled) Call(c, Callback.OnEnable);
+        else if (c.Enabled) SendEnabled(c);
     }
 
     private void Create(Component c)
@@ -285,7 +290,23 @@ public sealed class Engine
         if ((c.Callbacks & CallbackMask.OnGUI) != 0) _guiDrawers.Add(c);
         _pendingStart.Add(c);
         Call(c, Callback.Awake);
-        if (c.Enabled && !c.Destroyed && c.Owner.ActiveInHierarchy) Call(c, Callback.OnEnable);
+        if (c.Enabled && IsLive(c)) SendEnabled(c);
+    }
+
+    // Enabled and disabled come in pairs: a disabled step only answers an enabled step that was delivered,
+    // so a component switched off in its creation step never hears a disable it has no enable for.
+    internal void SendEnabled(Component c)
+    {
+        if (c.EnableDelivered) return;
+        c.EnableDelivered = true;
+        Call(c, Callback.OnEnable);
+    }
+
+    internal void SendDisabled(Component c)
+    {
+        if (!c.EnableDelivered) return;
+        c.EnableDelivered = false;
+        Call(c, Callback.OnDisable);
     }
 
     // ---------------- callbacks ----------------
@@ -359,6 +380,7 @@ public sealed class Engine
         if (delay > 0f) { _delayedDestroys.Add((o, Time.GameTime + delay)); return; }
         MarkPending(o);
         _destroyQueue.Add(o);
+        Routines.StopPending(); // a save routine of a panel destroyed now must not store at the end of the frame
     }
 
     private static void MarkPending(SceneObject o)
@@ -373,6 +395,7 @@ public sealed class Engine
         if (c.Destroyed || c.DestroyPending) return;
         c.DestroyPending = true;
         _componentDestroyQueue.Add(c);
+        if (c is Behaviour b) Routines.StopAll(b);
     }
 
     internal void DestroyNow(SceneObject o)
@@ -380,21 +403,18 @@ public sealed class Engine
         if (o.Destroyed) return;
         var kids = o.Transform.Children;
         for (int i = kids.Count - 1; i >= 0; i--) DestroyNow(kids[i].Owner);
-        bool wasActive = o.ActiveInHierarchy;
         var comps = o.Components;
-        for (int i = comps.Count - 1; i >= 0; i--) DestroyComponent(comps[i], wasActive);
+        for (int i = comps.Count - 1; i >= 0; i--) DestroyNow(comps[i]);
         Routines.StopAllOn(o);
         o.MarkDestroyed();
         o.Transform.SetParent(null, false);
         _listsDirty = true;
     }
 
-    internal void DestroyNow(Component c) => DestroyComponent(c, c.Owner.ActiveInHierarchy);
-
-    private void DestroyComponent(Component c, bool objectActive)
+    internal void DestroyNow(Component c)
     {
         if (c.Destroyed) return;
-        if (c.Created && c.Enabled && objectActive) Call(c, Callback.OnDisable);
+        SendDisabled(c);
         if (c.Created) Call(c, Callback.OnDestroy);
         c.Destroyed = true;
         if (c is Behaviour b) { Routines.StopAll(b); Scheduler.DropFor(b); }

@@ -24,6 +24,8 @@ internal sealed class RoutineRunner
         }
         _running.Add(r);
         Step(r);
+        // Started by an object that is going: the first step belongs to the caller's step, nothing after it.
+        if (!r.IsDone && (owner.DestroyPending || owner.Owner.IsGoing)) Stop(r);
         return r;
     }
 
@@ -38,6 +40,12 @@ internal sealed class RoutineRunner
     public void StopAll(Behaviour owner)
     {
         for (int i = 0; i < _running.Count; i++) if (_running[i].Owner == (object)owner) Stop(_running[i]);
+    }
+
+    /// <summary>Stops the routines of components due to be destroyed at the end of the frame.</summary>
+    public void StopPending()
+    {
+        for (int i = 0; i < _running.Count; i++) if (_running[i].Owner.DestroyPending) Stop(_running[i]);
     }
 
     public void StopAllOn(SceneObject obj)

@@ -2,7 +2,9 @@ namespace SchoolRun.Platform.Core;
 
 /// <summary>
 /// An object of a scene: a name, a tag, an active flag, a transform and components.
-/// A destroyed object compares equal to null.
+/// A destroyed object compares equal to null through <c>==</c>, <c>!=</c> and <c>if (obj)</c>; C#'s
+/// <c>is null</c>, <c>?.</c>, <c>??</c> and <c>??=</c> do not see that, so reach through a reference that may
+/// be gone with <see cref="LivenessExtensions.OrNull(SceneObject?)"/> (<c>obj.OrNull()?.Name</c>).
 /// </summary>
 public sealed class SceneObject
 {
@@ -43,6 +45,16 @@ public sealed class SceneObject
     }
 
     public bool IsPersistent => Scene == null && !Destroyed;
+
+    /// <summary>Destroyed, or due to be at the end of the frame, itself or through an ancestor.</summary>
+    internal bool IsGoing
+    {
+        get
+        {
+            for (var o = this; o is not null; o = o.Parent) if (o.DestroyPending || o.Destroyed) return true;
+            return false;
+        }
+    }
 
     public bool CompareTag(string tag) => _tag == tag;
 
@@ -138,11 +150,9 @@ public sealed class SceneObject
             }
             else
             {
-                for (int i = 0; i < _components.Count; i++)
-                {
-                    var c = _components[i];
-                    if (c.Created && c.Enabled && !c.Destroyed) Engine.Call(c, Callback.OnDisable);
-                }
+                // A going object's disabled steps come with its removal at the end of the frame.
+                if (!DestroyPending)
+                    for (int i = 0; i < _components.Count; i++) Engine.SendDisabled(_components[i]);
                 Engine.Routines.StopAllOn(this);
             }
         }

@@ -400,8 +400,9 @@ public sealed class PhysicsWorld : IFixedStepper, IDisposable
     {
         int ia = (int)(key >> 32), ib = (int)key;
         if (!_byId.TryGetValue(ia, out var a) || !_byId.TryGetValue(ib, out var b)) return;
+        // Both sides of a pair found in this step hear it, even when the first one goes away in its callback;
+        // the engine skips a side that is itself gone or inactive by then.
         Deliver(a, b, entered);
-        if (!_byId.ContainsKey(ia) || !_byId.ContainsKey(ib)) return;
         Deliver(b, a, entered);
     }
 

@@ -50,6 +50,9 @@ public sealed class SceneLoader : IEngineSystem
         }
         _target = name;
         if (_state == State.Idle || _state == State.Finishing) { _state = State.Showing; _t = 0f; Progress = 0f; }
+        // The screen is up and a switch is on its way (or arriving right now): ask for this one instead, so
+        // the last request is the scene that comes, whenever it was made.
+        else if (_state == State.Switching) Engine.Current.Scenes.Load(name);
     }
 
     void IEngineSystem.FrameLate(Engine engine)
@@ -77,7 +80,8 @@ public sealed class SceneLoader : IEngineSystem
 
     void IEngineSystem.SceneLoaded(Engine engine, Scene scene)
     {
-        if (_state == State.Switching && scene.Name == _target) _state = State.Finishing;
+        // Done once no further switch is waiting; a request made while this scene was being created comes next frame.
+        if (_state == State.Switching && !engine.Scenes.HasPendingRequest) _state = State.Finishing;
     }
 
     void IEngineSystem.Draw(Engine engine, IPainter p)

@@ -1,5 +1,6 @@
 using SchoolRun.Platform.Core;
 using SchoolRun.Platform.Hosts;
+using SchoolRun.Platform.Tests.UI;
 
 namespace SchoolRun.Platform.Tests.Core;
 
@@ -96,6 +97,118 @@ public class LifecycleTests
         Assert.Equal(new[] { "a.Update", "b.Update", "o.Update", "b.OnDisable", "b.OnDestroy", "o.LateUpdate", "a.OnDisable", "a.OnDestroy" }, _log);
         Assert.True(a.Owner == null && a == null && !b);
         Assert.Null(SceneObject.Find("a"));
+    }
+
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(true, true)]
+    [InlineData(false, false)]
+    public void An_object_destroyed_in_its_creation_step_gets_nothing_more_nor_do_its_parts(bool duringLoad, bool immediate)
+    {
+        // A duplicate of a one-per-run object removes itself as soon as it is created.
+        void Build()
+        {
+            var copy = new SceneObject("copy");
+            copy.AddComponent(new Recorder
+            {
+                Events = _log, Id = "copy",
+                OnAwakeDo = me => { if (immediate) SceneObject.DestroyImmediate(me.Owner); else SceneObject.Destroy(me.Owner); },
+            });
+            if (!copy.IsDestroyed)
+            {
+                Add(copy, "sibling");
+                Add(new SceneObject("child", copy), "child");
+            }
+            Add(new SceneObject("other"), "other");
+        }
+        if (duringLoad) LoadScene(Build);
+        else { LoadScene(() => { }); Build(); }
+
+        var created = new List<string> { "copy.Awake" };
+        if (immediate) created.Add("copy.OnDestroy");
+        created.AddRange(new[] { "other.Awake", "other.OnEnable" });
+        Assert.Equal(created, _log);
+        _host.Step(2);
+        created.AddRange(new[] { "other.Start", "other.Update", "other.LateUpdate" });
+        if (!immediate) created.Add("copy.OnDestroy");
+        created.AddRange(new[] { "other.Update", "other.LateUpdate" });
+        Assert.Equal(created, _log);
+    }
+
+    [Theory]
+    [InlineData("deactivates its object", true)]
+    [InlineData("deactivates its object", false)]
+    [InlineData("deactivates its parent", true)]
+    [InlineData("deactivates its parent", false)]
+    [InlineData("disables itself", true)]
+    [InlineData("disables itself", false)]
+    public void A_component_switched_off_in_its_creation_step_gets_its_disabled_step_only_after_an_enabled_one(string how, bool duringLoad)
+    {
+        SceneObject parent = null!, obj = null!;
+        Recorder r = null!;
+        void Build()
+        {
+            parent = new SceneObject("p");
+            obj = new SceneObject("o", parent);
+            r = obj.AddComponent(new Recorder
+            {
+                Events = _log, Id = "o",
+                OnAwakeDo = me =>
+                {
+                    if (how == "deactivates its object") obj.SetActive(false);
+                    else if (how == "deactivates its parent") parent.SetActive(false);
+                    else me.Enabled = false;
+                },
+            });
+        }
+        if (duringLoad) LoadScene(Build);
+        else { LoadScene(() => { }); Build(); }
+        _host.Step();
+        Assert.Equal(new[] { "o.Awake" }, _log);
+
+        parent.SetActive(true); obj.SetActive(true); r.Enabled = true;
+        _host.Step();
+        obj.SetActive(false);
+        Assert.Equal(new[] { "o.Awake", "o.OnEnable", "o.Start", "o.Update", "o.LateUpdate", "o.OnDisable" }, _log);
+    }
+
+    [Theory]
+    [InlineData("made during update")]
+    [InlineData("enabled during update")]
+    [InlineData("made by a click")]
+    public void No_drawing_callback_runs_before_the_first_start(string how)
+    {
+        DrawingRecorder late = null!;
+        LoadScene(() =>
+        {
+            if (how == "enabled during update")
+            {
+                late = new DrawingRecorder { Events = _log, Id = "g", Enabled = false };
+                new SceneObject("g").AddComponent(late);
+            }
+        });
+        var spawner = Add(new SceneObject("s"), "s");
+        void Show()
+        {
+            if (late == null) new SceneObject("g").AddComponent(late = new DrawingRecorder { Events = _log, Id = "g" });
+            else late.Enabled = true;
+        }
+        _host.Step();
+        if (how == "made by a click")
+        {
+            var canvas = UiTestKit.NewCanvas();
+            var button = UiTestKit.Button(canvas.Owner, "Show", 100, 100);
+            button.OnClick.AddListener(Show);
+            Assert.True(_host.Click(button.Owner));
+        }
+        else spawner.OnUpdateDo = _ => { Show(); spawner.OnUpdateDo = null; };
+        _host.Step(2);
+
+        var mine = _log.Where(e => e.StartsWith("g.")).ToList();
+        int start = mine.IndexOf("g.Start");
+        Assert.True(start >= 0, string.Join(", ", mine));
+        Assert.DoesNotContain("g.OnGUI", mine.Take(start));
+        Assert.Contains("g.OnGUI", mine.Skip(start));
     }
 
     [Fact]

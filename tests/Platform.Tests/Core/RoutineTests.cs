@@ -112,6 +112,48 @@ public class RoutineTests
         Assert.Equal(stops ? before : before + 3, _log.Count);
     }
 
+    [Theory]
+    [InlineData("next frame", "object")]
+    [InlineData("next frame", "parent")]
+    [InlineData("next frame", "component")]
+    [InlineData("end of frame", "object")]
+    [InlineData("end of frame", "parent")]
+    [InlineData("end of frame", "component")]
+    public void A_routine_stops_at_the_destroy_call_not_at_the_end_of_the_frame(string wait, string destroyed)
+    {
+        // A save routine of a panel destroyed earlier in the frame must not store at the end of it.
+        var parent = new SceneObject("p");
+        var o = new SceneObject("o", parent);
+        var r = o.AddComponent<Runner>();
+        var killer = Make("killer");
+        var routine = r.StartRoutine(Steps(wait == "next frame" ? null : Wait.EndOfFrame, 100));
+        _host.Step(2);
+        bool stoppedAtCall = false;
+        killer.OnUpdate = () =>
+        {
+            if (destroyed == "object") SceneObject.Destroy(o);
+            else if (destroyed == "parent") SceneObject.Destroy(parent);
+            else SceneObject.Destroy(r);
+            stoppedAtCall = routine.IsDone;
+            killer.OnUpdate = null;
+        };
+        _host.Step(2);
+        Assert.True(stoppedAtCall);
+        Assert.Equal(new[] { "step0@0", "step1@1", "step2@2" }, _log);
+    }
+
+    [Fact]
+    public void A_routine_started_after_its_object_was_destroyed_takes_only_its_first_step()
+    {
+        var r = Make();
+        _host.Step();
+        Routine routine = null!;
+        r.OnUpdate = () => { SceneObject.Destroy(r.Owner); routine = r.StartRoutine(Steps(Wait.EndOfFrame, 3)); r.OnUpdate = null; };
+        _host.Step(3);
+        Assert.True(routine.IsDone);
+        Assert.Equal(new[] { "step0@2" }, _log);
+    }
+
     [Fact]
     public void Yielding_a_nested_routine_waits_for_it()
     {

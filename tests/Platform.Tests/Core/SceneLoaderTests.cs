@@ -1,5 +1,6 @@
 using SchoolRun.Platform.Core;
 using SchoolRun.Platform.Hosts;
+using SchoolRun.Platform.Rendering;
 using SchoolRun.Platform.Scenes;
 
 namespace SchoolRun.Platform.Tests.Core;
@@ -22,6 +23,98 @@ public class SceneLoaderTests
         Assert.True(host.RunUntil(() => !SceneLoader.Instance.IsLoading, 60));
         Assert.Equal(1f, SceneLoader.Instance.Progress);
         Assert.NotNull(SceneObject.Find("level"));
+    }
+
+    public static TheoryData<string> Moments => new()
+    {
+        "while the screen fades in",
+        "in the late step of the frame that asks for the switch",
+        "in the drawing of the frame that asks for the switch",
+        "at the end of the frame that asks for the switch",
+        "in the new scene's creation step",
+        "in the new scene's enable step",
+        "in the new scene's start step",
+        "while the screen fades out",
+    };
+
+    [Theory, MemberData(nameof(Moments))]
+    public void A_second_load_at_any_moment_ends_in_that_scene_with_the_screen_gone(string moment)
+    {
+        // A loading scene hands on to the real one; whenever it asks, the loader must not wait for the wrong scene.
+        var host = new HeadlessHost();
+        var engine = host.Engine;
+        engine.Scenes.Add("Menu", _ => new SceneObject("menu"));
+        bool handedOn = false;
+        engine.Scenes.Add("Loading", _ => new SceneObject("starter").AddComponent(new HandOn { Moment = moment, Asked = () => handedOn = true }));
+        engine.Scenes.Add("Level", _ => new SceneObject("level"));
+        engine.LoadFirstScene();
+        var loader = SceneLoader.Instance;
+        var probe = new LoaderProbe { Moment = moment };
+        engine.AddSystem(probe);
+        var keeper = new SceneObject("probe");
+        SceneObject.DontDestroyOnLoad(keeper);
+        keeper.AddComponent<EndOfFrameHook>().Probe = probe;
+
+        loader.LoadScene("Loading");
+        Assert.True(host.RunUntil(() => !loader.IsLoading, 600), $"still loading {loader.Target}, progress {loader.Progress}");
+        Assert.True(probe.Fired || handedOn, "the second request was made");
+        Assert.Equal("Level", SceneManager.ActiveSceneName);
+        Assert.Equal(1f, loader.Progress);
+        Assert.NotNull(SceneObject.Find("level"));
+    }
+
+    private sealed class HandOn : Behaviour
+    {
+        public string Moment = "";
+        public Action? Asked;
+        private void Go(string when) { if (!Moment.EndsWith(when)) return; Asked?.Invoke(); SceneLoader.Instance.LoadScene("Level"); }
+        protected internal override void Awake() => Go("creation step");
+        protected internal override void OnEnable() => Go("enable step");
+        protected internal override void Start() => Go("start step");
+    }
+
+    /// <summary>Watches the loader from after it in the frame and asks for the level at the chosen moment.</summary>
+    private sealed class LoaderProbe : IEngineSystem
+    {
+        public string Moment = "";
+        public bool Fired;
+        private bool _requestFrame;
+        public int DrawOrder => 2000;
+
+        public void FrameLate(Engine engine)
+        {
+            if (Fired) return;
+            var l = SceneLoader.Instance;
+            string scene = SceneManager.ActiveSceneName;
+            // The loader asks for the switch in the frame its bar first reaches 0.9.
+            _requestFrame = scene == "Menu" && l.Progress >= 0.9f;
+            if (Moment == "while the screen fades in" && scene == "Menu" && l.Progress is > 0.3f and < 0.9f) Fire();
+            else if (Moment == "while the screen fades out" && scene == "Loading" && l.Progress == 1f) Fire();
+            else if (_requestFrame && Moment.StartsWith("in the late step")) Fire();
+        }
+
+        public void Draw(Engine engine, IPainter painter)
+        {
+            if (_requestFrame && !Fired && Moment.StartsWith("in the drawing")) Fire();
+        }
+
+        public void EndOfFrame()
+        {
+            if (_requestFrame && !Fired && Moment.StartsWith("at the end")) Fire();
+            _requestFrame = false;
+        }
+
+        private void Fire() { Fired = true; SceneLoader.Instance.LoadScene("Level"); }
+    }
+
+    private sealed class EndOfFrameHook : Behaviour
+    {
+        public LoaderProbe? Probe;
+        protected internal override void Start() => StartRoutine(Loop());
+        private System.Collections.IEnumerator Loop()
+        {
+            while (true) { yield return Wait.EndOfFrame; Probe?.EndOfFrame(); }
+        }
     }
 
     [Fact]

@@ -108,6 +108,98 @@ public class SceneTests
         Assert.Equal("One", SceneManager.ActiveSceneName);
     }
 
+    public static TheoryData<string[], string> Requests => new()
+    {
+        // requests made in one frame ("plain:" / "async:" / "held:" for activation not allowed), active scene after it
+        { new[] { "plain:One", "async:Two" }, "Two" },
+        { new[] { "async:Two", "plain:One" }, "One" },
+        { new[] { "async:One", "async:Two" }, "Two" },
+        { new[] { "held:Two", "plain:One" }, "One" },
+        { new[] { "plain:One", "held:Two" }, "Zero" },
+        { new[] { "async:Two", "plain:One", "async:Two" }, "Two" },
+    };
+
+    [Theory, MemberData(nameof(Requests))]
+    public void The_last_load_request_of_a_frame_wins_whichever_form_and_the_others_report_they_never_finish(string[] requests, string active)
+    {
+        var handles = new List<AsyncLoad?>();
+        foreach (var q in requests)
+        {
+            var (form, name) = (q[..q.IndexOf(':')], q[(q.IndexOf(':') + 1)..]);
+            if (form == "plain") { SceneManager.LoadScene(name); handles.Add(null); continue; }
+            var op = SceneManager.LoadSceneAsync(name)!;
+            op.AllowSceneActivation = form != "held";
+            handles.Add(op);
+        }
+        _host.Step(3);
+        Assert.Equal(active, SceneManager.ActiveSceneName);
+        for (int i = 0; i < handles.Count; i++)
+        {
+            var op = handles[i];
+            if (op == null) continue;
+            bool last = i == handles.Count - 1;
+            Assert.Equal((last && op.AllowSceneActivation, !last), (op.IsDone, op.IsAbandoned));
+        }
+        var held = handles[^1];
+        if (held is { AllowSceneActivation: false })
+        {
+            Assert.Equal(0.9f, held.Progress);
+            SceneManager.LoadScene("One");
+            _host.Step();
+            Assert.True(held.IsAbandoned && !held.IsDone);
+        }
+    }
+
+    [Theory]
+    [InlineData("disabled")]
+    [InlineData("destroyed")]
+    public void An_object_made_while_a_scene_unloads_joins_the_incoming_scene(string step)
+    {
+        SceneObject spawned = null!;
+        var root = SceneObject.FindObjectOfType<Recorder>()!;
+        Action<Recorder> spawn = _ =>
+        {
+            spawned = new SceneObject("Spawned");
+            spawned.AddComponent(new Recorder { Events = _log, Id = "spawned" });
+        };
+        if (step == "disabled") root.OnDisableDo = spawn; else root.OnDestroyDo = spawn;
+
+        SceneManager.LoadScene("One");
+        _host.Step();
+        Assert.Equal("One", spawned.Scene?.Name);
+        Assert.Same(spawned, SceneObject.Find("Spawned"));
+        SceneManager.LoadScene("Two");
+        _host.Step();
+        Assert.True(spawned == null);
+        Assert.Null(SceneObject.Find("Spawned"));
+        Assert.Equal(new[] { "spawned.Awake", "spawned.OnEnable", "spawned.Start", "spawned.Update", "spawned.LateUpdate", "spawned.OnDisable", "spawned.OnDestroy" },
+            _log.Where(e => e.StartsWith("spawned.")));
+    }
+
+    [Theory]
+    [InlineData("alive", true)]
+    [InlineData("destroy requested", true)]
+    [InlineData("destroyed", false)]
+    [InlineData("component removed", false)]
+    [InlineData("never set", false)]
+    public void The_liveness_helpers_treat_a_destroyed_reference_as_none(string state, bool alive)
+    {
+        var o = new SceneObject("o");
+        var r = o.AddComponent(new Recorder { Events = _log });
+        switch (state)
+        {
+            case "destroy requested": SceneObject.Destroy(o); break;
+            case "destroyed": SceneObject.Destroy(o); _host.Step(); break;
+            case "component removed": SceneObject.DestroyImmediate(r); break;
+            case "never set": o = null; r = null; break;
+        }
+        if (state != "component removed") Assert.Equal(alive, o.IsAlive());
+        Assert.Equal(alive, r.IsAlive());
+        Assert.Equal(alive, r.OrNull() is not null);
+        Assert.Equal(alive ? "o" : "none", r.OrNull()?.Name ?? "none");
+        if (state != "component removed") Assert.Equal(alive, o.OrNull() is not null);
+    }
+
     [Fact]
     public void A_destroyed_reference_counts_as_none()
     {

@@ -92,6 +92,28 @@ public sealed class TriggerTests
         Assert.Equal(new[] { "Zone+Crate" }, lines);
     }
 
+    [Theory]
+    [InlineData("deactivates")]
+    [InlineData("destroys at once")]
+    [InlineData("destroys")]
+    public void BothSidesHearTheEnterWhenTheSideToldFirstGoesAwayInItsCallback(string how)
+    {
+        var s = new PhysicsScene();
+        var lines = new List<string>();
+        var zone = s.StaticBox("Zone", new Vector3(3, 0, 0), new Vector3(2, 2, 2), trigger: true); // made first: told first
+        var ball = s.DynamicBox("Ball", Vector3.Zero, new Vector3(0.5f, 0.5f, 0.5f), gravity: false);
+        Log(zone, lines).OnEnter = _ =>
+        {
+            if (how == "deactivates") zone.Owner.SetActive(false);
+            else if (how == "destroys at once") SceneObject.DestroyImmediate(zone.Owner);
+            else SceneObject.Destroy(zone.Owner);
+        };
+        Log(ball, lines);
+        ball.Velocity = new Vector3(10, 0, 0);
+        s.Seconds(1f);
+        Assert.Equal(new[] { "Zone+Ball", "Ball+Zone" }, lines);
+    }
+
     [Fact]
     public void TagWrittenInACallbackIsSeenByTheNextCallback()
     {
