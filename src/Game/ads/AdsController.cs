@@ -49,10 +49,10 @@ public sealed class AdsController : Behaviour
             {
                 var engine = Engine.Current;
                 if (!engine.Templates.Has(TemplateName)) RegisterTemplate(engine);
-                var made = engine.Templates.Instantiate(TemplateName)?.GetComponent<AdsController>();
+                var made = engine.Templates.Instantiate(TemplateName).OrNull()?.GetComponent<AdsController>();
                 if (made != null) _instance = made;
             }
-            return _instance ?? throw new InvalidOperationException("The AdsController template made no ad manager.");
+            return _instance.OrNull() ?? throw new InvalidOperationException("The AdsController template made no ad manager.");
         }
     }
 

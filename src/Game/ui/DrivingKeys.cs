@@ -25,6 +25,7 @@ public sealed class DrivingKeys : Component
 
     protected override void OnDisable()
     {
-        if (Controls?.Horn != null) Controls.Horn.DevicePressed = false;
+        var horn = Controls.OrNull()?.Horn;
+        if (horn != null) horn.DevicePressed = false;
     }
 }

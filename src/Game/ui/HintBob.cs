@@ -13,7 +13,7 @@ public sealed class HintBob : Component
     public float Amplitude { get; set; } = 10f;
     public float Hz { get; set; } = 1.6f;
 
-    protected override void Awake() => _rest = GetComponent<RectTransform>()?.AnchoredPosition ?? Vector2.Zero;
+    protected override void Awake() => _rest = GetComponent<RectTransform>().OrNull()?.AnchoredPosition ?? Vector2.Zero;
 
     protected override void Update()
     {

@@ -29,7 +29,7 @@ public sealed class BusSounds : Component
     public int Thuds { get; private set; }
     public int Hisses { get; private set; }
     public bool EngineHumming => _engine != null && _engine.IsPlaying;
-    public float EnginePitch => _engine?.Pitch ?? 0f;
+    public float EnginePitch => _engine.OrNull()?.Pitch ?? 0f;
 
     /// <summary>Hooks the door sounds to the door animator's open and close states.</summary>
     public void HookDoor(Animator door)
@@ -68,14 +68,14 @@ public sealed class BusSounds : Component
         _brakeWas = brake;
 
         bool horn = Horn != null && Horn.Pressed;
-        if (horn && !_hornWas) _horn?.Play();
-        else if (!horn && _hornWas) _horn?.Stop();
+        if (horn && !_hornWas) _horn.OrNull()?.Play();
+        else if (!horn && _hornWas) _horn.OrNull()?.Stop();
         _hornWas = horn;
     }
 
     protected override void FixedUpdate()
     {
-        var rb = Vehicle?.Body;
+        var rb = Vehicle.OrNull()?.Body;
         if (rb == null) return;
         var vel = rb.Velocity;
         _thudCooldown = MathF.Max(0f, _thudCooldown - Time.FixedDeltaTime);

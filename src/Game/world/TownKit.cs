@@ -26,7 +26,7 @@ public sealed class TownKit
     /// <summary>A static mesh placed in the town.</summary>
     public SceneObject Place(string name, Mesh mesh, Material material, Vector3 position, Vector3? euler = null, Vector3? scale = null, SceneObject? parent = null)
     {
-        var o = new SceneObject(name, parent ?? Root);
+        var o = new SceneObject(name, parent.OrNull() ?? Root);
         o.Transform.LocalPosition = position;
         if (euler is { } e) o.Transform.LocalEulerAngles = e;
         if (scale is { } s) o.Transform.LocalScale = s;

@@ -111,7 +111,8 @@ public class LifecycleTests
             var copy = new SceneObject("copy");
             copy.AddComponent(new Recorder
             {
-                Events = _log, Id = "copy",
+                Events = _log,
+                Id = "copy",
                 OnAwakeDo = me => { if (immediate) SceneObject.DestroyImmediate(me.Owner); else SceneObject.Destroy(me.Owner); },
             });
             if (!copy.IsDestroyed)
@@ -152,7 +153,8 @@ public class LifecycleTests
             obj = new SceneObject("o", parent);
             r = obj.AddComponent(new Recorder
             {
-                Events = _log, Id = "o",
+                Events = _log,
+                Id = "o",
                 OnAwakeDo = me =>
                 {
                     if (how == "deactivates its object") obj.SetActive(false);
@@ -204,7 +206,7 @@ public class LifecycleTests
         else spawner.OnUpdateDo = _ => { Show(); spawner.OnUpdateDo = null; };
         _host.Step(2);
 
-        var mine = _log.Where(e => e.StartsWith("g.")).ToList();
+        var mine = _log.Where(e => e.StartsWith("g.", StringComparison.Ordinal)).ToList();
         int start = mine.IndexOf("g.Start");
         Assert.True(start >= 0, string.Join(", ", mine));
         Assert.DoesNotContain("g.OnGUI", mine.Take(start));

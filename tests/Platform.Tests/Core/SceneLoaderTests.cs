@@ -67,7 +67,7 @@ public class SceneLoaderTests
     {
         public string Moment = "";
         public Action? Asked;
-        private void Go(string when) { if (!Moment.EndsWith(when)) return; Asked?.Invoke(); SceneLoader.Instance.LoadScene("Level"); }
+        private void Go(string when) { if (!Moment.EndsWith(when, StringComparison.Ordinal)) return; Asked?.Invoke(); SceneLoader.Instance.LoadScene("Level"); }
         protected internal override void Awake() => Go("creation step");
         protected internal override void OnEnable() => Go("enable step");
         protected internal override void Start() => Go("start step");
@@ -90,17 +90,17 @@ public class SceneLoaderTests
             _requestFrame = scene == "Menu" && l.Progress >= 0.9f;
             if (Moment == "while the screen fades in" && scene == "Menu" && l.Progress is > 0.3f and < 0.9f) Fire();
             else if (Moment == "while the screen fades out" && scene == "Loading" && l.Progress == 1f) Fire();
-            else if (_requestFrame && Moment.StartsWith("in the late step")) Fire();
+            else if (_requestFrame && Moment.StartsWith("in the late step", StringComparison.Ordinal)) Fire();
         }
 
         public void Draw(Engine engine, IPainter painter)
         {
-            if (_requestFrame && !Fired && Moment.StartsWith("in the drawing")) Fire();
+            if (_requestFrame && !Fired && Moment.StartsWith("in the drawing", StringComparison.Ordinal)) Fire();
         }
 
         public void EndOfFrame()
         {
-            if (_requestFrame && !Fired && Moment.StartsWith("at the end")) Fire();
+            if (_requestFrame && !Fired && Moment.StartsWith("at the end", StringComparison.Ordinal)) Fire();
             _requestFrame = false;
         }
 

@@ -173,7 +173,7 @@ public class SceneTests
         Assert.True(spawned == null);
         Assert.Null(SceneObject.Find("Spawned"));
         Assert.Equal(new[] { "spawned.Awake", "spawned.OnEnable", "spawned.Start", "spawned.Update", "spawned.LateUpdate", "spawned.OnDisable", "spawned.OnDestroy" },
-            _log.Where(e => e.StartsWith("spawned.")));
+            _log.Where(e => e.StartsWith("spawned.", StringComparison.Ordinal)));
     }
 
     [Theory]
