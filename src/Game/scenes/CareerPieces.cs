@@ -288,6 +288,7 @@ public static class CareerPieces
         var fill = UiFactory.Image(canvas, name, null, Anchor.Center, new Vector2(0f, -60f), new Vector2(150f, 150f), UiTheme.Accent);
         fill.FillMethod = FillMethod.Radial360;
         fill.FillAmount = 0f;
+        fill.CornerRadius = 75f; // round: it fills as a ring, not a square
         fill.RaycastTarget = false;
         var hole = UiFactory.Image(fill.Owner, "Hole", null, Anchor.Stretch, new Vector2(18f, 18f), new Vector2(18f, 18f), UiTheme.Panel);
         hole.CornerRadius = 57f;

@@ -153,7 +153,7 @@ public sealed class LevelPanels
         UiFactory.Label(help.Owner, "Goal", goal, Anchor.Top, new Vector2(0f, 100f), new Vector2(640f, 110f), UiTheme.BodySize, TextAnchor.MiddleCenter, UiTheme.Text).WordWrap = true;
         UiFactory.Label(help.Owner, "Crashes", "Three crashes are allowed: the fourth ends the mission.", Anchor.Top, new Vector2(0f, 220f), new Vector2(640f, 40f),
             UiTheme.SmallSize, TextAnchor.MiddleCenter, UiTheme.TextMuted);
-        UiFactory.Label(help.Owner, "Keys", "Pedals and wheel on screen, or the arrow keys; Enter starts the engine.", Anchor.Top, new Vector2(0f, 262f), new Vector2(640f, 40f),
+        UiFactory.Label(help.Owner, "Keys", "Drive with the pedals and the wheel, or the arrow keys.", Anchor.Top, new Vector2(0f, 262f), new Vector2(640f, 40f),
             UiTheme.SmallSize, TextAnchor.MiddleCenter, UiTheme.TextMuted);
         ui.InstructionCloseButton = UiFactory.Button(help.Owner, "Close", "Let's go!", Anchor.Top, new Vector2(0f, 350f), new Vector2(320f, 80f), UiButtonStyle.Success,
             () => pui.CloseSceneObject(ui.Instruction));
