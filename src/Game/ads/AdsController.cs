@@ -39,6 +39,9 @@ public sealed class AdsController : Behaviour
 
     private bool _duplicate;
 
+    /// <summary>Hears the name of each moment operation the game calls (banners, the failed-or-paused ad), in order.</summary>
+    [RunWide] internal static Action<string>? CallTrace;
+
     /// <summary>The ad manager, found among the active objects or made from the stored template on first use.</summary>
     public static AdsController Instance
     {
@@ -151,11 +154,13 @@ public sealed class AdsController : Behaviour
 
     public void ShowBanner()
     {
+        CallTrace?.Invoke(nameof(ShowBanner));
         if (AdsAllowed) RequestBanner();
     }
 
     public void HideBanner()
     {
+        CallTrace?.Invoke(nameof(HideBanner));
         if (AdsAllowed && CheckInternet() && bannerView != null) bannerView.Destroy();
     }
 
@@ -174,6 +179,7 @@ public sealed class AdsController : Behaviour
 
     public void ShowRectBanner()
     {
+        CallTrace?.Invoke(nameof(ShowRectBanner));
         if (!CheckInternet()) return;
         RectbannerView?.Show();
         HideBanner2();
@@ -181,6 +187,7 @@ public sealed class AdsController : Behaviour
 
     public void HideRectBanner()
     {
+        CallTrace?.Invoke(nameof(HideRectBanner));
         if (CheckInternet() && RectbannerView != null) RectbannerView.Hide();
     }
 
@@ -195,6 +202,7 @@ public sealed class AdsController : Behaviour
 
     public void Levelfaild()
     {
+        CallTrace?.Invoke(nameof(Levelfaild));
         if (!AdsAllowed || !CheckInternet()) return;
         if (LowMemory) { ShowInterstitial(); return; }
         if (InterstitialLoaded)

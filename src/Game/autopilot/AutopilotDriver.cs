@@ -29,6 +29,8 @@ public sealed class AutopilotDriver : Behaviour
     public VehicleController? Vehicle { get; set; }
     public DrivingControls? Controls { get; set; }
     public BusLampDriver? Lamps { get; set; }
+    /// <summary>A panel's close button it presses whenever that button shows (the instructions at a level's start).</summary>
+    public SchoolRun.Platform.UI.Button? CloseButton { get; set; }
 
     public float StopHoldSeconds { get; set; } = 2.5f;
     /// <summary>How long it waits before pressing the start button (so the button is seen).</summary>
@@ -65,6 +67,8 @@ public sealed class AutopilotDriver : Behaviour
 
     protected override void LateUpdate()
     {
+        var close = CloseButton;
+        if (close != null && close.Owner.ActiveInHierarchy) close.OnClick.Invoke();
         var v = Vehicle;
         if (v == null || State == AutopilotState.Finished) { Release(); return; }
         if (!v.EngineRunning)

@@ -10,7 +10,7 @@ public static class AutopilotRoute
 {
     public static AutopilotDriver Attach(GameplayRig rig, ParkingLayout[] layouts)
     {
-        int level = Math.Clamp(Prefs.GetInt(Keys.Level), 0, layouts.Length - 1);
+        int level = GameplayRig.PlayedEntry(Prefs.GetInt(Keys.Level));
         return Attach(rig, layouts[level].Route);
     }
 
@@ -18,6 +18,8 @@ public static class AutopilotRoute
     {
         var steps = new List<AutopilotStep>();
         foreach (var s in route) steps.Add(new AutopilotStep(s.Position, s.Speed, s.Stop, s.Reverse));
-        return AutopilotDriver.Attach(rig.Bus, rig.Controls, steps, loop: false);
+        var driver = AutopilotDriver.Attach(rig.Bus, rig.Controls, steps, loop: false);
+        driver.CloseButton = rig.Panels.InstructionCloseButton;
+        return driver;
     }
 }

@@ -34,9 +34,9 @@ public sealed class LerpCameraAnimation : Behaviour
         StartEngineButton.SetActive(false);
         Level_Start_CutScene.SetCamera(drvCam, false);
         if (level.IsparkingMode) level.SuccessWinParticles.SetActive(true);
-        // Hidden before the flight starts, so a flight that ends at once leaves them shown.
-        level.All_Controller_Btn.SetActive(false);
         StartRoutine(StartCamAnimation());
+        // Hidden after the flight's first step: a flight with no points has already shown them, and they stay off.
+        level.All_Controller_Btn.SetActive(false);
     }
 
     public IEnumerator StartCamAnimation()

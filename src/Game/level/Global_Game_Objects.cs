@@ -134,17 +134,16 @@ public sealed class Global_Game_Objects : Behaviour
 
         if (Check >= 0)
         {
-            if (Check < Levels.Length && Check < StartPosition.Length)
+            if (Check >= Levels.Length || Check >= StartPosition.Length)
             {
-                Levels[Check].SetActive(true);
-                PlayerBus.Transform.Position = StartPosition[Check].Position;
-                PlayerBus.Transform.Rotation = StartPosition[Check].Rotation;
+                // The free mode of the other menu stores 20, which has no entry of its own: rather than a level with
+                // nothing in it, play the first one.
+                Log.Warning("No level entry for index " + Check.ToString(CultureInfo.InvariantCulture) + "; playing entry 0.");
+                Check = 0;
             }
-            else
-            {
-                // The free mode of the other menu stores 20: no entry exists, so the scene stays as built.
-                Log.Warning("No level entry for index " + Check.ToString(CultureInfo.InvariantCulture) + "; the level is left as built.");
-            }
+            Levels[Check].SetActive(true);
+            PlayerBus.Transform.Position = StartPosition[Check].Position;
+            PlayerBus.Transform.Rotation = StartPosition[Check].Rotation;
         }
 
         Invoke(_cutscene ??= Cutscene, 2f);
@@ -265,14 +264,15 @@ public sealed class Global_Game_Objects : Behaviour
         SceneLoader.Instance.LoadScene(scene);
     }
 
-    /// <summary>Asks for a full-screen ad; scheduled on leaving, so it only runs if this scene is still there by then.</summary>
+    /// <summary>Asks for a full-screen ad: the one a restart or a next level shows a second after leaving.</summary>
     public void ShowADOnCompleteFailPause() => AdsController.Instance.Levelfaild();
 
     /// <summary>What restart and next level do first: full speed, the leaving ad a second later, the banners swapped.</summary>
     private void BeginLeaving()
     {
         Time.TimeScale = 1f;
-        Invoke(_showAd ??= ShowADOnCompleteFailPause, 1f);
+        // Held by the ad manager, which outlives this scene: the loader replaces the scene well before a second is up.
+        AdsController.Instance.Invoke(_showAd ??= ShowADOnCompleteFailPause, 1f);
         AdsController.Instance.HideBanner();
         AdsController.Instance.ShowRectBanner();
     }

@@ -64,7 +64,7 @@ public static class CareerModeScene
         rig.Finish();
         if (GameScenes.Autopilot)
         {
-            var route = layouts[Math.Clamp(EntryFor(SchoolRun.Platform.Store.Prefs.GetInt(Keys.Level)), 0, layouts.Length - 1)].Route;
+            var route = layouts[GameplayRig.PlayedEntry(EntryFor(SchoolRun.Platform.Store.Prefs.GetInt(Keys.Level)))].Route;
             AutopilotRoute.Attach(rig, route);
         }
     }

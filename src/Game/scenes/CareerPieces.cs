@@ -279,14 +279,22 @@ public static class CareerPieces
         return p.Owner;
     }
 
+    /// <summary>
+    /// The ring that fills while the bus waits at a stop. The stop shows and hides the fill's own object, so the
+    /// fill is the outermost piece: the hole and its caption ride inside it and come and go with it.
+    /// </summary>
     private static Image Progress(SceneObject canvas, string name)
     {
-        var back = UiFactory.Image(canvas, name, null, Anchor.Center, new Vector2(0f, -60f), new Vector2(140f, 140f), UiTheme.Track.WithAlpha(0.8f));
-        back.CornerRadius = 70f;
-        var fill = UiFactory.Image(back.Owner, "Fill", null, Anchor.Stretch, new Vector2(8f, 8f), new Vector2(8f, 8f), UiTheme.Accent);
+        var fill = UiFactory.Image(canvas, name, null, Anchor.Center, new Vector2(0f, -60f), new Vector2(150f, 150f), UiTheme.Accent);
         fill.FillMethod = FillMethod.Radial360;
         fill.FillAmount = 0f;
-        back.Owner.SetActive(false);
+        fill.CornerRadius = 75f; // round: it fills as a ring, not a square
+        fill.RaycastTarget = false;
+        var hole = UiFactory.Image(fill.Owner, "Hole", null, Anchor.Stretch, new Vector2(18f, 18f), new Vector2(18f, 18f), UiTheme.Panel);
+        hole.CornerRadius = 57f;
+        hole.RaycastTarget = false;
+        UiFactory.Label(hole.Owner, "Caption", "STOP", Anchor.Stretch, Vector2.Zero, Vector2.Zero, UiTheme.BodySize, TextAnchor.MiddleCenter, UiTheme.Text);
+        fill.Owner.SetActive(false);
         return fill;
     }
 }

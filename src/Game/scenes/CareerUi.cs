@@ -1,20 +1,33 @@
+using System.Globalization;
 using System.Numerics;
+using SchoolRun.Game.Level;
+using SchoolRun.Game.Ui;
 using SchoolRun.Platform.Core;
 using SchoolRun.Platform.UI;
 
 namespace SchoolRun.Game.Scenes;
 
-/// <summary>The career completion's extra labels: the coins just earned, the coin effect, the running "coins" count.</summary>
-public sealed record CareerUi(SceneObject CoinsText, SceneObject GetCoins, Text TotalCoinsText)
+/// <summary>
+/// The career completion's extra lines: the drop-off's own bonus and the sum paid, so the panel adds up to what the
+/// route credits; the coins just earned, the coin effect and the running "coins" count.
+/// </summary>
+public sealed record CareerUi(SceneObject CoinsText, SceneObject GetCoins, Text TotalCoinsText, Text RouteBonusText, Text PaidText)
 {
     public static CareerUi Build(GameplayRig rig)
     {
-        var panel = rig.Panels.CompletePanel.Transform.GetChild(0).Owner; // the panel inside its dimmer
-        var coins = UiFactory.Label(panel, "coinsText", "+30 coins", Anchor.Top, new Vector2(0f, 262f), new Vector2(260f, 34f), UiTheme.SmallSize, TextAnchor.MiddleCenter, UiTheme.Accent);
+        var p = rig.Panels;
+        var page = p.CompletePage1;
+        var bonus = LevelPanels.RewardRow(page, "School run bonus", 240f);
+        bonus.Value = Drop_Point.RouteBonus.ToString(CultureInfo.InvariantCulture);
+        var paid = LevelPanels.RewardRow(page, "Total", 300f, total: true);
+        // Filled as the panel opens, then counted up like the other amounts.
+        paid.Owner.AddComponent<SumOfLabels>().Parts = new[] { p.TotalRewardText, bonus };
+        paid.Owner.AddComponent<TextCount>();
+        var coins = UiFactory.Label(page, "coinsText", "+30 coins", Anchor.Top, new Vector2(0f, 368f), new Vector2(260f, 34f), UiTheme.SmallSize, TextAnchor.MiddleCenter, UiTheme.Accent);
         coins.Owner.SetActive(false);
-        var effect = UiFactory.Label(panel, "get_Coins", "★", Anchor.Top, new Vector2(110f, 260f), new Vector2(40f, 36f), UiTheme.BodySize, TextAnchor.MiddleCenter, UiTheme.Accent);
+        var effect = UiFactory.Label(page, "get_Coins", "★", Anchor.Top, new Vector2(110f, 366f), new Vector2(40f, 36f), UiTheme.BodySize, TextAnchor.MiddleCenter, UiTheme.Accent);
         effect.Owner.SetActive(false);
-        var total = UiFactory.Label(panel, "total_Coins_Text", "0", Anchor.TopRight, new Vector2(-24f, 24f), new Vector2(120f, 40f), UiTheme.BodySize, TextAnchor.MiddleRight, UiTheme.TextMuted);
-        return new CareerUi(coins.Owner, effect.Owner, total);
+        var total = UiFactory.Label(page, "total_Coins_Text", "0", Anchor.TopRight, new Vector2(-24f, 24f), new Vector2(120f, 40f), UiTheme.BodySize, TextAnchor.MiddleRight, UiTheme.TextMuted);
+        return new CareerUi(coins.Owner, effect.Owner, total, bonus, paid);
     }
 }

@@ -1,4 +1,5 @@
 using SchoolRun.Game.Ads;
+using SchoolRun.Game.Settings;
 using SchoolRun.Platform.Core;
 
 namespace SchoolRun.Game.Scenes;
@@ -19,12 +20,19 @@ public static class GameScenes
     {
         AdsController.RegisterTemplate(engine);
         // Index 0 is where the app opens.
-        engine.Scenes.Add(MainMenuScene.Name, MainMenuScene.Build);
-        engine.Scenes.Add(CareerModeScene.Name, CareerModeScene.Build);
-        engine.Scenes.Add(ParkingModeScene.Name, ParkingModeScene.Build);
-        engine.Scenes.Add(SandboxScene.Name, SandboxScene.Build);
-        engine.Scenes.Add(DrivingRangeScene.Name, DrivingRangeScene.Build);
+        engine.Scenes.Add(MainMenuScene.Name, WithSound(MainMenuScene.Build));
+        engine.Scenes.Add(CareerModeScene.Name, WithSound(CareerModeScene.Build));
+        engine.Scenes.Add(ParkingModeScene.Name, WithSound(ParkingModeScene.Build));
+        engine.Scenes.Add(SandboxScene.Name, WithSound(SandboxScene.Build));
+        engine.Scenes.Add(DrivingRangeScene.Name, WithSound(DrivingRangeScene.Build));
     }
+
+    /// <summary>Every scene starts at the volume of the player's sound choice, whatever the scene before left.</summary>
+    private static Action<Scene> WithSound(Action<Scene> build) => scene =>
+    {
+        SoundChoice.Restore();
+        build(scene);
+    };
 
     public static IEnumerable<string> Names(Engine engine)
     {

@@ -39,6 +39,9 @@ public sealed class GameplayRig
     public readonly Transform[] Starts = new Transform[LevelCount];
     public readonly SceneObject[] Cutscenes = new SceneObject[LevelCount];
 
+    /// <summary>The entry that plays for scene index <paramref name="entry"/>: the level controller plays the first for one it has no entry for.</summary>
+    public static int PlayedEntry(int entry) => entry >= 0 && entry < LevelCount ? entry : 0;
+
     public static GameplayRig Begin(bool parking)
     {
         var rig = new GameplayRig();
@@ -69,6 +72,8 @@ public sealed class GameplayRig
         rig.Controller = controllerObj.AddComponent<Global_Game_Objects>();
         rig.Controller.IsparkingMode = parking;
         controllerObj.AddComponent<BackKeyPause>();
+        // The boost key's trace listens on the gameplay screen.
+        rig.Canvas.Owner.AddComponent<Nos_Particles>();
         // Messages shown over the road sit below the panels, so an opening panel always covers them.
         rig.Banners = UiFactory.Group(rig.Canvas.Owner, "Banners", Anchor.Stretch, Vector2.Zero, Vector2.Zero).Owner;
         rig.Panels = LevelPanels.Build(rig.Canvas, rig.Controller, parking);

@@ -29,6 +29,16 @@ public sealed class LevelPanels
     /// <summary>The dip the camera flights play when they start and hand over.</summary>
     public SceneObject FlightFade = null!;
 
+    /// <summary>The in-game panel controller: instructions at the start, the music and sound switches, the coin skip, the completion pages.</summary>
+    public playuiController PlayUi = null!;
+    public SceneObject Instruction = null!, NotEnoughCoins = null!, CompletePage1 = null!, CompletePage2 = null!;
+    public Button InstructionCloseButton = null!, MusicButton = null!, SoundButton = null!, LinkButton = null!;
+    public Button CoinSkipButton = null!, NotEnoughOkButton = null!, ContinueButton = null!;
+    public AudioSource Music = null!;
+
+    /// <summary>Where the link button of the pause panel leads.</summary>
+    public const string MoreGamesUrl = "https://schoolrun.example/more-games";
+
     private static SceneObject Fade(SceneObject root, string name)
     {
         var img = UiFactory.Image(root, name, null, Anchor.Stretch, Vector2.Zero, Vector2.Zero, Color.Clear);
@@ -43,6 +53,14 @@ public sealed class LevelPanels
     {
         var ui = new LevelPanels();
         var root = canvas.Owner;
+        // Added first so every button below can call it; it starts on the scene's first frame.
+        ui.PlayUi = new SceneObject("playuiController", root).AddComponent<playuiController>();
+        var pui = ui.PlayUi;
+        ui.Music = new SceneObject("BackgroundSound").AddComponent<AudioSource>();
+        ui.Music.Clip = GameSounds.Bank[GameSounds.MenuTune];
+        ui.Music.Loop = true;
+        ui.Music.Volume = 0.3f;
+        ui.Music.PlayOnAwake = true;
 
         // The fade overlay sits under everything else so the panels stay readable over it.
         ui.CameraFade = Fade(root, "CameraFade");
@@ -65,36 +83,52 @@ public sealed class LevelPanels
         ui.LogoParking = Banner(root, "LogoParking", "Parked!", UiTheme.Success);
 
         // Pause panel.
-        var pause = Modal(root, "Pause_Penal", "Paused", new Vector2(560f, 420f));
+        var pause = Modal(root, "Pause_Penal", "Paused", new Vector2(560f, 500f));
         ui.PausePanel = pause.Owner.Parent!;
         ui.ResumeButton = UiFactory.Button(pause.Owner, "Resume", "Resume", Anchor.Top, new Vector2(0f, 110f), new Vector2(380f, 76f), UiButtonStyle.Success, controller.Resume);
         ui.PauseRestartButton = UiFactory.Button(pause.Owner, "Restart", "Restart", Anchor.Top, new Vector2(0f, 204f), new Vector2(380f, 76f), UiButtonStyle.Primary,
             parking ? controller.RestartParking : controller.RestartCareer);
         ui.PauseHomeButton = UiFactory.Button(pause.Owner, "Home", "Home", Anchor.Top, new Vector2(0f, 298f), new Vector2(380f, 76f), UiButtonStyle.Secondary, controller.Home);
+        // The switches show their state on their own face, so the button's colour gives way to the picture.
+        ui.MusicButton = FaceButton(pause.Owner, "Music", new Vector2(-150f, 396f), ToggleFaces.MusicOn, pui.MusicSetting);
+        ui.SoundButton = FaceButton(pause.Owner, "Sound", new Vector2(-50f, 396f), ToggleFaces.SoundOn, pui.SoundSetting);
+        ui.LinkButton = UiFactory.Button(pause.Owner, "More Games", "More games", Anchor.Top, new Vector2(110f, 400f), new Vector2(200f, 72f), UiButtonStyle.Secondary,
+            () => pui.OpenUrl(MoreGamesUrl));
 
         // Fail panel: try again, go home, or watch a video to skip the level.
-        var fail = Modal(root, "Fail_Penal", "Mission failed", new Vector2(600f, 440f));
+        var fail = Modal(root, "Fail_Penal", "Mission failed", new Vector2(640f, 440f));
         ui.FailPanel = fail.Owner.Parent!;
         UiFactory.Label(fail.Owner, "Why", "Too many crashes. Drive carefully!", Anchor.Top, new Vector2(0f, 96f), new Vector2(540f, 40f), UiTheme.BodySize, TextAnchor.MiddleCenter, UiTheme.TextMuted);
         ui.FailRestartButton = UiFactory.Button(fail.Owner, "Restart", "Try again", Anchor.Top, new Vector2(0f, 156f), new Vector2(400f, 76f), UiButtonStyle.Primary,
             parking ? controller.RestartParking : controller.RestartCareer);
-        ui.FailSkipButton = UiFactory.Button(fail.Owner, "Skip Level", "Watch a video: skip level", Anchor.Top, new Vector2(0f, 250f), new Vector2(400f, 76f), UiButtonStyle.Success, controller.AdVidShow);
+        ui.FailSkipButton = UiFactory.Button(fail.Owner, "Skip Level", "Video: skip level", Anchor.Top, new Vector2(-150f, 250f), new Vector2(290f, 76f), UiButtonStyle.Success, controller.AdVidShow);
+        ui.CoinSkipButton = UiFactory.Button(fail.Owner, "Skip For Coins", "Skip: 1000 coins", Anchor.Top, new Vector2(150f, 250f), new Vector2(290f, 76f), UiButtonStyle.Primary);
         ui.FailHomeButton = UiFactory.Button(fail.Owner, "Home", "Home", Anchor.Top, new Vector2(0f, 344f), new Vector2(400f, 70f), UiButtonStyle.Secondary, controller.Home);
 
-        // Completion panel with the three reward amounts.
-        var done = Modal(root, "CompletePenal", "Level complete!", new Vector2(640f, 500f));
+        // Completion panel, two pages: what the level paid, then where to go next.
+        var done = Modal(root, "CompletePenal", "Level complete!", new Vector2(660f, 560f));
         ui.CompletePanel = done.Owner.Parent!;
-        ui.LevelRewardText = RewardRow(done.Owner, "Level reward", 100f);
-        ui.BonusRewardText = RewardRow(done.Owner, "Bonus", 152f);
-        ui.TotalRewardText = RewardRow(done.Owner, "Total", 214f, total: true);
+        ui.CompletePage1 = UiFactory.Group(done.Owner, "CompleteLvlPart1", Anchor.Stretch, Vector2.Zero, Vector2.Zero).Owner;
+        ui.CompletePage2 = UiFactory.Group(done.Owner, "CompleteLvlPart2", Anchor.Stretch, Vector2.Zero, Vector2.Zero).Owner;
+        var page1 = ui.CompletePage1;
+        // In career mode the drop-off's bonus and the sum paid follow this total, so it reads as a part sum there.
+        ui.LevelRewardText = RewardRow(page1, "Level reward", 96f);
+        ui.BonusRewardText = RewardRow(page1, "Bonus", 144f);
+        ui.TotalRewardText = RewardRow(page1, parking ? "Total" : "Level total", parking ? 204f : 192f, total: parking);
         // The amounts count up when the panel first shows; the total ticks as it goes.
         foreach (var t in new[] { ui.LevelRewardText, ui.BonusRewardText, ui.TotalRewardText }) t.Owner.AddComponent<TextCount>();
         ui.TotalRewardText.Owner.AddComponent<AudioSource>().Clip = GameSounds.Bank[GameSounds.ButtonClick];
-        ui.NextButton = UiFactory.Button(done.Owner, "Next", "Next level", Anchor.Top, new Vector2(0f, 300f), new Vector2(420f, 80f), UiButtonStyle.Success,
+        ui.ContinueButton = UiFactory.Button(page1, "Continue", "Continue", Anchor.Top, new Vector2(0f, 440f), new Vector2(420f, 80f), UiButtonStyle.Success, pui.LvlCompleteProceedNext);
+
+        var page2 = ui.CompletePage2;
+        UiFactory.Label(page2, "Well Done", parking ? "Parked like a pro!" : "Everyone got to school!", Anchor.Top, new Vector2(0f, 130f), new Vector2(600f, 56f),
+            UiTheme.HeadingSize, TextAnchor.MiddleCenter, UiTheme.Text);
+        ui.NextButton = UiFactory.Button(page2, "Next", "Next level", Anchor.Top, new Vector2(0f, 250f), new Vector2(420f, 80f), UiButtonStyle.Success,
             parking ? controller.NextLevelParking : controller.NextLevelCareer);
-        ui.CompleteRestartButton = UiFactory.Button(done.Owner, "Restart", "Replay", Anchor.Top, new Vector2(-110f, 400f), new Vector2(200f, 70f), UiButtonStyle.Primary,
+        ui.CompleteRestartButton = UiFactory.Button(page2, "Restart", "Replay", Anchor.Top, new Vector2(-110f, 360f), new Vector2(200f, 70f), UiButtonStyle.Primary,
             parking ? controller.RestartParking : controller.RestartCareer);
-        ui.CompleteHomeButton = UiFactory.Button(done.Owner, "Home", "Home", Anchor.Top, new Vector2(110f, 400f), new Vector2(200f, 70f), UiButtonStyle.Secondary, controller.Home);
+        ui.CompleteHomeButton = UiFactory.Button(page2, "Home", "Home", Anchor.Top, new Vector2(110f, 360f), new Vector2(200f, 70f), UiButtonStyle.Secondary, controller.Home);
+        page2.SetActive(false);
 
         // Shown when a skip video could not be played.
         var novideo = Modal(root, "VideoNotAvailablePenal", "No video right now", new Vector2(560f, 300f));
@@ -103,7 +137,41 @@ public sealed class LevelPanels
         ui.VideoOkButton = UiFactory.Button(novideo.Owner, "OK", "OK", Anchor.Top, new Vector2(0f, 170f), new Vector2(240f, 72f), UiButtonStyle.Primary,
             () => ui.VideoNotAvailablePenal.SetActive(false));
 
-        foreach (var p in new[] { ui.PausePanel, ui.FailPanel, ui.CompletePanel, ui.VideoNotAvailablePenal }) p.SetActive(false);
+        // Too few coins for the skip.
+        var poor = Modal(root, "notHaveEnoughCoins", "Not enough coins", new Vector2(560f, 300f));
+        ui.NotEnoughCoins = poor.Owner.Parent!;
+        UiFactory.Label(poor.Owner, "Why", "Skipping costs 1000 coins.", Anchor.Top, new Vector2(0f, 96f), new Vector2(500f, 40f), UiTheme.BodySize, TextAnchor.MiddleCenter, UiTheme.TextMuted);
+        ui.NotEnoughOkButton = UiFactory.Button(poor.Owner, "OK", "OK", Anchor.Top, new Vector2(0f, 170f), new Vector2(240f, 72f), UiButtonStyle.Primary,
+            () => ui.NotEnoughCoins.SetActive(false));
+        ui.CoinSkipButton.OnClick.AddListener(() => pui.SkipLevel(ui.NotEnoughCoins));
+
+        // The instructions, over everything else; the game holds still until they are closed.
+        var help = Modal(root, "Instruction", "How to play", new Vector2(720f, 470f));
+        ui.Instruction = help.Owner.Parent!;
+        string goal = parking
+            ? "Drive into the marked bay and stop at its far end."
+            : "Follow the arrow. Stop in each yellow box to pick the children up, then take them to school.";
+        UiFactory.Label(help.Owner, "Goal", goal, Anchor.Top, new Vector2(0f, 100f), new Vector2(640f, 110f), UiTheme.BodySize, TextAnchor.MiddleCenter, UiTheme.Text).WordWrap = true;
+        UiFactory.Label(help.Owner, "Crashes", "Three crashes are allowed: the fourth ends the mission.", Anchor.Top, new Vector2(0f, 220f), new Vector2(640f, 40f),
+            UiTheme.SmallSize, TextAnchor.MiddleCenter, UiTheme.TextMuted);
+        UiFactory.Label(help.Owner, "Keys", "Drive with the pedals and the wheel, or the arrow keys.", Anchor.Top, new Vector2(0f, 262f), new Vector2(640f, 40f),
+            UiTheme.SmallSize, TextAnchor.MiddleCenter, UiTheme.TextMuted);
+        ui.InstructionCloseButton = UiFactory.Button(help.Owner, "Close", "Let's go!", Anchor.Top, new Vector2(0f, 350f), new Vector2(320f, 80f), UiButtonStyle.Success,
+            () => pui.CloseSceneObject(ui.Instruction));
+
+        foreach (var p in new[] { ui.PausePanel, ui.FailPanel, ui.CompletePanel, ui.VideoNotAvailablePenal, ui.NotEnoughCoins, ui.Instruction }) p.SetActive(false);
+
+        pui.PauseCanvas = ui.PausePanel;
+        pui.CompleteLvlPart1 = ui.CompletePage1;
+        pui.CompleteLvlPart2 = ui.CompletePage2;
+        pui.music_ON = ToggleFaces.MusicOn;
+        pui.music_Off = ToggleFaces.MusicOff;
+        pui.soundOn = ToggleFaces.SoundOn;
+        pui.soundOff = ToggleFaces.SoundOff;
+        pui.btnMusic = ui.MusicButton.Owner.GetComponent<Image>()!;
+        pui.btnSound = ui.SoundButton.Owner.GetComponent<Image>()!;
+        pui.BackgroundSound = ui.Music;
+        pui.Instruction = ui.Instruction;
         return ui;
     }
 
@@ -141,7 +209,16 @@ public sealed class LevelPanels
         return panel;
     }
 
-    private static Text RewardRow(SceneObject panel, string caption, float y, bool total = false)
+    private static Button FaceButton(SceneObject parent, string name, Vector2 at, Texture face, Action onClick)
+    {
+        var b = UiFactory.IconButton(parent, name, "", Anchor.Top, at, 80f, UiButtonStyle.Secondary, onClick);
+        var img = b.Owner.GetComponent<Image>()!;
+        img.Sprite = face;
+        img.Color = Color.White;
+        return b;
+    }
+
+    public static Text RewardRow(SceneObject panel, string caption, float y, bool total = false)
     {
         float size = total ? UiTheme.HeadingSize : UiTheme.BodySize;
         UiFactory.Label(panel, caption, caption, Anchor.Top, new Vector2(-120f, y), new Vector2(300f, 48f), size, TextAnchor.MiddleLeft, total ? UiTheme.Text : UiTheme.TextMuted);

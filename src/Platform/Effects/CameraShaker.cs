@@ -35,6 +35,13 @@ public sealed class CameraShaker : Behaviour
 
     public int ActiveShakes => _shakes.Count;
 
+    /// <summary>The figures active shake <paramref name="index"/> was started with.</summary>
+    public (float Magnitude, float Roughness, float FadeIn, float FadeOut) ShakeFigures(int index)
+    {
+        var s = _shakes[index];
+        return (s.Magnitude, s.Roughness, s.FadeIn, s.FadeOut);
+    }
+
     /// <summary>The offset applied this frame, local metres.</summary>
     public Vector3 PositionOffset { get; private set; }
 

@@ -43,7 +43,9 @@ public sealed class Image : Graphic
             case FillMethod.Radial360:
                 {
                     // The painter cannot mask a picture with a pie, so a radial fill always draws as a tinted pie.
-                    float reach = 0.5f * MathF.Sqrt(r.Width * r.Width + r.Height * r.Height);
+                    // A round image (corner radius of half its size) fills as a round pie; any other reaches its corners.
+                    float half = 0.5f * MathF.Min(r.Width, r.Height);
+                    float reach = radius >= half - 0.5f ? half : 0.5f * MathF.Sqrt(r.Width * r.Width + r.Height * r.Height);
                     sys.PushClip(p, r);
                     p.FillSector(r.Center, reach, 0f, 360f * f, c);
                     sys.PopClip(p);

@@ -189,11 +189,21 @@ public class CutSceneTests : IDisposable
         _w.WithHud = false;
         _w.WithSkipButton = false;
         var s = StartLevel(false);
+        var cut = s.Cuts[0];
         _w.Seconds(2.05f);
-        Assert.True(_w.Host.RunUntil(() => !s.Cuts[0].Enabled, 2000));
+        // The flight started in full although the controller has neither to show or hide.
+        Assert.Same(cut, Level_Start_CutScene.instance);
+        Assert.False(s.DrvCam.Enabled);
+        Assert.True(OwnCamera(cut));
+        Assert.False(s.Controls.ActiveSelf);
+
+        Assert.True(_w.Host.RunUntil(() => !cut.Enabled, 2000));
+        // ...and the whole hand-over ran past the missing pieces.
         Assert.True(s.DrvCam.Enabled);
-        Assert.True(s.Hud.ActiveSelf);
-        Assert.False(s.Skip.ActiveSelf);
+        Assert.False(OwnCamera(cut));
+        Assert.False(cut.CutSceneObj.ActiveSelf);
+        Assert.True(s.StartEngine.ActiveSelf);
+        Assert.True(s.CutButtons[0].ActiveSelf);
         Assert.Empty(_w.Log.Of(LogLevel.Error));
     }
 }

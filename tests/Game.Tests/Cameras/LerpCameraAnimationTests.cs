@@ -64,14 +64,16 @@ public class LerpCameraAnimationTests : IDisposable
     }
 
     [Fact]
-    public void With_no_waypoints_the_controls_come_back_at_once()
+    public void With_no_waypoints_the_panel_opens_at_once_and_the_controls_stay_off()
     {
         var s = _w.Start(parking: true);
         s.EndAnimation.waypoints = Array.Empty<SchoolRun.Platform.Core.Transform>();
+        s.Controls.SetActive(true);
         s.EndCam.SetActive(true);
         _w.Host.Step();
         Assert.False(s.EndAnimation.Enabled);
-        Assert.True(s.Controls.ActiveSelf);
+        // The flight's end showed them in its first step; the start hides them after that step.
+        Assert.False(s.Controls.ActiveSelf);
         Assert.True(s.Complete.ActiveSelf);
     }
 }

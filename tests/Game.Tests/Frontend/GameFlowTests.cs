@@ -26,7 +26,9 @@ public class GameFlowTests
 
         // The completion panel's next button: level 1 of the same mode, its unlock mark raised.
         host.Step(30);
-        var next = Global_Game_Objects.instance!.CompletePenal.GetComponentsInChildren<SchoolRun.Platform.UI.Button>().First(b => b.Owner.Name == "Next");
+        var panel = Global_Game_Objects.instance!.CompletePenal;
+        Assert.True(host.Click(panel.GetComponentsInChildren<SchoolRun.Platform.UI.Button>().First(b => b.Owner.Name == "Continue").Owner));
+        var next = panel.GetComponentsInChildren<SchoolRun.Platform.UI.Button>().First(b => b.Owner.Name == "Next");
         Assert.True(host.Click(next.Owner));
         Assert.Equal(1, Prefs.GetInt("Level"));
         Assert.Equal(1, Prefs.GetInt("unlock_levels_P"));

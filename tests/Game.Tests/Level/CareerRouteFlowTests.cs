@@ -33,15 +33,15 @@ public sealed class CareerRouteFlowTests : IDisposable
         _w.Host.Step();
 
         CareerRig.Enter(_w, stop.Owner, "Player");
-        _w.Seconds(2f + PickupStop.DoorOpenSeconds + 2f);
+        _w.Seconds(2f + 2f + 2f);
         Assert.True(drop.Owner.ActiveSelf);
-        _w.Seconds(PickupStop.DoorCloseSeconds + 0.1f);
+        _w.Seconds(1f + 0.1f);
         Assert.False(s.Body.IsKinematic);
 
         CareerRig.Enter(_w, drop.Owner, "Player");
-        _w.Seconds(Drop_Point.DoorOpenSeconds + 2f);
+        _w.Seconds(3f + 2f);
         Assert.Equal(1383, Prefs.GetInt(Keys.TotalCoins));
-        _w.Seconds(Drop_Point.PanelDelaySeconds);
+        _w.Seconds(3f);
 
         Assert.True(s.Complete.ActiveSelf);
         Assert.Equal(1383, Prefs.GetInt(Keys.TotalCoins));

@@ -26,6 +26,9 @@ public class CrashAndRewardTests : IDisposable
         {
             _w.Touch(Player_Bus_Script.HurdleTag);
             labels.Add(s.CrashText.Value);
+            // Each contact shakes the camera: magnitude 3, roughness 8, in over 0.4 s, out over 2 s.
+            Assert.Equal(i + 1, s.Shaker.ActiveShakes);
+            Assert.Equal((3f, 8f, 0.4f, 2f), s.Shaker.ShakeFigures(i));
             _w.Host.Step();
         }
         Assert.Equal(new[] { "3", "2", "1", "0" }, labels);
@@ -40,6 +43,9 @@ public class CrashAndRewardTests : IDisposable
         Assert.False(s.Fail.ActiveSelf);
         Assert.Equal(!withHud, s.Hud.ActiveSelf);
         Assert.Equal(4, Device.VibrationCount);
+        // The failing contact shakes too.
+        Assert.Equal(4, s.Shaker.ActiveShakes);
+        Assert.Equal((3f, 8f, 0.4f, 2f), s.Shaker.ShakeFigures(3));
 
         _w.Seconds(0.95f);
         Assert.False(s.Fail.ActiveSelf);
@@ -143,6 +149,8 @@ public class CrashAndRewardTests : IDisposable
     public void Parking_completion_brakes_shows_the_banner_freezes_pays_and_flies_to_the_complete_panel()
     {
         var s = _w.Start(parking: true);
+        var ads = new List<string>();
+        SchoolRun.Game.Ads.AdsController.CallTrace = ads.Add;
         _w.Touch(Player_Bus_Script.ParkingTag);
 
         Assert.True(s.BrakePedal.IsHeldDown);
@@ -155,7 +163,10 @@ public class CrashAndRewardTests : IDisposable
         Assert.False(s.Body.IsKinematic);
         Assert.False(s.EndCam.ActiveSelf);
 
+        Assert.Empty(ads);
         _w.Seconds(1f);
+        // The banners swap as the bus is frozen, top banner first.
+        Assert.Equal(new[] { "HideBanner", "ShowRectBanner" }, ads);
         Assert.True(s.Body.IsKinematic);
         Assert.False(s.LogoParking.ActiveSelf);
         Assert.True(s.CameraFade.ActiveSelf);

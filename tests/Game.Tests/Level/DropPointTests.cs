@@ -32,7 +32,7 @@ public sealed class DropPointTests : IDisposable
     private void ArriveAndGetOut()
     {
         CareerRig.Enter(_w, _drop.Owner, "Player");
-        _w.Seconds(Drop_Point.DoorOpenSeconds + 0.1f);
+        _w.Seconds(3f + 0.1f);
     }
 
     [Fact]
@@ -53,7 +53,7 @@ public sealed class DropPointTests : IDisposable
         Assert.False(_s.DrvCam.Enabled);
         Assert.True(_drop.Bus_Cam2.ActiveSelf);
 
-        _w.Seconds(Drop_Point.DoorOpenSeconds - 0.05f);
+        _w.Seconds(3f - 0.05f);
         Assert.False(_drop.Drop_Childs[0].ActiveSelf);
         Assert.True(_s.Fade.ActiveSelf);
         _w.Seconds(0.1f);
@@ -103,7 +103,7 @@ public sealed class DropPointTests : IDisposable
         Assert.Equal(PickupStop.DoorCloseState, _drop.Bus_Door.CurrentState);
         Assert.False(_s.LeftLamps[0].ActiveSelf);
 
-        _w.Seconds(Drop_Point.PanelDelaySeconds - 0.05f);
+        _w.Seconds(3f - 0.05f);
         Assert.False(_s.Complete.ActiveSelf);
         Assert.True(_drop.BUS_UI.ActiveSelf);
         Assert.False(ads.bannerView!.IsDestroyed);

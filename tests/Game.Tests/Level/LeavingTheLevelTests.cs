@@ -50,7 +50,7 @@ public class LeavingTheLevelTests : IDisposable
     [Theory]
     [InlineData(false, GameScenes.CareerMode)]
     [InlineData(true, GameScenes.ParkingMode)]
-    public void Restart_reloads_the_same_level_and_the_leaving_ad_dies_with_the_old_scene(bool parking, string scene)
+    public void Restart_reloads_the_same_level_and_the_leaving_ad_shows_in_the_new_scene(bool parking, string scene)
     {
         Prefs.SetInt(Keys.Level, 4);
         var s = _w.Start(parking);
@@ -64,7 +64,34 @@ public class LeavingTheLevelTests : IDisposable
         Assert.Equal(scene, _w.SceneName);
         Assert.NotSame(s.Controller, Global_Game_Objects.instance);
         Assert.Equal(4, Prefs.GetInt(Keys.Level));
-        Assert.False(_w.Logged(InterstitialShown));
+        Assert.True(_w.Logged(InterstitialShown));
+    }
+
+    [Theory]
+    // what the player does, the ad manager's operations called in order (through the new scene's start, if any)
+    [InlineData("Pause", "HideBanner ShowRectBanner Levelfaild")]
+    [InlineData("Resume", "HideRectBanner ShowBanner")]
+    [InlineData("Home", "HideBanner ShowRectBanner")]
+    [InlineData("Restart", "HideBanner ShowRectBanner HideRectBanner ShowBanner Levelfaild")]
+    [InlineData("Next", "HideBanner ShowRectBanner HideRectBanner ShowBanner Levelfaild")]
+    public void The_ad_moments_come_in_their_order(string action, string calls)
+    {
+        var s = _w.Start(parking: false);
+        var seen = new List<string>();
+        SchoolRun.Game.Ads.AdsController.CallTrace = seen.Add;
+        switch (action)
+        {
+            case "Pause": s.Controller.Pause(); break;
+            case "Resume": s.Controller.Resume(); break;
+            case "Home": s.Controller.Home(); break;
+            case "Restart": s.Controller.RestartCareer(); break;
+            default: s.Controller.NextLevelCareer(); break;
+        }
+        // The leaving ad is a second away: none of it before.
+        _w.Seconds(0.95f);
+        Assert.DoesNotContain("Levelfaild", action == "Pause" ? new List<string>() : seen);
+        _w.Seconds(0.1f);
+        Assert.Equal(calls, string.Join(" ", seen));
     }
 
     [Fact]

@@ -83,19 +83,35 @@ public class LevelSetupTests : IDisposable
         Assert.False(s.ReversePointer.ActiveSelf);
     }
 
-    [Theory]
-    [InlineData(-1)]
-    [InlineData(20)]
-    public void An_index_without_entries_leaves_the_scene_as_built(int stored)
+    [Fact]
+    public void A_negative_index_leaves_the_scene_as_built()
     {
-        Prefs.SetInt(Keys.Level, stored);
+        Prefs.SetInt(Keys.Level, -1);
         var s = _w.Start(parking: true);
         _w.Seconds(2.5f);
 
-        Assert.Equal(stored, s.Controller.Check);
+        Assert.Equal(-1, s.Controller.Check);
         Assert.All(s.Levels, l => Assert.False(l.ActiveSelf));
         Assert.All(s.Cuts, c => Assert.False(c.Owner.ActiveSelf));
         Assert.Equal(System.Numerics.Vector3.Zero, s.Bus.Transform.Position);
+        Assert.Empty(_w.Log.Of(LogLevel.Error));
+    }
+
+    [Theory]
+    [InlineData(false, 20)]
+    [InlineData(true, 20)]
+    [InlineData(true, 10)]
+    public void An_index_past_the_entries_plays_the_first_level_with_a_warning(bool parking, int stored)
+    {
+        Prefs.SetInt(Keys.Level, stored);
+        var s = _w.Start(parking);
+        _w.Seconds(2.5f);
+
+        Assert.Equal(0, s.Controller.Check);
+        Assert.True(s.Levels[0].ActiveSelf);
+        Assert.Equal(s.Starts[0].Position, s.Bus.Transform.Position);
+        Assert.True(s.Cuts[0].Owner.ActiveSelf);
+        Assert.Contains("No level entry for index " + stored + "; playing entry 0.", _w.Log.Of(LogLevel.Warning));
         Assert.Empty(_w.Log.Of(LogLevel.Error));
     }
 

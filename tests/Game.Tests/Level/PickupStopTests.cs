@@ -76,7 +76,7 @@ public sealed class PickupStopTests : IDisposable
         _w.Host.Step(FillPasses);
         var mover = _stop.Childs[1].GetComponent<PathMover>()!;
 
-        _w.Seconds(PickupStop.DoorOpenSeconds - 0.05f);
+        _w.Seconds(2f - 0.05f);
         Assert.False(mover.Enabled);
         _w.Seconds(0.1f);
 
@@ -97,14 +97,14 @@ public sealed class PickupStopTests : IDisposable
     {
         var s = Arrive(plain);
         _w.Host.Step(FillPasses);
-        _w.Seconds(PickupStop.DoorOpenSeconds + 0.1f);
+        _w.Seconds(2f + 0.1f);
 
         _stop.Child_Picked();
         Assert.True(_stop.Drop_Point.ActiveSelf);
         Assert.Equal(PickupStop.DoorCloseState, _stop.Bus_door_anim.CurrentState);
         Assert.All(_stop.Childs, c => Assert.False(c.ActiveSelf));
 
-        _w.Seconds(PickupStop.DoorCloseSeconds - 0.05f);
+        _w.Seconds(1f - 0.05f);
         Assert.True(s.Body.IsKinematic);
         Assert.False(s.Hud.ActiveSelf);
         _w.Seconds(0.1f);
@@ -127,11 +127,11 @@ public sealed class PickupStopTests : IDisposable
         Arrive(plain: false, isDrop: true);
         _w.Host.Step(FillPasses);
         Assert.All(_stop.Childs, c => Assert.False(c.ActiveSelf));
-        _w.Seconds(PickupStop.DoorOpenSeconds + 0.1f);
+        _w.Seconds(2f + 0.1f);
         Assert.All(_stop.Childs, c => Assert.True(c.ActiveSelf));
 
         _stop.Child_Picked();
-        _w.Seconds(PickupStop.DoorCloseSeconds + 0.1f);
+        _w.Seconds(1f + 0.1f);
 
         foreach (var child in _stop.Childs)
         {
@@ -166,13 +166,13 @@ public sealed class PickupStopTests : IDisposable
     {
         var s = Arrive(plain: false);
         _w.Host.Step(FillPasses);
-        _w.Seconds(PickupStop.DoorOpenSeconds + 0.1f);
+        _w.Seconds(2f + 0.1f);
         _stop.Child_Picked();
-        _w.Seconds(PickupStop.DoorCloseSeconds + 0.1f);
+        _w.Seconds(1f + 0.1f);
         s.Controls.SetActive(false);
 
         _stop.Child_Picked();
-        _w.Seconds(PickupStop.DoorCloseSeconds + 0.1f);
+        _w.Seconds(1f + 0.1f);
         Assert.False(s.Controls.ActiveSelf);
     }
 

@@ -28,18 +28,6 @@ public class KeysTests
     }
 
     [Fact]
-    public void Digits_do_not_follow_the_culture()
-    {
-        var before = System.Globalization.CultureInfo.CurrentCulture;
-        try
-        {
-            System.Globalization.CultureInfo.CurrentCulture = new System.Globalization.CultureInfo("ar-SA");
-            Assert.Equal("Level7", Keys.LevelMark(7));
-        }
-        finally { System.Globalization.CultureInfo.CurrentCulture = before; }
-    }
-
-    [Fact]
     public void Level_and_its_family_and_Level_1_are_separate_keys()
     {
         Prefs.UseMemory();

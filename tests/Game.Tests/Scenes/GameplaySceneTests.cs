@@ -1,0 +1,311 @@
+using System.Globalization;
+using System.Numerics;
+using SchoolRun.Game.Autopilot;
+using SchoolRun.Game.Level;
+using SchoolRun.Game.Scenes;
+using SchoolRun.Game.Tests.Autopilot;
+using SchoolRun.Game.Ui;
+using SchoolRun.Platform.Audio;
+using SchoolRun.Platform.Core;
+using SchoolRun.Platform.Device;
+using SchoolRun.Platform.Hosts;
+using SchoolRun.Platform.Input;
+using SchoolRun.Platform.Rendering;
+using SchoolRun.Platform.Store;
+using SchoolRun.Platform.UI;
+
+namespace SchoolRun.Game.Tests.Scenes;
+
+/// <summary>The two gameplay scenes as they are built for a player: their panels, pedals, stops and the moments around them.</summary>
+public sealed class GameplaySceneTests : IDisposable
+{
+    private const string InterstitialShown = "Ads: interstitial shown.";
+    private readonly LogCapture _log = new();
+
+    public void Dispose() => _log.Dispose();
+
+    private static HeadlessHost Open(string scene, int level = 0, bool autopilot = false)
+    {
+        var host = LevelRun.Start(scene, level, autopilot);
+        Device.Settings.Reachability = Reachability.ReachableViaLocalArea;
+        Device.Settings.SystemMemoryMB = 3000;
+        Device.Settings.DryRunUrls = true;
+        host.Step();
+        return host;
+    }
+
+    private static playuiController PlayUi => SceneObject.FindObjectOfType<playuiController>()!;
+
+    private static Button ButtonIn(SceneObject panel, string name)
+    {
+        foreach (var b in panel.GetComponentsInChildren<Button>(includeInactive: true))
+            if (b.Owner.Name == name) return b;
+        throw new InvalidOperationException("No button " + name + " in " + panel.Name);
+    }
+
+    private static string Amount(SceneObject panel, string caption)
+    {
+        foreach (var t in panel.GetComponentsInChildren<Text>(includeInactive: true))
+            if (t.Owner.Name == caption + " Amount") return t.Value;
+        throw new InvalidOperationException("No line " + caption);
+    }
+
+    private static void CloseInstructions(HeadlessHost host) => Assert.True(host.Click(ButtonIn(PlayUi.Instruction, "Close").Owner));
+
+    [Theory]
+    [InlineData(GameScenes.CareerMode)]
+    [InlineData(GameScenes.ParkingMode)]
+    public void A_level_opens_under_its_instructions_and_the_flight_waits_for_them(string scene)
+    {
+        var host = Open(scene);
+        var c = Global_Game_Objects.instance!;
+        Assert.True(PlayUi.Instruction.ActiveInHierarchy);
+        Assert.Equal(0.00001f, Time.TimeScale);
+        host.RunSeconds(5f);
+        Assert.False(c.CutscenesObjects[c.Check].ActiveSelf);
+
+        CloseInstructions(host);
+        Assert.False(PlayUi.Instruction.ActiveSelf);
+        Assert.Equal(1f, Time.TimeScale);
+        host.RunSeconds(2.05f);
+        Assert.True(c.CutscenesObjects[c.Check].ActiveSelf);
+    }
+
+    [Fact]
+    public void The_pause_panel_carries_the_music_and_sound_switches_and_the_link()
+    {
+        var host = Open(GameScenes.CareerMode);
+        CloseInstructions(host);
+        var c = Global_Game_Objects.instance!;
+        var ui = PlayUi;
+        Assert.True(ui.BackgroundSound.IsPlaying);
+        c.Pause();
+        host.Step();
+        var pause = c.Pause_Penal;
+
+        Assert.True(host.Click(ButtonIn(pause, "Sound").Owner));
+        Assert.Equal(0f, AudioListener.Volume);
+        Assert.Same(ui.soundOff, ButtonIn(pause, "Sound").Owner.GetComponent<Image>()!.Sprite);
+        Assert.True(host.Click(ButtonIn(pause, "Sound").Owner));
+        Assert.Equal(1f, AudioListener.Volume);
+
+        Assert.True(host.Click(ButtonIn(pause, "Music").Owner));
+        Assert.False(ui.BackgroundSound.Enabled);
+        Assert.Same(ui.music_Off, ButtonIn(pause, "Music").Owner.GetComponent<Image>()!.Sprite);
+
+        Assert.True(host.Click(ButtonIn(pause, "More Games").Owner));
+        Assert.Equal(LevelPanels.MoreGamesUrl, Device.LastOpenedUrl);
+
+        Assert.True(host.Click(ButtonIn(pause, "Resume").Owner));
+        Assert.False(pause.ActiveSelf);
+        Assert.Equal(1f, Time.TimeScale);
+    }
+
+    [Theory]
+    [InlineData(999, false)]
+    [InlineData(1000, true)]
+    public void The_fail_panel_skips_for_a_thousand_coins_or_says_there_are_too_few(int coins, bool skips)
+    {
+        var host = Open(GameScenes.ParkingMode);
+        CloseInstructions(host);
+        Prefs.SetInt("TotalCoins", coins);
+        var c = Global_Game_Objects.instance!;
+        for (int i = 0; i < 4; i++) c.BusHitObject();
+        host.RunSeconds(1.1f);
+        Assert.True(c.Fail_Penal.ActiveSelf);
+
+        Assert.True(host.Click(ButtonIn(c.Fail_Penal, "Skip For Coins").Owner));
+        host.Step();
+        Assert.Equal(!skips, SceneObject.Find("notHaveEnoughCoins") != null);
+        Assert.Equal(skips ? 0 : coins, Prefs.GetInt("TotalCoins"));
+        Assert.Equal(skips ? 1 : 0, Prefs.GetInt("Level_1"));
+        Assert.Equal(skips ? GameScenes.CareerMode : GameScenes.ParkingMode, SceneManager.ActiveSceneName);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_real_pedals_light_the_buses_lamps(bool reverse)
+    {
+        var host = Open(GameScenes.CareerMode);
+        var bus = Player_Bus_Script._instance!;
+        var c = Global_Game_Objects.instance!;
+        var pedal = reverse ? c.Reverse_button : bus.BrakeBtn;
+        c.All_Controller_Btn.SetActive(true); // as once the engine runs
+
+        host.Engine.SendPointer(pedal, new PointerEvent(), true);
+        Assert.All(bus.BreakeLights, l => Assert.True(l.ActiveSelf));
+        Assert.All(bus.ReverseLights, l => Assert.Equal(reverse, l.ActiveSelf));
+        host.Engine.SendPointer(pedal, new PointerEvent(), false);
+        Assert.All(bus.BreakeLights, l => Assert.False(l.ActiveSelf));
+        Assert.All(bus.ReverseLights, l => Assert.False(l.ActiveSelf));
+    }
+
+    [Theory]
+    // level 0 pays 500 + 50 and the drop-off 833; level 3 pays 2000 + 200 and the same 833
+    [InlineData(0, "500", "50", "550", "1383")]
+    [InlineData(3, "2000", "200", "2200", "3033")]
+    public void The_career_completion_panel_counts_up_lines_that_add_up_to_what_is_paid(int level, string reward, string bonus, string sum, string paid)
+    {
+        var host = Open(GameScenes.CareerMode, level);
+        CloseInstructions(host);
+        var c = Global_Game_Objects.instance!;
+        var drop = c.Levels[c.Check].GetComponentsInChildren<Drop_Point>(includeInactive: true)[0];
+        drop.Owner.SetActive(true);
+        drop.Level_Complete();
+        host.RunUntil(() => c.CompletePenal.ActiveSelf, 400);
+        var page1 = PlayUi.CompleteLvlPart1;
+        host.Step();
+
+        // Counting: each amount above 50 starts 50 below its value.
+        Assert.Equal((int.Parse(paid, CultureInfo.InvariantCulture) - 50).ToString(CultureInfo.InvariantCulture), Amount(page1, "Total"));
+        Assert.Equal((int.Parse(reward, CultureInfo.InvariantCulture) - 50).ToString(CultureInfo.InvariantCulture), Amount(page1, "Level reward"));
+        host.Step(60);
+        Assert.Equal(reward, Amount(page1, "Level reward"));
+        Assert.Equal(bonus, Amount(page1, "Bonus"));
+        Assert.Equal(sum, Amount(page1, "Level total"));
+        Assert.Equal("833", Amount(page1, "School run bonus"));
+        Assert.Equal(paid, Amount(page1, "Total"));
+        Assert.Equal(int.Parse(paid, CultureInfo.InvariantCulture), Prefs.GetInt("TotalCoins"));
+
+        Assert.False(ButtonIn(c.CompletePenal, "Next").Owner.ActiveInHierarchy);
+        Assert.True(host.Click(ButtonIn(page1, "Continue").Owner));
+        Assert.False(page1.ActiveSelf);
+        Assert.True(ButtonIn(c.CompletePenal, "Next").Owner.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void The_stop_ring_is_drawn_while_it_fills()
+    {
+        var host = Open(GameScenes.CareerMode, autopilot: true);
+        var c = Global_Game_Objects.instance!;
+        var stops = c.Levels[c.Check].GetComponentsInChildren<Pick_Children>(includeInactive: true);
+        Pick_Children? filling = null;
+        Assert.True(host.RunUntil(() =>
+        {
+            foreach (var s in stops) if (s.ParkingImage.FillAmount > 0.3f) filling = s;
+            return filling != null;
+        }, 60 * 200));
+
+        var ring = filling!.ParkingImage;
+        Assert.True(ring.Owner.ActiveInHierarchy);
+        var painter = new SectorPainter();
+        host.Engine.DrawInterface(painter);
+        Assert.Contains(painter.Sweeps, sweep => MathF.Abs(sweep - 360f * ring.FillAmount) < 0.5f);
+
+        Assert.True(host.RunUntil(() => !ring.Owner.ActiveSelf, 600));
+        Assert.Equal(1f, ring.FillAmount);
+    }
+
+    [Fact]
+    public void The_door_closes_only_when_the_last_child_is_aboard()
+    {
+        var host = Open(GameScenes.CareerMode, autopilot: true);
+        var c = Global_Game_Objects.instance!;
+        Pick_Children? stop = null;
+        Assert.True(host.RunUntil(() =>
+        {
+            foreach (var s in c.Levels[c.Check].GetComponentsInChildren<Pick_Children>())
+                if (s.Childs.Length > 1 && s.Childs[0].GetComponent<SchoolRun.Platform.Paths.PathMover>()!.HasStarted) stop = s;
+            return stop != null;
+        }, 60 * 200));
+
+        // The last child dawdles; everyone else arrives.
+        var last = stop!.Childs[^1].GetComponent<SchoolRun.Platform.Paths.PathMover>()!;
+        last.Pause();
+        host.RunSeconds(30f);
+        Assert.False(stop.Drop_Point.ActiveSelf);
+        Assert.Equal(PickupStop.DoorOpenState, stop.Bus_door_anim.CurrentState);
+
+        last.Resume();
+        Assert.True(host.RunUntil(() => stop.Drop_Point.ActiveSelf, 60 * 30));
+    }
+
+    [Fact]
+    public void After_a_career_win_the_next_level_has_sound_and_the_leaving_advert_shows_after_next_and_restart()
+    {
+        var host = Open(GameScenes.CareerMode, autopilot: true);
+        Assert.True(LevelRun.PlayToTheEnd(host, 420));
+        Assert.Equal(LevelOutcome.State.Completed, LevelOutcome.Now());
+        Assert.Equal(0f, AudioListener.Volume);
+
+        var done = Global_Game_Objects.instance!;
+        Assert.True(host.Click(ButtonIn(done.CompletePenal, "Continue").Owner));
+        _log.Clear();
+        Assert.True(host.Click(ButtonIn(done.CompletePenal, "Next").Owner));
+        Assert.True(host.RunUntil(() => Global_Game_Objects.instance != done, 120));
+        Assert.Equal(1f, AudioListener.Volume);
+        Assert.DoesNotContain(InterstitialShown, _log.Lines);
+        host.RunSeconds(1f);
+        Assert.Contains(InterstitialShown, _log.Lines);
+
+        var next = Global_Game_Objects.instance!;
+        host.RunSeconds(2f); // a fresh interstitial loads
+        _log.Clear();
+        next.RestartCareer();
+        host.RunSeconds(2f);
+        Assert.NotSame(next, Global_Game_Objects.instance);
+        Assert.Contains(InterstitialShown, _log.Lines);
+    }
+
+    [Theory]
+    [InlineData(null, 1f)]
+    [InlineData(1, 1f)]
+    [InlineData(0, 0f)]
+    public void Every_scene_starts_at_the_volume_of_the_sound_choice(int? choice, float volume)
+    {
+        var host = Open(GameScenes.MainMenu);
+        if (choice.HasValue) Prefs.SetInt("SoundOnOrOff", choice.Value);
+        AudioListener.Volume = 0.5f;
+        SceneManager.LoadScene(GameScenes.ParkingMode);
+        host.Step(2);
+        Assert.Equal(GameScenes.ParkingMode, SceneManager.ActiveSceneName);
+        Assert.Equal(volume, AudioListener.Volume);
+    }
+
+    [Theory]
+    [InlineData(GameScenes.CareerMode)]
+    [InlineData(GameScenes.ParkingMode)]
+    public void A_stored_level_with_no_entry_plays_the_first_one(string scene)
+    {
+        var host = Open(scene, level: 20, autopilot: true);
+        var c = Global_Game_Objects.instance!;
+        Assert.Equal(0, c.Check);
+        Assert.True(c.Levels[0].ActiveSelf);
+        var at = c.PlayerBus.Transform.Position - c.StartPosition[0].Position;
+        Assert.True(new Vector2(at.X, at.Z).Length() < 0.01f); // settled on its springs, where entry 0 starts
+        Assert.Contains("No level entry for index 20; playing entry 0.", _log.Of(LogLevel.Warning));
+        var route = scene == GameScenes.CareerMode ? CareerModeScene.Layouts()[0].Route : ParkingModeScene.Layouts()[0].Route;
+        var driver = c.PlayerBus.GetComponent<AutopilotDriver>()!;
+        Assert.Equal(route[0].Position, driver.Route[0].Position);
+    }
+
+    [Fact]
+    public void Holding_n_on_the_gameplay_screen_writes_its_line()
+    {
+        var host = Open(GameScenes.CareerMode);
+        host.Input.PressKey(Key.N);
+        host.Step(2);
+        host.Input.ReleaseKey(Key.N);
+        host.Step();
+        Assert.Equal(2, _log.Lines.Count(l => l == Nos_Particles.PressedLine));
+    }
+
+    /// <summary>Notes the sweep of each filled sector the interface draws.</summary>
+    private sealed class SectorPainter : IPainter
+    {
+        public readonly List<float> Sweeps = new();
+        public bool DrawsNothing => false;
+        public void FillRect(Rect r, Color c) { }
+        public void FillRoundedRect(Rect r, float radius, Color c) { }
+        public void StrokeRoundedRect(Rect r, float radius, float thickness, Color c) { }
+        public void FillCircle(Vector2 center, float radius, Color c) { }
+        public void FillSector(Vector2 center, float radius, float a, float b, Color c) => Sweeps.Add(b - a);
+        public void Line(Vector2 a, Vector2 b, float t, Color c) { }
+        public void DrawTexture(Texture t, Rect uv, Rect dst, Color tint) { }
+        public void DrawText(string text, Vector2 at, float size, Color c) { }
+        public Vector2 MeasureText(string text, float size) => NullPainter.Instance.MeasureText(text, size);
+        public void PushClip(Rect r) { }
+        public void PopClip() { }
+    }
+}
