@@ -22,7 +22,7 @@ public sealed class AppOptions
         "  --data-dir DIR      use DIR as the data folder (saves and log)\n" +
         "  --headless          no window; fixed frame time\n" +
         "  --frames N          stop after N frames\n" +
-        "  --screenshot FILE   with --frames: save the last frame as a PNG (window only)\n" +
+        "  --screenshot FILE   with --frames: save the last frame as a PNG (window only, not with --headless)\n" +
         "  --autopilot         let the autopilot drive\n" +
         "  --max-seconds S     headless autopilot: give up after S seconds of game time (default 600)\n" +
         "  --help              print this text\n";
@@ -37,8 +37,9 @@ public sealed class AppOptions
             string a = args[i];
             string? Value()
             {
+                // An empty value ('') is no value: an empty data folder would quietly mean the player's real one.
                 if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal)) return null;
-                return args[++i];
+                return string.IsNullOrWhiteSpace(args[++i]) ? null : args[i];
             }
             switch (a)
             {
@@ -63,6 +64,7 @@ public sealed class AppOptions
             if (why != null) { error = why; return null; }
         }
         if (o.Screenshot != null && o.Frames == null) { error = "--screenshot needs --frames N"; return null; }
+        if (o.Screenshot != null && o.Headless) { error = "--screenshot needs a window: it cannot go with --headless"; return null; }
         error = null;
         return o;
 

@@ -11,6 +11,9 @@ namespace SchoolRun.App;
 
 public static class Program
 {
+    /// <summary>Exit code of a run during which some progress could not be saved.</summary>
+    public const int ExitProgressNotSaved = 3;
+
     public static int Main(string[] args)
     {
         var options = AppOptions.Parse(args, out var error);
@@ -33,6 +36,12 @@ public static class Program
             return 2;
         }
 
+        if (options.Screenshot != null && OutputFile.Problem(options.Screenshot) is string shotProblem)
+        {
+            Console.Error.WriteLine($"SchoolRun: cannot write the screenshot '{options.Screenshot}': {shotProblem}");
+            return 1;
+        }
+
         // The data folder comes first: nothing is written anywhere until it is known to be usable.
         string dataDir = DataFolder.Resolve(options.DataDir);
         try { DataFolder.Prepare(dataDir); }
@@ -53,10 +62,9 @@ public static class Program
     }
 
     /// <summary>Plays until the level's completion or fail panel shows, or the game-time budget is spent.</summary>
-    private static int PlayToTheEnd(HeadlessHost host, AppOptions options)
+    private static int PlayToTheEnd(HeadlessHost host, AppOptions options, SqliteKeyValueStore store)
     {
         string mode = SceneManager.ActiveSceneName;
-        int level = Prefs.GetInt(Keys.Level);
         var state = LevelOutcome.State.Playing;
         // A paused game stops game time, so frames are capped too: four times the frames the budget would take.
         long maxFrames = (long)(options.MaxSeconds * 60f * 4f);
@@ -67,7 +75,9 @@ public static class Program
             if (state == LevelOutcome.State.Completed || state == LevelOutcome.State.Failed) break;
         }
         if (state != LevelOutcome.State.Completed && state != LevelOutcome.State.Failed) state = LevelOutcome.State.NoLevel;
-        Console.WriteLine(LevelOutcome.ResultLine(state, mode, level, host.Engine.Time.GameTime));
+        // Read after play: the level's own start may have put a stored index outside the levels right.
+        int level = Prefs.GetInt(Keys.Level);
+        Console.WriteLine(LevelOutcome.ResultLine(state, mode, level, host.Engine.Time.GameTime, store.IsSaved(Keys.TotalCoins)));
         return state == LevelOutcome.State.Completed ? 0 : 1;
     }
 
@@ -76,7 +86,19 @@ public static class Program
         SqliteKeyValueStore store;
         try { store = new SqliteKeyValueStore(dataDir); }
         catch (StoreLockedException ex) { Console.Error.WriteLine($"SchoolRun: {ex.Message}"); return 1; }
+        catch (StoreUnavailableException ex) { Console.Error.WriteLine($"SchoolRun: {ex.Message}"); return 1; }
         using var _ = store;
+        int code = Play(options, engine, first, store, dataDir);
+        if (store.HasUnsavedChanges)
+        {
+            Console.Error.WriteLine($"SchoolRun: progress not saved: some of this run's progress could not be written to '{store.Path}' (see the log).");
+            return ExitProgressNotSaved;
+        }
+        return code;
+    }
+
+    private static int Play(AppOptions options, Engine engine, int first, SqliteKeyValueStore store, string dataDir)
+    {
         Prefs.Store = store;
         Analytics.Service = new SqliteAnalytics(store);
         Log.Info($"Data folder: {dataDir}");
@@ -92,7 +114,7 @@ public static class Program
             var host = new HeadlessHost(engine: engine);
             AudioSystem.Install(engine, tryDevice: false);
             engine.LoadFirstScene(first);
-            if (options.Autopilot && options.Frames == null) return PlayToTheEnd(host, options);
+            if (options.Autopilot && options.Frames == null) return PlayToTheEnd(host, options, store);
             host.Step(options.Frames ?? 1);
             return 0;
         }

@@ -27,11 +27,15 @@ public static class LevelOutcome
         return (int)(3f - c.HitPoints) + (Now() == State.Failed ? 1 : 0);
     }
 
-    /// <summary>The one line an unattended run ends with.</summary>
-    public static string ResultLine(State state, string mode, int level, double gameSeconds)
+    /// <summary>
+    /// The one line an unattended run ends with. Coins whose latest write never reached the disk are reported as
+    /// "unsaved", never as a balance the player does not have.
+    /// </summary>
+    public static string ResultLine(State state, string mode, int level, double gameSeconds, bool coinsSaved = true)
     {
         string word = state switch { State.Completed => "completed", State.Failed => "failed", _ => "timeout" };
+        string coins = coinsSaved ? Prefs.GetInt(Keys.TotalCoins).ToString(CultureInfo.InvariantCulture) : "unsaved";
         return string.Create(CultureInfo.InvariantCulture,
-            $"result: {word} mode={mode} level={level} crashes={Crashes()} total_coins={Prefs.GetInt(Keys.TotalCoins)} game_seconds={gameSeconds:0.0}");
+            $"result: {word} mode={mode} level={level} crashes={Crashes()} total_coins={coins} game_seconds={gameSeconds:0.0}");
     }
 }

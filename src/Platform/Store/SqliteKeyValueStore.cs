@@ -67,6 +67,9 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
     /// <summary>True while some value of this run failed to reach the file (a full or failing disk).</summary>
     public bool HasUnsavedChanges { get { lock (_gate) return _unsaved.Count > 0; } }
 
+    /// <summary>False when the latest write of <paramref name="key"/> did not reach the file.</summary>
+    public bool IsSaved(string key) { lock (_gate) return !_unsaved.Contains(key); }
+
     internal SqliteConnection Connection => _connection;
     internal object Gate => _gate;
     internal bool IsDisposed => _disposed;
