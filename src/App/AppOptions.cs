@@ -8,6 +8,7 @@ public sealed class AppOptions
     public string? Scene { get; private set; }
     public int? Level { get; private set; }
     public string? DataDir { get; private set; }
+    public string? LevelsDir { get; private set; }
     public bool Headless { get; private set; }
     public int? Frames { get; private set; }
     public string? Screenshot { get; private set; }
@@ -24,6 +25,7 @@ public sealed class AppOptions
         "  --frames N          stop after N frames\n" +
         "  --screenshot FILE   with --frames: save the last frame as a PNG (window only, not with --headless)\n" +
         "  --autopilot         let the autopilot drive\n" +
+        "  --levels-dir DIR    read level files from DIR/career and DIR/parking first (for working on levels)\n" +
         "  --max-seconds S     headless autopilot: give up after S seconds of game time (default 600)\n" +
         "  --help              print this text\n";
 
@@ -45,6 +47,7 @@ public sealed class AppOptions
             {
                 case "--scene": o.Scene = Value() ?? Fail("--scene needs a scene name"); break;
                 case "--data-dir": o.DataDir = Value() ?? Fail("--data-dir needs a folder"); break;
+                case "--levels-dir": o.LevelsDir = Value() ?? Fail("--levels-dir needs a folder"); break;
                 case "--screenshot": o.Screenshot = Value() ?? Fail("--screenshot needs a file name"); break;
                 case "--level":
                     o.Level = Int(Value(), "--level", 0, 9); break;

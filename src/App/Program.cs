@@ -1,6 +1,8 @@
 using SchoolRun.Game.Autopilot;
+using SchoolRun.Game.Layouts;
 using SchoolRun.Game.Scenes;
 using SchoolRun.Game.State;
+using SchoolRun.Game.Ui;
 using SchoolRun.Platform.Ads;
 using SchoolRun.Platform.Audio;
 using SchoolRun.Platform.Core;
@@ -13,6 +15,8 @@ public static class Program
 {
     /// <summary>Exit code of a run during which some progress could not be saved.</summary>
     public const int ExitProgressNotSaved = 3;
+    /// <summary>Exit code of a headless run whose level was refused for a broken level file.</summary>
+    public const int ExitLevelRefused = 4;
 
     public static int Main(string[] args)
     {
@@ -72,13 +76,20 @@ public static class Program
         {
             host.Step();
             state = LevelOutcome.Now();
-            if (state == LevelOutcome.State.Completed || state == LevelOutcome.State.Failed) break;
+            if (state is LevelOutcome.State.Completed or LevelOutcome.State.Failed or LevelOutcome.State.Refused) break;
         }
-        if (state != LevelOutcome.State.Completed && state != LevelOutcome.State.Failed) state = LevelOutcome.State.NoLevel;
+        if (state is not (LevelOutcome.State.Completed or LevelOutcome.State.Failed or LevelOutcome.State.Refused)) state = LevelOutcome.State.NoLevel;
         // Read after play: the level's own start may have put a stored index outside the levels right.
         int level = Prefs.GetInt(Keys.Level);
         Console.WriteLine(LevelOutcome.ResultLine(state, mode, level, host.Engine.Time.GameTime, store.IsSaved(Keys.TotalCoins)));
+        if (state == LevelOutcome.State.Refused) return Refused();
         return state == LevelOutcome.State.Completed ? 0 : 1;
+    }
+
+    private static int Refused()
+    {
+        Console.Error.WriteLine($"SchoolRun: level refused: {RefusedLevel.Current!.Error.Message}");
+        return ExitLevelRefused;
     }
 
     private static int Run(AppOptions options, string dataDir, Engine engine, int first)
@@ -103,8 +114,10 @@ public static class Program
         Analytics.Service = new SqliteAnalytics(store);
         Log.Info($"Data folder: {dataDir}");
 
+        engine.AddSystem(new UnsavedProgressNotice());
         if (options.Level is int level) Prefs.SetInt(Keys.Level, level);
         GameScenes.Autopilot = options.Autopilot;
+        LevelFiles.Folder = options.LevelsDir;
 
         // Nobody is there to close an advert in an unattended run.
         if (options.Autopilot) AdSettings.Current.AutoDismissSeconds = 0f;
@@ -116,7 +129,7 @@ public static class Program
             engine.LoadFirstScene(first);
             if (options.Autopilot && options.Frames == null) return PlayToTheEnd(host, options, store);
             host.Step(options.Frames ?? 1);
-            return 0;
+            return LevelOutcome.Now() == LevelOutcome.State.Refused ? Refused() : 0;
         }
 
         if (!WindowHost.DisplayAvailable(out var reason))

@@ -13,6 +13,7 @@ public class AppOptionsTests
         Assert.Equal(("ParkingMode", 3, "/tmp/x", false, 120, "a.png", true, 90.5f),
             (o.Scene, o.Level, o.DataDir, o.Headless, o.Frames, o.Screenshot, o.Autopilot, o.MaxSeconds));
         Assert.True(AppOptions.Parse(new[] { "--headless", "--frames", "2" }, out _)!.Headless);
+        Assert.Equal("/tmp/levels", AppOptions.Parse(new[] { "--levels-dir", "/tmp/levels" }, out _)!.LevelsDir);
     }
 
     [Theory]

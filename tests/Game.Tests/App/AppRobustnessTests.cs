@@ -156,6 +156,21 @@ public sealed class AppRobustnessTests : IDisposable
         Assert.True(new FileInfo(Db + "-wal").Length > 64 * 1024);
     }
 
+    [Fact]
+    public void A_headless_run_of_a_level_with_a_broken_file_exits_4_with_the_error()
+    {
+        var levels = Path.Combine(_dir, "levels", "parking");
+        Directory.CreateDirectory(levels);
+        File.WriteAllText(Path.Combine(levels, "level2.json"), "{ \"start\": 12 }");
+
+        var (code, output, err) = RunApp("--headless", "--autopilot", "--scene", "ParkingMode", "--level", "2",
+            "--levels-dir", Path.Combine(_dir, "levels"), "--data-dir", Data, "--max-seconds", "60");
+
+        Assert.Equal(4, code);
+        Assert.Contains("level refused: parking/level2.json: start", err);
+        Assert.StartsWith("result: refused mode=ParkingMode level=2", Assert.Single(output.Split('\n'), l => l.StartsWith("result:", StringComparison.Ordinal)));
+    }
+
     [Theory]
     [InlineData("--data-dir", "")]
     [InlineData("--headless", "--frames", "2", "--screenshot", "shot.png")]

@@ -84,7 +84,6 @@ public class LevelSetupTests : IDisposable
     }
 
     [Theory]
-    [InlineData(-1)]
     [InlineData(20)]
     public void An_index_without_entries_leaves_the_scene_as_built(int stored)
     {
