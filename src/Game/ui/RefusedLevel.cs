@@ -1,8 +1,8 @@
 using System.Numerics;
 using SchoolRun.Game.Layouts;
 using SchoolRun.Platform.Core;
-using SchoolRun.Platform.Rendering;
 using SchoolRun.Platform.Input;
+using SchoolRun.Platform.Rendering;
 using SchoolRun.Platform.UI;
 
 namespace SchoolRun.Game.Ui;
@@ -24,7 +24,7 @@ public sealed class RefusedLevel : Behaviour
         var backdrop = UiFactory.Image(canvas.Owner, "Refused Level", null, Anchor.Stretch, Vector2.Zero, Vector2.Zero, Color.FromHex(0x0B1430, 0.96f));
         var root = backdrop.Owner;
         var panel = UiFactory.Panel(root, "Panel", Anchor.Center, Vector2.Zero, new Vector2(900f, 420f)).Owner;
-        UiFactory.Label(panel, "Title", "This level cannot be played", Anchor.Top, new Vector2(0f, 40f), new Vector2(820f, 70f), UiTheme.TitleSize);
+        UiFactory.Label(panel, "Title", "This level cannot be played", Anchor.Top, new Vector2(0f, 40f), new Vector2(820f, 70f), UiTheme.TitleSize * 0.8f);
         var message = UiFactory.Label(panel, "Error", error.Message, Anchor.Top, new Vector2(0f, 130f), new Vector2(820f, 150f), UiTheme.BodySize);
         message.WordWrap = true;
         var refused = root.AddComponent<RefusedLevel>();
