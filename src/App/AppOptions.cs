@@ -8,6 +8,7 @@ public sealed class AppOptions
     public string? Scene { get; private set; }
     public int? Level { get; private set; }
     public string? DataDir { get; private set; }
+    public string? LevelsDir { get; private set; }
     public bool Headless { get; private set; }
     public int? Frames { get; private set; }
     public string? Screenshot { get; private set; }
@@ -22,8 +23,9 @@ public sealed class AppOptions
         "  --data-dir DIR      use DIR as the data folder (saves and log)\n" +
         "  --headless          no window; fixed frame time\n" +
         "  --frames N          stop after N frames\n" +
-        "  --screenshot FILE   with --frames: save the last frame as a PNG (window only)\n" +
+        "  --screenshot FILE   with --frames: save the last frame as a PNG (window only, not with --headless)\n" +
         "  --autopilot         let the autopilot drive\n" +
+        "  --levels-dir DIR    read level files from DIR/career and DIR/parking first (for working on levels)\n" +
         "  --max-seconds S     headless autopilot: give up after S seconds of game time (default 600)\n" +
         "  --help              print this text\n";
 
@@ -37,13 +39,15 @@ public sealed class AppOptions
             string a = args[i];
             string? Value()
             {
+                // An empty value ('') is no value: an empty data folder would quietly mean the player's real one.
                 if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal)) return null;
-                return args[++i];
+                return string.IsNullOrWhiteSpace(args[++i]) ? null : args[i];
             }
             switch (a)
             {
                 case "--scene": o.Scene = Value() ?? Fail("--scene needs a scene name"); break;
                 case "--data-dir": o.DataDir = Value() ?? Fail("--data-dir needs a folder"); break;
+                case "--levels-dir": o.LevelsDir = Value() ?? Fail("--levels-dir needs a folder"); break;
                 case "--screenshot": o.Screenshot = Value() ?? Fail("--screenshot needs a file name"); break;
                 case "--level":
                     o.Level = Int(Value(), "--level", 0, 9); break;
@@ -63,6 +67,7 @@ public sealed class AppOptions
             if (why != null) { error = why; return null; }
         }
         if (o.Screenshot != null && o.Frames == null) { error = "--screenshot needs --frames N"; return null; }
+        if (o.Screenshot != null && o.Headless) { error = "--screenshot needs a window: it cannot go with --headless"; return null; }
         error = null;
         return o;
 

@@ -1,6 +1,8 @@
 using SchoolRun.Game.Autopilot;
+using SchoolRun.Game.Layouts;
 using SchoolRun.Game.Scenes;
 using SchoolRun.Game.State;
+using SchoolRun.Game.Ui;
 using SchoolRun.Platform.Ads;
 using SchoolRun.Platform.Audio;
 using SchoolRun.Platform.Core;
@@ -11,6 +13,11 @@ namespace SchoolRun.App;
 
 public static class Program
 {
+    /// <summary>Exit code of a run during which some progress could not be saved.</summary>
+    public const int ExitProgressNotSaved = 3;
+    /// <summary>Exit code of a headless run whose level was refused for a broken level file.</summary>
+    public const int ExitLevelRefused = 4;
+
     public static int Main(string[] args)
     {
         var options = AppOptions.Parse(args, out var error);
@@ -33,6 +40,12 @@ public static class Program
             return 2;
         }
 
+        if (options.Screenshot != null && OutputFile.Problem(options.Screenshot) is string shotProblem)
+        {
+            Console.Error.WriteLine($"SchoolRun: cannot write the screenshot '{options.Screenshot}': {shotProblem}");
+            return 1;
+        }
+
         // The data folder comes first: nothing is written anywhere until it is known to be usable.
         string dataDir = DataFolder.Resolve(options.DataDir);
         try { DataFolder.Prepare(dataDir); }
@@ -53,10 +66,9 @@ public static class Program
     }
 
     /// <summary>Plays until the level's completion or fail panel shows, or the game-time budget is spent.</summary>
-    private static int PlayToTheEnd(HeadlessHost host, AppOptions options)
+    private static int PlayToTheEnd(HeadlessHost host, AppOptions options, SqliteKeyValueStore store)
     {
         string mode = SceneManager.ActiveSceneName;
-        int level = Prefs.GetInt(Keys.Level);
         var state = LevelOutcome.State.Playing;
         // A paused game stops game time, so frames are capped too: four times the frames the budget would take.
         long maxFrames = (long)(options.MaxSeconds * 60f * 4f);
@@ -64,11 +76,20 @@ public static class Program
         {
             host.Step();
             state = LevelOutcome.Now();
-            if (state == LevelOutcome.State.Completed || state == LevelOutcome.State.Failed) break;
+            if (state is LevelOutcome.State.Completed or LevelOutcome.State.Failed or LevelOutcome.State.Refused) break;
         }
-        if (state != LevelOutcome.State.Completed && state != LevelOutcome.State.Failed) state = LevelOutcome.State.NoLevel;
-        Console.WriteLine(LevelOutcome.ResultLine(state, mode, level, host.Engine.Time.GameTime));
+        if (state is not (LevelOutcome.State.Completed or LevelOutcome.State.Failed or LevelOutcome.State.Refused)) state = LevelOutcome.State.NoLevel;
+        // Read after play: the level's own start may have put a stored index outside the levels right.
+        int level = Prefs.GetInt(Keys.Level);
+        Console.WriteLine(LevelOutcome.ResultLine(state, mode, level, host.Engine.Time.GameTime, store.IsSaved(Keys.TotalCoins)));
+        if (state == LevelOutcome.State.Refused) return Refused();
         return state == LevelOutcome.State.Completed ? 0 : 1;
+    }
+
+    private static int Refused()
+    {
+        Console.Error.WriteLine($"SchoolRun: level refused: {RefusedLevel.Current!.Error.Message}");
+        return ExitLevelRefused;
     }
 
     private static int Run(AppOptions options, string dataDir, Engine engine, int first)
@@ -76,13 +97,27 @@ public static class Program
         SqliteKeyValueStore store;
         try { store = new SqliteKeyValueStore(dataDir); }
         catch (StoreLockedException ex) { Console.Error.WriteLine($"SchoolRun: {ex.Message}"); return 1; }
+        catch (StoreUnavailableException ex) { Console.Error.WriteLine($"SchoolRun: {ex.Message}"); return 1; }
         using var _ = store;
+        int code = Play(options, engine, first, store, dataDir);
+        if (store.HasUnsavedChanges)
+        {
+            Console.Error.WriteLine($"SchoolRun: progress not saved: some of this run's progress could not be written to '{store.Path}' (see the log).");
+            return ExitProgressNotSaved;
+        }
+        return code;
+    }
+
+    private static int Play(AppOptions options, Engine engine, int first, SqliteKeyValueStore store, string dataDir)
+    {
         Prefs.Store = store;
         Analytics.Service = new SqliteAnalytics(store);
         Log.Info($"Data folder: {dataDir}");
 
+        engine.AddSystem(new UnsavedProgressNotice());
         if (options.Level is int level) Prefs.SetInt(Keys.Level, level);
         GameScenes.Autopilot = options.Autopilot;
+        LevelFiles.Folder = options.LevelsDir;
 
         // Nobody is there to close an advert in an unattended run.
         if (options.Autopilot) AdSettings.Current.AutoDismissSeconds = 0f;
@@ -92,9 +127,9 @@ public static class Program
             var host = new HeadlessHost(engine: engine);
             AudioSystem.Install(engine, tryDevice: false);
             engine.LoadFirstScene(first);
-            if (options.Autopilot && options.Frames == null) return PlayToTheEnd(host, options);
+            if (options.Autopilot && options.Frames == null) return PlayToTheEnd(host, options, store);
             host.Step(options.Frames ?? 1);
-            return 0;
+            return LevelOutcome.Now() == LevelOutcome.State.Refused ? Refused() : 0;
         }
 
         if (!WindowHost.DisplayAvailable(out var reason))

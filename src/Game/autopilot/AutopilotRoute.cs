@@ -1,19 +1,11 @@
 using SchoolRun.Game.Layouts;
 using SchoolRun.Game.Scenes;
-using SchoolRun.Game.State;
-using SchoolRun.Platform.Store;
 
 namespace SchoolRun.Game.Autopilot;
 
 /// <summary>Gives the autopilot the route of the level being played.</summary>
 public static class AutopilotRoute
 {
-    public static AutopilotDriver Attach(GameplayRig rig, ParkingLayout[] layouts)
-    {
-        int level = GameplayRig.PlayedEntry(Prefs.GetInt(Keys.Level));
-        return Attach(rig, layouts[level].Route);
-    }
-
     public static AutopilotDriver Attach(GameplayRig rig, IReadOnlyList<LayoutRouteStep> route)
     {
         var steps = new List<AutopilotStep>();

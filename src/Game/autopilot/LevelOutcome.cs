@@ -1,6 +1,7 @@
 using System.Globalization;
 using SchoolRun.Game.Level;
 using SchoolRun.Game.State;
+using SchoolRun.Game.Ui;
 using SchoolRun.Platform.Store;
 
 namespace SchoolRun.Game.Autopilot;
@@ -8,10 +9,11 @@ namespace SchoolRun.Game.Autopilot;
 /// <summary>How the level now loaded stands, read off its panels: what unattended runs wait for and report.</summary>
 public static class LevelOutcome
 {
-    public enum State { NoLevel, Playing, Completed, Failed }
+    public enum State { NoLevel, Playing, Completed, Failed, Refused }
 
     public static State Now()
     {
+        if (RefusedLevel.Current != null) return State.Refused;
         var c = Global_Game_Objects.instance;
         if (c == null) return State.NoLevel;
         if (c.CompletePenal != null && c.CompletePenal.ActiveInHierarchy) return State.Completed;
@@ -27,11 +29,15 @@ public static class LevelOutcome
         return (int)(3f - c.HitPoints) + (Now() == State.Failed ? 1 : 0);
     }
 
-    /// <summary>The one line an unattended run ends with.</summary>
-    public static string ResultLine(State state, string mode, int level, double gameSeconds)
+    /// <summary>
+    /// The one line an unattended run ends with. Coins whose latest write never reached the disk are reported as
+    /// "unsaved", never as a balance the player does not have.
+    /// </summary>
+    public static string ResultLine(State state, string mode, int level, double gameSeconds, bool coinsSaved = true)
     {
-        string word = state switch { State.Completed => "completed", State.Failed => "failed", _ => "timeout" };
+        string word = state switch { State.Completed => "completed", State.Failed => "failed", State.Refused => "refused", _ => "timeout" };
+        string coins = coinsSaved ? Prefs.GetInt(Keys.TotalCoins).ToString(CultureInfo.InvariantCulture) : "unsaved";
         return string.Create(CultureInfo.InvariantCulture,
-            $"result: {word} mode={mode} level={level} crashes={Crashes()} total_coins={Prefs.GetInt(Keys.TotalCoins)} game_seconds={gameSeconds:0.0}");
+            $"result: {word} mode={mode} level={level} crashes={Crashes()} total_coins={coins} game_seconds={gameSeconds:0.0}");
     }
 }

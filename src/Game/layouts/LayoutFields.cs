@@ -9,6 +9,12 @@ internal static class LayoutFields
     /// <summary>The text of a layout file built into the game, by its path under the level folder.</summary>
     internal static string ReadResource(string file)
     {
+        string? folder = LevelFiles.Folder;
+        if (folder != null && File.Exists(Path.Combine(folder, file)))
+        {
+            try { return File.ReadAllText(Path.Combine(folder, file)); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { throw new LayoutException(file, "(file)", $"cannot be read: {e.Message}"); }
+        }
         var asm = typeof(LayoutFields).Assembly;
         string name = "SchoolRun.Game.levels." + file.Replace('/', '.');
         using var s = asm.GetManifestResourceStream(name) ?? throw new LayoutException(file, "(file)", "is not built into the game");

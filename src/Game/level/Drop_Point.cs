@@ -91,7 +91,7 @@ public sealed class Drop_Point : Behaviour
         if (_completed) return;
         _completed = true;
 
-        Prefs.SetInt(Keys.Coins, Prefs.GetInt(Keys.Coins) + CoinsPerRoute);
+        StoredCounts.Add(Keys.Coins, CoinsPerRoute);
         total_Coins_Text.Value = Prefs.GetInt(Keys.Coins).ToString(CultureInfo.InvariantCulture);
         // Silent until the next scene's settings set the volume from the stored sound choice.
         AudioListener.Volume = 0f;
@@ -105,7 +105,7 @@ public sealed class Drop_Point : Behaviour
     public IEnumerator Completing()
     {
         Bus_Door.Play(PickupStop.DoorCloseState);
-        Prefs.SetInt(Keys.TotalCoins, Prefs.GetInt(Keys.TotalCoins) + RouteBonus);
+        StoredCounts.Add(Keys.TotalCoins, RouteBonus);
         var bus = Player_Bus_Script._instance;
         if (bus != null) bus.ParkLightOff();
 

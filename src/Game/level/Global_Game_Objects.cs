@@ -98,7 +98,7 @@ public sealed class Global_Game_Objects : Behaviour
 
     protected override void Start()
     {
-        Check = Prefs.GetInt(Keys.Level);
+        Check = StoredLevel.Read();
 
         if (IsparkingMode)
         {
@@ -195,7 +195,7 @@ public sealed class Global_Game_Objects : Behaviour
         LevelRewardText.Value = levelReward.ToString(CultureInfo.InvariantCulture);
         BonusRewardText.Value = bonusReward.ToString(CultureInfo.InvariantCulture);
         TotalRewardText.Value = totalReward.ToString(CultureInfo.InvariantCulture);
-        Prefs.SetInt(Keys.TotalCoins, Prefs.GetInt(Keys.TotalCoins) + totalReward);
+        StoredCounts.Add(Keys.TotalCoins, totalReward);
         Log.Info("LevelReward :" + levelReward.ToString(CultureInfo.InvariantCulture));
         Log.Info("BonusReward :" + bonusReward.ToString(CultureInfo.InvariantCulture));
         Log.Info("totalReward :" + totalReward.ToString(CultureInfo.InvariantCulture));

@@ -3,6 +3,7 @@ using SchoolRun.Game.Autopilot;
 using SchoolRun.Game.Layouts;
 using SchoolRun.Game.Sound;
 using SchoolRun.Game.State;
+using SchoolRun.Game.Ui;
 using SchoolRun.Game.World;
 using SchoolRun.Game.World.Town;
 using SchoolRun.Platform.Audio;
@@ -27,7 +28,8 @@ public static class CareerModeScene
 
     public static void Build(Scene scene)
     {
-        var layouts = Layouts();
+        var layouts = LevelFiles.ReadAll(GameplayRig.LevelCount, CareerLayoutReader.Career, out var errors);
+        int entry = EntryFor(StoredLevel.Read());
         var rig = GameplayRig.Begin(parking: false);
         TownWorld.Build(rig.Environment);
 
@@ -42,6 +44,7 @@ public static class CareerModeScene
         {
             var l = layouts[i];
             var content = new SceneObject($"Career Level {i}");
+            if (l == null) { rig.AddLevel(i, content, Vector3.Zero, 0f, Array.Empty<Vector3>()); continue; }
             var d = l.DropOff;
             var drop = CareerPieces.DropOff(rig, content, ui, d.Pose.Position, d.Pose.Yaw, d.ChildPaths);
             SceneObject next = drop.Owner;
@@ -62,10 +65,8 @@ public static class CareerModeScene
             rig.AddLevel(i, content, l.Start.Position, l.Start.Yaw, l.Cutscene);
         }
         rig.Finish();
-        if (GameScenes.Autopilot)
-        {
-            var route = layouts[GameplayRig.PlayedEntry(EntryFor(SchoolRun.Platform.Store.Prefs.GetInt(Keys.Level)))].Route;
-            AutopilotRoute.Attach(rig, route);
-        }
+        if (errors.ElementAtOrDefault(GameplayRig.PlayedEntry(entry)) is LayoutException refused) RefusedLevel.Build(rig.Canvas, refused);
+        else if (GameScenes.Autopilot && layouts[GameplayRig.PlayedEntry(entry)] is CareerLayout played)
+            AutopilotRoute.Attach(rig, played.Route);
     }
 }

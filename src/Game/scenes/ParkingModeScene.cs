@@ -2,6 +2,8 @@ using System.Numerics;
 using SchoolRun.Game.Autopilot;
 using SchoolRun.Game.Layouts;
 using SchoolRun.Game.Level;
+using SchoolRun.Game.State;
+using SchoolRun.Game.Ui;
 using SchoolRun.Game.World;
 using SchoolRun.Platform.Core;
 using SchoolRun.Platform.Physics;
@@ -24,19 +26,23 @@ public static class ParkingModeScene
 
     public static void Build(Scene scene)
     {
-        var layouts = Layouts();
+        var layouts = LevelFiles.ReadAll(GameplayRig.LevelCount, ParkingLayoutReader.Parking, out var errors);
+        int entry = StoredLevel.Read();
         var rig = GameplayRig.Begin(parking: true);
         ParkingYard.Build(rig.Environment);
         for (int i = 0; i < layouts.Length; i++)
         {
             var l = layouts[i];
             var content = new SceneObject($"Parking Level {i}");
+            if (l == null) { rig.AddLevel(i, content, Vector3.Zero, 0f, Array.Empty<Vector3>()); continue; }
             Bay(content, l);
             for (int h = 0; h < l.Hurdles.Count; h++) Hurdles.Make(l.Hurdles[h], content, h);
             rig.AddLevel(i, content, l.Start.Position, l.Start.Yaw, l.Cutscene);
         }
         rig.Finish();
-        if (GameScenes.Autopilot) AutopilotRoute.Attach(rig, layouts);
+        if (errors.ElementAtOrDefault(GameplayRig.PlayedEntry(entry)) is LayoutException refused) RefusedLevel.Build(rig.Canvas, refused);
+        else if (GameScenes.Autopilot && layouts[GameplayRig.PlayedEntry(entry)] is ParkingLayout played)
+            AutopilotRoute.Attach(rig, played.Route);
     }
 
     /// <summary>

@@ -11,6 +11,11 @@ public static class Log
     private static readonly object Gate = new();
     private static readonly List<Action<LogLevel, string>> Sinks = new();
     private static StreamWriter? _file;
+    private static string _filePath = "";
+    private static Func<string, Stream> _open = OpenForAppend;
+
+    /// <summary>Past this size the file is moved to its ".1" name and a new one started: two files at most.</summary>
+    public const long MaxFileBytes = 256 * 1024;
 
     /// <summary>Write lines to the console too (off in tests, on in the app).</summary>
     public static bool ToConsole { get; set; }
@@ -28,10 +33,7 @@ public static class Log
                 var w = level == LogLevel.Information ? Console.Out : Console.Error;
                 w.WriteLine(Prefix(level) + message);
             }
-            if (_file != null)
-            {
-                _file.WriteLine($"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {Prefix(level)}{message}");
-            }
+            if (_file != null) WriteToFile(level, message);
             for (int i = 0; i < Sinks.Count; i++) Sinks[i](level, message);
         }
     }
@@ -43,20 +45,82 @@ public static class Log
         _ => "[info] ",
     };
 
-    /// <summary>Append to <paramref name="path"/> from now on; lines are flushed as written so a crash keeps them.</summary>
-    public static void OpenFile(string path)
+    /// <summary>
+    /// Append to <paramref name="path"/> from now on; lines are flushed as written so a crash keeps them. A file
+    /// that cannot be opened or written (a full disk) is given up with one warning on the console: the log is
+    /// never a reason for the game to stop.
+    /// </summary>
+    public static void OpenFile(string path) => OpenFile(path, OpenForAppend);
+
+    /// <summary>As <see cref="OpenFile(string)"/>, opening the file with <paramref name="open"/> (tests stand in a failing disk).</summary>
+    internal static void OpenFile(string path, Func<string, Stream> open)
     {
         lock (Gate)
         {
-            _file?.Dispose();
-            var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
-            _file = new StreamWriter(stream) { AutoFlush = true };
+            CloseQuietly();
+            _filePath = path;
+            _open = open;
+            try
+            {
+                if (File.Exists(path) && new FileInfo(path).Length >= MaxFileBytes) MoveToOlder();
+                _file = new StreamWriter(open(path)) { AutoFlush = true };
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentOutOfRangeException)
+            {
+                GiveUpFile(e);
+            }
         }
     }
 
     public static void CloseFile()
     {
-        lock (Gate) { _file?.Dispose(); _file = null; }
+        lock (Gate) CloseQuietly();
+    }
+
+    private static Stream OpenForAppend(string path) => new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+
+    private static void WriteToFile(LogLevel level, string message)
+    {
+        try
+        {
+            _file!.WriteLine($"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {Prefix(level)}{message}");
+            if (_file.BaseStream.CanSeek && _file.BaseStream.Position >= MaxFileBytes)
+            {
+                CloseQuietly();
+                MoveToOlder();
+                _file = new StreamWriter(_open(_filePath)) { AutoFlush = true };
+            }
+        }
+        // A full disk is an IOException; a file-size limit reaches .NET as EFBIG, which it reports as out of range.
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentOutOfRangeException)
+        {
+            GiveUpFile(e);
+        }
+    }
+
+    /// <summary>log.txt becomes log.1.txt, replacing the one before.</summary>
+    private static void MoveToOlder()
+    {
+        string dir = Path.GetDirectoryName(_filePath) ?? "";
+        string older = Path.Combine(dir, Path.GetFileNameWithoutExtension(_filePath) + ".1" + Path.GetExtension(_filePath));
+        File.Move(_filePath, older, overwrite: true);
+    }
+
+    private static void GiveUpFile(Exception e)
+    {
+        CloseQuietly();
+        // Straight to the console whatever ToConsole says: this is the one place the player can still see it.
+        try { Console.Error.WriteLine($"{Prefix(LogLevel.Warning)}Cannot write the log file '{_filePath}' ({e.Message}); logging to the console only from now on."); }
+        catch (IOException) { }
+    }
+
+    private static void CloseQuietly()
+    {
+        var file = _file;
+        _file = null;
+        // The last line may still sit in the writer's buffer; on a full disk its flush fails again.
+        try { file?.Dispose(); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentOutOfRangeException) { }
     }
 
     public static void AddSink(Action<LogLevel, string> sink) { lock (Gate) Sinks.Add(sink); }

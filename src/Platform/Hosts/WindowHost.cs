@@ -51,7 +51,7 @@ public sealed class WindowHost
     /// <summary>Static form for Program.cs.</summary>
     public static int Run(Engine engine, WindowHostOptions options) => new WindowHost(options).Run(engine);
 
-    /// <summary>Opens the window, runs frames, saves the screenshot if asked, closes. 0 on success, 1 when no window could be opened.</summary>
+    /// <summary>Opens the window, runs frames, saves the screenshot if asked, closes. 0 on success, 1 when no window could be opened or the screenshot could not be written.</summary>
     public int Run(Engine engine)
     {
         var o = Options;
@@ -94,7 +94,7 @@ public sealed class WindowHost
                 engine.RunFrame(RL.Raylib.GetFrameTime());
                 FramesRun++;
             }
-            if (o.ScreenshotPath != null && FramesRun > 0) renderer.SaveLastFrame(o.ScreenshotPath);
+            if (o.ScreenshotPath != null && FramesRun > 0 && !renderer.SaveLastFrame(o.ScreenshotPath)) return 1;
             return 0;
         }
         finally

@@ -23,4 +23,7 @@ public interface IKeyValueStore
 
     /// <summary>Forces everything written so far onto the disk.</summary>
     void Persist();
+
+    /// <summary>True while some value of this run failed to reach the disk; it still holds in memory.</summary>
+    bool HasUnsavedChanges => false;
 }

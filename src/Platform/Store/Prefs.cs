@@ -37,6 +37,9 @@ public static class Prefs
     public static bool HasKey(string key) => _store.HasKey(key);
     public static void DeleteKey(string key) => _store.DeleteKey(key);
 
+    /// <summary>True while some value of this run failed to reach the disk (a full or failing disk).</summary>
+    public static bool HasUnsavedChanges => _store.HasUnsavedChanges;
+
     /// <summary>Forces every write so far onto the disk (each write is already safe from a crash).</summary>
     public static void Save() => _store.Persist();
 }

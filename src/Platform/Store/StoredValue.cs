@@ -16,6 +16,8 @@ internal readonly struct StoredValue
     public float Float { get; }
     public string? Text { get; }
 
+    public static StoredValue Unreadable => new(ValueKind.Unreadable, 0, 0f, null);
+
     public static StoredValue Of(int value) => new(ValueKind.Int, value, 0f, null);
     public static StoredValue Of(float value) => new(ValueKind.Float, 0, value, null);
     public static StoredValue Of(string? value) => new(ValueKind.String, 0, 0f, value ?? "");

@@ -50,6 +50,7 @@ internal sealed class ValueTable
     {
         ValueKind.Int => "int",
         ValueKind.Float => "float",
+        ValueKind.Unreadable => "a value unlike its kind",
         _ => "string",
     };
 

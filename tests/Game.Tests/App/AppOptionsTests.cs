@@ -7,11 +7,13 @@ public class AppOptionsTests
     [Fact]
     public void Parses_every_option()
     {
-        var o = AppOptions.Parse(new[] { "--scene", "ParkingMode", "--level", "3", "--data-dir", "/tmp/x", "--headless",
+        var o = AppOptions.Parse(new[] { "--scene", "ParkingMode", "--level", "3", "--data-dir", "/tmp/x",
             "--frames", "120", "--screenshot", "a.png", "--autopilot", "--max-seconds", "90.5" }, out var err)!;
         Assert.Null(err);
-        Assert.Equal(("ParkingMode", 3, "/tmp/x", true, 120, "a.png", true, 90.5f),
+        Assert.Equal(("ParkingMode", 3, "/tmp/x", false, 120, "a.png", true, 90.5f),
             (o.Scene, o.Level, o.DataDir, o.Headless, o.Frames, o.Screenshot, o.Autopilot, o.MaxSeconds));
+        Assert.True(AppOptions.Parse(new[] { "--headless", "--frames", "2" }, out _)!.Headless);
+        Assert.Equal("/tmp/levels", AppOptions.Parse(new[] { "--levels-dir", "/tmp/levels" }, out _)!.LevelsDir);
     }
 
     [Theory]
@@ -22,6 +24,10 @@ public class AppOptionsTests
     [InlineData("--frames needs a whole number from 1 to any", "--frames", "x")]
     [InlineData("--scene needs a scene name", "--scene", "--headless")]
     [InlineData("--screenshot needs --frames N", "--screenshot", "a.png")]
+    [InlineData("--screenshot needs a window: it cannot go with --headless", "--headless", "--frames", "2", "--screenshot", "a.png")]
+    [InlineData("--data-dir needs a folder", "--data-dir", "")]
+    [InlineData("--data-dir needs a folder", "--data-dir", "  ")]
+    [InlineData("--screenshot needs a file name", "--screenshot", "", "--frames", "2")]
     [InlineData("--max-seconds needs a positive number of seconds", "--max-seconds", "0")]
     [InlineData("--max-seconds needs a positive number of seconds", "--max-seconds", "NaN")]
     public void Bad_input_is_refused_with_a_reason(string reason, params string[] args)

@@ -11,7 +11,7 @@ public class AppProcessTests : IDisposable
     public AppProcessTests() => Directory.CreateDirectory(_dir);
     public void Dispose() { try { Directory.Delete(_dir, true); } catch (IOException) { } }
 
-    private static (int Code, string Out, string Err) RunApp(params string[] args)
+    internal static (int Code, string Out, string Err) RunApp(params string[] args)
     {
         var dotnet = Environment.ProcessPath ?? "dotnet";
         if (!Path.GetFileNameWithoutExtension(dotnet).Equals("dotnet", StringComparison.OrdinalIgnoreCase)) dotnet = "dotnet";

@@ -83,24 +83,25 @@ public class LevelSetupTests : IDisposable
         Assert.False(s.ReversePointer.ActiveSelf);
     }
 
-    [Fact]
-    public void A_negative_index_leaves_the_scene_as_built()
+    [Theory]
+    [InlineData(-1, 0)]
+    [InlineData(10, 9)]
+    public void An_index_outside_the_levels_is_clamped_into_them_with_a_warning(int stored, int played)
     {
-        Prefs.SetInt(Keys.Level, -1);
+        Prefs.SetInt(Keys.Level, stored);
         var s = _w.Start(parking: true);
         _w.Seconds(2.5f);
 
-        Assert.Equal(-1, s.Controller.Check);
-        Assert.All(s.Levels, l => Assert.False(l.ActiveSelf));
-        Assert.All(s.Cuts, c => Assert.False(c.Owner.ActiveSelf));
-        Assert.Equal(System.Numerics.Vector3.Zero, s.Bus.Transform.Position);
+        Assert.Equal(played, s.Controller.Check);
+        Assert.True(s.Levels[played].ActiveSelf);
+        Assert.Equal(s.Starts[played].Position, s.Bus.Transform.Position);
+        Assert.Contains(_w.Log.Of(LogLevel.Warning), l => l.StartsWith("Stored \"Level\" " + stored, StringComparison.Ordinal));
         Assert.Empty(_w.Log.Of(LogLevel.Error));
     }
 
     [Theory]
     [InlineData(false, 20)]
     [InlineData(true, 20)]
-    [InlineData(true, 10)]
     public void An_index_past_the_entries_plays_the_first_level_with_a_warning(bool parking, int stored)
     {
         Prefs.SetInt(Keys.Level, stored);

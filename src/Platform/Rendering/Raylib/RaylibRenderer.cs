@@ -108,7 +108,12 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     {
         if (!_hasTarget) { Log.Error($"No frame to save to {path}: the renderer was not drawing off-screen."); return false; }
         var dir = Path.GetDirectoryName(Path.GetFullPath(path));
-        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        try { if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Could not write the screenshot to {path}: {e.Message}");
+            return false;
+        }
         var img = RL.Raylib.LoadImageFromTexture(_target.Texture);
         RL.Raylib.ImageFlipVertical(ref img);
         bool ok = RL.Raylib.ExportImage(img, path);
