@@ -62,6 +62,7 @@ public static class CareerModeScene
             rig.AddLevel(i, content, l.Start.Position, l.Start.Yaw, l.Cutscene);
         }
         rig.Finish();
+        SceneAmbience.Town(rig.Bus.Transform, TownMap.Default.SchoolBay.Kerb, rig.Controller.CompletePenal);
         if (GameScenes.Autopilot)
         {
             var route = layouts[Math.Clamp(EntryFor(SchoolRun.Platform.Store.Prefs.GetInt(Keys.Level)), 0, layouts.Length - 1)].Route;

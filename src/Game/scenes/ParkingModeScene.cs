@@ -2,6 +2,7 @@ using System.Numerics;
 using SchoolRun.Game.Autopilot;
 using SchoolRun.Game.Layouts;
 using SchoolRun.Game.Level;
+using SchoolRun.Game.Sound;
 using SchoolRun.Game.World;
 using SchoolRun.Platform.Core;
 using SchoolRun.Platform.Physics;
@@ -36,6 +37,7 @@ public static class ParkingModeScene
             rig.AddLevel(i, content, l.Start.Position, l.Start.Yaw, l.Cutscene);
         }
         rig.Finish();
+        SceneAmbience.Yard(rig.Controller.CompletePenal);
         if (GameScenes.Autopilot) AutopilotRoute.Attach(rig, layouts);
     }
 
