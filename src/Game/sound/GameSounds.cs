@@ -88,13 +88,13 @@ public static class GameSounds
         var kicks = FiringTrain(n, 36, [1f, 0.75f, 0.95f, 0.7f, 0.9f, 0.8f], 0.0025f, 81u);
         var knock = CircularBandPass(kicks, 1250f, 450f);
         var knockHi = CircularBandPass(kicks, 2300f, 700f);
-        var puff = CircularBandPass(kicks, 420f, 260f);
+        var puff = CircularBandPass(kicks, 560f, 300f);
         Normalize(knock, 1f); Normalize(knockHi, 1f); Normalize(puff, 1f);
         uint step = SineTable.Step(18, SampleRate), ph = 0; // half the firing rate: the four-stroke lump
         for (int i = 0; i < n; i++, ph += step)
         {
             float low = 0.25f * SineTable.Fixed(ph) + SineTable.Fixed(ph * 2u) + 0.5f * SineTable.Fixed(ph * 4u) + 0.3f * SineTable.Fixed(ph * 6u);
-            buf[i] = 0.22f * low + 0.5f * knock[i] + 0.3f * knockHi[i] + 0.45f * puff[i];
+            buf[i] = 0.06f * low + 0.5f * knock[i] + 0.3f * knockHi[i] + 0.35f * puff[i];
         }
         return Loop(EngineIdle, buf);
     }
@@ -113,7 +113,7 @@ public static class GameSounds
         for (int k = 1; k <= amp.Length; k++)
         {
             float f = k * fire;
-            amp[k - 1] = (0.3f + Bump(f, 500f, 220f) + 0.8f * Bump(f, 1100f, 320f)) / MathF.Pow(k, 0.6f);
+            amp[k - 1] = (0.15f + Bump(f, 560f, 240f) + 0.8f * Bump(f, 1150f, 350f)) / MathF.Pow(k, 0.5f);
         }
         var kicks = FiringTrain(n, fire, [1f, 0.85f, 0.95f, 0.8f, 0.9f, 0.85f], 0.0018f, 91u);
         var rattle = CircularBandPass(kicks, 1600f, 700f);
@@ -128,7 +128,7 @@ public static class GameSounds
             float buzz = 0f;
             for (int k = 0; k < amp.Length; k++) buzz += amp[k] * SineTable.Fixed(ph * (uint)(k + 1));
             float pulse = 1f + 0.6f * SineTable.Fixed(ph); // the roar breathes with the firing
-            buf[i] = 0.35f * buzz + 0.3f * SineTable.Fixed(phHalf) + 0.3f * rattle[i] + 0.35f * roar[i] * pulse + 0.06f * SineTable.Fixed(phW);
+            buf[i] = 0.35f * buzz + 0.15f * SineTable.Fixed(phHalf) + 0.3f * rattle[i] + 0.35f * roar[i] * pulse + 0.06f * SineTable.Fixed(phW);
         }
         return Loop(EngineHum, buf);
     }

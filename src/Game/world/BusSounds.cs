@@ -69,8 +69,8 @@ public sealed class BusSounds : Component
         revs = Math.Clamp(revs, 0f, 1f);
         load = Math.Clamp(load, 0f, 1f);
         float x = Math.Clamp(revs / 0.3f, 0f, 1f); // idle gives way to the pull by a third of the revs
-        float loud = 0.6f + 0.25f * revs + 0.15f * load;
-        return (1f + 0.9f * revs, (1f - x) * (0.85f + 0.15f * load), 0.6f + 1.05f * revs, x * loud);
+        float loud = 0.62f + 0.23f * revs + 0.15f * load;
+        return (1f + 0.9f * revs, (1f - x) * loud, 0.6f + 1.05f * revs, x * loud);
     }
 
     protected override void Awake()
