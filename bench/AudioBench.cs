@@ -28,28 +28,24 @@ public static class AudioBench
         Print("audio.synth_all_warm_ms", times[times.Length / 2]);
 
         // Each clip alone, made one after another (the bank makes them side by side).
-        var makers = new (string Name, Func<AudioClip> Make)[]
-        {
-            (GameSounds.EngineHum, GameSounds.EngineHumClip), (GameSounds.BrakeHiss, GameSounds.BrakeHissClip),
-            (GameSounds.DoorOpen, GameSounds.DoorOpenClip), (GameSounds.DoorClose, GameSounds.DoorCloseClip),
-            (GameSounds.Horn, GameSounds.HornClip), (GameSounds.CrashThud, GameSounds.CrashThudClip),
-            (GameSounds.CheckpointChime, GameSounds.CheckpointChimeClip), (GameSounds.CoinJingle, GameSounds.CoinJingleClip),
-            (GameSounds.ButtonClick, GameSounds.ButtonClickClip), (GameSounds.MenuTune, GameSounds.MenuTuneClip),
-            (GameSounds.Ambient, GameSounds.AmbientClip),
-        };
+        var recipes = GameSounds.Recipes;
         double worst = 0;
-        foreach (var (name, make) in makers)
+        double serial = 0;
+        foreach (var make in recipes)
         {
             double best = double.MaxValue;
+            string name = "";
             for (int r = 0; r < 5; r++)
             {
                 sw.Restart();
-                make();
+                name = make().Name;
                 best = Math.Min(best, sw.Elapsed.TotalMilliseconds);
             }
             worst = Math.Max(worst, best);
+            serial += best;
             Print($"audio.synth.{name}_ms", best);
         }
+        Print("audio.synth_serial_sum_ms", serial);
         Print("audio.synth_worst_clip_ms", worst);
 
         // Frame cost of the system with 32 sources playing: looped hum plus overlapping one-shots.

@@ -65,6 +65,7 @@ public static class CareerModeScene
             rig.AddLevel(i, content, l.Start.Position, l.Start.Yaw, l.Cutscene);
         }
         rig.Finish();
+        SceneAmbience.Town(rig.Bus.Transform, TownMap.Default.SchoolBay.Kerb, rig.Controller.CompletePenal);
         if (errors.ElementAtOrDefault(GameplayRig.PlayedEntry(entry)) is LayoutException refused) RefusedLevel.Build(rig.Canvas, refused);
         else if (GameScenes.Autopilot && layouts[GameplayRig.PlayedEntry(entry)] is CareerLayout played)
             AutopilotRoute.Attach(rig, played.Route);

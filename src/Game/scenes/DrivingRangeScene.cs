@@ -1,6 +1,7 @@
 using System.Numerics;
 using SchoolRun.Game.Autopilot;
 using SchoolRun.Game.Settings;
+using SchoolRun.Game.Sound;
 using SchoolRun.Game.State;
 using SchoolRun.Game.Ui;
 using SchoolRun.Game.World;
@@ -41,6 +42,7 @@ public static class DrivingRangeScene
         var back = canvas.Owner.AddComponent<BackToMenu>();
         UiFactory.Button(canvas.Owner, "Menu", "Menu", Anchor.TopRight, new Vector2(-24f, 24f), new Vector2(160f, 64f), UiButtonStyle.Secondary, back.Go);
 
+        SceneAmbience.Town(null, Vector3.Zero, null);
         if (GameScenes.Autopilot) AutopilotDriver.Attach(rig.Bus, controls, LoopRoute(), loop: true);
     }
 

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using SchoolRun.Game.Frontend;
+using SchoolRun.Game.Sound;
 using SchoolRun.Platform.Core;
 using SchoolRun.Platform.Rendering;
 using SchoolRun.Platform.Scenes;
@@ -26,6 +27,7 @@ public static class MainMenuScene
         Column(canvas.Owner, picker, "Parking", GameScenes.ParkingMode, 300f);
         UiFactory.Button(canvas.Owner, "Driving Range", "Driving range", Anchor.Bottom, new Vector2(0f, -28f), new Vector2(320f, 64f),
             UiButtonStyle.Secondary, () => SceneLoader.Instance.LoadScene(GameScenes.DrivingRange));
+        SceneAmbience.Music();
     }
 
     private static void Column(SceneObject parent, LevelPicker picker, string title, string scene, float x)

@@ -2,6 +2,7 @@ using System.Numerics;
 using SchoolRun.Game.Autopilot;
 using SchoolRun.Game.Layouts;
 using SchoolRun.Game.Level;
+using SchoolRun.Game.Sound;
 using SchoolRun.Game.State;
 using SchoolRun.Game.Ui;
 using SchoolRun.Game.World;
@@ -40,6 +41,7 @@ public static class ParkingModeScene
             rig.AddLevel(i, content, l.Start.Position, l.Start.Yaw, l.Cutscene);
         }
         rig.Finish();
+        SceneAmbience.Yard(rig.Controller.CompletePenal);
         if (errors.ElementAtOrDefault(GameplayRig.PlayedEntry(entry)) is LayoutException refused) RefusedLevel.Build(rig.Canvas, refused);
         else if (GameScenes.Autopilot && layouts[GameplayRig.PlayedEntry(entry)] is ParkingLayout played)
             AutopilotRoute.Attach(rig, played.Route);

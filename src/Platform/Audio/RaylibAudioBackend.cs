@@ -7,7 +7,8 @@ namespace SchoolRun.Platform.Audio;
 /// Sound through raylib. Positions and ends still follow the engine clock (as in the null backend);
 /// the device side follows them. One-shots are raylib Sounds made from our samples, one Sound per playing
 /// voice, pooled per clip. Loops are streams fed from the clip round and round, so they repeat without
-/// the gap a restarted Sound leaves. Sound aliases are never used: they crash without a device.
+/// the gap a restarted Sound leaves. Sound aliases are never used: they crash without a device. The device's
+/// mix passes through a <see cref="PeakLimiter"/> on the audio thread, so many loud voices at once never clip.
 /// Call only from the thread that runs the frame loop.
 /// </summary>
 public sealed unsafe class RaylibAudioBackend : IAudioBackend
@@ -38,7 +39,23 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
     private Device[] _dev = new Device[16];
     private bool _disposed;
 
-    private RaylibAudioBackend(Clock clock) => _voices = new VoiceTable(clock);
+    // raylib mixes to 32-bit float stereo and hands each mixed block to the processor on its audio thread.
+    private const int DeviceChannels = 2;
+    private static readonly PeakLimiter Master = new();
+
+    private RaylibAudioBackend(Clock clock)
+    {
+        _voices = new VoiceTable(clock);
+        Raylib.AttachAudioMixedProcessor(&LimitMix);
+    }
+
+    [System.Runtime.InteropServices.UnmanagedCallersOnly(CallConvs = [typeof(System.Runtime.CompilerServices.CallConvCdecl)])]
+    private static void LimitMix(void* buffer, uint frames)
+    {
+        // Runs on the audio thread: it must never throw.
+        try { Master.Process(new Span<float>(buffer, checked((int)frames * DeviceChannels)), DeviceChannels); }
+        catch (Exception) { }
+    }
 
     /// <summary>
     /// Opens the sound device. With none, closes it again and returns a <see cref="NullAudioBackend"/>
@@ -182,6 +199,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
         while (_idleStreams.Count > 0) Raylib.UnloadAudioStream(_idleStreams.Pop());
         _clips.Clear();
         _disposed = true;
+        Raylib.DetachAudioMixedProcessor(&LimitMix);
         Raylib.CloseAudioDevice();
     }
 

@@ -29,16 +29,34 @@ public static class SynthKit
     }
 
     /// <summary>
-    /// One-pole low-pass run round the buffer twice: the second pass starts from the state the first ended
-    /// in, so the filtered signal carries across the loop point with no step.
+    /// One-pole low-pass run round the buffer: the filter first runs over the buffer's tail, so the filtered
+    /// signal carries across the loop point with no step. The tail is long enough for the start-up state to
+    /// have died away (below 1e-13) by the time the real pass begins.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] CircularLowPass(float[] x, float a)
     {
         float y = 0f;
-        for (int i = 0; i < x.Length; i++) y += a * (x[i] - y);
+        int warm = a > 0f ? (int)Math.Min(x.Length, MathF.Ceiling(30f / a)) : x.Length;
+        for (int i = x.Length - warm; i < x.Length; i++) y += a * (x[i] - y);
         for (int i = 0; i < x.Length; i++) { y += a * (x[i] - y); x[i] = y; }
         return x;
+    }
+
+    /// <summary>
+    /// A <see cref="Resonator"/> run round the buffer into a new one, warmed on the tail first so its ringing
+    /// carries across the loop point.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public static float[] CircularBandPass(float[] x, float hertz, float bandwidth)
+    {
+        var r = new Resonator(hertz, bandwidth, SampleRate);
+        var y = new float[x.Length];
+        // The ringing falls by e every 1/(π·bandwidth) s: 30 of those leave nothing of the start.
+        int warm = (int)Math.Min(x.Length, MathF.Ceiling(30f * SampleRate / (MathF.PI * MathF.Max(1f, bandwidth))));
+        for (int i = x.Length - warm; i < x.Length; i++) r.Next(x[i]);
+        for (int i = 0; i < x.Length; i++) y[i] = r.Next(x[i]);
+        return y;
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]

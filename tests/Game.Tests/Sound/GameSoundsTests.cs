@@ -6,7 +6,11 @@ namespace SchoolRun.Game.Tests.Sound;
 
 public sealed class GameSoundsTests
 {
-    private static readonly string[] Loops = [GameSounds.EngineHum, GameSounds.MenuTune, GameSounds.Ambient];
+    private static readonly string[] Loops =
+    [
+        GameSounds.EngineIdle, GameSounds.EngineHum, GameSounds.ReverseBeep, GameSounds.MenuTune,
+        GameSounds.Ambient, GameSounds.YardAmbient, GameSounds.SchoolChildren,
+    ];
 
     public static TheoryData<string> AllNames => new(GameSounds.Bank.Names);
     public static TheoryData<string> LoopNames => new(Loops);
@@ -15,7 +19,7 @@ public sealed class GameSoundsTests
     public void BankHoldsEveryClipOnceUnderItsName()
     {
         var bank = GameSounds.Bank;
-        Assert.Equal(11, bank.Names.Count);
+        Assert.Equal(16, bank.Names.Count);
         foreach (var name in bank.Names) Assert.Equal(name, bank[name].Name);
         Assert.Same(bank[GameSounds.Horn], GameSounds.Bank.Get(GameSounds.Horn));
         Assert.False(bank.TryGet("horn", out _)); // names are case-sensitive
@@ -39,7 +43,8 @@ public sealed class GameSoundsTests
             Assert.True(float.IsFinite(x));
             peak = MathF.Max(peak, MathF.Abs(x));
         }
-        Assert.InRange(peak, 0.1f, 1f);
+        // Each clip is made at its level in the mix.
+        Assert.Equal(GameSounds.Level(name), peak, 1e-4f);
         if (!clip.Loopable)
         {
             // One-shots start and end at silence, so they never click in or out.

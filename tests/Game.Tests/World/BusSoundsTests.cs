@@ -1,5 +1,8 @@
 using System.Numerics;
+using SchoolRun.Game.Sound;
+using SchoolRun.Game.Tests.Sound;
 using SchoolRun.Game.World;
+using SchoolRun.Platform.Audio;
 using L = SchoolRun.Game.World.DrivingRangeLayout;
 
 namespace SchoolRun.Game.Tests.World;
@@ -36,5 +39,129 @@ public class BusSoundsTests
         Assert.True(w.Host.RunUntil(() => sounds.Thuds > 0, 60 * 20), "hit the wall without a sound");
         // The front of the bus is at the wall when it thuds.
         Assert.InRange(w.Bus.Transform.Position.Z - 6f - L.WallCentre.Z, -0.2f, 0.8f);
+    }
+
+    public static TheoryData<float> RevSteps => new(0f, 0.1f, 0.2f, 0.3f, 0.45f, 0.6f, 0.8f, 0.95f);
+
+    [Theory]
+    [MemberData(nameof(RevSteps))]
+    public void Pitch_and_loudness_climb_with_the_revs_and_the_layers_never_sum_above_one(float revs)
+    {
+        foreach (float load in new[] { 0f, 0.5f, 1f })
+        {
+            var a = BusSounds.EngineMix(revs, load);
+            var b = BusSounds.EngineMix(revs + 0.05f, load);
+            Assert.True(b.IdlePitch > a.IdlePitch && b.PullPitch > a.PullPitch, $"pitch falls at revs {revs}");
+            Assert.True(b.IdleVolume + b.PullVolume >= a.IdleVolume + a.PullVolume - 0.02f, $"quieter at revs {revs}");
+            Assert.True(b.PullVolume >= a.PullVolume && b.IdleVolume <= a.IdleVolume, $"the idle layer grows back at revs {revs}");
+            Assert.InRange(a.IdleVolume + a.PullVolume, 0.5f, 1f);
+        }
+        // Pulling is louder than coasting at the same revs.
+        var coast = BusSounds.EngineMix(revs, 0f);
+        var pull = BusSounds.EngineMix(revs, 1f);
+        Assert.True(pull.IdleVolume + pull.PullVolume > coast.IdleVolume + coast.PullVolume);
+    }
+
+    [Fact]
+    public void The_idle_is_the_idle_layer_alone_and_full_revs_the_pull_alone_an_octave_up()
+    {
+        var idle = BusSounds.EngineMix(0f, 0f);
+        var top = BusSounds.EngineMix(1f, 1f);
+        Assert.Equal(0f, idle.PullVolume);
+        Assert.Equal(0f, top.IdleVolume);
+        Assert.Equal(1f, top.PullVolume, 1e-5f);
+        Assert.InRange(top.PullPitch / BusSounds.EngineMix(0.3f, 1f).PullPitch, 1.7f, 2.2f);
+    }
+
+    [Theory]
+    // (clip, lowest playback rate in use): what a laptop speaker can play must carry most of the sound.
+    [InlineData(GameSounds.EngineIdle, 1f)]
+    [InlineData(GameSounds.EngineHum, 0.6f)]
+    public void The_engine_is_heard_above_300_hertz_at_every_rev(string name, float lowestPitch)
+    {
+        var s = GameSounds.Bank[name].Samples;
+        foreach (int at in new[] { 0, 15000, 30000 })
+        {
+            // At a playback rate p, what sounds at 300 Hz was made at 300 / p.
+            double above = Spectrum.Share(s, at, 300 / lowestPitch, 22050);
+            double band = Spectrum.Share(s, at, 300 / lowestPitch, 2000 / lowestPitch);
+            Assert.True(above >= 0.3, $"{name}: {above:P0} of the energy above 300 Hz");
+            Assert.True(band >= 0.25, $"{name}: {band:P0} of the energy in 300 Hz - 2 kHz");
+        }
+    }
+
+    [Fact]
+    public void Starting_up_then_pulling_away_through_the_gears_each_change_dips_the_revs()
+    {
+        var range = new BusRange();
+        var sounds = range.Bus.AddComponent<BusSounds>();
+        sounds.Vehicle = range.Car;
+        range.Car.EngineRunning = false;
+        range.Host.Step(10);
+        Assert.False(sounds.EngineHumming);
+        Assert.Equal(0, sounds.EngineStarts);
+
+        range.Car.EngineRunning = true;
+        range.Host.Step();
+        Assert.True(sounds.EngineHumming);
+        Assert.Equal(1, sounds.EngineStarts);
+        var fx = range.Bus.GetComponents<AudioSource>();
+        Assert.Contains(fx, a => a.IsPlaying && a.Clip == null); // the start-up one-shot on the effects source
+        range.Host.RunSeconds(1.5f);
+        float idleRevs = sounds.Revs, idlePitch = sounds.EnginePitch, idleLoudness = sounds.EngineLoudness;
+        Assert.InRange(idleRevs, 0f, 0.02f);
+
+        range.Car.Gas!.IsHeldDown = true;
+        int changes = 0, dips = 0;
+        float peakBefore = 0f, lowAfter = 1f, topPitch = 0f, topLoudness = 0f;
+        int tail = 60; // a second in top gear, for the last change to show its dip
+        for (int f = 0; f < 60 * 40 && tail > 0; f++)
+        {
+            if (sounds.Gear == 4) tail--;
+            range.Host.Step();
+            topPitch = MathF.Max(topPitch, sounds.EnginePitch);
+            topLoudness = MathF.Max(topLoudness, sounds.EngineLoudness);
+            if (sounds.GearChanges > changes)
+            {
+                if (changes > 0 && peakBefore - lowAfter > 0.1f) dips++;
+                changes = sounds.GearChanges;
+                peakBefore = sounds.Revs;
+                lowAfter = 1f;
+            }
+            lowAfter = MathF.Min(lowAfter, sounds.Revs);
+        }
+        if (peakBefore - lowAfter > 0.1f) dips++;
+        Assert.Equal(4, sounds.Gear);
+        Assert.Equal(3, sounds.GearChanges);
+        Assert.Equal(3, dips);
+        Assert.True(topPitch > idlePitch + 0.5f, $"pitch {idlePitch} -> {topPitch}");
+        Assert.True(topLoudness > idleLoudness + 0.1f, $"loudness {idleLoudness} -> {topLoudness}");
+    }
+
+    [Fact]
+    public void Reversing_beeps_while_reverse_is_held_and_the_engine_runs()
+    {
+        var range = new BusRange();
+        var sounds = range.Bus.AddComponent<BusSounds>();
+        sounds.Vehicle = range.Car;
+        range.Host.Step();
+        Assert.False(sounds.ReverseBeeping);
+
+        range.Car.Reverse!.IsHeldDown = true;
+        range.Host.Step();
+        Assert.True(sounds.ReverseBeeping);
+        range.Host.RunSeconds(2f);
+        Assert.True(sounds.ReverseBeeping);
+        Assert.Equal(0, sounds.Gear);
+        Assert.True(range.Car.ForwardSpeed < -1f);
+
+        range.Car.Reverse.IsHeldDown = false;
+        range.Host.Step();
+        Assert.False(sounds.ReverseBeeping);
+
+        range.Car.EngineRunning = false;
+        range.Car.Reverse.IsHeldDown = true;
+        range.Host.Step();
+        Assert.False(sounds.ReverseBeeping);
     }
 }
