@@ -1,4 +1,5 @@
 using SchoolRun.Game.Ads;
+using SchoolRun.Game.Settings;
 using SchoolRun.Platform.Core;
 
 namespace SchoolRun.Game.Scenes;
@@ -11,6 +12,8 @@ public static class GameScenes
     public const string ParkingMode = "ParkingMode";
     public const string Sandbox = "Sandbox";
     public const string DrivingRange = "DrivingRange";
+    public const string Settings = "Settings";
+    public const string AdsScript = "AdsScript";
 
     /// <summary>Set from the command line: scenes that support it let the autopilot drive.</summary>
     [RunWide] public static bool Autopilot;
@@ -18,12 +21,15 @@ public static class GameScenes
     public static void Register(Engine engine)
     {
         AdsController.RegisterTemplate(engine);
+        GraphicsSettings.Install(engine);
         // Index 0 is where the app opens.
         engine.Scenes.Add(MainMenuScene.Name, MainMenuScene.Build);
         engine.Scenes.Add(CareerModeScene.Name, CareerModeScene.Build);
         engine.Scenes.Add(ParkingModeScene.Name, ParkingModeScene.Build);
         engine.Scenes.Add(SandboxScene.Name, SandboxScene.Build);
         engine.Scenes.Add(DrivingRangeScene.Name, DrivingRangeScene.Build);
+        engine.Scenes.Add(SettingsScene.Name, SettingsScene.Build);
+        engine.Scenes.Add(AdsScriptScene.Name, AdsScriptScene.Build);
     }
 
     public static IEnumerable<string> Names(Engine engine)
