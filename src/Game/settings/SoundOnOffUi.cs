@@ -32,10 +32,14 @@ public sealed class SoundOnOffUi : Behaviour
         }
     }
 
-    /// <summary>A round sound button under <paramref name="parent"/>, showing the listener's state as it is now.</summary>
+    /// <summary>
+    /// A round sound button under <paramref name="parent"/>. Its first picture is the switch as the scene will have it:
+    /// the scene's sound manager applies the stored value only once the scene is built.
+    /// </summary>
     public static SoundOnOffUi Build(SceneObject parent, Anchor anchor, Vector2 position, float size = 88f)
     {
-        var img = UiFactory.Image(parent, "Sound Button", AudioListener.Pause ? SoundIcons.Off : SoundIcons.On, anchor, position, new Vector2(size, size));
+        bool off = AudioListener.Pause || (Prefs.HasKey(Keys.SoundOnOrOff) && Prefs.GetInt(Keys.SoundOnOrOff) != 1);
+        var img = UiFactory.Image(parent, "Sound Button", off ? SoundIcons.Off : SoundIcons.On, anchor, position, new Vector2(size, size));
         var button = img.Owner.AddComponent<Button>();
         button.TargetGraphic = img;
         var ui = img.Owner.AddComponent<SoundOnOffUi>();
