@@ -20,6 +20,15 @@ public static class Program
         int frames = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 30;
         var engine = new Engine { ScreenWidth = Width, ScreenHeight = Height };
         RenderSettings.Current = new RenderSettings { SunDirection = Vector3.Normalize(new Vector3(1f, -1f, 0.5f)) };
+        // Optional switches after the frame count: nofog, far=METRES, bloom, grade.
+        for (int i = 2; i < args.Length; i++)
+        {
+            var a = args[i];
+            if (a == "nofog") RenderSettings.Current.Fog = false;
+            else if (a == "bloom") RenderSettings.Current.Bloom = true;
+            else if (a == "grade") RenderSettings.Current.ColorGrading = true;
+            else if (a.StartsWith("far=", StringComparison.Ordinal)) RenderSettings.Current.FarClipLimit = float.Parse(a[4..], CultureInfo.InvariantCulture);
+        }
 
         var ground = new SceneObject("Ground");
         ground.AddComponent<MeshRenderer>().Set(MeshFactory.Plane(400, 400, 40), new Material("grass", new Color(0.36f, 0.62f, 0.3f))

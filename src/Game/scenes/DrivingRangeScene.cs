@@ -41,6 +41,8 @@ public static class DrivingRangeScene
         Hints(canvas);
         var back = canvas.Owner.AddComponent<BackToMenu>();
         UiFactory.Button(canvas.Owner, "Menu", "Menu", Anchor.TopRight, new Vector2(-24f, 24f), new Vector2(160f, 64f), UiButtonStyle.Secondary, back.Go);
+        var settings = SettingsPanel.Build(canvas.Owner);
+        UiFactory.Button(canvas.Owner, "Settings", "Settings", Anchor.TopRight, new Vector2(-196f, 24f), new Vector2(180f, 64f), UiButtonStyle.Secondary, settings.Open);
 
         SceneAmbience.Town(null, Vector3.Zero, null);
         if (GameScenes.Autopilot) AutopilotDriver.Attach(rig.Bus, controls, LoopRoute(), loop: true);

@@ -12,6 +12,8 @@ public static class GameScenes
     public const string ParkingMode = "ParkingMode";
     public const string Sandbox = "Sandbox";
     public const string DrivingRange = "DrivingRange";
+    public const string Settings = "Settings";
+    public const string AdsScript = "AdsScript";
 
     /// <summary>Set from the command line: scenes that support it let the autopilot drive.</summary>
     [RunWide] public static bool Autopilot;
@@ -19,18 +21,21 @@ public static class GameScenes
     public static void Register(Engine engine)
     {
         AdsController.RegisterTemplate(engine);
+        GraphicsSettings.Install(engine);
         // Index 0 is where the app opens.
-        engine.Scenes.Add(MainMenuScene.Name, WithSound(MainMenuScene.Build));
-        engine.Scenes.Add(CareerModeScene.Name, WithSound(CareerModeScene.Build));
-        engine.Scenes.Add(ParkingModeScene.Name, WithSound(ParkingModeScene.Build));
-        engine.Scenes.Add(SandboxScene.Name, WithSound(SandboxScene.Build));
-        engine.Scenes.Add(DrivingRangeScene.Name, WithSound(DrivingRangeScene.Build));
+        engine.Scenes.Add(MainMenuScene.Name, HoldingSoundManager(MainMenuScene.Build));
+        engine.Scenes.Add(CareerModeScene.Name, HoldingSoundManager(CareerModeScene.Build));
+        engine.Scenes.Add(ParkingModeScene.Name, HoldingSoundManager(ParkingModeScene.Build));
+        engine.Scenes.Add(SandboxScene.Name, SandboxScene.Build);
+        engine.Scenes.Add(DrivingRangeScene.Name, DrivingRangeScene.Build);
+        engine.Scenes.Add(SettingsScene.Name, SettingsScene.Build);
+        engine.Scenes.Add(AdsScriptScene.Name, AdsScriptScene.Build);
     }
 
-    /// <summary>Every scene starts at the volume of the player's sound choice, whatever the scene before left.</summary>
-    private static Action<Scene> WithSound(Action<Scene> build) => scene =>
+    /// <summary>The menu and both gameplay scenes hold a sound manager, which applies the player's sound switch as they load.</summary>
+    private static Action<Scene> HoldingSoundManager(Action<Scene> build) => scene =>
     {
-        SoundChoice.Restore();
+        SoundManager.Place();
         build(scene);
     };
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using SchoolRun.Game.Level;
+using SchoolRun.Game.Settings;
 using SchoolRun.Game.Sound;
 using SchoolRun.Platform.Audio;
 using SchoolRun.Platform.Core;
@@ -19,7 +20,7 @@ public sealed class LevelPanels
     public Text CrashChanceText = null!;
     public Button PauseButton = null!;
     public SceneObject PausePanel = null!, FailPanel = null!, CompletePanel = null!;
-    public Button ResumeButton = null!, PauseHomeButton = null!, PauseRestartButton = null!;
+    public Button ResumeButton = null!, PauseHomeButton = null!, PauseRestartButton = null!, SettingsButton = null!;
     public Button FailRestartButton = null!, FailHomeButton = null!, FailSkipButton = null!;
     public Button NextButton = null!, CompleteHomeButton = null!, CompleteRestartButton = null!;
     public Text LevelRewardText = null!, BonusRewardText = null!, TotalRewardText = null!;
@@ -90,9 +91,10 @@ public sealed class LevelPanels
             parking ? controller.RestartParking : controller.RestartCareer);
         ui.PauseHomeButton = UiFactory.Button(pause.Owner, "Home", "Home", Anchor.Top, new Vector2(0f, 298f), new Vector2(380f, 76f), UiButtonStyle.Secondary, controller.Home);
         // The switches show their state on their own face, so the button's colour gives way to the picture.
-        ui.MusicButton = FaceButton(pause.Owner, "Music", new Vector2(-150f, 396f), ToggleFaces.MusicOn, pui.MusicSetting);
-        ui.SoundButton = FaceButton(pause.Owner, "Sound", new Vector2(-50f, 396f), ToggleFaces.SoundOn, pui.SoundSetting);
-        ui.LinkButton = UiFactory.Button(pause.Owner, "More Games", "More games", Anchor.Top, new Vector2(110f, 400f), new Vector2(200f, 72f), UiButtonStyle.Secondary,
+        ui.MusicButton = FaceButton(pause.Owner, "Music", new Vector2(-190f, 396f), ToggleFaces.MusicOn, pui.MusicSetting);
+        ui.SoundButton = FaceButton(pause.Owner, "Sound", new Vector2(-100f, 396f), ToggleFaces.SoundOn, pui.SoundSetting);
+        ui.SettingsButton = UiFactory.Button(pause.Owner, "Settings", "Settings", Anchor.Top, new Vector2(35f, 400f), new Vector2(150f, 72f), UiButtonStyle.Secondary, static () => { });
+        ui.LinkButton = UiFactory.Button(pause.Owner, "More Games", "More games", Anchor.Top, new Vector2(195f, 400f), new Vector2(150f, 72f), UiButtonStyle.Secondary,
             () => pui.OpenUrl(MoreGamesUrl));
 
         // Fail panel: try again, go home, or watch a video to skip the level.
@@ -172,6 +174,11 @@ public sealed class LevelPanels
         pui.btnSound = ui.SoundButton.Owner.GetComponent<Image>()!;
         pui.BackgroundSound = ui.Music;
         pui.Instruction = ui.Instruction;
+
+        // Built last so it draws over every other panel; every button clicks with the shared click.
+        var settings = SettingsPanel.Build(root);
+        ui.SettingsButton.OnClick.AddListener(settings.Open);
+        Button_Sound.Everywhere(root);
         return ui;
     }
 

@@ -28,6 +28,9 @@ internal struct AdLoad
     public bool Requested => _requested;
     public bool WillFill => _requested && _fill;
 
+    /// <summary>The request's delay is over, filled or not.</summary>
+    public bool Due => _requested && Now + 1e-6 >= _dueAt;
+
     // A small slack so a delay that is a whole number of frames is reached on that frame.
     public bool Ready => _requested && _fill && Now + 1e-6 >= _dueAt;
 }

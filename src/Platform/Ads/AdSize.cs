@@ -5,6 +5,8 @@ public sealed class AdSize
 {
     public static readonly AdSize Banner = new(320, 50);
     public static readonly AdSize MediumRectangle = new(300, 250);
+    /// <summary>As wide as the screen.</summary>
+    public static readonly AdSize SmartBanner = new(1280, 50);
 
     public AdSize(int width, int height)
     {

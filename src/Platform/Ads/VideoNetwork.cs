@@ -14,10 +14,21 @@ public static class VideoNetwork
     [RunWide] private static AdLoad _load;
     [RunWide] private static bool _offlineAtLoad;
 
-    public static bool IsInitialized => _initialized;
+    [RunWide] private static bool _testMode;
 
-    internal static void ResetState() { _initialized = false; _gameId = null; _load = default; _offlineAtLoad = false; }
+    public static bool IsInitialized => _initialized;
+    /// <summary>Started in test mode (test videos only).</summary>
+    public static bool TestMode => _testMode;
+
+    internal static void ResetState() { _testMode = false; _initialized = false; _gameId = null; _load = default; _offlineAtLoad = false; }
     public static string GameId => _gameId ?? "";
+
+    public static void Initialize(string gameId, bool testMode)
+    {
+        if (_initialized) return;
+        _testMode = testMode;
+        Initialize(gameId);
+    }
 
     public static void Initialize(string gameId)
     {

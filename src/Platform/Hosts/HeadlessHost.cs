@@ -25,7 +25,15 @@ public sealed class HeadlessHost
 
     public void Step(int frames = 1)
     {
-        for (int i = 0; i < frames && !Engine.QuitRequested; i++) Engine.RunFrame(FrameTime);
+        for (int i = 0; i < frames && !Engine.QuitRequested; i++) { TakeWindowRequest(); Engine.RunFrame(FrameTime); }
+    }
+
+    // No window here: a size request just becomes the engine's screen size (fullscreen keeps the size).
+    private void TakeWindowRequest()
+    {
+        if (!WindowMode.TryTake(out int w, out int h, out bool full)) return;
+        WindowMode.IsFullscreen = full;
+        if (!full) { Engine.ScreenWidth = w; Engine.ScreenHeight = h; }
     }
 
     /// <summary>Runs frames until this many seconds of real (host) time have passed.</summary>
@@ -37,6 +45,7 @@ public sealed class HeadlessHost
         for (int i = 0; i < maxFrames; i++)
         {
             if (Engine.QuitRequested) return done();
+            TakeWindowRequest();
             Engine.RunFrame(FrameTime);
             if (done()) return true;
         }

@@ -48,6 +48,19 @@ public sealed class WindowHost
         return true;
     }
 
+    private static void TakeWindowRequest()
+    {
+        if (!WindowMode.TryTake(out int w, out int h, out bool full))
+        {
+            WindowMode.IsFullscreen = RL.Raylib.IsWindowState(RL.ConfigFlags.BorderlessWindowMode);
+            return;
+        }
+        bool isFull = RL.Raylib.IsWindowState(RL.ConfigFlags.BorderlessWindowMode);
+        if (full != isFull) RL.Raylib.ToggleBorderlessWindowed();
+        if (!full) RL.Raylib.SetWindowSize(w, h);
+        WindowMode.IsFullscreen = full;
+    }
+
     /// <summary>Static form for Program.cs.</summary>
     public static int Run(Engine engine, WindowHostOptions options) => new WindowHost(options).Run(engine);
 
@@ -88,6 +101,7 @@ public sealed class WindowHost
             while (!RL.Raylib.WindowShouldClose() && !engine.QuitRequested && (o.MaxFrames == null || FramesRun < o.MaxFrames))
             {
                 if (RL.Raylib.IsKeyPressed(RL.KeyboardKey.F11)) RL.Raylib.ToggleBorderlessWindowed();
+                TakeWindowRequest();
                 if (engine.Time.TargetFrameRate != fps) { fps = engine.Time.TargetFrameRate; RL.Raylib.SetTargetFPS(Math.Max(0, fps)); }
                 engine.ScreenWidth = Math.Max(1, RL.Raylib.GetScreenWidth());
                 engine.ScreenHeight = Math.Max(1, RL.Raylib.GetScreenHeight());

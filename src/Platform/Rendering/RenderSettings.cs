@@ -17,4 +17,16 @@ public sealed class RenderSettings
     public float FogEnd { get; set; } = 420f;
     public Color SkyTop { get; set; } = new(0.38f, 0.62f, 0.92f);
     public Color SkyHorizon { get; set; } = new(0.8f, 0.88f, 0.97f);
+
+    /// <summary>A cap on every camera's far plane, in metres; infinity leaves each camera its own.</summary>
+    public float FarClipLimit { get; set; } = float.PositiveInfinity;
+
+    /// <summary>A glow around the bright parts of the 3D view, drawn after it. While this and <see cref="ColorGrading"/> are off the frame costs nothing extra.</summary>
+    public bool Bloom { get; set; }
+    /// <summary>Brightness (0..1) above which a pixel glows.</summary>
+    public float BloomThreshold { get; set; } = 0.72f;
+    public float BloomIntensity { get; set; } = 0.9f;
+
+    /// <summary>A warm, punchier colour grade of the 3D view (contrast, saturation, a soft vignette), drawn after it.</summary>
+    public bool ColorGrading { get; set; }
 }

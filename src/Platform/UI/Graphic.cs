@@ -27,6 +27,7 @@ public abstract class Graphic : Component
         if (c.A <= 0f) return;
 
         Gradient? gradient = null;
+        MeshModifier? modifier = null;
         bool hasShadow = false;
         var comps = Owner.Components;
         for (int i = 0; i < comps.Count; i++)
@@ -35,6 +36,7 @@ public abstract class Graphic : Component
             if (!m.IsActiveAndEnabled) continue;
             if (m is Shadow) hasShadow = true;
             else if (m is Gradient g) gradient = g;
+            else if (m is MeshModifier mm) modifier = mm;
         }
 
         DrawUnderlay(sys, p, r, c, scale, hasShadow);
@@ -57,6 +59,7 @@ public abstract class Graphic : Component
             }
         }
 
+        if (modifier != null) { DrawModified(sys, p, r, c, scale, alpha, tint, modifier); return; }
         if (gradient == null) { DrawShape(sys, p, r, c, scale); return; }
 
         // A vertical gradient as horizontal bands, each clipped and drawn in its own colour.
@@ -71,6 +74,66 @@ public abstract class Graphic : Component
             sys.PushClip(p, band);
             DrawShape(sys, p, r, gc.WithAlpha(gc.A * c.A), scale);
             sys.PopClip(p);
+        }
+    }
+
+    private readonly List<UiVertex> _mesh = new();
+    private const int ModifiedBands = 10;
+
+    /// <summary>The graphic's mesh for <paramref name="r"/>: one quad, unless the graphic is made of several (text lines).</summary>
+    internal virtual void PopulateMesh(IPainter p, Rect r, float scale, Color c, List<UiVertex> into) => AddQuad(into, r, Color32.From(c));
+
+    internal static void AddQuad(List<UiVertex> into, Rect r, Color32 c)
+    {
+        // Y up: the top edge has the greater coordinate.
+        var bl = new UiVertex(new Vector2(r.X, -r.YMax), c);
+        var tl = new UiVertex(new Vector2(r.X, -r.Y), c);
+        var tr = new UiVertex(new Vector2(r.XMax, -r.Y), c);
+        var br = new UiVertex(new Vector2(r.XMax, -r.YMax), c);
+        into.Add(bl); into.Add(tl); into.Add(tr); into.Add(tr); into.Add(br); into.Add(bl);
+    }
+
+    /// <summary>Mesh after the modifier, for checks: what the last draw would colour.</summary>
+    public List<UiVertex> BuildModifiedMesh(IPainter painter, Rect r, float scale = 1f)
+    {
+        var mesh = new List<UiVertex>();
+        PopulateMesh(painter, r, scale, Color, mesh);
+        var comps = Owner.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is MeshModifier m && m.IsActiveAndEnabled) m.ModifyMesh(mesh);
+        return mesh;
+    }
+
+    // The painter has no per-vertex colour: each quad is drawn in clipped cells, each in the colour blended at its centre.
+    private void DrawModified(UiSystem sys, IPainter p, Rect r, Color c, float scale, float alpha, Color tint, MeshModifier modifier)
+    {
+        _mesh.Clear();
+        PopulateMesh(p, r, scale, c, _mesh);
+        modifier.ModifyMesh(_mesh);
+        for (int q = 0; q + 5 < _mesh.Count; q += 6)
+        {
+            var v0 = _mesh[q]; var v1 = _mesh[q + 1]; var v2 = _mesh[q + 2]; var v4 = _mesh[q + 4];
+            float x0 = v0.Position.X, x1 = v2.Position.X, yTop = -v1.Position.Y, yBottom = -v0.Position.Y;
+            if (x1 <= x0 || yBottom <= yTop) continue;
+            Color bl = v0.Color.ToColor(), tl = v1.Color.ToColor(), tr = v2.Color.ToColor(), br = v4.Color.ToColor();
+            int nx = bl != br || tl != tr ? ModifiedBands : 1;
+            int ny = bl != tl || br != tr ? ModifiedBands : 1;
+            float cw = (x1 - x0) / nx, ch = (yBottom - yTop) / ny;
+            for (int iy = 0; iy < ny; iy++)
+                for (int ix = 0; ix < nx; ix++)
+                {
+                    float u = (ix + 0.5f) / nx, v = (iy + 0.5f) / ny; // v: 0 at the top
+                    var top = Color.Lerp(tl, tr, u); var bottom = Color.Lerp(bl, br, u);
+                    var col = Color.Lerp(top, bottom, v) * new Color(tint.R, tint.G, tint.B, 1f);
+                    col = col.WithAlpha(col.A * alpha);
+                    if (col.A <= 0f) continue;
+                    // A little overlap hides seams between cells; the first and last cells reach past the quad for glyph overhang.
+                    var cell = new Rect(x0 + ix * cw - (ix == 0 ? 4f : 0f), yTop + iy * ch - (iy == 0 ? 4f : 0f),
+                        cw + 0.5f + (ix == 0 ? 4f : 0f) + (ix == nx - 1 ? 4f : 0f), ch + 0.5f + (iy == 0 ? 4f : 0f) + (iy == ny - 1 ? 4f : 0f));
+                    sys.PushClip(p, cell);
+                    DrawShape(sys, p, r, col, scale);
+                    sys.PopClip(p);
+                }
         }
     }
 

@@ -63,6 +63,24 @@ public sealed class Text : Graphic
         return new Rect(x, y, maxW, h);
     }
 
+    /// <summary>One quad per line, as wide as the line and one font size high.</summary>
+    internal override void PopulateMesh(IPainter p, Rect r, float scale, Color c, List<UiVertex> into)
+    {
+        Layout(p, r, scale);
+        if (_lines.Count == 0) return;
+        float h = BlockHeight();
+        float y = BlockTop(r, h);
+        float step = _px * LineSpacing;
+        int col = Column();
+        var c32 = Color32.From(c);
+        for (int i = 0; i < _lines.Count; i++)
+        {
+            float w = _widths[i];
+            float x = col == 0 ? r.X : col == 1 ? r.X + (r.Width - w) * 0.5f : r.XMax - w;
+            AddQuad(into, new Rect(x, y + i * step, w, _px), c32);
+        }
+    }
+
     private void DrawLines(IPainter p, Rect r, Color c)
     {
         if (_lines.Count == 0 || c.A <= 0f) return;

@@ -3,6 +3,7 @@ using System.Numerics;
 using SchoolRun.Game.Autopilot;
 using SchoolRun.Game.Level;
 using SchoolRun.Game.Scenes;
+using SchoolRun.Game.State;
 using SchoolRun.Game.Tests.Autopilot;
 using SchoolRun.Game.Ui;
 using SchoolRun.Platform.Audio;
@@ -249,18 +250,19 @@ public sealed class GameplaySceneTests : IDisposable
     }
 
     [Theory]
-    [InlineData(null, 1f)]
-    [InlineData(1, 1f)]
-    [InlineData(0, 0f)]
-    public void Every_scene_starts_at_the_volume_of_the_sound_choice(int? choice, float volume)
+    [InlineData(null, false)]
+    [InlineData(1, false)]
+    [InlineData(0, true)]
+    [InlineData(2, true)]
+    public void Every_scene_starts_at_full_volume_paused_by_the_sound_switch(int? choice, bool paused)
     {
         var host = Open(GameScenes.MainMenu);
-        if (choice.HasValue) Prefs.SetInt("SoundOnOrOff", choice.Value);
-        AudioListener.Volume = 0.5f;
+        if (choice.HasValue) Prefs.SetInt(Keys.SoundOnOrOff, choice.Value);
+        AudioListener.Volume = 0f; // what a finished career route leaves
         SceneManager.LoadScene(GameScenes.ParkingMode);
         host.Step(2);
         Assert.Equal(GameScenes.ParkingMode, SceneManager.ActiveSceneName);
-        Assert.Equal(volume, AudioListener.Volume);
+        Assert.Equal((1f, paused), (AudioListener.Volume, AudioListener.Pause));
     }
 
     [Theory]

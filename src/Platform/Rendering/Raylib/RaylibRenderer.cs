@@ -26,6 +26,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private int _lastUnlit = -1;
     private bool _in3D;
     private string? _lastError;
+    private PostProcess? _post;
 
     public RaylibRenderer()
     {
@@ -67,8 +68,11 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     {
         int w = Math.Max(1, RL.Raylib.GetScreenWidth()), h = Math.Max(1, RL.Raylib.GetScreenHeight());
         if (Offscreen) EnsureTarget(w, h);
+        var rs = RenderSettings.Current;
+        bool post = (rs.Bloom || rs.ColorGrading) && Post().Valid;
         RL.Raylib.BeginDrawing();
-        if (Offscreen) RL.Raylib.BeginTextureMode(_target);
+        if (post) _post!.BeginScene(w, h);
+        else if (Offscreen) RL.Raylib.BeginTextureMode(_target);
         try
         {
             _list.Collect(engine);
@@ -82,6 +86,12 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             var msg = $"Drawing the 3D view failed: {ex.GetType().Name}: {ex.Message}";
             if (msg != _lastError) { Log.Error(msg); _lastError = msg; }
         }
+        if (post)
+        {
+            _post!.EndScene(rs);
+            if (Offscreen) RL.Raylib.BeginTextureMode(_target);
+            _post.Composite(rs);
+        }
         _painter.Begin(w, h);
         engine.DrawInterface(_painter);
         _painter.End();
@@ -94,6 +104,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         }
         RL.Raylib.EndDrawing();
     }
+
+    private PostProcess Post() => _post ??= new PostProcess();
 
     private void EnsureTarget(int w, int h)
     {
@@ -149,7 +161,9 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         for (int i = 0; i < cams.Count; i++)
         {
             var cam = cams[i];
-            var view = CameraView.For(cam, aspect);
+            float far = MathF.Max(MathF.Min(cam.FarClip, rs.FarClipLimit), cam.NearClip + 0.01f);
+            var t = cam.Transform;
+            var view = new CameraView(t.Position, t.Forward, t.Up, cam.FieldOfView, aspect, cam.NearClip, far);
             if (i == 0 || cam.ClearSky)
             {
                 RL.Raylib.ClearBackground(C(rs.SkyHorizon));
@@ -161,7 +175,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
                 if (!GlNative.ClearDepth()) RL.Raylib.ClearBackground(C(rs.SkyHorizon));
             }
             _list.Cull(view, _opaque, _transparent);
-            RL.Rlgl.SetClipPlanes(cam.NearClip, cam.FarClip);
+            RL.Rlgl.SetClipPlanes(cam.NearClip, far);
             RL.Raylib.BeginMode3D(new RL.Camera3D(view.Position, view.Position + view.Forward, view.Up, cam.FieldOfView, RL.CameraProjection.Perspective));
             _in3D = true;
             if (ShaderValid) SetVec3(_locViewPos, view.Position);
@@ -228,6 +242,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     public void Dispose()
     {
         if (_hasTarget) { RL.Raylib.UnloadRenderTexture(_target); _hasTarget = false; }
+        _post?.Dispose();
         for (int i = 0; i < _list.StaticBatches.Count; i++) GpuCache.Release(_list.StaticBatches[i].Mesh);
         _painter.Dispose();
         if (ShaderValid) RL.Raylib.UnloadShader(_shader);

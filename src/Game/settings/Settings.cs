@@ -1,0 +1,81 @@
+using System.Collections;
+using SchoolRun.Game.State;
+using SchoolRun.Platform.Audio;
+using SchoolRun.Platform.Core;
+using SchoolRun.Platform.Store;
+using SchoolRun.Platform.UI;
+
+namespace SchoolRun.Game.Settings;
+
+/// <summary>
+/// The settings panel: its toggles store 3 (on) or 0 (off) once the frame they were pressed in has ended, the
+/// slider stores the view distance at once, and each stored choice is put on screen straight away.
+/// </summary>
+public sealed class Settings : Behaviour
+{
+    public Toggle? AmbientSound;
+    public Toggle? ShowFPS;
+    public Toggle? Bloom;
+    public Toggle? amplifyColor;
+    public Toggle? fog;
+    public Text? resolutionState;
+    public Text? qualityState;
+    public Slider? viewDistance;
+
+    protected override void Start()
+    {
+        int stored = Prefs.GetInt(Keys.AmbientSound);
+        // A stored 0 is the player's "off" or no value at all; both open with the sound on.
+        bool on = stored == Keys.Open || stored == 0;
+        AudioListener.Volume = on ? 1f : 0f;
+        if (AmbientSound) AmbientSound!.SetIsOnWithoutNotify(on);
+    }
+
+    public void Set_AmbientSound() => StartRoutine(AmbiantSound_Save());
+    public void SetFPS() => StartRoutine(ShowFPS_Save());
+    public void SetBloom() => StartRoutine(Bloom_Save());
+    public void SetAmplifyColor() => StartRoutine(AmplifyColor_Save());
+    public void SetFog() => StartRoutine(Fog_Save());
+
+    public void SaveViewDistance()
+    {
+        if (!viewDistance) return;
+        Prefs.SetFloat(Keys.ViewDistance, viewDistance!.Value);
+        GraphicsSettings.ApplyNow();
+    }
+
+    /// <summary>Picks the render quality for this run; nothing is stored.</summary>
+    public void SetQualityLevel(int index) => GraphicsSettings.Quality = index;
+
+    /// <summary>Asks for the window size (or fullscreen) at <paramref name="index"/>; nothing is stored.</summary>
+    public void SetResolution(int index) => GraphicsSettings.ApplyResolution(index);
+
+    public IEnumerator AmbiantSound_Save()
+    {
+        yield return Wait.EndOfFrame;
+        if (IsOn(AmbientSound))
+        {
+            Prefs.SetInt(Keys.AmbientSound, Keys.Open);
+            AudioListener.Volume = 1f;
+        }
+        else
+        {
+            AudioListener.Volume = 0f;
+            Prefs.SetInt(Keys.AmbientSound, 0);
+        }
+    }
+
+    public IEnumerator ShowFPS_Save() => Save(ShowFPS, Keys.ShowFPS);
+    public IEnumerator Bloom_Save() => Save(Bloom, Keys.Bloom);
+    public IEnumerator AmplifyColor_Save() => Save(amplifyColor, Keys.AmplifyColor);
+    public IEnumerator Fog_Save() => Save(fog, Keys.Fog);
+
+    private static IEnumerator Save(Toggle? toggle, string key)
+    {
+        yield return Wait.EndOfFrame;
+        Prefs.SetInt(key, IsOn(toggle) ? Keys.Open : 0);
+        GraphicsSettings.ApplyNow();
+    }
+
+    private static bool IsOn(Toggle? t) => t.OrNull()?.IsOn ?? false;
+}

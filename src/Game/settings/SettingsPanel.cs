@@ -1,0 +1,117 @@
+using System.Globalization;
+using System.Numerics;
+using SchoolRun.Game.Ui;
+using SchoolRun.Platform.Core;
+using SchoolRun.Platform.Hosts;
+using SchoolRun.Platform.UI;
+using SchoolRun.Platform.Vehicle;
+
+namespace SchoolRun.Game.Settings;
+
+/// <summary>
+/// The settings panel, built under any canvas (the main screen's and the pause panel's): ambient sound,
+/// frame-rate label, bloom, colour grading and fog toggles, the view distance, quality and window size, the
+/// steering sliders and the sound button. It starts hidden; <see cref="Open"/> slides it in.
+/// </summary>
+public sealed class SettingsPanel
+{
+    public const string RootName = "Settings Panel";
+    private static readonly Vector2 PanelSize = new(1060f, 620f);
+
+    private SettingsPanel(SceneObject root, Settings settings, UI_SlideIn slide)
+    {
+        Root = root; Settings = settings; Slide = slide;
+    }
+
+    public SceneObject Root { get; }
+    public Settings Settings { get; }
+    public UI_SlideIn Slide { get; }
+    public Slider? Steering { get; private set; }
+    public Slider? PadCurve { get; private set; }
+    public OptionSelector? Quality { get; private set; }
+    public OptionSelector? Resolution { get; private set; }
+    public SoundOnOffUi? Sound { get; private set; }
+
+    public void Open() => Root.SetActive(true);
+    public void Close() => Root.SetActive(false);
+
+    /// <summary>
+    /// Builds the panel under <paramref name="parent"/> (a canvas or a group that fills the screen), hidden. Build it
+    /// last under its canvas: the interface draws in build order, so it then covers everything else.
+    /// </summary>
+    public static SettingsPanel Build(SceneObject parent, Action? closed = null)
+    {
+        var root = new SceneObject(RootName, parent);
+        root.AddComponent<RectTransform>().Stretch();
+        UiFactory.Backdrop(root, "Backdrop");
+        var panel = UiFactory.Panel(root, "Panel", Anchor.Center, Vector2.Zero, PanelSize);
+        var p = panel.Owner;
+
+        var title = UiFactory.Label(p, "Title", "Settings", Anchor.Top, new Vector2(0f, 18f), new Vector2(600f, 64f), UiTheme.TitleSize);
+        var grad = title.Owner.AddComponent<GradientText>();
+        grad.StartColor = new Color32(255, 255, 255, 255);
+        grad.EndColor = Color32.From(UiTheme.Accent);
+
+        var s = p.AddComponent<Settings>();
+        const float left = 48f, right = 560f, top = 112f, row = 76f;
+        s.AmbientSound = UiFactory.Toggle(p, "Ambient Sound", "Ambient sound", Anchor.TopLeft, new Vector2(left, top), true, _ => s.Set_AmbientSound(), 440f);
+        s.ShowFPS = UiFactory.Toggle(p, "Show FPS", "Frame rate", Anchor.TopLeft, new Vector2(left, top + row), GraphicsSettings.ShowFps, _ => s.SetFPS(), 440f);
+        s.Bloom = UiFactory.Toggle(p, "Bloom", "Bloom", Anchor.TopLeft, new Vector2(left, top + 2 * row), GraphicsSettings.Bloom, _ => s.SetBloom(), 440f);
+        s.amplifyColor = UiFactory.Toggle(p, "Amplify Color", "Colour grading", Anchor.TopLeft, new Vector2(left, top + 3 * row), GraphicsSettings.ColorGrading, _ => s.SetAmplifyColor(), 440f);
+        s.fog = UiFactory.Toggle(p, "Fog", "Fog", Anchor.TopLeft, new Vector2(left, top + 4 * row), GraphicsSettings.Fog, _ => s.SetFog(), 440f);
+
+        var distLabel = UiFactory.Label(p, "View Distance Label", "", Anchor.TopLeft, new Vector2(right, top - 8f), new Vector2(460f, 36f), UiTheme.SmallSize, TextAnchor.MiddleLeft, UiTheme.TextMuted);
+        s.viewDistance = UiFactory.Slider(p, "View Distance", Anchor.TopLeft, new Vector2(right, top + 28f), new Vector2(460f, 40f),
+            GraphicsSettings.MinViewDistance, GraphicsSettings.MaxViewDistance, GraphicsSettings.ViewDistance, wholeNumbers: false);
+        ShowDistance(distLabel, s.viewDistance.Value);
+        s.viewDistance.OnValueChanged.AddListener(v => { ShowDistance(distLabel, v); s.SaveViewDistance(); });
+
+        var result = new SettingsPanel(root, s, UI_SlideIn.On(p, SlideType.FromTop, 0f, 0.14f));
+        result.Quality = OptionSelector.Build(p, "Quality", "Quality", Anchor.TopLeft, new Vector2(right, top + 86f),
+            GraphicsSettings.QualityNames.Length, GraphicsSettings.Quality, i => GraphicsSettings.QualityNames[i], s.SetQualityLevel, 460f);
+        s.qualityState = result.Quality.Label;
+        result.Resolution = OptionSelector.Build(p, "Resolution", "Window", Anchor.TopLeft, new Vector2(right, top + 86f + row),
+            GraphicsSettings.ResolutionCount, CurrentResolution(), GraphicsSettings.ResolutionName, s.SetResolution, 460f);
+        s.resolutionState = result.Resolution.Label;
+
+        var steerLabel = UiFactory.Label(p, "Steering Label", "", Anchor.TopLeft, new Vector2(right, top + 86f + 2 * row), new Vector2(460f, 32f), UiTheme.SmallSize, TextAnchor.MiddleLeft, UiTheme.TextMuted);
+        result.Steering = UiFactory.Slider(p, "Steering", Anchor.TopLeft, new Vector2(right, top + 120f + 2 * row), new Vector2(460f, 36f), 0.4f, 2f, DrivingSettings.SteerSensitivity);
+        ShowFigure(steerLabel, "Steering sensitivity", result.Steering.Value);
+        result.Steering.OnValueChanged.AddListener(v => { ShowFigure(steerLabel, "Steering sensitivity", v); DrivingSettings.SteerSensitivity = v; ApplyDriving(); });
+        var padLabel = UiFactory.Label(p, "Pad Curve Label", "", Anchor.TopLeft, new Vector2(right, top + 160f + 2 * row), new Vector2(460f, 32f), UiTheme.SmallSize, TextAnchor.MiddleLeft, UiTheme.TextMuted);
+        result.PadCurve = UiFactory.Slider(p, "Pad Curve", Anchor.TopLeft, new Vector2(right, top + 194f + 2 * row), new Vector2(460f, 36f), 1f, 3f, DrivingSettings.PadCurve);
+        ShowFigure(padLabel, "Gamepad stick curve", result.PadCurve.Value);
+        result.PadCurve.OnValueChanged.AddListener(v => { ShowFigure(padLabel, "Gamepad stick curve", v); DrivingSettings.PadCurve = v; ApplyDriving(); });
+
+        result.Sound = SoundOnOffUi.Build(p, Anchor.BottomLeft, new Vector2(left, -28f), 76f);
+        UiFactory.Label(p, "Sound Label", "Sound", Anchor.BottomLeft, new Vector2(left + 92f, -28f), new Vector2(200f, 76f), UiTheme.BodySize, TextAnchor.MiddleLeft);
+        UiFactory.Button(p, "Close", "Done", Anchor.BottomRight, new Vector2(-40f, -28f), new Vector2(220f, 72f), UiButtonStyle.Primary, () =>
+        {
+            result.Close();
+            closed?.Invoke();
+        });
+        Button_Sound.Everywhere(root);
+        root.SetActive(false);
+        return result;
+    }
+
+    private static int CurrentResolution()
+    {
+        if (WindowMode.IsFullscreen) return WindowMode.Sizes.Count;
+        int w = Screen.Width, best = 0;
+        for (int i = 0; i < WindowMode.Sizes.Count; i++) if (WindowMode.Sizes[i].Width <= w) best = i;
+        return best;
+    }
+
+    private static void ShowDistance(Text label, float v) =>
+        label.Value = string.Format(CultureInfo.InvariantCulture, "View distance  {0:0} m", v);
+
+    private static void ShowFigure(Text label, string name, float v) =>
+        label.Value = string.Format(CultureInfo.InvariantCulture, "{0}  {1:0.00}", name, v);
+
+    // The bus in this scene, if any, takes new steering settings at once.
+    private static void ApplyDriving()
+    {
+        foreach (var k in SceneObject.FindObjectsOfType<VehicleKeyboard>()) DrivingSettings.Apply(k);
+    }
+}

@@ -1,0 +1,103 @@
+using SchoolRun.Game.Settings;
+using SchoolRun.Game.State;
+using SchoolRun.Platform.Audio;
+using SchoolRun.Platform.Store;
+using SchoolRun.Platform.UI;
+using SettingsComponent = SchoolRun.Game.Settings.Settings;
+
+namespace SchoolRun.Game.Tests.Settings;
+
+public class SettingsPanelTests
+{
+    private static (SettingsWorld World, SettingsPanel Panel) Open(Action? beforeLoad = null)
+    {
+        var w = new SettingsWorld();
+        beforeLoad?.Invoke();
+        SettingsPanel? panel = null;
+        w.BuildExtra = () => panel = SettingsPanel.Build(UiFactory.Canvas("Canvas").Owner);
+        w.Load("A");
+        panel!.Open();
+        w.Host.Step();
+        return (w, panel);
+    }
+
+    [Theory]
+    // stored "AmbientSound" (null: never stored) → toggle on, listener volume
+    [InlineData(null, true, 1f)]
+    [InlineData(3, true, 1f)]
+    [InlineData(0, true, 1f)]
+    [InlineData(5, false, 0f)]
+    public void The_panel_start_restores_the_ambient_sound(int? stored, bool on, float volume)
+    {
+        var (_, panel) = Open(() => { if (stored is int v) Prefs.SetInt(Keys.AmbientSound, v); });
+        Assert.Equal(on, panel.Settings.AmbientSound!.IsOn);
+        Assert.Equal(volume, AudioListener.Volume);
+        if (stored == null) Assert.False(Prefs.HasKey(Keys.AmbientSound), "opening the panel stores nothing");
+    }
+
+    [Theory]
+    [InlineData(nameof(SettingsComponent.Bloom), Keys.Bloom)]
+    [InlineData(nameof(SettingsComponent.ShowFPS), Keys.ShowFPS)]
+    [InlineData(nameof(SettingsComponent.amplifyColor), Keys.AmplifyColor)]
+    [InlineData(nameof(SettingsComponent.fog), Keys.Fog)]
+    [InlineData(nameof(SettingsComponent.AmbientSound), Keys.AmbientSound)]
+    public void Each_toggle_stores_3_then_0_once_its_frame_has_ended(string field, string key)
+    {
+        var (w, panel) = Open();
+        var toggle = (Toggle)typeof(SettingsComponent).GetField(field)!.GetValue(panel.Settings)!;
+        bool first = !toggle.IsOn;
+        toggle.IsOn = first;
+        Assert.False(Prefs.HasKey(key), "nothing is stored before the end of the frame");
+        w.Host.Step();
+        Assert.Equal(first ? 3 : 0, Prefs.GetInt(key));
+        toggle.IsOn = !first;
+        w.Host.Step();
+        Assert.Equal(first ? 0 : 3, Prefs.GetInt(key));
+    }
+
+    [Fact]
+    public void A_save_waits_for_the_end_of_the_frame_and_a_panel_hidden_before_then_stores_nothing()
+    {
+        var (w, panel) = Open();
+        var routine = panel.Settings.Bloom_Save();
+        panel.Settings.Bloom!.SetIsOnWithoutNotify(true);
+        panel.Settings.StartRoutine(routine);
+        Assert.False(Prefs.HasKey(Keys.Bloom));
+        panel.Close();
+        w.Host.Step();
+        Assert.False(Prefs.HasKey(Keys.Bloom));
+    }
+
+    [Fact]
+    public void The_view_distance_is_stored_as_a_float_at_once_and_the_quality_and_window_store_nothing()
+    {
+        var (_, panel) = Open();
+        panel.Settings.viewDistance!.SetValueWithoutNotify(350.5f);
+        panel.Settings.SaveViewDistance();
+        Assert.Equal(350.5f, Prefs.GetFloat(Keys.ViewDistance));
+
+        var before = StoredKeys();
+        string label = panel.Settings.qualityState!.Value;
+        foreach (int i in new[] { 0, 1, 2, -1, 99 }) panel.Settings.SetQualityLevel(i);
+        panel.Settings.SetResolution(1);
+        Assert.Equal(before, StoredKeys());
+        Assert.Equal(label, panel.Settings.qualityState!.Value);
+    }
+
+    [Fact]
+    public void The_steering_sliders_store_the_driving_settings()
+    {
+        var (_, panel) = Open();
+        panel.Steering!.Value = 1.5f;
+        panel.PadCurve!.Value = 2.25f;
+        Assert.Equal(1.5f, DrivingSettings.SteerSensitivity);
+        Assert.Equal(2.25f, DrivingSettings.PadCurve);
+    }
+
+    private static string StoredKeys()
+    {
+        var keys = new[] { Keys.AmbientSound, Keys.ShowFPS, Keys.Bloom, Keys.AmplifyColor, Keys.Fog, Keys.SoundOnOrOff };
+        return string.Join(",", keys.Select(k => Prefs.HasKey(k) ? k + "=" + Prefs.GetInt(k).ToString(System.Globalization.CultureInfo.InvariantCulture) : k + "-"))
+            + Prefs.GetFloat(Keys.ViewDistance).ToString(System.Globalization.CultureInfo.InvariantCulture);
+    }
+}
