@@ -40,7 +40,7 @@ public static class MainMenuScene
             cars[i].Transform.LocalEulerAngles = new Vector3(0f, 30f, 0f);
             BusModel.Build(cars[i], i);
         }
-        var cam = SceneKit.Camera("Main Camera", standAt + new Vector3(13f, 5.2f, 15f), standAt + new Vector3(0f, 1.6f, 0f), 60f);
+        var cam = SceneKit.Camera("Main Camera", standAt + new Vector3(10.5f, 4.6f, 12f), standAt + new Vector3(0f, 1.5f, 0f), 60f);
         var shake = cam.Owner.AddComponent<CameraShaker>();
         var orbit = cam.Owner.AddComponent<CameraMove2>();
         orbit.vehicleRoot = spot.Transform;

@@ -38,12 +38,13 @@ public static class GarageYard
         var lamp = SceneKit.Lit("Lamp", 0xFFF2C4);
         var trunk = SceneKit.Lit("Trunk", 0x7A5230);
         var leaves = SceneKit.Lit("Leaves", 0x3F9B3A);
-        for (int i = 0; i < 6; i++)
+        // Along both sides of the yard, clear of the garage camera's circle.
+        for (int i = 0; i < 8; i++)
         {
-            float x = -30f + i * 12f;
-            SceneKit.Mesh($"Lamp pole {i}", MeshFactory.Cylinder(0.12f, 6f, 6), pole, new Vector3(x, 3f, 14f), parent);
-            SceneKit.Mesh($"Lamp {i}", MeshFactory.Sphere(0.35f, 6, 8), lamp, new Vector3(x, 6.1f, 14f), parent);
-            var t = new Vector3(x + 6f, 0f, 22f);
+            float x = i < 4 ? -30f : 30f, z = -18f + (i % 4) * 10f;
+            SceneKit.Mesh($"Lamp pole {i}", MeshFactory.Cylinder(0.12f, 6f, 6), pole, new Vector3(x, 3f, z), parent);
+            SceneKit.Mesh($"Lamp {i}", MeshFactory.Sphere(0.35f, 6, 8), lamp, new Vector3(x, 6.1f, z), parent);
+            var t = new Vector3(x * 1.2f, 0f, z + 5f);
             SceneKit.Mesh($"Trunk {i}", MeshFactory.Cylinder(0.3f, 2.4f, 8), trunk, t + new Vector3(0f, 1.2f, 0f), parent);
             SceneKit.Mesh($"Crown {i}", MeshFactory.Sphere(2f, 6, 10), leaves, t + new Vector3(0f, 3.9f, 0f), parent);
         }
