@@ -1,6 +1,4 @@
-using System.Globalization;
 using SchoolRun.Game.State;
-using SchoolRun.Platform.Core;
 using SchoolRun.Platform.Store;
 
 namespace SchoolRun.Game.Frontend;
@@ -19,8 +17,6 @@ public static class LevelUnlocks
     {
         string key = parking ? Keys.UnlockLevelsP : Keys.UnlockLevels;
         int next = Math.Min(Prefs.GetInt(Keys.Level) + 1, LastLevel);
-        if (Prefs.GetInt(key) >= next) return;
-        Prefs.SetInt(key, next);
-        Log.Info("Unlock Levels Set : " + next.ToString(CultureInfo.InvariantCulture));
+        if (Prefs.GetInt(key) < next) Prefs.SetInt(key, next);
     }
 }

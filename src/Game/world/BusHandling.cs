@@ -8,8 +8,8 @@ public static class BusHandling
 {
     public static readonly BusFigures[] Figures =
     {
-        new("Classic yellow", 57f, 8.9f, 24.6f),
-        new("Blue and white", 61f, 7.5f, 23.5f),
-        new("Red and cream", 64f, 6.5f, 22.4f),
+        new("Classic yellow", 57f, 8.6f, 23.7f),
+        new("Blue and white", 61f, 7.5f, 22.1f),
+        new("Red and cream", 64f, 6.6f, 20.7f),
     };
 }

@@ -41,9 +41,9 @@ public static class BusSetup
     /// </summary>
     private static readonly VehicleDescription[] Buses =
     {
-        Description.WithEngine(topSpeedKmh: 57f, driveForce: 17500f, maxSteerAngle: 33f),
-        Description.WithEngine(topSpeedKmh: 61f, driveForce: 20500f, maxSteerAngle: 35f),
-        Description.WithEngine(topSpeedKmh: 64f, driveForce: 23000f, maxSteerAngle: 37f),
+        Description.WithEngine(topSpeedKmh: 57f, driveForce: 16300f, maxSteerAngle: 33f),
+        Description.WithEngine(topSpeedKmh: 61f, driveForce: 18200f, maxSteerAngle: 35f),
+        Description.WithEngine(topSpeedKmh: 64f, driveForce: 20500f, maxSteerAngle: 37f),
     };
 
     /// <summary>The description of bus <paramref name="vehicle"/> (0..2, as stored in "Vehicle"); others drive as bus 0.</summary>
