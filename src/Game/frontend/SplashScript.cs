@@ -19,6 +19,10 @@ public sealed class SplashScript : Behaviour
     public Text m_Text = null!;
 
     private Action? _myFun;
+    private bool _tapped;
+
+    /// <summary>A tap on the screen's tap area (for presses that come through the interface, not a pointer).</summary>
+    public void Tap() => _tapped = true;
 
     protected override void Awake() => Time.TimeScale = 1f;
 
@@ -38,8 +42,9 @@ public sealed class SplashScript : Behaviour
             if (load.Progress >= 0.9f)
             {
                 m_Text.Value = Prompt;
-                if (Continues()) load.AllowSceneActivation = true;
+                if (Continues() || _tapped) load.AllowSceneActivation = true;
             }
+            _tapped = false; // a tap before the prompt does nothing
             yield return null;
         }
     }

@@ -19,9 +19,11 @@ public static class SplashScene
         UiFactory.Label(canvas.Owner, "Subtitle", "The morning school run", Anchor.Center, new Vector2(0f, 0f), new Vector2(900f, 50f), UiTheme.HeadingSize * 0.8f, TextAnchor.MiddleCenter, UiTheme.TextMuted);
         var prompt = UiFactory.Label(canvas.Owner, "Prompt", "", Anchor.Bottom, new Vector2(0f, -90f), new Vector2(900f, 60f), UiTheme.HeadingSize, TextAnchor.MiddleCenter, UiTheme.Text);
         prompt.Owner.AddComponent<HintBob>();
-        // The whole screen takes the tap that continues.
         var splash = canvas.Owner.AddComponent<SplashScript>();
         splash.m_Text = prompt;
+        // The whole screen is the control that continues, so presses through the interface count too.
+        var area = UiFactory.Image(canvas.Owner, "Tap Area", null, Anchor.Stretch, Vector2.Zero, Vector2.Zero, Color.Clear);
+        area.Owner.AddComponent<Button>().OnClick.AddListener(splash.Tap);
     }
 
     /// <summary>The gradient the front-end screens share, with a road along the bottom.</summary>
