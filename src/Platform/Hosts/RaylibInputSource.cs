@@ -64,8 +64,10 @@ public sealed class RaylibInputSource : IInputSource, IDisposable
         if (_buttons != null)
         {
             _buttons.Drain(_onButton);
-            // Raw events come from the whole screen: only taps with the pointer over the window count.
-            bool over = RL.Raylib.IsCursorOnScreen();
+            // Raw events come from the whole screen: only taps with the pointer over the window count. (raylib's own
+            // "cursor on screen" stays false until the pointer has left and entered the window once.)
+            var at = now.Pointer;
+            bool over = at.X >= 0f && at.Y >= 0f && at.X < RL.Raylib.GetScreenWidth() && at.Y < RL.Raylib.GetScreenHeight();
             for (int b = 0; b < 3; b++) if (_tapped[b] && !_held[b] && over) now.PointerTaps[b] = true;
         }
         now.Wheel = RL.Raylib.GetMouseWheelMove();

@@ -88,6 +88,34 @@ public class QuickTapTests
         Assert.Contains(Enumerable.Range(0, s.TouchCount).Select(s.GetTouch), t => t.FingerId == 7 && t.Phase == TouchPhase.Ended);
     }
 
+    /// <summary>Like a window backend: it writes what is held and adds taps, and leaves the rest of the buffer alone.</summary>
+    private sealed class AddingSource(Vector2 at) : IInputSource
+    {
+        public bool TapNext;
+        public void Poll(RawInput now)
+        {
+            now.Pointer = at;
+            now.PointerButtons[0] = false;
+            if (TapNext) { now.PointerTaps[0] = true; TapNext = false; }
+        }
+    }
+
+    [Fact]
+    public void A_tap_passes_the_ad_overlay_once_when_no_ad_covers_the_screen()
+    {
+        var host = new HeadlessHost();
+        var canvas = NewCanvas();
+        var button = Button(canvas.Owner, "Play", 100, 100);
+        var clicks = Counter(button);
+        host.Step();
+        var src = new AddingSource(button.Owner.GetComponent<RectTransform>()!.ScreenRect.Center);
+        host.Engine.InputSource = src;
+        SchoolRun.Platform.Ads.AdsOverlay.For(host.Engine); // puts its input gate between the source and the game
+        src.TapNext = true;
+        host.Step(8);
+        Assert.Equal(1, clicks()); // one tap, one click, not one a frame
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
