@@ -92,6 +92,16 @@ public static class Program
         return ExitLevelRefused;
     }
 
+    /// <summary>Runs the front-end tour until it ends or the game-time budget is spent.</summary>
+    private static int Tour(HeadlessHost host, FrontEndTour tour, AppOptions options)
+    {
+        long maxFrames = (long)(options.MaxSeconds * 60f * 4f);
+        for (long f = 0; f < maxFrames && host.Engine.Time.GameTime < options.MaxSeconds && !tour.Finished; f++) host.Step();
+        tour.TimeOut();
+        Console.WriteLine(tour.Result);
+        return tour.Completed ? 0 : 1;
+    }
+
     private static int Run(AppOptions options, string dataDir, Engine engine, int first)
     {
         SqliteKeyValueStore store;
@@ -122,11 +132,15 @@ public static class Program
         // Nobody is there to close an advert in an unattended run.
         if (options.Autopilot) AdSettings.Current.AutoDismissSeconds = 0f;
 
+        // The autopilot from the app's first scene tours the front end as a player would.
+        FrontEndTour? tour = null;
         if (options.Headless)
         {
             var host = new HeadlessHost(engine: engine);
             AudioSystem.Install(engine, tryDevice: false);
             engine.LoadFirstScene(first);
+            if (options.Autopilot && options.Scene == null) tour = FrontEndTour.Begin();
+            if (tour != null && options.Frames == null) return Tour(host, tour, options);
             if (options.Autopilot && options.Frames == null) return PlayToTheEnd(host, options, store);
             host.Step(options.Frames ?? 1);
             return LevelOutcome.Now() == LevelOutcome.State.Refused ? Refused() : 0;
@@ -139,8 +153,16 @@ public static class Program
         }
         AudioSystem.Install(engine, tryDevice: true);
         engine.LoadFirstScene(first);
+        if (options.Autopilot && options.Scene == null) { tour = FrontEndTour.Begin(); tour.QuitWhenDone = true; }
         var window = new WindowHost(new WindowHostOptions { MaxFrames = options.Frames, ScreenshotPath = options.Screenshot });
-        try { return window.Run(engine); }
+        try
+        {
+            int code = window.Run(engine);
+            if (tour == null) return code;
+            tour.TimeOut(); // the window was closed first
+            Console.WriteLine(tour.Result);
+            return tour.Completed ? 0 : 1;
+        }
         finally { engine.GetSystem<AudioSystem>()?.Dispose(); } // closes the sound device
     }
 }

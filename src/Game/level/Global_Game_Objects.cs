@@ -200,6 +200,7 @@ public sealed class Global_Game_Objects : Behaviour
         Log.Info("BonusReward :" + bonusReward.ToString(CultureInfo.InvariantCulture));
         Log.Info("totalReward :" + totalReward.ToString(CultureInfo.InvariantCulture));
         Log.Info("TotalCoins :" + Prefs.GetInt(Keys.TotalCoins).ToString(CultureInfo.InvariantCulture));
+        LevelUnlocks.OpenNextAfterCompleting(IsparkingMode);
     }
 
     // ---------------- cameras ----------------

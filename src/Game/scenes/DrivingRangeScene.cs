@@ -48,10 +48,13 @@ public static class DrivingRangeScene
         if (GameScenes.Autopilot) AutopilotDriver.Attach(rig.Bus, controls, LoopRoute(), loop: true);
     }
 
-    /// <summary>The physical bus with its model, keyboard, sounds, lamps and follow camera.</summary>
-    public static DrivingRig BuildBus(Vector3 position, float yaw, int livery)
+    /// <summary>
+    /// The physical bus with its model, keyboard, sounds, lamps and follow camera. It drives as bus
+    /// <paramref name="vehicle"/> of the garage (the one of <paramref name="livery"/> when not given).
+    /// </summary>
+    public static DrivingRig BuildBus(Vector3 position, float yaw, int livery, int? vehicle = null)
     {
-        var bus = BusSetup.CreatePhysicalBus(position, yaw);
+        var bus = BusSetup.CreatePhysicalBus(position, yaw, vehicle ?? livery);
         // Contacts name the collider's own object, so the body and the contact box carry the bus's tag too.
         bus.Tag = "Player";
         foreach (var t in bus.Transform.Children) t.Owner.Tag = "Player";

@@ -1,11 +1,13 @@
 using System.Numerics;
 using SchoolRun.Game.Cameras;
 using SchoolRun.Game.Level;
+using SchoolRun.Game.State;
 using SchoolRun.Game.Ui;
 using SchoolRun.Game.World;
 using SchoolRun.Platform.Core;
 using SchoolRun.Platform.Effects;
 using SchoolRun.Platform.Rendering;
+using SchoolRun.Platform.Store;
 using SchoolRun.Platform.UI;
 using SchoolRun.Platform.Vehicle;
 
@@ -50,7 +52,8 @@ public sealed class GameplayRig
 
         // The bus: physics body, painted model, keyboard, sounds; the follow camera, then its shake, so the
         // shake rides on the pose the camera took this frame.
-        rig.Drive = DrivingRangeScene.BuildBus(Vector3.Zero, 0f, 0);
+        // Painted by the level controller from the stored bus; it drives as that bus from the start.
+        rig.Drive = DrivingRangeScene.BuildBus(Vector3.Zero, 0f, 0, vehicle: Prefs.GetInt(Keys.Vehicle));
         rig.Bus = rig.Drive.Bus;
         rig.Bus.Name = "PlayerBus";
         rig.Vehicle = rig.Drive.Vehicle;

@@ -36,9 +36,27 @@ public static class BusSetup
     };
 
     /// <summary>
+    /// The three buses of the garage share the body; each has its own engine and steering, so buying one
+    /// changes how it drives: the first is gentle, the second quicker, the third the quickest and the most agile.
+    /// </summary>
+    private static readonly VehicleDescription[] Buses =
+    {
+        Description.WithEngine(topSpeedKmh: 57f, driveForce: 16300f, maxSteerAngle: 33f),
+        Description.WithEngine(topSpeedKmh: 61f, driveForce: 18200f, maxSteerAngle: 35f),
+        Description.WithEngine(topSpeedKmh: 64f, driveForce: 20500f, maxSteerAngle: 37f),
+    };
+
+    /// <summary>The description of bus <paramref name="vehicle"/> (0..2, as stored in "Vehicle"); others drive as bus 0.</summary>
+    public static VehicleDescription DescriptionFor(int vehicle) => Buses[vehicle is >= 0 and < 3 ? vehicle : 0];
+
+    /// <summary>
     /// A bus with its origin on the ground between the axles, facing +Z turned by <paramref name="yawDegrees"/>.
     /// Children: "BusBody" (solid box) and "BusTrigger" (trigger box). The visual model goes under the root.
     /// </summary>
     public static SceneObject CreatePhysicalBus(Vector3 position, float yawDegrees, string name = "Bus") =>
         VehicleFactory.Create(Description, position, yawDegrees, name);
+
+    /// <summary>As <see cref="CreatePhysicalBus(Vector3, float, string)"/>, with the engine and steering of bus <paramref name="vehicle"/>.</summary>
+    public static SceneObject CreatePhysicalBus(Vector3 position, float yawDegrees, int vehicle, string name = "Bus") =>
+        VehicleFactory.Create(DescriptionFor(vehicle), position, yawDegrees, name);
 }

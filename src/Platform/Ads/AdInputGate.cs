@@ -19,6 +19,7 @@ internal sealed class AdInputGate : IInputSource
     public void Poll(RawInput now)
     {
         Raw.CopyTo(Prev);
+        Raw.ClearTaps(); // taps are reported for one poll only
         Inner?.Poll(Raw);
         Raw.CopyTo(now);
         _overlay.FilterForGame(Raw, now);

@@ -192,9 +192,12 @@ public sealed class AdsOverlay : IEngineSystem
         if (_holdPointer && !IsCovering && !PointerHeld(raw)) _holdPointer = false;
         if (!_holdPointer && !IsCovering) return;
         Array.Clear(forGame.PointerButtons);
+        Array.Clear(forGame.PointerTaps);
         forGame.Touches.Clear();
+        forGame.TouchTaps.Clear();
         if (!IsCovering) return;
         Array.Clear(forGame.Keys);
+        Array.Clear(forGame.KeyTaps);
         Array.Clear(forGame.PadButtons);
         Array.Clear(forGame.Axes);
         forGame.Wheel = 0f;

@@ -85,6 +85,7 @@ public sealed class WindowHost
         }
         GpuCache.NewContext();
         RaylibRenderer? renderer = null;
+        RaylibInputSource? input = null;
         var oldRenderer = engine.Renderer; var oldInput = engine.InputSource; var oldRumble = Device.Device.Rumble;
         try
         {
@@ -94,7 +95,7 @@ public sealed class WindowHost
             RL.Raylib.SetTargetFPS(Math.Max(0, fps)); // vsync is not honoured everywhere (Xvfb): pace ourselves too
             renderer = new RaylibRenderer { Offscreen = o.ScreenshotPath != null };
             engine.Renderer = renderer;
-            engine.InputSource = new RaylibInputSource();
+            engine.InputSource = input = new RaylibInputSource();
             // The phone's vibration becomes a short rumble of the first gamepad, when one is plugged in.
             Device.Device.Rumble = () => { if (RL.Raylib.IsGamepadAvailable(0)) RL.Raylib.SetGamepadVibration(0, 0.6f, 0.6f, 0.25f); };
             FramesRun = 0;
@@ -117,6 +118,7 @@ public sealed class WindowHost
             engine.InputSource = oldInput;
             Device.Device.Rumble = oldRumble;
             renderer?.Dispose();
+            input?.Dispose();
             RL.Raylib.CloseWindow();
         }
     }

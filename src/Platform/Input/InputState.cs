@@ -2,11 +2,20 @@ using System.Numerics;
 
 namespace SchoolRun.Platform.Input;
 
-/// <summary>The input of the current frame, with edges against the previous poll.</summary>
+/// <summary>
+/// The input of the current frame, with edges against the previous poll. A press that began and ended
+/// between two polls (a quick tap) is seen as held for one frame and released the next, so it is never
+/// lost; one that comes while the same key or button still shows held from the frame before waits a frame,
+/// so its release and its new press are both seen.
+/// </summary>
 public sealed class InputState
 {
     private readonly RawInput _now = new();
     private readonly RawInput _prev = new();
+    private readonly int[] _pendingKeys = new int[RawInput.KeyCount];
+    private readonly int[] _pendingButtons = new int[3];
+    private readonly List<(int Id, Vector2 Position)> _pendingTouches = new(16);
+    private readonly List<(int Id, Vector2 Position)> _touchTaps = new(16);
     private readonly Touch[] _touches = new Touch[16];
     private readonly Vector2[] _prevTouchPos = new Vector2[16];
     private readonly int[] _prevTouchIds = new int[16];
@@ -17,8 +26,47 @@ public sealed class InputState
     public void Poll(IInputSource? source)
     {
         _now.CopyTo(_prev);
+        _now.ClearTaps();
         source?.Poll(_now);
+        ApplyTaps();
         BuildTouches();
+    }
+
+    private void ApplyTaps()
+    {
+        for (int k = 0; k < RawInput.KeyCount; k++)
+            ApplyTap(_now.KeyTaps[k], ref _pendingKeys[k], ref _now.Keys[k], _prev.Keys[k]);
+        for (int b = 0; b < 3; b++)
+            ApplyTap(_now.PointerTaps[b], ref _pendingButtons[b], ref _now.PointerButtons[b], _prev.PointerButtons[b]);
+
+        if (_now.TouchTaps.Count == 0 && _pendingTouches.Count == 0) return;
+        _touchTaps.Clear();
+        _touchTaps.AddRange(_pendingTouches);
+        _touchTaps.AddRange(_now.TouchTaps);
+        _pendingTouches.Clear();
+        for (int i = 0; i < _touchTaps.Count; i++)
+        {
+            var tap = _touchTaps[i];
+            if (HeldNow(tap.Id)) continue;
+            if (IndexOfPrev(tap.Id) >= 0) _pendingTouches.Add(tap);
+            else _now.Touches.Add(tap);
+        }
+    }
+
+    /// <summary><paramref name="pending"/> counts taps still to be shown, one a frame with a release between.</summary>
+    private static void ApplyTap(bool tapped, ref int pending, ref bool held, bool heldBefore)
+    {
+        int taps = pending + (tapped ? 1 : 0);
+        pending = 0;
+        if (taps == 0 || held) return; // held now: the press shows anyway
+        if (heldBefore) pending = taps; // let the release show first, the next press a frame later
+        else { held = true; pending = taps - 1; }
+    }
+
+    private bool HeldNow(int id)
+    {
+        for (int i = 0; i < _now.Touches.Count; i++) if (_now.Touches[i].Id == id) return true;
+        return false;
     }
 
     private void BuildTouches()

@@ -3,8 +3,9 @@ using System.Numerics;
 namespace SchoolRun.Platform.Input;
 
 /// <summary>
-/// What an input backend reports at a poll: what is held now. Edges (down this frame, up this frame)
-/// are derived by <see cref="InputState"/> from two successive polls.
+/// What an input backend reports at a poll: what is held now, and what was pressed and let go again since
+/// the last poll (a quick tap that a poll of held state alone would miss). Edges (down this frame, up this
+/// frame) are derived by <see cref="InputState"/> from two successive polls; a tap counts as held for one frame.
 /// </summary>
 public sealed class RawInput
 {
@@ -22,6 +23,21 @@ public sealed class RawInput
     public readonly bool[] PadButtons = new bool[PadButtonCount];
     public readonly float[] Axes = new float[AxisCount];
 
+    /// <summary>Keys pressed and released again since the last poll (not held now).</summary>
+    public readonly bool[] KeyTaps = new bool[KeyCount];
+    /// <summary>Pointer buttons pressed and released again since the last poll, at <see cref="Pointer"/>.</summary>
+    public readonly bool[] PointerTaps = new bool[3];
+    /// <summary>Fingers that touched and lifted again since the last poll (id, position).</summary>
+    public readonly List<(int Id, Vector2 Position)> TouchTaps = new();
+
+    /// <summary>Forgets the taps (the input state does this before each poll, so a source only adds them).</summary>
+    public void ClearTaps()
+    {
+        Array.Clear(KeyTaps);
+        Array.Clear(PointerTaps);
+        TouchTaps.Clear();
+    }
+
     public void CopyTo(RawInput other)
     {
         Array.Copy(Keys, other.Keys, KeyCount);
@@ -33,5 +49,9 @@ public sealed class RawInput
         other.GamepadConnected = GamepadConnected;
         Array.Copy(PadButtons, other.PadButtons, PadButtonCount);
         Array.Copy(Axes, other.Axes, AxisCount);
+        Array.Copy(KeyTaps, other.KeyTaps, KeyCount);
+        Array.Copy(PointerTaps, other.PointerTaps, 3);
+        other.TouchTaps.Clear();
+        for (int i = 0; i < TouchTaps.Count; i++) other.TouchTaps.Add(TouchTaps[i]);
     }
 }

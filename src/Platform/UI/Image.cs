@@ -6,6 +6,7 @@ namespace SchoolRun.Platform.UI;
 public sealed class Image : Graphic
 {
     private float _fill = 1f;
+    private float _strokeScale = 1f;
 
     public Texture? Sprite { get; set; }
     /// <summary>The part of the sprite shown, 0..1, origin top-left.</summary>
@@ -14,6 +15,8 @@ public sealed class Image : Graphic
     public float FillAmount { get => _fill; set => _fill = Math.Clamp(value, 0f, 1f); }
     /// <summary>Corner radius in reference pixels for panels drawn without a sprite.</summary>
     public float CornerRadius { get; set; }
+    /// <summary>When above 0, a panel without a sprite is drawn as its outline this thick (reference pixels), not filled.</summary>
+    public float StrokeWidth { get; set; }
 
     internal override void DrawShape(UiSystem sys, IPainter p, Rect r, Color c, float scale)
     {
@@ -21,6 +24,7 @@ public sealed class Image : Graphic
         float f = FillMethod == FillMethod.None ? 1f : _fill;
         if (f <= 0f) return;
         float radius = MathF.Min(CornerRadius * scale, MathF.Min(r.Width, r.Height) * 0.5f);
+        _strokeScale = scale;
 
         if (f >= 1f) { Whole(p, r, c, radius); return; }
 
@@ -57,6 +61,7 @@ public sealed class Image : Graphic
     private void Whole(IPainter p, Rect r, Color c, float radius)
     {
         if (Sprite != null) p.DrawTexture(Sprite, Uv, r, c);
+        else if (StrokeWidth > 0f) p.StrokeRoundedRect(r, radius, StrokeWidth * _strokeScale, c);
         else if (radius > 0.5f) p.FillRoundedRect(r, radius, c);
         else p.FillRect(r, c);
     }

@@ -44,7 +44,7 @@ public class AppProcessTests : IDisposable
         var data = Path.Combine(_dir, "data");
         var (code, _, err) = RunApp("--headless", "--frames", "2", "--scene", "Moon", "--data-dir", data);
         Assert.Equal(2, code);
-        Assert.Contains("unknown scene 'Moon'; scenes: MainMenu, CareerMode, ParkingMode", err);
+        Assert.Contains("unknown scene 'Moon'; scenes: Splash, CareerMode, ParkingMode, Main Menu, MainMenu", err);
         Assert.False(Directory.Exists(data));
     }
 

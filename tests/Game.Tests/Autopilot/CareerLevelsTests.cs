@@ -13,23 +13,16 @@ public class CareerLevelsTests
     private static HeadlessHost Play(int level) => LevelRun.Start(CareerModeScene.Name, level);
 
     [Theory]
-    [InlineData(0)]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
-    [InlineData(4)]
-    [InlineData(5)]
-    [InlineData(6)]
-    [InlineData(7)]
-    [InlineData(8)]
-    [InlineData(9)]
-    public void The_autopilot_picks_up_every_child_and_drops_them_at_school_with_at_most_three_crashes(int level)
+    [MemberData(nameof(LevelRun.LevelsAndBuses), MemberType = typeof(LevelRun))]
+    public void The_autopilot_picks_up_every_child_and_drops_them_at_school_with_at_most_three_crashes(int level, int vehicle)
     {
-        var host = Play(level);
+        var host = LevelRun.Start(CareerModeScene.Name, level, vehicle: vehicle);
         Assert.True(LevelRun.PlayToTheEnd(host, 420),
             $"level {level} neither completed nor failed in 420 s");
         Assert.Equal(LevelOutcome.State.Completed, LevelOutcome.Now());
         Assert.InRange(LevelOutcome.Crashes(), 0, 3);
+        // Completing it opened the next level of the mode, with no press of Next.
+        Assert.Equal(Math.Min(level + 1, 9), Prefs.GetInt("unlock_levels"));
         // The reward of the stored level, and the drop-off's own 833 and 30.
         Assert.Equal(550 * (level + 1) + 833, Prefs.GetInt("TotalCoins"));
         Assert.Equal(30, Prefs.GetInt("coins"));

@@ -11,8 +11,8 @@ namespace SchoolRun.Game.Tests.Autopilot;
 /// <summary>A fresh run of the real game on the headless host: clean statics and saves, adverts that close themselves.</summary>
 internal static class LevelRun
 {
-    /// <summary>Starts the game in <paramref name="scene"/> (build index 0 when null) with <paramref name="level"/> stored, the autopilot on.</summary>
-    public static HeadlessHost Start(string? scene, int level = 0, bool autopilot = true)
+    /// <summary>Starts the game in <paramref name="scene"/> (build index 0 when null) with <paramref name="level"/> and bus <paramref name="vehicle"/> stored, the autopilot on.</summary>
+    public static HeadlessHost Start(string? scene, int level = 0, bool autopilot = true, int vehicle = 0)
     {
         RunWide.Reset(typeof(GameScenes).Assembly);
         Prefs.UseMemory();
@@ -21,12 +21,21 @@ internal static class LevelRun
         AdServices.Reset();
         AdSettings.Current.AutoDismissSeconds = 0f;
         Prefs.SetInt("Level", level);
+        if (vehicle != 0) Prefs.SetInt("Vehicle", vehicle);
         GameScenes.Autopilot = autopilot;
         var host = new HeadlessHost();
         AudioSystem.Install(host.Engine, tryDevice: false);
         GameScenes.Register(host.Engine);
         host.Engine.LoadFirstScene(scene == null ? 0 : host.Engine.Scenes.IndexOf(scene));
         return host;
+    }
+
+    /// <summary>Every level index with every garage bus.</summary>
+    public static TheoryData<int, int> LevelsAndBuses()
+    {
+        var d = new TheoryData<int, int>();
+        for (int bus = 0; bus < 3; bus++) for (int level = 0; level < 10; level++) d.Add(level, bus);
+        return d;
     }
 
     /// <summary>Plays until the completion or fail panel shows; false if neither came within <paramref name="seconds"/>.</summary>

@@ -15,23 +15,16 @@ public class ParkingLevelsTests
     private static HeadlessHost Play(int level) => LevelRun.Start(ParkingModeScene.Name, level);
 
     [Theory]
-    [InlineData(0)]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
-    [InlineData(4)]
-    [InlineData(5)]
-    [InlineData(6)]
-    [InlineData(7)]
-    [InlineData(8)]
-    [InlineData(9)]
-    public void The_autopilot_parks_every_level_with_at_most_three_crashes(int level)
+    [MemberData(nameof(LevelRun.LevelsAndBuses), MemberType = typeof(LevelRun))]
+    public void The_autopilot_parks_every_level_with_at_most_three_crashes(int level, int vehicle)
     {
-        var host = Play(level);
+        var host = LevelRun.Start(ParkingModeScene.Name, level, vehicle: vehicle);
         Assert.True(LevelRun.PlayToTheEnd(host, 180),
             $"level {level} neither completed nor failed in 180 s");
         Assert.Equal(LevelOutcome.State.Completed, LevelOutcome.Now());
         Assert.InRange(LevelOutcome.Crashes(), 0, 3);
+        // Completing it opened the next level of the mode, with no press of Next.
+        Assert.Equal(Math.Min(level + 1, 9), Prefs.GetInt("unlock_levels_P"));
         // It ended in the bay it was meant for, square to it.
         var layout = ParkingLayoutReader.Parking(level);
         var bus = Global_Game_Objects.instance!.PlayerBus.Transform;

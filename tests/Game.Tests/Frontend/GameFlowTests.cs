@@ -1,5 +1,4 @@
 using SchoolRun.Game.Autopilot;
-using SchoolRun.Game.Frontend;
 using SchoolRun.Game.Level;
 using SchoolRun.Game.Scenes;
 using SchoolRun.Game.Tests.Autopilot;
@@ -15,14 +14,16 @@ public class GameFlowTests
     [Fact]
     public void Menu_to_a_parking_level_next_level_and_home()
     {
-        var host = LevelRun.Start(null);
+        var host = LevelRun.Start(GameScenes.MainMenu);
         host.Step(2);
 
-        var picker = SceneObject.FindObjectOfType<LevelPicker>()!;
-        Assert.True(host.Click(picker.Buttons[GameScenes.ParkingMode][0].Owner));
+        Assert.True(host.Click(SceneObject.Find("Play")!));
+        Assert.True(host.Click(SceneObject.Find("Parking")!));
+        host.Step();
+        Assert.True(host.Click(SceneObject.Find("Level 1")!));
         Assert.True(host.RunUntil(() => SceneManager.ActiveSceneName == ParkingModeScene.Name, 120));
         Assert.True(host.RunUntil(() => LevelOutcome.Now() == LevelOutcome.State.Completed, 60 * 120));
-        Assert.Equal(550, Prefs.GetInt("TotalCoins"));
+        Assert.Equal(10000 + 550, Prefs.GetInt("TotalCoins"));
 
         // The completion panel's next button: level 1 of the same mode, its unlock mark raised.
         host.Step(30);
@@ -47,10 +48,11 @@ public class GameFlowTests
     [Fact]
     public void The_driving_range_leads_back_to_the_menu()
     {
-        var host = LevelRun.Start(null, autopilot: false);
+        var host = LevelRun.Start(GameScenes.MainMenu, autopilot: false);
         host.Step(2);
-        Assert.True(host.Click(SceneObject.Find("Driving Range")!));
-        Assert.True(host.RunUntil(() => SceneManager.ActiveSceneName == DrivingRangeScene.Name, 120));
+        Assert.True(host.Click(SceneObject.Find("Play")!));
+        Assert.True(host.Click(SceneObject.Find("Free Driving")!));
+        Assert.True(host.RunUntil(() => SceneManager.ActiveSceneName == DrivingRangeScene.Name, 60 * 8));
         host.Step(2);
         Assert.True(host.Click(SceneObject.Find("Menu")!));
         Assert.True(host.RunUntil(() => SceneManager.ActiveSceneName == GameScenes.MainMenu, 120));

@@ -10,7 +10,7 @@ namespace SchoolRun.Game.Tests.World;
 /// <summary>A bus with gas, brake and reverse pedals on a flat ground box (optionally tilted), settled.</summary>
 public sealed class BusRange
 {
-    public BusRange(float slopeDegrees = 0f, float frameTime = 1f / 60f)
+    public BusRange(float slopeDegrees = 0f, float frameTime = 1f / 60f, int? vehicle = null)
     {
         Host = new HeadlessHost(frameTime);
         var ground = new SceneObject("Ground");
@@ -19,7 +19,7 @@ public sealed class BusRange
         ground.Transform.Position = Vector3.Transform(new Vector3(0, -0.5f, 0), tilt);
         ground.AddComponent<BoxCollider>().Size = new Vector3(1500, 1, 1500);
         float y = MathF.Tan(slopeDegrees * MathF.PI / 180f) * 0f;
-        Bus = BusSetup.CreatePhysicalBus(new Vector3(0, y + 0.2f, 0), 0f);
+        Bus = vehicle is int v ? BusSetup.CreatePhysicalBus(new Vector3(0, y + 0.2f, 0), 0f, v) : BusSetup.CreatePhysicalBus(new Vector3(0, y + 0.2f, 0), 0f);
         Bus.Transform.Rotation = tilt;
         Car = Bus.GetComponent<VehicleController>()!;
         Body = Bus.GetComponent<Rigidbody>()!;
