@@ -22,12 +22,13 @@ public static class GameSounds
     public const string CheckpointChime = "CheckpointChime";
     public const string CoinJingle = "CoinJingle";
     public const string ButtonClick = "ButtonClick";
+    public const string ParkingBeep = "ParkingBeep";
 
     // Loop-heavy recipes run once, at start-up: AggressiveOptimization skips the slow first-tier JIT code.
     private static readonly Func<AudioClip>[] Makers =
     [
         EngineHumClip, BrakeHissClip, DoorOpenClip, DoorCloseClip, HornClip, CrashThudClip,
-        CheckpointChimeClip, CoinJingleClip, ButtonClickClip, MenuTuneClip, AmbientClip,
+        CheckpointChimeClip, CoinJingleClip, ButtonClickClip, MenuTuneClip, AmbientClip, ParkingBeepClip,
     ];
 
     private static readonly Lazy<SoundBank> SharedBank = new(() => new SoundBank(Makers), LazyThreadSafetyMode.ExecutionAndPublication);
@@ -198,6 +199,19 @@ public static class GameSounds
         Bell(buf, 0f, 0.58f, 880f, 0.8f);
         Bell(buf, 0.12f, 0.58f, 1318.5f, 1f);
         return Finish(nameof(CheckpointChime), buf, 0.7f);
+    }
+
+    /// <summary>One short, clean pip of a parking sensor: a soft-edged 2.2 kHz tone, 70 ms.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public static AudioClip ParkingBeepClip()
+    {
+        var buf = Buffer(0.07f);
+        for (int i = 0; i < buf.Length; i++)
+        {
+            double t = (double)i / SampleRate;
+            buf[i] = SineTable.Turns(2200.0 * t) + 0.2f * SineTable.Turns(4400.0 * t);
+        }
+        return Finish(nameof(ParkingBeep), buf, 0.45f, fadeIn: 0.004f, fadeOut: 0.015f);
     }
 
     /// <summary>A quick two-note coin pick-up.</summary>

@@ -15,7 +15,7 @@ public sealed class GameSoundsTests
     public void BankHoldsEveryClipOnceUnderItsName()
     {
         var bank = GameSounds.Bank;
-        Assert.Equal(11, bank.Names.Count);
+        Assert.Equal(12, bank.Names.Count);
         foreach (var name in bank.Names) Assert.Equal(name, bank[name].Name);
         Assert.Same(bank[GameSounds.Horn], GameSounds.Bank.Get(GameSounds.Horn));
         Assert.False(bank.TryGet("horn", out _)); // names are case-sensitive
