@@ -28,8 +28,8 @@ public sealed class CameraViews : Behaviour
 {
     public const int ViewCount = 3;
     public const float HighDistance = 9f, HighHeight = 26f;
-    /// <summary>The driver's eye in the bus's frame: left of centre, over the front axle's nose.</summary>
-    public static readonly Vector3 CabEye = new(0.62f, 2.35f, 4.85f);
+    /// <summary>The driver's eye in the bus's frame: left of centre, a little behind the wheel.</summary>
+    public static readonly Vector3 CabEye = new(0.62f, 2.3f, 4.45f);
     private const float CabNear = 0.08f;
 
     public FollowCamera? Follow;
@@ -73,8 +73,9 @@ public sealed class CameraViews : Behaviour
         if (store) Prefs.SetInt(Keys.CameraView, (int)view);
         f.Enabled = view != DrivingView.Cab;
         f.Camera.NearClip = view == DrivingView.Cab ? CabNear : _cameraNear;
-        if (view == DrivingView.Follow) { f.Distance = _followDistance; f.Height = _followHeight; }
-        else if (view == DrivingView.High) { f.Distance = HighDistance; f.Height = HighHeight; }
+        // The cab view leaves the follow camera idle holding the follow numbers, so a level's change shows up.
+        if (view != DrivingView.High) { f.Distance = _followDistance; f.Height = _followHeight; }
+        else { f.Distance = HighDistance; f.Height = HighHeight; }
         f.Snap();
         if (Dashboard) Dashboard!.SetActive(view == DrivingView.Cab);
     }

@@ -69,19 +69,25 @@ public static class ParkingModeScene
 
         // The floating sign: a blue "P" board over a downward arrow, high enough to show over hurdles and buses.
         var sign = new SceneObject("Bay Sign", bay);
-        sign.Transform.LocalPosition = new Vector3(0f, 6.2f, 0f);
+        sign.Transform.LocalPosition = new Vector3(0f, 8.5f, 0f);
         var board = new SceneObject("Board", sign);
-        board.AddComponent<MeshRenderer>().Set(MeshFactory.Box(new Vector3(2.6f, 2.6f, 0.12f)), SignMaterial());
+        board.AddComponent<MeshRenderer>().Set(MeshFactory.Box(new Vector3(3.2f, 3.2f, 0.12f)), SignMaterial());
         var point = new SceneObject("Pointer", sign);
-        point.Transform.LocalPosition = new Vector3(0f, -2.1f, 0f);
+        point.Transform.LocalPosition = new Vector3(0f, -2.5f, 0f);
         point.Transform.LocalEulerAngles = new Vector3(180f, 0f, 0f);
-        point.AddComponent<MeshRenderer>().Set(MeshFactory.Cone(0.7f, 1.3f, 4), paint);
+        point.AddComponent<MeshRenderer>().Set(MeshFactory.Cone(0.8f, 1.5f, 4), paint);
+        // A thin beam of light from the bay up to the sign.
+        var beam = new Material("Bay beam", ParkingBay.Waiting.WithAlpha(0.3f)) { Transparent = true, Unlit = true };
+        var shaft = new SceneObject("Beam", bay);
+        shaft.Transform.LocalPosition = new Vector3(0f, 3.4f, 0f);
+        shaft.AddComponent<MeshRenderer>().Set(MeshFactory.Cylinder(0.22f, 6.8f, 10), beam);
         var marker = bay.AddComponent<ParkingBay>();
         marker.Bus = bus;
         marker.Width = w;
         marker.Length = len;
         marker.Outline = paint;
         marker.Fill = fill;
+        marker.Beam = beam;
         marker.Sign = sign.Transform;
 
         var mark = new SceneObject("Parking", bay) { Tag = Player_Bus_Script.ParkingTag };

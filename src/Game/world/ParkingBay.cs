@@ -23,6 +23,7 @@ public sealed class ParkingBay : Behaviour
     public float Length = 14f;
     public Material? Outline;
     public Material? Fill;
+    public Material? Beam;
     /// <summary>The floating sign; bobs and turns slowly.</summary>
     public Transform? Sign;
     /// <summary>Pulses per second of the outline.</summary>
@@ -71,6 +72,7 @@ public sealed class ParkingBay : Behaviour
         float pulse = 0.5f + 0.5f * MathF.Sin(_phase * MathF.Tau);
         if (Outline != null) Outline.Color = BusInside ? Parked : Color.Lerp(Waiting, Glow, pulse);
         if (Fill != null) Fill.Color = BusInside ? FillParked : FillWaiting.WithAlpha(0.14f + 0.16f * pulse);
+        if (Beam != null) Beam.Color = (BusInside ? Parked : Waiting).WithAlpha(0.2f + 0.25f * pulse);
 
         var sign = Sign;
         if (sign != null)
