@@ -12,7 +12,7 @@ public enum DrivingView
 {
     /// <summary>Behind and above the bus (the level's own numbers, the reversing view included).</summary>
     Follow = 0,
-    /// <summary>High over the bus, looking down at it and what is around it.</summary>
+    /// <summary>High over the bus, looking almost straight down at it and what is around it (so nothing near its nose hides behind it).</summary>
     High = 1,
     /// <summary>From the driver's seat, the dashboard in front.</summary>
     Cab = 2,
@@ -27,7 +27,7 @@ public enum DrivingView
 public sealed class CameraViews : Behaviour
 {
     public const int ViewCount = 3;
-    public const float HighDistance = 9f, HighHeight = 26f;
+    public const float HighDistance = 2.5f, HighHeight = 30f;
     /// <summary>The driver's eye in the bus's frame: left of centre, a little behind the wheel.</summary>
     public static readonly Vector3 CabEye = new(0.62f, 2.3f, 4.45f);
     private const float CabNear = 0.08f;
