@@ -190,7 +190,8 @@ public sealed class GameplayRig
         Sensors.Vehicle = Vehicle;
         Sensors.Speaker = Bus.AddComponent<AudioSource>();
         SensorBar.Build(Panels.Hud, Sensors);
-        TargetPointer.Build(Panels.Hud, Follow.Camera, Bus.Transform, targets);
+        // The rectangle advert takes the top-right corner of a gameplay screen.
+        TargetPointer.Build(Panels.Hud, Follow.Camera, Bus.Transform, targets).CoveredTopRight = new Vector2(310f, 260f);
     }
 
     public void Finish()

@@ -23,6 +23,8 @@ public sealed class TargetPointer : Component
     public Text? Label;
     /// <summary>Arrows pointing left, right, up and down; the one towards the target shows.</summary>
     public Image[] Arrows = Array.Empty<Image>();
+    /// <summary>An area at the top-right corner, in reference units, that something drawn over the view covers (the advert).</summary>
+    public Vector2 CoveredTopRight;
     private int _shown = -1;
 
     /// <summary>Whether the badge is showing this frame.</summary>
@@ -69,7 +71,8 @@ public sealed class TargetPointer : Component
         // Off the screen: go from the centre along the target's direction across the view until an edge.
         var d = new Vector2(local.X, -local.Y);
         if (!inFront && d.LengthSquared() < 1e-4f) d = new Vector2(0f, 1f);
-        if (!inFront) d.Y = MathF.Max(d.Y, MathF.Abs(d.X) * 0.15f); // behind: keep it low, towards the bottom
+        // Behind: along the bottom edge, towards the side it lies on.
+        if (!inFront) d = new Vector2(Math.Clamp(local.X / MathF.Max(1f, -local.Z), -1f, 1f), 1f);
         d = Vector2.Normalize(d);
         var half = size / 2f - new Vector2(margin, margin);
         float s = MathF.Min(d.X != 0f ? half.X / MathF.Abs(d.X) : float.MaxValue, d.Y != 0f ? half.Y / MathF.Abs(d.Y) : float.MaxValue);
@@ -95,6 +98,19 @@ public sealed class TargetPointer : Component
             var local = new Vector3(Vector3.Dot(to, right), Vector3.Dot(to, view.Up), Vector3.Dot(to, view.Forward));
             var sp = view.WorldToScreen(target.Position, w, h);
             show = EdgePlace(local, new Vector2(sp.X, sp.Y), new Vector2(w, h), Margin * MathF.Min(w / Canvas.ReferenceWidth, h / Canvas.ReferenceHeight), out at, out dir);
+        }
+        if (target != null && CoveredTopRight != Vector2.Zero && w > 0f)
+        {
+            // A target under the advert counts as out of view; the badge stands just left of the advert.
+            float sc = MathF.Min(w / Canvas.ReferenceWidth, h / Canvas.ReferenceHeight);
+            var covered = CoveredTopRight * sc;
+            float edge = Margin * sc;
+            if (at.X > w - covered.X - edge && at.Y < covered.Y + edge)
+            {
+                if (!show) dir = new Vector2(1f, 0f);
+                show = true;
+                at.X = w - covered.X - edge;
+            }
         }
         Showing = show;
         SetVisible(show);
