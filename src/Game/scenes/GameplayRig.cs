@@ -4,6 +4,7 @@ using SchoolRun.Game.Level;
 using SchoolRun.Game.State;
 using SchoolRun.Game.Ui;
 using SchoolRun.Game.World;
+using SchoolRun.Platform.Audio;
 using SchoolRun.Platform.Core;
 using SchoolRun.Platform.Effects;
 using SchoolRun.Platform.Rendering;
@@ -33,6 +34,8 @@ public sealed class GameplayRig
     public FollowCamera Follow = null!;
     public CameraShaker Shaker = null!;
     public LerpCameraAnimation EndAnimation = null!;
+    public CameraViews Views = null!;
+    public ParkingSensors? Sensors;
     public Canvas Canvas = null!;
     /// <summary>Where route messages and progress rings go: drawn under the panels.</summary>
     public SceneObject Banners = null!;
@@ -138,6 +141,13 @@ public sealed class GameplayRig
         c.Bus1 = BusLiveries.MainTexture(0);
         c.Bus2 = BusLiveries.MainTexture(1);
         c.Bus3 = BusLiveries.MainTexture(2);
+
+        // The driving views ride on the follow camera's object; the button sits with the driving controls.
+        rig.Views = drv.AddComponent<CameraViews>();
+        rig.Views.Follow = rig.Follow;
+        rig.Views.Bus = rig.Bus.Transform;
+        rig.Views.Dashboard = CabDashboard.Build(rig.Bus);
+        ViewButton.Build(rig.Controls.Group, rig.Views, Anchor.TopLeft, new Vector2(324f, 20f));
         return rig;
     }
 
@@ -176,6 +186,20 @@ public sealed class GameplayRig
         ls.Bus = Bus.Transform;
         ls.finalPosition = pts.Length > 0 ? pts[^1] : camObj.Transform;
         Cutscenes[index] = cut;
+    }
+
+    /// <summary>
+    /// What helps in a yard: parking sensors with their beep and distance strip, and a badge at the screen's
+    /// edge pointing to the level's bay (<paramref name="targets"/>, one per level) while it is out of view.
+    /// </summary>
+    public void AddParkingAids(Transform[] targets)
+    {
+        Sensors = Bus.AddComponent<ParkingSensors>();
+        Sensors.Vehicle = Vehicle;
+        Sensors.Speaker = Bus.AddComponent<AudioSource>();
+        SensorBar.Build(Panels.Hud, Sensors);
+        // The rectangle advert takes the top-right corner of a gameplay screen.
+        TargetPointer.Build(Panels.Hud, Follow.Camera, Bus.Transform, targets).CoveredTopRight = new Vector2(310f, 260f);
     }
 
     public void Finish()

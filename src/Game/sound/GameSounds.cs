@@ -30,6 +30,7 @@ public static class GameSounds
     public const string CheckpointChime = "CheckpointChime";
     public const string CoinJingle = "CoinJingle";
     public const string ButtonClick = "ButtonClick";
+    public const string ParkingBeep = "ParkingBeep";
 
     /// <summary>
     /// The mix: each clip's peak level (full scale = 1). The engine's two layers crossfade and never sum above
@@ -40,7 +41,7 @@ public static class GameSounds
     [
         (EngineIdle, 0.30f), (EngineHum, 0.30f), (EngineStart, 0.30f), (ReverseBeep, 0.14f),
         (Horn, 0.26f), (BrakeHiss, 0.16f), (DoorOpen, 0.20f), (DoorClose, 0.22f), (CrashThud, 0.26f),
-        (CheckpointChime, 0.16f), (CoinJingle, 0.22f), (ButtonClick, 0.18f),
+        (CheckpointChime, 0.16f), (CoinJingle, 0.22f), (ButtonClick, 0.18f), (ParkingBeep, 0.14f),
         (MenuTune, 0.30f), (Ambient, 0.14f), (YardAmbient, 0.08f), (SchoolChildren, 0.10f),
     ];
 
@@ -56,7 +57,7 @@ public static class GameSounds
     [
         EngineIdleClip, EngineHumClip, EngineStartClip, ReverseBeepClip, BrakeHissClip, DoorOpenClip, DoorCloseClip,
         HornClip, CrashThudClip, CheckpointChimeClip, CoinJingleClip, ButtonClickClip, MenuTuneClip, AmbientClip,
-        YardAmbientClip, SchoolChildrenClip,
+        YardAmbientClip, SchoolChildrenClip, ParkingBeepClip,
     ];
 
     private static readonly Lazy<SoundBank> SharedBank = new(() => new SoundBank(Makers), LazyThreadSafetyMode.ExecutionAndPublication);
@@ -365,6 +366,19 @@ public static class GameSounds
         Bell(buf, 0f, 0.58f, 880f, 0.8f);
         Bell(buf, 0.12f, 0.58f, 1318.5f, 1f);
         return Finish(CheckpointChime, buf, Level(CheckpointChime));
+    }
+
+    /// <summary>One short, clean pip of a parking sensor: a soft-edged 2.2 kHz tone, 70 ms.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public static AudioClip ParkingBeepClip()
+    {
+        var buf = Buffer(0.07f);
+        for (int i = 0; i < buf.Length; i++)
+        {
+            double t = (double)i / SampleRate;
+            buf[i] = SineTable.Turns(2200.0 * t) + 0.2f * SineTable.Turns(4400.0 * t);
+        }
+        return Finish(ParkingBeep, buf, Level(ParkingBeep), fadeIn: 0.004f, fadeOut: 0.015f);
     }
 
     /// <summary>A quick three-note rise, for coins paid and a level completed.</summary>

@@ -69,6 +69,8 @@ public static class Keys
     public const string ShowFPS = "ShowFPS";
     /// <summary>int, 3/0: night mode of the level selection.</summary>
     public const string NightMode = "NightMode";
+    /// <summary>int: the driving view last chosen, 0 follow, 1 high, 2 cab; kept between levels.</summary>
+    public const string CameraView = "CameraView";
 
     // ---- ads and rewards ----
     /// <summary>int: 0 lets the ad manager show ads, anything else suppresses them; set to 0 when absent.</summary>

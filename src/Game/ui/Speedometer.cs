@@ -22,11 +22,14 @@ public sealed class Speedometer : Component
 
     public int ShownKmh => Math.Max(0, _shown);
 
-    /// <summary>A dial at the bottom middle of <paramref name="canvas"/> showing <paramref name="vehicle"/>'s speed.</summary>
+    /// <summary>
+    /// A dial at the bottom of <paramref name="canvas"/> showing <paramref name="vehicle"/>'s speed: beside the
+    /// steering buttons, so it never covers the bus in the middle of the follow view.
+    /// </summary>
     public static Speedometer Build(Canvas canvas, VehicleController? vehicle)
     {
-        const float size = 150f;
-        var dial = UiFactory.Image(canvas.Owner, "Speedometer", null, Anchor.Bottom, new Vector2(0f, -18f), new Vector2(size, size), UiTheme.PanelDark.WithAlpha(0.88f));
+        const float size = 128f;
+        var dial = UiFactory.Image(canvas.Owner, "Speedometer", null, Anchor.BottomLeft, new Vector2(308f, -22f), new Vector2(size, size), UiTheme.PanelDark.WithAlpha(0.88f));
         dial.CornerRadius = size / 2f;
         dial.RaycastTarget = false;
         var sh = dial.Owner.AddComponent<Shadow>();
@@ -37,14 +40,14 @@ public sealed class Speedometer : Component
         for (int i = 0; i < Dots; i++)
         {
             float a = (-135f + 270f * i / (Dots - 1)) * MathF.PI / 180f;
-            var at = new Vector2(MathF.Sin(a), -MathF.Cos(a)) * (size * 0.5f - 13f);
-            var d = UiFactory.Image(dial.Owner, "Lamp", null, Anchor.Center, at, new Vector2(11f, 11f), Unlit);
-            d.CornerRadius = 5.5f;
+            var at = new Vector2(MathF.Sin(a), -MathF.Cos(a)) * (size * 0.5f - 12f);
+            var d = UiFactory.Image(dial.Owner, "Lamp", null, Anchor.Center, at, new Vector2(10f, 10f), Unlit);
+            d.CornerRadius = 5f;
             d.RaycastTarget = false;
             dots[i] = d;
         }
-        var number = UiFactory.Label(dial.Owner, "Speed", "0", Anchor.Center, new Vector2(0f, -6f), new Vector2(100f, 56f), 50f);
-        UiFactory.Label(dial.Owner, "Unit", "km/h", Anchor.Center, new Vector2(0f, 32f), new Vector2(90f, 24f), 20f, TextAnchor.MiddleCenter, UiTheme.TextMuted);
+        var number = UiFactory.Label(dial.Owner, "Speed", "0", Anchor.Center, new Vector2(0f, -5f), new Vector2(90f, 50f), 43f);
+        UiFactory.Label(dial.Owner, "Unit", "km/h", Anchor.Center, new Vector2(0f, 28f), new Vector2(80f, 22f), 18f, TextAnchor.MiddleCenter, UiTheme.TextMuted);
         s.Vehicle = vehicle; s.Number = number; s.Lamps = dots;
         return s;
     }
