@@ -66,7 +66,7 @@ public static class Program
             state = LevelOutcome.Now();
             if (state == LevelOutcome.State.Completed || state == LevelOutcome.State.Failed) break;
         }
-        if (state != LevelOutcome.State.Completed && state != LevelOutcome.State.Failed) state = LevelOutcome.State.NoLevel;
+        state = LevelOutcome.WhenTimeIsUp(state);
         Console.WriteLine(LevelOutcome.ResultLine(state, mode, level, host.Engine.Time.GameTime));
         return state == LevelOutcome.State.Completed ? 0 : 1;
     }

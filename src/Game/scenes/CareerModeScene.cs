@@ -5,6 +5,7 @@ using SchoolRun.Game.Sound;
 using SchoolRun.Game.State;
 using SchoolRun.Game.World;
 using SchoolRun.Game.World.Town;
+using SchoolRun.Game.World.Traffic;
 using SchoolRun.Platform.Audio;
 using SchoolRun.Platform.Core;
 
@@ -29,7 +30,10 @@ public static class CareerModeScene
     {
         var layouts = Layouts();
         var rig = GameplayRig.Begin(parking: false);
-        TownWorld.Build(rig.Environment);
+        var town = TownWorld.Build(rig.Environment);
+        var life = TownLife.Dress(rig);
+        bool free = SchoolRun.Platform.Store.Prefs.GetInt(Keys.Level) == FreeDriving.Level;
+        if (free) life.FreeDriving(rig, town.Map);
 
         // Every checkpoint rings this chime when the bus passes it.
         var chime = new SceneObject("CheckPoint_Sound");
@@ -59,13 +63,17 @@ public static class CareerModeScene
             if (l.Arrows.Count > 0) CareerPieces.ArrowChain(content, arrow, l.Arrows);
             foreach (var g in l.Gates) CareerPieces.Gate(content, g.Position, g.Yaw);
             for (int h = 0; h < l.Hurdles.Count; h++) Hurdles.Make(l.Hurdles[h], content, h);
+            life.Level(content, l);
             rig.AddLevel(i, content, l.Start.Position, l.Start.Yaw, l.Cutscene);
         }
         rig.Finish();
-        if (GameScenes.Autopilot)
+        life.NightIfChosen(rig, town);
+        if (GameScenes.Autopilot && free)
+            AutopilotDriver.Attach(rig.Bus, rig.Controls, life.BusRoute(), loop: true).Guard = life.Guard;
+        else if (GameScenes.Autopilot)
         {
             var route = layouts[Math.Clamp(EntryFor(SchoolRun.Platform.Store.Prefs.GetInt(Keys.Level)), 0, layouts.Length - 1)].Route;
-            AutopilotRoute.Attach(rig, route);
+            AutopilotRoute.Attach(rig, route).Guard = life.Guard;
         }
     }
 }
