@@ -32,21 +32,21 @@ public sealed class TownLife
     {
         (new[] { (0, 0), (6, 0), (6, 6), (0, 6) }, 3),
         (new[] { (0, 6), (6, 6), (6, 0), (0, 0) }, 3),
-        (new[] { (1, 1), (5, 1), (5, 5), (1, 5) }, 2),
-        (new[] { (1, 5), (5, 5), (5, 1), (1, 1) }, 2),
+        (new[] { (1, 1), (5, 1), (5, 5), (1, 5) }, 3),
+        (new[] { (1, 5), (5, 5), (5, 1), (1, 1) }, 3),
         (new[] { (2, 2), (4, 2), (4, 4), (2, 4) }, 1),
         (new[] { (2, 4), (4, 4), (4, 2), (2, 2) }, 1),
-        (new[] { (0, 2), (6, 2), (6, 4), (0, 4) }, 2),
+        (new[] { (0, 2), (6, 2), (6, 4), (0, 4) }, 3),
         (new[] { (2, 6), (4, 6), (4, 0), (2, 0) }, 2),
         (new[] { (3, 0), (6, 0), (6, 3), (3, 3) }, 1),
         (new[] { (0, 6), (3, 6), (3, 3), (0, 3) }, 1),
         (new[] { (1, 2), (5, 2), (5, 3), (1, 3) }, 1),
         (new[] { (1, 6), (5, 6), (5, 4), (1, 4) }, 1),
-        (new[] { (0, 0), (3, 0), (3, 3), (0, 3) }, 2),
+        (new[] { (0, 0), (3, 0), (3, 3), (0, 3) }, 3),
     };
 
-    /// <summary>The bus's own loop in free driving: Harbour Avenue's roundabout, the school and the footbridge.</summary>
-    public static readonly (int i, int j)[] BusCorners = { (1, 1), (5, 1), (5, 4), (1, 4) };
+    /// <summary>The bus's own loop in free driving, turning left at each corner: past the school and under the footbridge, round Harbour Avenue's roundabout.</summary>
+    public static readonly (int i, int j)[] BusCorners = { (1, 4), (5, 4), (5, 1), (1, 1) };
 
     public static TownLife Dress(GameplayRig rig)
     {

@@ -39,7 +39,8 @@ public sealed class TownTraffic : Behaviour
         foreach (var n in map.Nodes)
         {
             float r = n.Roundabout ? TownMap.RingLaneRadius + TownMap.LaneWidth / 2f + 4f
-                : MathF.Max(TownMap.ColumnHalfWidth(n.I), TownMap.RowHalfWidth(n.J)) + 6f;
+                // Wide enough that traffic waits clear of the bus's front swinging out as it turns.
+                : MathF.Max(TownMap.ColumnHalfWidth(n.I), TownMap.RowHalfWidth(n.J)) + 17f;
             zones.Add(new TrafficZone(n.Position, r));
         }
         return zones;
@@ -191,7 +192,7 @@ public sealed class TownTraffic : Behaviour
         float front = inside ? 0f : toIn - hl;
         if (front > ClaimAhead) return float.MaxValue;
         // Only the first in the queue may claim it: one behind would hold it while stuck behind the first.
-        if (z.Holder == null && leaderGap > front && !BusNear(z) && ExitClear(i, l, s, toOut, hl))
+        if (z.Holder == null && leaderGap > front && !BusNear(z, v) && ExitClear(i, l, s, toOut, hl))
         {
             z.Holder = v;
             return float.MaxValue;
@@ -199,8 +200,22 @@ public sealed class TownTraffic : Behaviour
         return front - 1f + StandGap;
     }
 
-    private bool BusNear(TrafficZone z) =>
-        Bus != null && (Vector2.Distance(new(Bus.Position.X, Bus.Position.Z), new(z.Centre.X, z.Centre.Z)) < z.Radius + BusHalfLength + 2f);
+    /// <summary>The bus is in the crossing or too close to stop before it: the traffic leaves it the way.</summary>
+    private bool BusNear(TrafficZone z, TrafficVehicle v)
+    {
+        if (Bus == null) return false;
+        var b = new Vector2(Bus.Position.X, Bus.Position.Z);
+        if (Vector2.Distance(b, new(z.Centre.X, z.Centre.Z)) >= z.Radius + BusHalfLength + BusStoppingRoom) return false;
+        // A bus queued behind this vehicle waits for it, not the other way round.
+        var p = new Vector2(v.Transform.Position.X, v.Transform.Position.Z);
+        var f = new Vector2(v.Transform.Forward.X, v.Transform.Forward.Z);
+        var d = b - p;
+        bool behind = Vector2.Dot(d, f) < 0f && MathF.Abs(f.X * d.Y - f.Y * d.X) < 3f;
+        return !behind;
+    }
+
+    /// <summary>What the bus needs to stop from its cruising speed, with the guard's margin.</summary>
+    public const float BusStoppingRoom = 24f;
 
     private bool ExitClear(int i, TrafficLoop l, float s, float toOut, float hl)
     {

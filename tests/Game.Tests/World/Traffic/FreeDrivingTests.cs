@@ -77,7 +77,7 @@ public sealed class FreeDrivingTests
             var busPrint = Footprint(bus, 6f, 1.25f);
             for (int i = 0; i < prints.Count; i++)
             {
-                Assert.False(Overlap(prints[i], busPrint), $"{traffic.Vehicles[i].Owner.Name} ran into the bus after {host.Engine.Time.GameTime:0.0} s");
+                Assert.False(Overlap(prints[i], busPrint), $"{traffic.Vehicles[i].Owner.Name} ran into the bus after {host.Engine.Time.GameTime:0.0} s: {traffic.Describe(i)}; bus at {bus.Position} heading {bus.Forward}");
                 for (int j = i + 1; j < prints.Count; j++)
                     Assert.False(Overlap(prints[i], prints[j]), $"{traffic.Vehicles[i].Owner.Name} and {traffic.Vehicles[j].Owner.Name} overlap after {host.Engine.Time.GameTime:0.0} s");
             }
