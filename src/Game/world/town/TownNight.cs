@@ -35,20 +35,26 @@ public static class TownNight
         var heads = new List<(Mesh, Matrix4x4, Color)>();
         var glow = new MeshBuilder();
         var unit = MeshFactory.Box(Vector3.One);
-        var warm = new Color(1f, 0.86f, 0.55f, 0.34f);
+        var warm = new Color(1f, 0.86f, 0.55f, 0.5f);
+        var halos = new List<(Mesh, Matrix4x4, Color)>();
+        var halo = MeshFactory.Sphere(0.9f, 4, 8);
         var rim = new Color(1f, 0.86f, 0.55f, 0f);
         foreach (var (foot, yaw) in posts)
         {
             var frame = Matrix4x4.CreateRotationY(yaw * MathF.PI / 180f) * Matrix4x4.CreateTranslation(foot);
             heads.Add((unit, Matrix4x4.CreateScale(0.5f, 0.1f, 0.76f) * Matrix4x4.CreateTranslation(0, 5.68f, 1.45f) * frame, Color.FromHex(0xFFF1B8)));
             var c = Vector3.Transform(new Vector3(0f, 0f, 2.2f), frame);
-            Disc(glow, new Vector3(c.X, 0.03f, c.Z), 5.5f, warm, rim);
+            Disc(glow, new Vector3(c.X, 0.03f, c.Z), 6f, warm, rim);
+            halos.Add((halo, Matrix4x4.CreateScale(1f, 0.55f, 1f) * Matrix4x4.CreateTranslation(0, 5.55f, 1.45f) * frame, new Color(1f, 0.88f, 0.6f, 0.28f)));
         }
         var headMat = new Material("Lamp lit", Color.White) { Unlit = true };
         foreach (var m in MeshFactory.Merge(heads, "night lamp heads"))
             new SceneObject("Lamp heads", root).AddComponent<MeshRenderer>().Set(m, headMat);
         var pool = new SceneObject("Lamp light", root);
         pool.AddComponent<MeshRenderer>().Set(glow.Build("night lamp pools"), new Material("Lamp light", Color.White) { Unlit = true, Transparent = true });
+        var haloMat = new Material("Lamp halo", Color.White) { Unlit = true, Transparent = true };
+        foreach (var m in MeshFactory.Merge(halos, "night lamp halos"))
+            new SceneObject("Lamp halos", root).AddComponent<MeshRenderer>().Set(m, haloMat);
         return root;
     }
 
