@@ -19,7 +19,7 @@ public sealed class AppOptions
     public const string Usage =
         "usage: SchoolRun [options]\n" +
         "  --scene NAME        start in that scene instead of build index 0\n" +
-        "  --level N           store N (0-9) as the level to play before the first scene loads\n" +
+        "  --level N           store N (0-9, or 20 for free driving) as the level to play before the first scene loads\n" +
         "  --data-dir DIR      use DIR as the data folder (saves and log)\n" +
         "  --headless          no window; fixed frame time\n" +
         "  --frames N          stop after N frames\n" +
@@ -50,7 +50,9 @@ public sealed class AppOptions
                 case "--levels-dir": o.LevelsDir = Value() ?? Fail("--levels-dir needs a folder"); break;
                 case "--screenshot": o.Screenshot = Value() ?? Fail("--screenshot needs a file name"); break;
                 case "--level":
-                    o.Level = Int(Value(), "--level", 0, 9); break;
+                    // 0-9 are the levels of each mode; 20 is the career town's free driving.
+                    var lv = Value();
+                    o.Level = lv == "20" ? 20 : Int(lv, "--level", 0, 9); break;
                 case "--frames":
                     o.Frames = Int(Value(), "--frames", 1, int.MaxValue); break;
                 case "--max-seconds":

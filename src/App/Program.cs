@@ -78,7 +78,7 @@ public static class Program
             state = LevelOutcome.Now();
             if (state is LevelOutcome.State.Completed or LevelOutcome.State.Failed or LevelOutcome.State.Refused) break;
         }
-        if (state is not (LevelOutcome.State.Completed or LevelOutcome.State.Failed or LevelOutcome.State.Refused)) state = LevelOutcome.State.NoLevel;
+        state = LevelOutcome.WhenTimeIsUp(state);
         // Read after play: the level's own start may have put a stored index outside the levels right.
         int level = Prefs.GetInt(Keys.Level);
         Console.WriteLine(LevelOutcome.ResultLine(state, mode, level, host.Engine.Time.GameTime, store.IsSaved(Keys.TotalCoins)));

@@ -31,6 +31,10 @@ public sealed class AutopilotDriver : Behaviour
     public BusLampDriver? Lamps { get; set; }
     /// <summary>A panel's close button it presses whenever that button shows (the instructions at a level's start).</summary>
     public SchoolRun.Platform.UI.Button? CloseButton { get; set; }
+    /// <summary>What it waits for on the road: barriers, traffic. None: the road is always clear.</summary>
+    public IAutopilotGuard? Guard { get; set; }
+    /// <summary>Metres from the bus's origin to its front bumper.</summary>
+    public float FrontOverhang { get; set; } = 6f;
 
     public float StopHoldSeconds { get; set; } = 2.5f;
     /// <summary>How long it waits before pressing the start button (so the button is seen).</summary>
@@ -187,6 +191,13 @@ public sealed class AutopilotDriver : Behaviour
                 return;
             }
         }
+        if (Guard != null)
+        {
+            // Stop short of whatever blocks the road, easing down to it.
+            float gap = Guard.ClearAhead(this) - GuardMargin;
+            if (gap < 0.3f) { Press(gas: false, brake: true, steer: 0f); return; }
+            if (gap < 200f) target = MathF.Min(target, MathF.Sqrt(2f * Decel * 1.6f * gap));
+        }
         gas = speed < target - 0.3f;
         brake = speed > target + 0.9f || speed < -0.3f;
         if (brake) gas = false;
@@ -205,6 +216,35 @@ public sealed class AutopilotDriver : Behaviour
         float share = Math.Clamp(MathF.Abs(v.ForwardSpeed) / top, 0f, 1f);
         float lockNow = v.MaxSteerAngle * (1f + (v.HighSpeedSteer - 1f) * share);
         Press(gas, brake, Math.Clamp(deg / MathF.Max(lockNow, 1f), -1f, 1f));
+    }
+
+    /// <summary>Room kept between the front bumper and what the guard reports.</summary>
+    public const float GuardMargin = 2.5f;
+
+    /// <summary>
+    /// How far ahead of the bus's front along the planned route <paramref name="point"/> lies, when it is within
+    /// <paramref name="lateral"/> metres of the route and no more than <paramref name="maxAhead"/> ahead; else <see cref="float.MaxValue"/>.
+    /// </summary>
+    public float RouteDistanceTo(Vector3 point, float lateral, float maxAhead)
+    {
+        if (_pts.Count < 2 || State != AutopilotState.Driving) return float.MaxValue;
+        var p = Flat(point);
+        var origin = Flat(Transform.Position);
+        int seg = _segOrigin;
+        float s0 = Project(origin, ref seg);
+        float lat2 = lateral * lateral;
+        for (int k = Math.Max(0, _segOrigin); k < _pts.Count - 1; k++)
+        {
+            if (_cum[k] - s0 > maxAhead + FrontOverhang) break;
+            var a = _pts[k]; var ab = _pts[k + 1] - a;
+            float len2 = ab.LengthSquared();
+            float t = len2 < 1e-8f ? 0f : Math.Clamp(Vector3.Dot(p - a, ab) / len2, 0f, 1f);
+            if (Vector3.DistanceSquared(p, a + ab * t) > lat2) continue;
+            float along = _cum[k] + MathF.Sqrt(len2) * t - s0 - FrontOverhang;
+            if (along < -FrontOverhang) continue; // beside or behind the bus
+            return along <= maxAhead ? along : float.MaxValue;
+        }
+        return float.MaxValue;
     }
 
     private void ArriveAtStop(Vector3 origin)

@@ -21,6 +21,16 @@ public static class LevelOutcome
         return State.Playing;
     }
 
+    /// <summary>
+    /// How a run stands when its time is up: free driving has no end of its own, so having driven it is its
+    /// completion; a level still being played ran out of time.
+    /// </summary>
+    public static State WhenTimeIsUp(State state)
+    {
+        if (state is State.Completed or State.Failed or State.Refused) return state;
+        return state == State.Playing && World.Traffic.FreeDriving.Active ? State.Completed : State.NoLevel;
+    }
+
     /// <summary>Crashes counted so far: the allowance used up, plus the one that failed the mission.</summary>
     public static int Crashes()
     {

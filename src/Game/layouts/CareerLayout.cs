@@ -18,6 +18,9 @@ public sealed record CareerLayout(
     IReadOnlyList<LayoutHurdle> Hurdles,
     IReadOnlyList<LayoutRouteStep> Route)
 {
+    /// <summary>Staged crossings on the way, in no particular order; none unless the file lists them.</summary>
+    public IReadOnlyList<CareerLayoutCrossing> Crossings { get; init; } = Array.Empty<CareerLayoutCrossing>();
+
     /// <summary>Length of the route from the start pose through every route point, in metres.</summary>
     public float RouteLength
     {

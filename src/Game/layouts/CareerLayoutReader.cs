@@ -93,8 +93,66 @@ public static class CareerLayoutReader
                 route.Add(new LayoutRouteStep(x, z, speed, Bool(s, "reverse"), Bool(s, "stop")));
             }
             CheckHalts(file, route, stops, drop);
-            return new CareerLayout(file, start, cut, arrows, checkpoints, stops, drop, gates, hurdles, route);
+            var crossings = Crossings(file, root, route);
+            return new CareerLayout(file, start, cut, arrows, checkpoints, stops, drop, gates, hurdles, route) { Crossings = crossings };
         }
+    }
+
+    public static readonly string[] VehicleKinds = { "car", "van", "truck" };
+    public const int MinCrossingVehicles = 2, MaxCrossingVehicles = 3;
+    /// <summary>How near the route must pass the crossing's barrier, on the bus's lane.</summary>
+    public const float CrossingTolerance = 1.5f;
+
+    /// <summary>The optional staged crossings: a plain town crossing with a street on both sides, passed by the route.</summary>
+    private static List<CareerLayoutCrossing> Crossings(string file, JsonElement root, List<LayoutRouteStep> route)
+    {
+        var list = new List<CareerLayoutCrossing>();
+        if (!root.TryGetProperty("crossings", out var cs)) return list;
+        if (cs.ValueKind != JsonValueKind.Array) throw new LayoutException(file, "crossings", "must be a list");
+        int i = 0;
+        foreach (var c in cs.EnumerateArray())
+        {
+            string f = $"crossings[{i++}]";
+            int ni = Whole(file, c, f + ".i", "i", 0, World.Town.TownMap.Lines - 1);
+            int nj = Whole(file, c, f + ".j", "j", 0, World.Town.TownMap.Lines - 1);
+            float heading = Num(file, c, f + ".heading", "heading", -90f, 270f);
+            if (!World.Traffic.CrossingPlan.IsHeading(heading)) throw new LayoutException(file, f + ".heading", $"must be 0, 90, 180 or 270 (was {heading.ToString(CultureInfo.InvariantCulture)})");
+            if (!World.Traffic.CrossingPlan.CanStage(ni, nj, heading))
+                throw new LayoutException(file, f, $"node ({ni},{nj}) must be a plain crossing with the cross street on both sides of heading {heading.ToString(CultureInfo.InvariantCulture)}");
+            var kinds = new List<string>();
+            var vs = Arr(file, c, "vehicles", MinCrossingVehicles, f + ".vehicles");
+            if (vs.GetArrayLength() > MaxCrossingVehicles) throw new LayoutException(file, f + ".vehicles", $"holds at most {MaxCrossingVehicles} entries");
+            int k = 0;
+            foreach (var v in vs.EnumerateArray())
+            {
+                string vf = $"{f}.vehicles[{k++}]";
+                string kind = v.ValueKind == JsonValueKind.String ? v.GetString()! : throw new LayoutException(file, vf, "must be a text");
+                if (Array.IndexOf(VehicleKinds, kind) < 0) throw new LayoutException(file, vf, $"must be one of {string.Join(", ", VehicleKinds)} (was \"{kind}\")");
+                kinds.Add(kind);
+            }
+            var plan = World.Traffic.CrossingPlan.Make(ni, nj, heading);
+            float miss = float.MaxValue;
+            for (int s = 1; s < route.Count; s++) miss = MathF.Min(miss, SegmentDistance(plan.BusBarrier, route[s - 1].Position, route[s].Position));
+            if (miss > CrossingTolerance)
+                throw new LayoutException(file, f, $"the route must pass the barrier on the bus's lane within {CrossingTolerance.ToString(CultureInfo.InvariantCulture)} m (was {miss.ToString("0.0", CultureInfo.InvariantCulture)} m away)");
+            list.Add(new CareerLayoutCrossing(ni, nj, heading, kinds));
+        }
+        return list;
+    }
+
+    private static int Whole(string file, JsonElement el, string field, string name, int min, int max)
+    {
+        float v = Num(file, el, field, name, min, max);
+        if (v != MathF.Floor(v)) throw new LayoutException(file, field, $"must be a whole number (was {v.ToString(CultureInfo.InvariantCulture)})");
+        return (int)v;
+    }
+
+    private static float SegmentDistance(Vector3 p, Vector3 a, Vector3 b)
+    {
+        var ab = b - a;
+        float len2 = ab.LengthSquared();
+        float t = len2 < 1e-8f ? 0f : Math.Clamp(Vector3.Dot(p - a, ab) / len2, 0f, 1f);
+        return Vector3.Distance(p, a + ab * t);
     }
 
     /// <summary>The route halts once at each stop, in order, and ends halted at the drop-off.</summary>

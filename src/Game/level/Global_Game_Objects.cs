@@ -5,6 +5,7 @@ using SchoolRun.Game.Cameras;
 using SchoolRun.Game.Frontend;
 using SchoolRun.Game.Scenes;
 using SchoolRun.Game.State;
+using SchoolRun.Game.World.Traffic;
 using SchoolRun.Platform.Ads;
 using SchoolRun.Platform.Core;
 using SchoolRun.Platform.Physics;
@@ -132,12 +133,14 @@ public sealed class Global_Game_Objects : Behaviour
             }
         }
 
-        if (Check >= 0)
+        bool noEntry = Check >= Levels.Length || Check >= StartPosition.Length;
+        // Free driving places the bus itself and plays no level entry.
+        if (Check >= 0 && !(noEntry && FreeDriving.Active))
         {
-            if (Check >= Levels.Length || Check >= StartPosition.Length)
+            if (noEntry)
             {
-                // The free mode of the other menu stores 20, which has no entry of its own: rather than a level with
-                // nothing in it, play the first one.
+                // A stored index with no entry of its own (the free mode's 20 outside the town): rather than a level
+                // with nothing in it, play the first one.
                 Log.Warning("No level entry for index " + Check.ToString(CultureInfo.InvariantCulture) + "; playing entry 0.");
                 Check = 0;
             }

@@ -6,6 +6,7 @@ using SchoolRun.Game.State;
 using SchoolRun.Game.Ui;
 using SchoolRun.Game.World;
 using SchoolRun.Game.World.Town;
+using SchoolRun.Game.World.Traffic;
 using SchoolRun.Platform.Audio;
 using SchoolRun.Platform.Core;
 
@@ -31,7 +32,10 @@ public static class CareerModeScene
         var layouts = LevelFiles.ReadAll(GameplayRig.LevelCount, CareerLayoutReader.Career, out var errors);
         int entry = EntryFor(StoredLevel.Read());
         var rig = GameplayRig.Begin(parking: false);
-        TownWorld.Build(rig.Environment);
+        var town = TownWorld.Build(rig.Environment);
+        var life = TownLife.Dress(rig);
+        bool free = SchoolRun.Platform.Store.Prefs.GetInt(Keys.Level) == FreeDriving.Level;
+        if (free) life.FreeDriving(rig, town.Map);
 
         // Every checkpoint rings this chime when the bus passes it.
         var chime = new SceneObject("CheckPoint_Sound");
@@ -62,12 +66,20 @@ public static class CareerModeScene
             if (l.Arrows.Count > 0) CareerPieces.ArrowChain(content, arrow, l.Arrows);
             foreach (var g in l.Gates) CareerPieces.Gate(content, g.Position, g.Yaw);
             for (int h = 0; h < l.Hurdles.Count; h++) Hurdles.Make(l.Hurdles[h], content, h);
+            life.Level(content, l);
             rig.AddLevel(i, content, l.Start.Position, l.Start.Yaw, l.Cutscene);
         }
         rig.Finish();
         SceneAmbience.Town(rig.Bus.Transform, TownMap.Default.SchoolBay.Kerb, rig.Controller.CompletePenal);
-        if (errors.ElementAtOrDefault(GameplayRig.PlayedEntry(entry)) is LayoutException refused) RefusedLevel.Build(rig.Canvas, refused);
+        life.NightIfChosen(rig, town);
+        if (errors.ElementAtOrDefault(GameplayRig.PlayedEntry(entry)) is LayoutException refused && !free) RefusedLevel.Build(rig.Canvas, refused);
+        else if (GameScenes.Autopilot && free)
+        {
+            var roam = AutopilotDriver.Attach(rig.Bus, rig.Controls, life.BusRoute(), loop: true);
+            roam.Guard = life.Guard;
+            roam.CloseButton = rig.Panels.InstructionCloseButton;
+        }
         else if (GameScenes.Autopilot && layouts[GameplayRig.PlayedEntry(entry)] is CareerLayout played)
-            AutopilotRoute.Attach(rig, played.Route);
+            AutopilotRoute.Attach(rig, played.Route).Guard = life.Guard;
     }
 }

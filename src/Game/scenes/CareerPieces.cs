@@ -131,7 +131,8 @@ public static class CareerPieces
         var drop = dropObj.AddComponent<Drop_Point>();
         drop.Bus_Door = rig.Parts.Door;
         drop.MainCam = rig.Follow.Owner;
-        drop.Bus_Cam2 = DoorCamera("Bus_Cam2", dropObj, dropObj.Transform);
+        // The view circles slowly round the children getting out and stays turning behind the completion panel.
+        drop.Bus_Cam2 = Cameras.TurningRig.Around(DoorCamera("Bus_Cam2", dropObj, dropObj.Transform), dropObj.Transform.TransformPoint(DoorLocal), 5f);
         drop.Player_Bus = rig.Bus;
         drop.Fade = rig.Panels.FlightFade;
         drop.Complete_Penal = rig.Panels.CompletePanel;

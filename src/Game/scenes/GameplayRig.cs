@@ -83,6 +83,7 @@ public sealed class GameplayRig
         // Messages shown over the road sit below the panels, so an opening panel always covers them.
         rig.Banners = UiFactory.Group(rig.Canvas.Owner, "Banners", Anchor.Stretch, Vector2.Zero, Vector2.Zero).Owner;
         rig.Panels = LevelPanels.Build(rig.Canvas, rig.Controller, parking);
+        World.Props.StarRow.Build(rig.Panels.CompletePanel.Transform.Find("Panel")!.Owner);
         speedometer.Owner.Transform.SetParent(rig.Panels.Hud.Transform, false); // hidden with the rest of the HUD
         var particles = Confetti.Build(rig.Canvas.Owner);
 

@@ -265,21 +265,30 @@ public sealed class GameplaySceneTests : IDisposable
         Assert.Equal((1f, paused), (AudioListener.Volume, AudioListener.Pause));
     }
 
-    [Theory]
-    [InlineData(GameScenes.CareerMode)]
-    [InlineData(GameScenes.ParkingMode)]
-    public void A_stored_level_with_no_entry_plays_the_first_one(string scene)
+    [Fact]
+    public void The_free_modes_level_plays_the_first_parking_level()
     {
-        var host = Open(scene, level: 20, autopilot: true);
+        var host = Open(GameScenes.ParkingMode, level: 20, autopilot: true);
         var c = Global_Game_Objects.instance!;
         Assert.Equal(0, c.Check);
         Assert.True(c.Levels[0].ActiveSelf);
         var at = c.PlayerBus.Transform.Position - c.StartPosition[0].Position;
         Assert.True(new Vector2(at.X, at.Z).Length() < 0.01f); // settled on its springs, where entry 0 starts
         Assert.Contains("No level entry for index 20; playing entry 0.", _log.Of(LogLevel.Warning));
-        var route = scene == GameScenes.CareerMode ? CareerModeScene.Layouts()[0].Route : ParkingModeScene.Layouts()[0].Route;
         var driver = c.PlayerBus.GetComponent<AutopilotDriver>()!;
-        Assert.Equal(route[0].Position, driver.Route[0].Position);
+        Assert.Equal(ParkingModeScene.Layouts()[0].Route[0].Position, driver.Route[0].Position);
+    }
+
+    [Fact]
+    public void The_free_modes_level_in_the_town_is_free_driving_with_no_level_entry()
+    {
+        var host = Open(GameScenes.CareerMode, level: 20, autopilot: true);
+        var c = Global_Game_Objects.instance!;
+        Assert.Equal(20, c.Check);
+        Assert.All(c.Levels, l => Assert.False(l.ActiveSelf));
+        Assert.True(SchoolRun.Game.World.Traffic.FreeDriving.Active);
+        Assert.DoesNotContain(_log.Of(LogLevel.Warning), l => l.StartsWith("No level entry", StringComparison.Ordinal));
+        Assert.NotNull(c.PlayerBus.GetComponent<AutopilotDriver>()!.CloseButton);
     }
 
     [Fact]

@@ -91,6 +91,7 @@ public sealed class TownRoute
             else Corner(s, out legEnd, out nextStart, out corner);
             // The straight part, with halts and shifts kept as exact points.
             var marks = new List<(float along, bool halt)>();
+            if (s > 0) marks.Add((legStart, false)); // where the way through the last node ends
             for (float a = legStart + StraightStep; a < legEnd - 4f; a += StraightStep) marks.Add((a, false));
             foreach (var (a, _) in _shifts[s]) if (a > legStart && a < legEnd) marks.Add((a, false));
             foreach (var h in _halts[s]) marks.Add((h, true));
@@ -142,11 +143,14 @@ public sealed class TownRoute
             float sweep = a0 - a1; // round with the island on the left: the angle falls
             while (sweep <= 0.3f) sweep += 2f * MathF.PI;
             int n = Math.Max(2, (int)MathF.Ceiling(sweep * 180f / MathF.PI / ArcStepDegrees));
+            // On and off the ring at its tangents, so the lane on either side stays straight.
+            pts.Add(new TownRoutePoint(entry, RingSpeed, false));
             for (int k = 1; k < n; k++)
             {
                 float a = a0 - sweep * k / n;
                 pts.Add(new TownRoutePoint(node + new Vector3(MathF.Cos(a), 0, MathF.Sin(a)) * r, RingSpeed, false));
             }
+            pts.Add(new TownRoutePoint(exit, RingSpeed, false));
             return;
         }
         float cross = Vector3.Dot(d2, RightOf(d1));

@@ -28,6 +28,8 @@ public sealed class TownWorld
     public int MeshCount { get; private set; }
     public int PartCount { get; private set; }
     public int ColliderCount { get; private set; }
+    /// <summary>Every street lamp: where its post stands and the way its arm reaches (degrees).</summary>
+    public List<(Vector3 Foot, float Yaw)> LampPosts { get; } = new();
 
     public bool IsRoad(Collider c) => _roadSet.Contains(c);
 
@@ -559,6 +561,7 @@ public sealed class TownWorld
 
     private void Lamp(Vector3 foot, float yaw)
     {
+        LampPosts.Add((foot, yaw));
         var frame = Matrix4x4.CreateRotationY(yaw * MathF.PI / 180f) * Matrix4x4.CreateTranslation(foot);
         _b.Add(TownBatch.Flat, Pole, Matrix4x4.CreateTranslation(0, 3f, 0) * frame, 0x3A3F47);
         _b.Box(new Vector3(0.12f, 0.12f, 1.6f), new Vector3(0, 5.9f, 0.75f), 0x3A3F47, 0f, frame);

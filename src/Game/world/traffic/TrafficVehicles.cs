@@ -1,0 +1,233 @@
+using System.Numerics;
+using SchoolRun.Platform.Core;
+using SchoolRun.Platform.Paths;
+using SchoolRun.Platform.Physics;
+using SchoolRun.Platform.Rendering;
+using SchoolRun.Platform.Vehicle;
+
+namespace SchoolRun.Game.World.Traffic;
+
+/// <summary>
+/// The cars, vans and delivery trucks of the town, built from their vehicle descriptions and drawn in code. Each is a
+/// kinematic body led by a path mover, with its body and lamps baked into two meshes and its wheels in two axle meshes
+/// that turn: four draws a vehicle. Vehicle space: origin on the ground between the axles, +Z forward.
+/// </summary>
+public static class TrafficVehicles
+{
+    private readonly record struct Shape(float Length, float Width, float Height, float Wheelbase, float WheelRadius, float Track, float Mass);
+
+    private static readonly Shape CarShape = new(4.3f, 1.8f, 1.5f, 2.6f, 0.33f, 0.78f, 1250f);
+    private static readonly Shape VanShape = new(5.2f, 2.0f, 2.25f, 3.2f, 0.37f, 0.86f, 2400f);
+    private static readonly Shape TruckShape = new(7.6f, 2.4f, 3.3f, 4.4f, 0.48f, 1.0f, 7500f);
+
+    /// <summary>Paint colours for the town's cars.</summary>
+    public static readonly uint[] CarPaints = { 0xD64541, 0x3C7DD9, 0xF2F2EE, 0x2E2F33, 0x4FA365, 0xF2A23A, 0x8E5BB8, 0x9AA3AD, 0x2AA3A3 };
+
+    private static Material? _paint, _lamps, _beams;
+
+    private static Shape Of(TrafficKind k) => k switch { TrafficKind.Van => VanShape, TrafficKind.Truck => TruckShape, _ => CarShape };
+
+    public static float Length(TrafficKind k) => Of(k).Length;
+
+    public static float Width(TrafficKind k) => Of(k).Width;
+
+    /// <summary>The vehicle as physics sees it: a body box on four wheels.</summary>
+    public static VehicleDescription Description(TrafficKind kind)
+    {
+        var s = Of(kind);
+        float hb = s.Wheelbase / 2f, wy = s.WheelRadius + 0.25f;
+        return new VehicleDescription
+        {
+            Mass = s.Mass,
+            BodySize = new Vector3(s.Width, s.Height - 0.25f, s.Length),
+            BodyCenter = new Vector3(0f, 0.25f + (s.Height - 0.25f) / 2f, 0f),
+            BodyName = "Body",
+            TopSpeedKmh = 50f,
+            Wheels =
+            [
+                new(new Vector3(s.Track, wy, hb), s.WheelRadius, 0.25f, Steered: true, Driven: false),
+                new(new Vector3(-s.Track, wy, hb), s.WheelRadius, 0.25f, Steered: true, Driven: false),
+                new(new Vector3(s.Track, wy, -hb), s.WheelRadius, 0.25f, Steered: false, Driven: true),
+                new(new Vector3(-s.Track, wy, -hb), s.WheelRadius, 0.25f, Steered: false, Driven: true),
+            ],
+        };
+    }
+
+    /// <summary>
+    /// A vehicle standing at <paramref name="position"/> facing <paramref name="yawDegrees"/>, with a path mover (off
+    /// until enabled) and its wheels' spinners; the body is kinematic, so the mover leads it and it pushes what it meets.
+    /// </summary>
+    public static TrafficVehicle Create(TrafficKind kind, uint paint, Vector3 position, float yawDegrees, string name, SceneObject? parent = null)
+    {
+        Materials();
+        var s = Of(kind);
+        var root = VehicleFactory.Create(Description(kind), position, yawDegrees, name);
+        if (parent != null) root.Transform.SetParent(parent.Transform, true);
+        var rb = root.GetComponent<Rigidbody>()!;
+        rb.IsKinematic = true;
+        var mover = root.AddComponent<PathMover>();
+        mover.RotateAlong = true;
+        mover.TurnSharpness = 8f;
+        mover.Enabled = false;
+
+        var model = new SceneObject("Model", root);
+        Part(model, "Body", BodyMesh(kind, paint), _paint!);
+        Part(model, "Lamps", LampMesh(s), _lamps!);
+        var axles = new AI_Vehicle_Tyre_Rotate[2];
+        var axleMesh = AxleMesh(s);
+        for (int i = 0; i < 2; i++)
+        {
+            var axle = Part(model, i == 0 ? "Front axle" : "Rear axle", axleMesh, _paint!);
+            axle.Transform.LocalPosition = new Vector3(0f, s.WheelRadius, (i == 0 ? 1f : -1f) * s.Wheelbase / 2f);
+            var spin = axle.AddComponent<AI_Vehicle_Tyre_Rotate>();
+            spin.IsRotate = true;
+            axles[i] = spin;
+        }
+        var beams = Part(model, "Night beams", BeamMesh(s), _beams!);
+        beams.SetActive(false);
+
+        var tv = root.AddComponent<TrafficVehicle>();
+        tv.Kind = kind;
+        tv.HalfLength = s.Length / 2f;
+        tv.HalfWidth = s.Width / 2f;
+        tv.Mover = mover;
+        tv.Body = rb;
+        tv.Axles = axles;
+        tv.NightBeams = beams;
+        root.AddComponent<AI_Crossing_Vehicle_Parking>();
+        return tv;
+    }
+
+    private static SceneObject Part(SceneObject parent, string name, Mesh mesh, Material m)
+    {
+        var o = new SceneObject(name, parent);
+        o.AddComponent<MeshRenderer>().Set(mesh, m);
+        return o;
+    }
+
+    private static void Materials()
+    {
+        if (_paint != null) return;
+        _paint = new Material("Traffic paint", Color.White);
+        _lamps = new Material("Traffic lamps", Color.White) { Unlit = true };
+        _beams = new Material("Traffic beams", Color.White) { Unlit = true, Transparent = true };
+    }
+
+    private static readonly Mesh Unit = MeshFactory.Box(Vector3.One);
+    private static readonly Dictionary<(TrafficKind, uint), Mesh> Bodies = new();
+    private static readonly Dictionary<Shape, Mesh> Lamps = new(), Axles = new(), Beams = new();
+
+    private static void Box(List<(Mesh, Matrix4x4, Color)> parts, Vector3 size, Vector3 centre, uint rgb) =>
+        parts.Add((Unit, Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(centre), Color.FromHex(rgb)));
+
+    private static Mesh Bake(List<(Mesh, Matrix4x4, Color)> parts, string name) => MeshFactory.Merge(parts, name)[0];
+
+    private static Mesh BodyMesh(TrafficKind kind, uint paint)
+    {
+        if (Bodies.TryGetValue((kind, paint), out var m)) return m;
+        var s = Of(kind);
+        var p = new List<(Mesh, Matrix4x4, Color)>();
+        const uint glass = 0x27384A, trim = 0x1E2024, bumper = 0x3A3D42;
+        float hl = s.Length / 2f, hw = s.Width / 2f;
+        float sill = s.WheelRadius * 0.9f;
+        switch (kind)
+        {
+            case TrafficKind.Car:
+                Box(p, new Vector3(s.Width, 0.62f, s.Length), new Vector3(0, sill + 0.31f, 0), paint);
+                // The cabin, set back, with its windows a hair proud of the paint.
+                Box(p, new Vector3(s.Width - 0.16f, 0.55f, 2.2f), new Vector3(0, sill + 0.62f + 0.275f, -0.25f), paint);
+                Box(p, new Vector3(s.Width - 0.12f, 0.42f, 2.0f), new Vector3(0, sill + 0.62f + 0.27f, -0.25f), glass);
+                Box(p, new Vector3(s.Width - 0.3f, 0.42f, 2.24f), new Vector3(0, sill + 0.62f + 0.27f, -0.25f), glass);
+                break;
+            case TrafficKind.Van:
+                Box(p, new Vector3(s.Width, s.Height - sill - 0.05f, s.Length - 0.9f), new Vector3(0, sill + (s.Height - sill) / 2f, -0.45f), paint);
+                Box(p, new Vector3(s.Width, 0.75f, 0.95f), new Vector3(0, sill + 0.375f, hl - 0.475f), paint);
+                Box(p, new Vector3(s.Width - 0.1f, 0.6f, 0.1f), new Vector3(0, s.Height - 0.6f, hl - 0.86f), glass);
+                Box(p, new Vector3(s.Width + 0.02f, 0.5f, 1.0f), new Vector3(0, s.Height - 0.62f, hl - 1.5f), glass);
+                Box(p, new Vector3(s.Width + 0.03f, 0.18f, s.Length - 1.2f), new Vector3(0, sill + 0.55f, -0.55f), 0xF2F2EE);
+                break;
+            default:
+                // A cab up front and a tall box behind it, the firm's stripe along the box.
+                Box(p, new Vector3(s.Width, s.Height - sill - 0.2f, 2.0f), new Vector3(0, sill + (s.Height - sill - 0.2f) / 2f, hl - 1.0f), paint);
+                Box(p, new Vector3(s.Width - 0.1f, 0.8f, 0.1f), new Vector3(0, s.Height - 1.0f, hl + 0.01f), glass);
+                Box(p, new Vector3(s.Width + 0.02f, 0.7f, 1.0f), new Vector3(0, s.Height - 1.05f, hl - 0.7f), glass);
+                Box(p, new Vector3(s.Width + 0.1f, s.Height - sill + 0.15f, s.Length - 2.2f), new Vector3(0, sill + (s.Height - sill + 0.15f) / 2f, -1.1f), 0xF4F1E8);
+                Box(p, new Vector3(s.Width + 0.14f, 0.45f, s.Length - 2.6f), new Vector3(0, sill + 1.5f, -1.1f), paint);
+                Box(p, new Vector3(s.Width - 0.3f, 0.2f, s.Length - 0.4f), new Vector3(0, sill - 0.1f, 0f), trim);
+                break;
+        }
+        Box(p, new Vector3(s.Width + 0.04f, 0.2f, 0.16f), new Vector3(0, sill + 0.1f, hl), bumper);
+        Box(p, new Vector3(s.Width + 0.04f, 0.2f, 0.16f), new Vector3(0, sill + 0.1f, -hl), bumper);
+        // Wheel arches: dark blocks the wheels turn in, so no paint shows through the tyres.
+        foreach (float z in new[] { s.Wheelbase / 2f, -s.Wheelbase / 2f })
+            Box(p, new Vector3(s.Width - 0.5f, s.WheelRadius * 1.2f, s.WheelRadius * 2.3f), new Vector3(0, s.WheelRadius + 0.05f, z), trim);
+        _ = hw;
+        m = Bake(p, $"traffic {kind} {paint:X6}");
+        Bodies[(kind, paint)] = m;
+        return m;
+    }
+
+    private static Mesh LampMesh(Shape s)
+    {
+        if (Lamps.TryGetValue(s, out var m)) return m;
+        var p = new List<(Mesh, Matrix4x4, Color)>();
+        float hl = s.Length / 2f, hw = s.Width / 2f, y = s.WheelRadius * 0.9f + 0.42f;
+        foreach (float side in new[] { 1f, -1f })
+        {
+            Box(p, new Vector3(0.32f, 0.14f, 0.06f), new Vector3(side * (hw - 0.28f), y, hl + 0.02f), 0xFFF6D8);
+            Box(p, new Vector3(0.3f, 0.14f, 0.06f), new Vector3(side * (hw - 0.26f), y, -hl - 0.02f), 0xD82A1E);
+        }
+        m = Bake(p, "traffic lamps");
+        Lamps[s] = m;
+        return m;
+    }
+
+    private static Mesh AxleMesh(Shape s)
+    {
+        if (Axles.TryGetValue(s, out var m)) return m;
+        var p = new List<(Mesh, Matrix4x4, Color)>();
+        var tyre = MeshFactory.Cylinder(s.WheelRadius, 0.26f, 12);
+        var hub = MeshFactory.Cylinder(s.WheelRadius * 0.55f, 0.28f, 8);
+        var onX = Matrix4x4.CreateRotationZ(MathF.PI / 2f);
+        foreach (float side in new[] { 1f, -1f })
+        {
+            var at = Matrix4x4.CreateTranslation(side * s.Track, 0, 0);
+            p.Add((tyre, onX * at, Color.FromHex(0x1A1B1E)));
+            p.Add((hub, onX * at, Color.FromHex(0xC9CDD3)));
+            // A dark bar across the hub shows the spin.
+            p.Add((Unit, Matrix4x4.CreateScale(0.3f, 0.08f, s.WheelRadius * 1.05f) * at, Color.FromHex(0x1A1B1E)));
+        }
+        m = Bake(p, "traffic axle");
+        Axles[s] = m;
+        return m;
+    }
+
+    /// <summary>A flat quad facing up, its corners in order round it, each with its own colour (alpha fades the glow out).</summary>
+    public static void GlowQuad(MeshBuilder b, Vector3 p0, Vector3 p1, Vector3 p2, Vector3 p3, Color c0, Color c1, Color c2, Color c3)
+    {
+        if (Vector3.Cross(p1 - p0, p2 - p0).Y < 0f) { (p1, p3) = (p3, p1); (c1, c3) = (c3, c1); }
+        int i = b.AddVertex(p0, Vector3.UnitY, Vector2.Zero, c0);
+        b.AddVertex(p1, Vector3.UnitY, Vector2.Zero, c1);
+        b.AddVertex(p2, Vector3.UnitY, Vector2.Zero, c2);
+        b.AddVertex(p3, Vector3.UnitY, Vector2.Zero, c3);
+        b.AddTriangle(i, i + 1, i + 2);
+        b.AddTriangle(i, i + 2, i + 3);
+    }
+
+    private static Mesh BeamMesh(Shape s)
+    {
+        if (Beams.TryGetValue(s, out var m)) return m;
+        // Pools of light on the road ahead and a red glow behind, lying just above the asphalt.
+        var b = new MeshBuilder();
+        float hl = s.Length / 2f, hw = s.Width / 2f;
+        var warm = new Color(1f, 0.93f, 0.7f, 0.42f);
+        var fade = new Color(1f, 0.93f, 0.7f, 0f);
+        var red = new Color(1f, 0.15f, 0.1f, 0.3f);
+        var redFade = new Color(1f, 0.15f, 0.1f, 0f);
+        GlowQuad(b, new Vector3(hw, 0.04f, hl), new Vector3(-hw, 0.04f, hl), new Vector3(-hw - 1.6f, 0.04f, hl + 11f), new Vector3(hw + 1.6f, 0.04f, hl + 11f), warm, warm, fade, fade);
+        GlowQuad(b, new Vector3(-hw, 0.04f, -hl), new Vector3(hw, 0.04f, -hl), new Vector3(hw + 0.4f, 0.04f, -hl - 2.6f), new Vector3(-hw - 0.4f, 0.04f, -hl - 2.6f), red, red, redFade, redFade);
+        m = b.Build("traffic beams");
+        Beams[s] = m;
+        return m;
+    }
+}

@@ -1,0 +1,62 @@
+using SchoolRun.Game.Autopilot;
+using SchoolRun.Game.Level;
+using SchoolRun.Game.Scenes;
+using SchoolRun.Game.Tests.Autopilot;
+using SchoolRun.Game.World.Traffic;
+using SchoolRun.Platform.Physics;
+using Xunit.Abstractions;
+
+namespace SchoolRun.Game.Tests.World.Traffic;
+
+/// <summary>The career levels with a staged crossing, driven by the autopilot through it.</summary>
+[Trait("Category", "LevelRun")]
+public sealed class CrossingRunTests
+{
+    private readonly ITestOutputHelper _out;
+
+    public CrossingRunTests(ITestOutputHelper output) => _out = output;
+
+    [Theory]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(6)]
+    [InlineData(7)]
+    [InlineData(1)] // plays the tenth entry
+    public void The_bus_waits_at_the_barrier_while_the_vehicles_cross_and_park_then_drives_on(int level)
+    {
+        var host = LevelRun.Start(CareerModeScene.Name, level);
+        host.Step();
+        var c = Global_Game_Objects.instance!;
+        var crossing = c.Levels[CareerModeScene.EntryFor(level)].GetComponentInChildren<Wait_For_Traffic_Cross>()!;
+        Assert.NotNull(crossing);
+        var busBarrier = crossing.GateClose[0].GetComponent<CrossingBarrier>()!;
+        var body = c.PlayerBus.GetComponent<Rigidbody>()!;
+        Assert.True(host.RunUntil(() => crossing.WaitPng.ActiveSelf, 60 * 300), "the bus never reached the crossing");
+        double arrived = host.Engine.Time.GameTime;
+        Assert.All(crossing.AIVehicles, m => Assert.True(m.IsMoving));
+        Assert.False(crossing.GetComponent<BoxCollider>()!.Enabled);
+
+        // While the barrier is down the bus waits short of it: its front bumper never reaches the arm.
+        Assert.True(host.RunUntil(() => busBarrier.IsClosed, 120));
+        float room = float.MaxValue;
+        Assert.True(host.RunUntil(() =>
+        {
+            var t = c.PlayerBus.Transform;
+            var front = t.Position + t.Forward * 6f;
+            room = MathF.Min(room, System.Numerics.Vector3.Dot(busBarrier.StopPoint - front, t.Forward));
+            return !busBarrier.IsClosed;
+        }, 60 * 60), "the barrier never opened");
+        double waited = host.Engine.Time.GameTime - arrived;
+        _out.WriteLine($"level {level}: crossing at {arrived:0.0} s, waited {waited:0.0} s, front {room:0.00} m short of the arm");
+        Assert.InRange(room, 0.5f, 5f);
+        Assert.InRange(waited, 5.0, 40.0);
+        // Every vehicle crossed and parked, its wheels still; the cross street's barriers are down again.
+        Assert.All(crossing.AIVehicles, m => Assert.False(m.IsMoving));
+        Assert.All(crossing.AIVehicles, m => Assert.All(m.GetComponent<AI_Crossing_Vehicle_Parking>()!.Tyres, t => Assert.False(t.Enabled)));
+        host.RunSeconds(2f);
+        Assert.All(crossing.GateOpen, a => Assert.True(a.GetComponent<CrossingBarrier>()!.IsClosed));
+        Assert.True(LevelRun.PlayToTheEnd(host, 420));
+        Assert.Equal(LevelOutcome.State.Completed, LevelOutcome.Now());
+        Assert.InRange(LevelOutcome.Crashes(), 0, 3);
+    }
+}
