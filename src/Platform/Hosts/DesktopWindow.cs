@@ -43,7 +43,8 @@ public sealed class DesktopWindow : IDesktopWindow
     {
         try
         {
-            _rayLibShots = Path.Combine(Path.GetTempPath(), "schoolrun-capture-" + Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            DropLeftovers();
+            _rayLibShots = Path.Combine(Path.GetTempPath(), ScratchPrefix + Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture));
             Directory.CreateDirectory(_rayLibShots);
             _workingDirectory = Directory.GetCurrentDirectory();
             Directory.SetCurrentDirectory(_rayLibShots);
@@ -53,6 +54,31 @@ public sealed class DesktopWindow : IDesktopWindow
             Log.Warning($"No scratch folder for the window ({e.Message}): F12 also leaves raylib's own copy in the working folder.");
             _rayLibShots = null;
         }
+    }
+
+    private const string ScratchPrefix = "schoolrun-capture-";
+
+    // A run that was killed could not remove its scratch folder: the next window does, once that run is gone.
+    private static void DropLeftovers()
+    {
+        foreach (var dir in Directory.EnumerateDirectories(Path.GetTempPath(), ScratchPrefix + "*"))
+        {
+            if (!int.TryParse(Path.GetFileName(dir).AsSpan(ScratchPrefix.Length), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int pid)) continue;
+            if (pid == Environment.ProcessId || Running(pid)) continue;
+            try { Directory.Delete(dir, true); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        }
+    }
+
+    private static bool Running(int pid)
+    {
+        try
+        {
+            using var p = System.Diagnostics.Process.GetProcessById(pid);
+            return !p.HasExited;
+        }
+        catch (ArgumentException) { return false; }
+        catch (InvalidOperationException) { return false; }
     }
 
     internal void AfterOpen()
