@@ -15,6 +15,7 @@ public sealed class AppOptions
     public bool Autopilot { get; private set; }
     public float MaxSeconds { get; private set; } = 600f;
     public bool Help { get; private set; }
+    public bool Version { get; private set; }
 
     public const string Usage =
         "usage: SchoolRun [options]\n" +
@@ -27,6 +28,7 @@ public sealed class AppOptions
         "  --autopilot         let the autopilot drive\n" +
         "  --levels-dir DIR    read level files from DIR/career and DIR/parking first (for working on levels)\n" +
         "  --max-seconds S     headless autopilot: give up after S seconds of game time (default 600)\n" +
+        "  --version           print the game's version\n" +
         "  --help              print this text\n";
 
     /// <summary>Parses <paramref name="args"/>; on a mistake returns null and says why in <paramref name="error"/>.</summary>
@@ -64,6 +66,7 @@ public sealed class AppOptions
                 case "--headless": o.Headless = true; break;
                 case "--autopilot": o.Autopilot = true; break;
                 case "--help": case "-h": o.Help = true; break;
+                case "--version": o.Version = true; break;
                 default: Fail($"unknown option '{a}'"); break;
             }
             if (why != null) { error = why; return null; }

@@ -1,4 +1,5 @@
 using SchoolRun.Game.Autopilot;
+using SchoolRun.Game.Desktop;
 using SchoolRun.Game.Layouts;
 using SchoolRun.Game.Scenes;
 using SchoolRun.Game.State;
@@ -28,6 +29,7 @@ public static class Program
             return 2;
         }
         if (options.Help) { Console.Write(AppOptions.Usage); return 0; }
+        if (options.Version) { Console.WriteLine(GameVersion.Line); return 0; }
         Log.ToConsole = true;
 
         // The scene is checked before anything touches the disk.
@@ -55,6 +57,7 @@ public static class Program
         if (instance == null) { Console.Error.WriteLine($"SchoolRun: {lockMessage}"); return 1; }
 
         Log.OpenFile(Path.Combine(dataDir, "log.txt"));
+        Log.Info(GameVersion.Line);
         try
         {
             return Run(options, dataDir, engine, first);
@@ -155,6 +158,9 @@ public static class Program
         engine.LoadFirstScene(first);
         if (options.Autopilot && options.Scene == null) { tour = FrontEndTour.Begin(); tour.QuitWhenDone = true; }
         var window = new WindowHost(new WindowHostOptions { MaxFrames = options.Frames, ScreenshotPath = options.Screenshot });
+        window.Desktop.StartPlacement = WindowMemory.Read();
+        var manners = new DesktopManners(window.Desktop, DesktopManners.ScreenshotFolder(dataDir));
+        engine.AddSystem(manners);
         try
         {
             int code = window.Run(engine);
@@ -163,6 +169,10 @@ public static class Program
             Console.WriteLine(tour.Result);
             return tour.Completed ? 0 : 1;
         }
-        finally { engine.GetSystem<AudioSystem>()?.Dispose(); } // closes the sound device
+        finally
+        {
+            manners.SavePlacement();
+            engine.GetSystem<AudioSystem>()?.Dispose(); // closes the sound device
+        }
     }
 }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using SchoolRun.Game.Cameras;
+using SchoolRun.Game.Desktop;
 using SchoolRun.Game.Frontend;
 using SchoolRun.Game.Settings;
 using SchoolRun.Game.Sound;
@@ -115,6 +116,7 @@ public static class MainMenuScene
         nav.Add(settings.Root, settings.Root.Transform.Find("Panel")?.Find("Close")?.Owner.GetComponent<Button>());
         nav.Add(daily.Dialog, daily.Close);
         nav.Add(quit.Dialog, quitNo);
+        UiFactory.Label(root, "Version", GameVersion.Display, Anchor.BottomRight, new Vector2(-12f, -8f), new Vector2(160f, 28f), 16f, TextAnchor.LowerRight, UiTheme.TextMuted);
         Button_Sound.Everywhere(root);
     }
 

@@ -1,8 +1,11 @@
 using System.Globalization;
 using System.Numerics;
+using SchoolRun.Game.Desktop;
+using SchoolRun.Game.State;
 using SchoolRun.Game.Ui;
 using SchoolRun.Platform.Core;
 using SchoolRun.Platform.Hosts;
+using SchoolRun.Platform.Store;
 using SchoolRun.Platform.UI;
 using SchoolRun.Platform.Vehicle;
 
@@ -16,7 +19,7 @@ namespace SchoolRun.Game.Settings;
 public sealed class SettingsPanel
 {
     public const string RootName = "Settings Panel";
-    private static readonly Vector2 PanelSize = new(1060f, 620f);
+    private static readonly Vector2 PanelSize = new(1060f, 690f);
 
     private SettingsPanel(SceneObject root, Settings settings, UI_SlideIn slide)
     {
@@ -53,12 +56,17 @@ public sealed class SettingsPanel
         grad.EndColor = Color32.From(UiTheme.Accent);
 
         var s = p.AddComponent<Settings>();
-        const float left = 48f, right = 560f, top = 112f, row = 76f;
+        const float left = 48f, right = 560f, top = 104f, row = 66f;
         s.AmbientSound = UiFactory.Toggle(p, "Ambient Sound", "Ambient sound", Anchor.TopLeft, new Vector2(left, top), true, _ => s.Set_AmbientSound(), 440f);
         s.ShowFPS = UiFactory.Toggle(p, "Show FPS", "Frame rate", Anchor.TopLeft, new Vector2(left, top + row), GraphicsSettings.ShowFps, _ => s.SetFPS(), 440f);
         s.Bloom = UiFactory.Toggle(p, "Bloom", "Bloom", Anchor.TopLeft, new Vector2(left, top + 2 * row), GraphicsSettings.Bloom, _ => s.SetBloom(), 440f);
         s.amplifyColor = UiFactory.Toggle(p, "Amplify Color", "Colour grading", Anchor.TopLeft, new Vector2(left, top + 3 * row), GraphicsSettings.ColorGrading, _ => s.SetAmplifyColor(), 440f);
         s.fog = UiFactory.Toggle(p, "Fog", "Fog", Anchor.TopLeft, new Vector2(left, top + 4 * row), GraphicsSettings.Fog, _ => s.SetFog(), 440f);
+        // The window's manners: both stored as switches (3 on, 0 off), read when they matter.
+        UiFactory.Toggle(p, "Pause On Focus Loss", "Pause when the window is left", Anchor.TopLeft, new Vector2(left, top + 5 * row),
+            DesktopManners.PauseOnFocusLoss, on => Prefs.SetInt(Keys.PauseOnFocusLoss, on ? Keys.Open : 0), 440f);
+        UiFactory.Toggle(p, "Ask Before Closing", "Ask before closing a level", Anchor.TopLeft, new Vector2(left, top + 6 * row),
+            DesktopManners.AskBeforeClosing, on => Prefs.SetInt(Keys.AskBeforeClosing, on ? Keys.Open : 0), 440f);
 
         var distLabel = UiFactory.Label(p, "View Distance Label", "", Anchor.TopLeft, new Vector2(right, top - 8f), new Vector2(460f, 36f), UiTheme.SmallSize, TextAnchor.MiddleLeft, UiTheme.TextMuted);
         s.viewDistance = UiFactory.Slider(p, "View Distance", Anchor.TopLeft, new Vector2(right, top + 28f), new Vector2(460f, 40f),

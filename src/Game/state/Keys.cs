@@ -72,6 +72,22 @@ public static class Keys
     /// <summary>int: the driving view last chosen, 0 follow, 1 high, 2 cab; kept between levels.</summary>
     public const string CameraView = "CameraView";
 
+    // ---- the desktop window ----
+    /// <summary>int, 3/0: a level pauses when the window loses focus; on when absent.</summary>
+    public const string PauseOnFocusLoss = "PauseOnFocusLoss";
+    /// <summary>int, 3/0: closing the window from the desktop in a level asks the quit dialog first; off when absent.</summary>
+    public const string AskBeforeClosing = "AskBeforeClosing";
+    /// <summary>int: the window's windowed width and height in pixels, as last left; absent before the first window.</summary>
+    public const string WindowWidth = "WindowWidth";
+    public const string WindowHeight = "WindowHeight";
+    /// <summary>int: the window's position on the desktop, as last left; absent where the desktop does not tell it.</summary>
+    public const string WindowX = "WindowX";
+    public const string WindowY = "WindowY";
+    /// <summary>int, 1/0: the window was left maximised.</summary>
+    public const string WindowMaximized = "WindowMaximized";
+    /// <summary>int, 1/0: the window was left fullscreen.</summary>
+    public const string WindowFullscreen = "WindowFullscreen";
+
     // ---- ads and rewards ----
     /// <summary>int: 0 lets the ad manager show ads, anything else suppresses them; set to 0 when absent.</summary>
     public const string IsAdsPlay = "isAdsPlay";

@@ -1,4 +1,5 @@
 using System.Numerics;
+using SchoolRun.Game.Desktop;
 using SchoolRun.Game.Level;
 using SchoolRun.Game.Settings;
 using SchoolRun.Game.Sound;
@@ -174,6 +175,14 @@ public sealed class LevelPanels
         pui.btnSound = ui.SoundButton.Owner.GetComponent<Image>()!;
         pui.BackgroundSound = ui.Music;
         pui.Instruction = ui.Instruction;
+
+        // Asked only when the window is closed from the desktop and the player chose to be asked.
+        var quit = Modal(root, "QuitPanel", "Quit SchoolRun?", new Vector2(560f, 280f));
+        var quitDialog = root.AddComponent<LevelQuitDialog>();
+        quitDialog.Panel = quit.Owner.Parent!;
+        UiFactory.Button(quit.Owner, "Yes", "Yes", Anchor.Bottom, new Vector2(-130f, -34f), new Vector2(220f, 72f), UiButtonStyle.Danger, quitDialog.YesClick);
+        UiFactory.Button(quit.Owner, "No", "No", Anchor.Bottom, new Vector2(130f, -34f), new Vector2(220f, 72f), UiButtonStyle.Secondary, quitDialog.NoClick);
+        quitDialog.Panel.SetActive(false);
 
         // Built last so it draws over every other panel; every button clicks with the shared click.
         var settings = SettingsPanel.Build(root);

@@ -13,6 +13,8 @@ public sealed class WindowHost
     public WindowHost(WindowHostOptions? options = null) { Options = options ?? new WindowHostOptions(); }
 
     public WindowHostOptions Options { get; }
+    /// <summary>The window as game code sees it (focus, placement, close requests, screenshots).</summary>
+    public DesktopWindow Desktop { get; } = new();
 
     /// <summary>Where the X display name comes from; tests swap it rather than the process environment.</summary>
     internal static Func<string?> ReadDisplay { get; set; } = static () => Environment.GetEnvironmentVariable("DISPLAY");
@@ -73,14 +75,19 @@ public sealed class WindowHost
             Console.Error.WriteLine($"SchoolRun cannot open its window: {reason}.");
             return 1;
         }
-        var flags = RL.ConfigFlags.ResizableWindow;
+        // Opened hidden, so a remembered placement is applied before the player sees the window.
+        var flags = RL.ConfigFlags.ResizableWindow | RL.ConfigFlags.HiddenWindow;
         if (o.VSync) flags |= RL.ConfigFlags.VSyncHint;
         RL.Raylib.SetTraceLogLevel(RL.TraceLogLevel.Warning);
         RL.Raylib.SetConfigFlags(flags);
-        RL.Raylib.InitWindow(Math.Max(1, o.Width), Math.Max(1, o.Height), o.Title);
+        var (openWidth, openHeight) = Desktop.OpeningSize(o);
+        Desktop.BeforeOpen();
+        RL.Raylib.InitWindow(openWidth, openHeight, o.Title);
+        Desktop.AfterOpen();
         if (!RL.Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("SchoolRun cannot open its window: the graphics system refused (no OpenGL 3.3?).");
+            Desktop.Closed();
             return 1;
         }
         GpuCache.NewContext();
@@ -90,23 +97,27 @@ public sealed class WindowHost
         try
         {
             RL.Raylib.SetExitKey(RL.KeyboardKey.Null);
-            if (o.Fullscreen) RL.Raylib.ToggleBorderlessWindowed();
+            Desktop.Restore(o);
             int fps = engine.Time.TargetFrameRate;
             RL.Raylib.SetTargetFPS(Math.Max(0, fps)); // vsync is not honoured everywhere (Xvfb): pace ourselves too
             renderer = new RaylibRenderer { Offscreen = o.ScreenshotPath != null };
             engine.Renderer = renderer;
             engine.InputSource = input = new RaylibInputSource();
+            engine.InputSource = new FocusGatedInput(input, Desktop);
             // The phone's vibration becomes a short rumble of the first gamepad, when one is plugged in.
             Device.Device.Rumble = () => { if (RL.Raylib.IsGamepadAvailable(0)) RL.Raylib.SetGamepadVibration(0, 0.6f, 0.6f, 0.25f); };
             FramesRun = 0;
-            while (!RL.Raylib.WindowShouldClose() && !engine.QuitRequested && (o.MaxFrames == null || FramesRun < o.MaxFrames))
+            while (!Desktop.CloseWanted() && !engine.QuitRequested && (o.MaxFrames == null || FramesRun < o.MaxFrames))
             {
+                Desktop.Poll();
                 if (RL.Raylib.IsKeyPressed(RL.KeyboardKey.F11)) RL.Raylib.ToggleBorderlessWindowed();
                 TakeWindowRequest();
                 if (engine.Time.TargetFrameRate != fps) { fps = engine.Time.TargetFrameRate; RL.Raylib.SetTargetFPS(Math.Max(0, fps)); }
                 engine.ScreenWidth = Math.Max(1, RL.Raylib.GetScreenWidth());
                 engine.ScreenHeight = Math.Max(1, RL.Raylib.GetScreenHeight());
+                Desktop.BeginFrame(renderer);
                 engine.RunFrame(RL.Raylib.GetFrameTime());
+                Desktop.EndFrame(renderer);
                 FramesRun++;
             }
             if (o.ScreenshotPath != null && FramesRun > 0 && !renderer.SaveLastFrame(o.ScreenshotPath)) return 1;
@@ -120,6 +131,7 @@ public sealed class WindowHost
             renderer?.Dispose();
             input?.Dispose();
             RL.Raylib.CloseWindow();
+            Desktop.Closed();
         }
     }
 }
