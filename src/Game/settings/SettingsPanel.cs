@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using SchoolRun.Game.Ads;
 using SchoolRun.Game.Desktop;
 using SchoolRun.Game.State;
 using SchoolRun.Game.Ui;
@@ -35,8 +36,26 @@ public sealed class SettingsPanel
     public OptionSelector? Resolution { get; private set; }
     public SoundOnOffUi? Sound { get; private set; }
 
-    public void Open() => Root.SetActive(true);
-    public void Close() => Root.SetActive(false);
+    private bool _rectBannerWasUp;
+
+    /// <summary>Opens the panel; the rectangle advert in the top-right corner would cover its switches, so it steps aside until the panel closes.</summary>
+    public void Open()
+    {
+        var ads = SceneObject.FindObjectOfType<AdsController>();
+        var rect = ads == null ? null : ads.RectbannerView;
+        _rectBannerWasUp = rect != null && rect.IsVisible;
+        if (_rectBannerWasUp) ads!.HideRectBanner();
+        Root.SetActive(true);
+    }
+
+    public void Close()
+    {
+        Root.SetActive(false);
+        if (!_rectBannerWasUp) return;
+        _rectBannerWasUp = false;
+        var ads = SceneObject.FindObjectOfType<AdsController>();
+        if (ads != null) ads.ShowRectBanner();
+    }
 
     /// <summary>
     /// Builds the panel under <paramref name="parent"/> (a canvas or a group that fills the screen), hidden. Build it
