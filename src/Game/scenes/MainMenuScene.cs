@@ -5,11 +5,13 @@ using SchoolRun.Game.Desktop;
 using SchoolRun.Game.Frontend;
 using SchoolRun.Game.Settings;
 using SchoolRun.Game.Sound;
+using SchoolRun.Game.State;
 using SchoolRun.Game.Ui;
 using SchoolRun.Game.World;
 using SchoolRun.Platform.Core;
 using SchoolRun.Platform.Effects;
 using SchoolRun.Platform.Rendering;
+using SchoolRun.Platform.Store;
 using SchoolRun.Platform.UI;
 
 namespace SchoolRun.Game.Scenes;
@@ -227,8 +229,13 @@ public static class MainMenuScene
         UiFactory.Label(panel, "Title", "Choose a mode", Anchor.Top, new Vector2(0f, 96f), new Vector2(800f, 70f), UiTheme.TitleSize, TextAnchor.MiddleCenter, UiTheme.Accent);
         Card(panel, "Career", "Career", "Pick up children at the stops and drive them to school.", -390f, m.OnCheckPointClick);
         Card(panel, "Parking", "Parking", "Bring the bus into its bay in the depot yard.", 0f, m.OnRadarPointClick);
-        var free = Card(panel, "Free Driving", "Free driving", "Drive the practice ground as you like.", 390f, m.OnFreeMoodClick);
-        free.OnClick.AddListener(() => m.EnableSceneObject(m.LoadingPanel.Transform.Find("FreeDriveProgress")!.Owner));
+        var free = Card(panel, "Free Driving", "Free driving", "Drive the whole town among its traffic.", 390f, m.OnFreeMoodClick);
+        free.OnClick.AddListener(() =>
+        {
+            // Free driving is the town with no mission: the free mode's own level in the career scene.
+            Prefs.SetInt(Keys.Level, StoredLevel.FreeMode);
+            m.EnableSceneObject(m.LoadingPanel.Transform.Find("FreeDriveProgress")!.Owner);
+        });
         panel.SetActive(false);
         return panel;
     }
@@ -334,7 +341,7 @@ public static class MainMenuScene
         m.LoadingFill = UiFactory.ProgressBar(panel, "Bar", Anchor.Center, new Vector2(0f, 20f), new Vector2(640f, 30f));
         UiFactory.Label(panel, "Tip", "Tip: brake early and stop right at the kerb.", Anchor.Center, new Vector2(0f, 90f), new Vector2(900f, 40f), UiTheme.BodySize, TextAnchor.MiddleCenter, UiTheme.TextMuted);
 
-        // Free driving goes on from here: a percentage count that loads the practice ground when it is full.
+        // Free driving goes on from here: a percentage count that loads the town when it is full.
         var free = UiFactory.Group(panel, "FreeDriveProgress", Anchor.Center, new Vector2(0f, 150f), new Vector2(640f, 90f)).Owner;
         free.SetActive(false);
         var line = UiFactory.Slider(free, "LoadingLine", Anchor.Top, Vector2.Zero, new Vector2(640f, 30f), 0f, 1f, 0f);
@@ -343,7 +350,7 @@ public static class MainMenuScene
         var progress = percent.Owner.AddComponent<LoadingProgress>();
         progress.PeakValue = 100f;
         progress.LoadingLine = line;
-        progress.nextScene = Engine.Current.Scenes.IndexOf(GameScenes.DrivingRange);
+        progress.nextScene = Engine.Current.Scenes.IndexOf(GameScenes.CareerMode);
         panel.SetActive(false);
         return panel;
     }

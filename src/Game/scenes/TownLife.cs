@@ -8,6 +8,7 @@ using SchoolRun.Game.World.Traffic;
 using SchoolRun.Platform.Core;
 using SchoolRun.Platform.Rendering;
 using SchoolRun.Platform.Store;
+using SchoolRun.Platform.UI;
 
 namespace SchoolRun.Game.Scenes;
 
@@ -96,6 +97,11 @@ public sealed class TownLife
                 count++;
             }
         }
+
+        // The start panel tells what this mode is, not a route's mission.
+        var help = rig.Panels.Instruction.Transform.Find("Panel");
+        if (help?.Find("Goal")?.Owner.GetComponent<Text>() is Text goal) goal.Value = "Drive anywhere in town among the traffic: no route, no stops, no clock.";
+        if (help?.Find("Crashes")?.Owner.GetComponent<Text>() is Text crashes) crashes.Value = "There is no crash limit. Pause and press Home to go back to the menu.";
 
         var free = new SceneObject("FreeDriving").AddComponent<FreeDriving>();
         free.StartEngine = rig.Controls.StartEngine;

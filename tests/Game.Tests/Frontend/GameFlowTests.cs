@@ -1,6 +1,7 @@
 using SchoolRun.Game.Autopilot;
 using SchoolRun.Game.Level;
 using SchoolRun.Game.Scenes;
+using SchoolRun.Game.State;
 using SchoolRun.Game.Tests.Autopilot;
 using SchoolRun.Platform.Core;
 using SchoolRun.Platform.Hosts;
@@ -46,15 +47,23 @@ public class GameFlowTests
     }
 
     [Fact]
-    public void The_driving_range_leads_back_to_the_menu()
+    public void Free_driving_from_the_menu_is_the_town_with_no_mission_and_Home_leads_back()
     {
         var host = LevelRun.Start(GameScenes.MainMenu, autopilot: false);
         host.Step(2);
         Assert.True(host.Click(SceneObject.Find("Play")!));
         Assert.True(host.Click(SceneObject.Find("Free Driving")!));
-        Assert.True(host.RunUntil(() => SceneManager.ActiveSceneName == DrivingRangeScene.Name, 60 * 8));
+        Assert.True(host.RunUntil(() => SceneManager.ActiveSceneName == GameScenes.CareerMode && Global_Game_Objects.instance != null, 60 * 8));
         host.Step(2);
-        Assert.True(host.Click(SceneObject.Find("Menu")!));
-        Assert.True(host.RunUntil(() => SceneManager.ActiveSceneName == GameScenes.MainMenu, 120));
+        Assert.Equal(StoredLevel.FreeMode, Prefs.GetInt(Keys.Level));
+        Assert.True(SchoolRun.Game.World.Traffic.FreeDriving.Active);
+        var help = SceneObject.Find("Instruction")!;
+        Assert.Contains("no route", help.GetComponentsInChildren<SchoolRun.Platform.UI.Text>().First(t => t.Owner.Name == "Goal").Value, StringComparison.Ordinal);
+        Assert.True(host.Click(help.GetComponentsInChildren<SchoolRun.Platform.UI.Button>().First(b => b.Owner.Name == "Close").Owner));
+        Global_Game_Objects.instance!.Pause();
+        host.Step(2);
+        var home = Global_Game_Objects.instance!.Pause_Penal.GetComponentsInChildren<SchoolRun.Platform.UI.Button>().First(b => b.Owner.Name == "Home");
+        Assert.True(host.Click(home.Owner));
+        Assert.True(host.RunUntil(() => SceneManager.ActiveSceneName == GameScenes.MainMenu, 240));
     }
 }
