@@ -70,6 +70,8 @@ public sealed class AdsController : Behaviour
         });
     }
 
+    private bool _rectHideAsked;
+
     protected override void Awake()
     {
         if (_instance != null && _instance != this)
@@ -134,6 +136,10 @@ public sealed class AdsController : Behaviour
         RectbannerView?.Destroy();
         RectbannerView = new BannerView(BannerID, AdSize.MediumRectangle, AdPosition.TopRight);
         RectbannerView.LoadAd(request());
+        // A scene that hid the rectangle before it existed (a cold start builds this manager after the scene's
+        // own start-up) still means it: the new rectangle starts hidden.
+        if (_rectHideAsked) RectbannerView.Hide();
+        _rectHideAsked = false;
     }
 
     public void RequestInterstitial()
@@ -180,6 +186,7 @@ public sealed class AdsController : Behaviour
     public void ShowRectBanner()
     {
         CallTrace?.Invoke(nameof(ShowRectBanner));
+        _rectHideAsked = false;
         if (!CheckInternet()) return;
         RectbannerView?.Show();
         HideBanner2();
@@ -188,7 +195,8 @@ public sealed class AdsController : Behaviour
     public void HideRectBanner()
     {
         CallTrace?.Invoke(nameof(HideRectBanner));
-        if (CheckInternet() && RectbannerView != null) RectbannerView.Hide();
+        if (RectbannerView == null) _rectHideAsked = true;
+        else if (CheckInternet()) RectbannerView.Hide();
     }
 
     // ---------------- full-screen moments ----------------
