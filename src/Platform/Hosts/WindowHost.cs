@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using SchoolRun.Platform.Core;
 using SchoolRun.Platform.Rendering.Raylib;
 using RL = Raylib_cs;
@@ -48,6 +49,12 @@ public sealed class WindowHost
         return true;
     }
 
+    private static void LogFirstFrame()
+    {
+        using var self = Process.GetCurrentProcess();
+        Log.Info(FormattableString.Invariant($"First frame shown {(DateTime.Now - self.StartTime).TotalMilliseconds:0} ms after launch"));
+    }
+
     /// <summary>Static form for Program.cs.</summary>
     public static int Run(Engine engine, WindowHostOptions options) => new WindowHost(options).Run(engine);
 
@@ -91,8 +98,9 @@ public sealed class WindowHost
                 if (engine.Time.TargetFrameRate != fps) { fps = engine.Time.TargetFrameRate; RL.Raylib.SetTargetFPS(Math.Max(0, fps)); }
                 engine.ScreenWidth = Math.Max(1, RL.Raylib.GetScreenWidth());
                 engine.ScreenHeight = Math.Max(1, RL.Raylib.GetScreenHeight());
-                engine.RunFrame(RL.Raylib.GetFrameTime());
+                engine.RunFrame(o.FixedFrameTime ?? RL.Raylib.GetFrameTime());
                 FramesRun++;
+                if (FramesRun == 1) LogFirstFrame();
             }
             if (o.ScreenshotPath != null && FramesRun > 0) renderer.SaveLastFrame(o.ScreenshotPath);
             return 0;

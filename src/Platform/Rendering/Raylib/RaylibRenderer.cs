@@ -59,6 +59,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     public SceneDrawList DrawList => _list;
     /// <summary>Meshes drawn in the last frame, over all cameras.</summary>
     public int LastDrawCalls { get; private set; }
+    /// <summary>Vertices of the meshes drawn in the last frame, over all cameras.</summary>
+    public int LastVertices { get; private set; }
 
     /// <summary>Draw into an off-screen picture first (then onto the window), so the last frame can be saved exactly.</summary>
     public bool Offscreen { get; set; }
@@ -124,7 +126,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private void DrawWorld(int w, int h)
     {
         var rs = RenderSettings.Current;
-        LastDrawCalls = 0;
+        LastDrawCalls = 0; LastVertices = 0;
         if (ShaderValid)
         {
             SetVec3(_locSunDir, Vector3.Normalize(rs.SunDirection));
@@ -216,6 +218,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         // raylib wants column-major matrices: ours are System.Numerics row-vector ones.
         RL.Raylib.DrawMesh(mesh, _material, Matrix4x4.Transpose(item.World));
         LastDrawCalls++;
+        LastVertices += item.Mesh.Vertices.Length;
     }
 
     private void SetVec3(int loc, Vector3 v) => RL.Raylib.SetShaderValue(_shader, loc, v, RL.ShaderUniformDataType.Vec3);
