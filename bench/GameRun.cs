@@ -63,3 +63,19 @@ internal static class GameRun
         return null;
     }
 }
+
+/// <summary>CPU time of the calling thread (Linux); NaN elsewhere.</summary>
+internal static class ThreadCpu
+{
+    private struct TimeSpec { public long Sec; public long Nsec; }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "clock_gettime")]
+    private static extern int ClockGetTime(int clock, out TimeSpec t);
+
+    public static double Ms()
+    {
+        if (!OperatingSystem.IsLinux()) return double.NaN;
+        const int ThreadCpuClock = 3;
+        return ClockGetTime(ThreadCpuClock, out var t) == 0 ? t.Sec * 1000.0 + t.Nsec / 1e6 : double.NaN;
+    }
+}

@@ -55,6 +55,8 @@ public static class TownBench
         private readonly double _soakSeconds;
         private readonly Stopwatch _clock = Stopwatch.StartNew();
         private readonly List<double> _frames = new(Measured);
+        private readonly List<double> _cpu = new(Measured);
+        private double _lastCpu;
         private readonly List<(double At, double Mb)> _rss = new();
         private long _last = -1;
         private int _seen;
@@ -69,16 +71,18 @@ public static class TownBench
         {
             engine.Time.TargetFrameRate = 0; // the level asks for 60; the benchmark runs uncapped
             long now = _clock.ElapsedTicks;
+            double cpu = ThreadCpu.Ms();
             if (_last >= 0)
             {
                 _seen++;
                 if (_seen > Warmup && _frames.Count < Measured)
                 {
                     _frames.Add((now - _last) * 1000.0 / Stopwatch.Frequency);
+                    _cpu.Add(cpu - _lastCpu);
                     if (engine.Renderer is RaylibRenderer r) { _calls += r.LastDrawCalls; _vertices += r.LastVertices; }
                 }
             }
-            _last = now;
+            _last = now; _lastCpu = cpu;
             if (_soakSeconds > 0) Soak(engine);
         }
 
@@ -107,6 +111,9 @@ public static class TownBench
             Console.WriteLine($"town.frames: {_frames.Count}");
             Console.WriteLine(FormattableString.Invariant($"town.frame_ms_median: {GameRun.Percentile(sorted, 0.5):0.00}"));
             Console.WriteLine(FormattableString.Invariant($"town.frame_ms_p99: {GameRun.Percentile(sorted, 0.99):0.00}"));
+            _cpu.Sort();
+            // The frame loop's own thread: the game, and the GL driver's geometry work on a software renderer.
+            Console.WriteLine(FormattableString.Invariant($"town.main_thread_cpu_ms_median: {GameRun.Percentile(_cpu, 0.5):0.00}"));
             Console.WriteLine(FormattableString.Invariant($"town.draw_calls: {_calls / (double)n:0}"));
             Console.WriteLine(FormattableString.Invariant($"town.vertices: {_vertices / (double)n:0}"));
             Console.WriteLine(FormattableString.Invariant($"town.rss_mb: {GameRun.RssMb():0}"));
