@@ -56,6 +56,15 @@ public static class TownBench
         private readonly Stopwatch _clock = Stopwatch.StartNew();
         private readonly List<double> _frames = new(Measured);
         private readonly List<double> _cpu = new(Measured);
+        private readonly List<double> _draw = new(Measured);
+        private long _drawStart = -1;
+        private double _processCpuStart, _processCpuMs = double.NaN;
+
+        private static double ProcessCpuMs()
+        {
+            using var self = Process.GetCurrentProcess();
+            return self.TotalProcessorTime.TotalMilliseconds;
+        }
         private double _lastCpu;
         private readonly List<(double At, double Mb)> _rss = new();
         private long _last = -1;
@@ -77,8 +86,11 @@ public static class TownBench
                 _seen++;
                 if (_seen > Warmup && _frames.Count < Measured)
                 {
+                    if (_frames.Count == 0) _processCpuStart = ProcessCpuMs();
                     _frames.Add((now - _last) * 1000.0 / Stopwatch.Frequency);
+                    if (_frames.Count == Measured) _processCpuMs = ProcessCpuMs() - _processCpuStart;
                     _cpu.Add(cpu - _lastCpu);
+                    if (_drawStart >= 0) _draw.Add((now - _drawStart) * 1000.0 / Stopwatch.Frequency);
                     if (engine.Renderer is RaylibRenderer r) { _calls += r.LastDrawCalls; _vertices += r.LastVertices; }
                 }
             }
@@ -101,6 +113,9 @@ public static class TownBench
             }
         }
 
+        // The frame's drawing and presenting run from here to the next frame's start.
+        public void FrameLate(Engine engine) => _drawStart = _clock.ElapsedTicks;
+
         public void SceneLoaded(Engine engine, Scene scene) => _reloading = false;
 
         public void Print()
@@ -111,9 +126,12 @@ public static class TownBench
             Console.WriteLine($"town.frames: {_frames.Count}");
             Console.WriteLine(FormattableString.Invariant($"town.frame_ms_median: {GameRun.Percentile(sorted, 0.5):0.00}"));
             Console.WriteLine(FormattableString.Invariant($"town.frame_ms_p99: {GameRun.Percentile(sorted, 0.99):0.00}"));
-            _cpu.Sort();
+            _cpu.Sort(); _draw.Sort();
+            Console.WriteLine(FormattableString.Invariant($"town.draw_ms_median: {GameRun.Percentile(_draw, 0.5):0.00}"));
             // The frame loop's own thread: the game, and the GL driver's geometry work on a software renderer.
             Console.WriteLine(FormattableString.Invariant($"town.main_thread_cpu_ms_median: {GameRun.Percentile(_cpu, 0.5):0.00}"));
+            // All threads: the rasteriser's too. Steadier than wall time when other work shares the cores.
+            Console.WriteLine(FormattableString.Invariant($"town.process_cpu_ms_per_frame: {_processCpuMs / n:0.00}"));
             Console.WriteLine(FormattableString.Invariant($"town.draw_calls: {_calls / (double)n:0}"));
             Console.WriteLine(FormattableString.Invariant($"town.vertices: {_vertices / (double)n:0}"));
             Console.WriteLine(FormattableString.Invariant($"town.rss_mb: {GameRun.RssMb():0}"));
