@@ -19,11 +19,11 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private readonly RL.Shader _shader;
     private RL.Material _material;
     private readonly RL.Texture2D _white;
-    private readonly int _locSunDir, _locSunColor, _locAmbient, _locViewPos, _locFogColor, _locFogParams, _locEmission, _locUnlit;
+    private readonly int _locSunDir, _locSunColor, _locAmbient, _locViewPos, _locFogColor, _locFogParams, _locEmission, _locUnlit, _locTextured, _locEmissive;
     private RL.RenderTexture2D _target;
     private bool _hasTarget;
     private Vector3 _lastEmission = new(-1);
-    private int _lastUnlit = -1;
+    private int _lastUnlit = -1, _lastTextured = -1, _lastEmissive = -1;
     private bool _in3D;
     private string? _lastError;
 
@@ -47,6 +47,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         _locSunDir = Loc("sunDirection"); _locSunColor = Loc("sunColor"); _locAmbient = Loc("ambientColor");
         _locViewPos = Loc("viewPos"); _locFogColor = Loc("fogColor"); _locFogParams = Loc("fogParams");
         _locEmission = Loc("emissionColor"); _locUnlit = Loc("unlit");
+        _locTextured = Loc("textured"); _locEmissive = Loc("emissive");
         _painter = new RaylibPainter();
         _list.ReleaseMesh = GpuCache.Release;
     }
@@ -214,6 +215,10 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             if (e != _lastEmission) { SetVec3(_locEmission, e); _lastEmission = e; }
             int unlit = mat.Unlit ? 1 : 0;
             if (unlit != _lastUnlit) { RL.Raylib.SetShaderValue(_shader, _locUnlit, unlit, RL.ShaderUniformDataType.Int); _lastUnlit = unlit; }
+            int textured = mat.MainTexture != null ? 1 : 0;
+            if (textured != _lastTextured) { RL.Raylib.SetShaderValue(_shader, _locTextured, textured, RL.ShaderUniformDataType.Int); _lastTextured = textured; }
+            int emissive = mat.EmissionMap != null ? 1 : 0;
+            if (emissive != _lastEmissive) { RL.Raylib.SetShaderValue(_shader, _locEmissive, emissive, RL.ShaderUniformDataType.Int); _lastEmissive = emissive; }
         }
         // raylib wants column-major matrices: ours are System.Numerics row-vector ones.
         RL.Raylib.DrawMesh(mesh, _material, Matrix4x4.Transpose(item.World));
