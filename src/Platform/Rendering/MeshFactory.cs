@@ -63,11 +63,13 @@ public static class MeshFactory
         return b.Build("plane");
     }
 
-    /// <summary>An upright cylinder along Y.</summary>
-    public static Mesh Cylinder(float radius, float height, int segments = 12)
+    /// <summary>An upright cylinder along Y; without <paramref name="bottomCap"/> for one that stands on the ground.</summary>
+    public static Mesh Cylinder(float radius, float height, int segments = 12, bool bottomCap = true)
     {
         float h = height / 2f;
-        return Lathe("cylinder", segments, stackalloc Vector3[] { new(0, -h, 1), new(radius, -h, 1), new(radius, h, 0), new(0, h, 0) });
+        return bottomCap
+            ? Lathe("cylinder", segments, stackalloc Vector3[] { new(0, -h, 1), new(radius, -h, 1), new(radius, h, 0), new(0, h, 0) })
+            : Lathe("cylinder", segments, stackalloc Vector3[] { new(radius, -h, 1), new(radius, h, 0), new(0, h, 0) });
     }
 
     /// <summary>An upright cylinder along Y without its end caps (for posts and trunks whose ends are never seen).</summary>

@@ -40,4 +40,19 @@ public class CareerLevelsTests
         Assert.Equal(CareerModeScene.Layouts()[c.Check].Stops.Count, stops.Count);
         Assert.All(stops, s => Assert.False(s.GetComponent<SchoolRun.Platform.Physics.BoxCollider>()!.Enabled));
     }
+
+    /// <summary>
+    /// The simulation is deterministic, so the longest level plays out the same every run: the same crashes, the same
+    /// coins, the same game seconds. Anything done to make frames cheaper must leave this untouched.
+    /// </summary>
+    [Fact]
+    public void The_longest_level_plays_out_exactly_as_it_always_has()
+    {
+        var host = Play(9);
+        Assert.True(LevelRun.PlayToTheEnd(host, 420));
+        Assert.Equal(LevelOutcome.State.Completed, LevelOutcome.Now());
+        Assert.Equal(1, LevelOutcome.Crashes());
+        Assert.Equal(6333, Prefs.GetInt("TotalCoins"));
+        Assert.Equal(306.6, host.Engine.Time.GameTime, 1);
+    }
 }

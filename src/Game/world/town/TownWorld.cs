@@ -47,9 +47,9 @@ public sealed class TownWorld
     private static readonly Mesh CrownSmall = MeshFactory.Sphere(1.3f, 3, 6);
     private static readonly Mesh CrownSmallFar = MeshFactory.Sphere(1.3f, 2, 5);
     private static readonly Mesh PineCone = MeshFactory.Cone(1.8f, 3.2f, 7);
-    private static readonly Mesh Pole = MeshFactory.Cylinder(0.1f, 6f, 6);
+    private static readonly Mesh Pole = MeshFactory.Cylinder(0.1f, 6f, 6, bottomCap: false);
     private static readonly Mesh PoleFar = MeshFactory.Tube(0.1f, 6f, 4);
-    private static readonly Mesh Post = MeshFactory.Cylinder(0.06f, 1f, 5);
+    private static readonly Mesh Post = MeshFactory.Cylinder(0.06f, 1f, 5, bottomCap: false);
 
     private TownBatch _b = null!;
     private uint _seed = 20240917u;
@@ -411,7 +411,7 @@ public sealed class TownWorld
             _b.Add(TownBatch.Flat, TownShapes.Ring(c, M.IslandRadius + 0.3f, M.IslandRadius + 0.5f, 0.012f), Matrix4x4.Identity, Paint);
             _b.Add(TownBatch.Flat, TownShapes.Ring(c, 16.6f, 16.8f, 0.012f), Matrix4x4.Identity, Paint);
             // A little fountain and flowers in the middle.
-            _b.Add(TownBatch.Flat, MeshFactory.Cylinder(2.6f, 0.7f, 14), Matrix4x4.CreateTranslation(n.Position + new Vector3(0, 0.65f, 0)), 0xCFC8B8);
+            _b.Add(TownBatch.Flat, MeshFactory.Cylinder(2.6f, 0.7f, 14, bottomCap: false), Matrix4x4.CreateTranslation(n.Position + new Vector3(0, 0.65f, 0)), 0xCFC8B8);
             _b.Add(TownBatch.Flat, MeshFactory.Cylinder(2.2f, 0.1f, 14), Matrix4x4.CreateTranslation(n.Position + new Vector3(0, 1.0f, 0)), Water);
             _b.Add(TownBatch.Flat, MeshFactory.Cylinder(0.35f, 2.4f, 8), Matrix4x4.CreateTranslation(n.Position + new Vector3(0, 1.6f, 0)), 0xCFC8B8);
             for (int k = 0; k < 8; k++)
@@ -467,7 +467,7 @@ public sealed class TownWorld
         _b.Box(new Vector3(0.15f, 0.01f, 24f), yard + new Vector3(0, 0.01f, 0), Paint);
         // Flagpole by the entrance path.
         var flag = new Vector3(cx + 8f, y0, lo.Y + M.PavementWidth + 6f);
-        _b.Add(TownBatch.Flat, MeshFactory.Cylinder(0.08f, 9f, 6), Matrix4x4.CreateTranslation(flag + new Vector3(0, 4.5f, 0)), 0xDADADA, PoleFar);
+        _b.Add(TownBatch.Flat, MeshFactory.Cylinder(0.08f, 9f, 6, bottomCap: false), Matrix4x4.CreateTranslation(flag + new Vector3(0, 4.5f, 0)), 0xDADADA, PoleFar);
         _b.Box(new Vector3(0.05f, 1.1f, 1.8f), flag + new Vector3(0, 7.6f, 0.9f), 0x2F6FC8);
         // A low railing along the pavement with a gate opening opposite the bay.
         float fenceZ = lo.Y + M.PavementWidth + 0.3f;
@@ -512,7 +512,7 @@ public sealed class TownWorld
         Solid("Shelter", Vector3.Transform(new Vector3(0, 1.2f, -0.3f), frame), new Vector3(4f, 2.4f, 0.8f), yaw, true);
         // The stop sign on its pole at the kerb, ahead of the shelter.
         var pole = stop.Position + r * (hwLane + 0.5f) + d * 6f + new Vector3(0, M.KerbHeight, 0);
-        _b.Add(TownBatch.Flat, MeshFactory.Cylinder(0.06f, 2.8f, 6), Matrix4x4.CreateTranslation(pole + new Vector3(0, 1.4f, 0)), 0x5A5F66, TownBatch.Nothing);
+        _b.Add(TownBatch.Flat, MeshFactory.Cylinder(0.06f, 2.8f, 6, bottomCap: false), Matrix4x4.CreateTranslation(pole + new Vector3(0, 1.4f, 0)), 0x5A5F66, TownBatch.Nothing);
         _b.Add(TownBatch.Flat, MeshFactory.Cylinder(0.45f, 0.08f, 14), Matrix4x4.CreateRotationX(MathF.PI / 2f) * Matrix4x4.CreateRotationY(yaw * MathF.PI / 180f) * Matrix4x4.CreateTranslation(pole + new Vector3(0, 2.8f, 0)), 0xF2C230);
         // The stopping place painted on the road.
         PaintBox(stop.Position, d, r, 14f, M.LaneWidth - 0.4f, PaintYellow);
