@@ -1,6 +1,7 @@
 using SchoolRun.Game.Autopilot;
 using SchoolRun.Game.Scenes;
 using SchoolRun.Game.State;
+using SchoolRun.Game.Ui;
 using SchoolRun.Platform.Ads;
 using SchoolRun.Platform.Audio;
 using SchoolRun.Platform.Core;
@@ -104,7 +105,7 @@ public static class Program
         }
         AudioSystem.Install(engine, tryDevice: true);
         engine.LoadFirstScene(first);
-        var window = new WindowHost(new WindowHostOptions { MaxFrames = options.Frames, ScreenshotPath = options.Screenshot });
+        var window = new WindowHost(new WindowHostOptions { MaxFrames = options.Frames, ScreenshotPath = options.Screenshot, Icon = GameIcon.Make(64) });
         try { return window.Run(engine); }
         finally { engine.GetSystem<AudioSystem>()?.Dispose(); } // closes the sound device
     }

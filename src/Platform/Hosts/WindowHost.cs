@@ -49,6 +49,12 @@ public sealed class WindowHost
         return true;
     }
 
+    private static unsafe void SetIcon(Rendering.Texture icon)
+    {
+        fixed (byte* p = icon.Pixels)
+            RL.Raylib.SetWindowIcon(new RL.Image { Data = p, Width = icon.Width, Height = icon.Height, Mipmaps = 1, Format = RL.PixelFormat.UncompressedR8G8B8A8 });
+    }
+
     private static void LogFirstFrame()
     {
         using var self = Process.GetCurrentProcess();
@@ -83,6 +89,7 @@ public sealed class WindowHost
         try
         {
             RL.Raylib.SetExitKey(RL.KeyboardKey.Null);
+            if (o.Icon != null) SetIcon(o.Icon);
             if (o.Fullscreen) RL.Raylib.ToggleBorderlessWindowed();
             int fps = engine.Time.TargetFrameRate;
             RL.Raylib.SetTargetFPS(Math.Max(0, fps)); // vsync is not honoured everywhere (Xvfb): pace ourselves too
