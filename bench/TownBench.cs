@@ -135,6 +135,8 @@ public static class TownBench
             Console.WriteLine(FormattableString.Invariant($"town.draw_calls: {_calls / (double)n:0}"));
             Console.WriteLine(FormattableString.Invariant($"town.vertices: {_vertices / (double)n:0}"));
             Console.WriteLine(FormattableString.Invariant($"town.rss_mb: {GameRun.RssMb():0}"));
+            Console.WriteLine(FormattableString.Invariant($"town.managed_heap_mb: {GC.GetGCMemoryInfo().HeapSizeBytes / (1024.0 * 1024.0):0}"));
+            Console.WriteLine(FormattableString.Invariant($"town.managed_committed_mb: {GC.GetGCMemoryInfo().TotalCommittedBytes / (1024.0 * 1024.0):0}"));
             if (_soakSeconds <= 0) return;
             Console.WriteLine($"town.soak_restarts: {_restarts}");
             if (_rss.Count < 2) { Console.WriteLine("town.soak_growth_pct: n/a (soak too short)"); return; }

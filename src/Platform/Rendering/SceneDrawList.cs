@@ -84,7 +84,7 @@ public sealed class SceneDrawList
     private void RebuildStatic()
     {
         StaticRebuilds++;
-        if (ReleaseMesh != null) for (int i = 0; i < _batches.Count; i++) ReleaseMesh(_batches[i].Mesh);
+        if (ReleaseMesh != null) for (int i = 0; i < _batches.Count; i++) if (_batches[i].OwnsMesh) ReleaseMesh(_batches[i].Mesh);
         _batches.Clear();
         if (_static.Count == 0) return;
         // Renderers with a far stand-in are grouped apart, by their switch distance, so a near batch and its far one cover the same area.
@@ -108,15 +108,26 @@ public sealed class SceneDrawList
             var (mat, cx, cz, farDistance) = key;
             if (farDistance <= 0f)
             {
-                foreach (var mesh in MeshFactory.Merge(g.Near, $"static {mat.Name} {cx},{cz}"))
-                    _batches.Add(new StaticBatch(mat, mesh, g.Near.Count));
+                foreach (var (mesh, owned) in Bake(g.Near, $"static {mat.Name} {cx},{cz}"))
+                    _batches.Add(new StaticBatch(mat, mesh, g.Near.Count) { OwnsMesh = owned });
                 continue;
             }
-            foreach (var mesh in MeshFactory.Merge(g.Near, $"static {mat.Name} {cx},{cz} near"))
-                _batches.Add(new StaticBatch(mat, mesh, g.Near.Count, BatchRange.Near, farDistance, g.Min, g.Max));
-            foreach (var mesh in MeshFactory.Merge(g.Far, $"static {mat.Name} {cx},{cz} far"))
-                _batches.Add(new StaticBatch(mat, mesh, g.Far.Count, BatchRange.Far, farDistance, g.Min, g.Max));
+            foreach (var (mesh, owned) in Bake(g.Near, $"static {mat.Name} {cx},{cz} near"))
+                _batches.Add(new StaticBatch(mat, mesh, g.Near.Count, BatchRange.Near, farDistance, g.Min, g.Max) { OwnsMesh = owned });
+            foreach (var (mesh, owned) in Bake(g.Far, $"static {mat.Name} {cx},{cz} far"))
+                _batches.Add(new StaticBatch(mat, mesh, g.Far.Count, BatchRange.Far, farDistance, g.Min, g.Max) { OwnsMesh = owned });
         }
+    }
+
+    /// <summary>Merges a group; one mesh already in world space is used as it is rather than copied.</summary>
+    private static IEnumerable<(Mesh Mesh, bool Owned)> Bake(List<(Mesh mesh, Matrix4x4 transform, Color tint)> parts, string name)
+    {
+        if (parts.Count == 1 && parts[0].transform.IsIdentity)
+        {
+            yield return (parts[0].mesh, false);
+            yield break;
+        }
+        foreach (var mesh in MeshFactory.Merge(parts, name)) yield return (mesh, true);
     }
 
     private sealed class Group

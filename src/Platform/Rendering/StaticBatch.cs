@@ -18,6 +18,8 @@ public sealed class StaticBatch
     }
 
     public Material Material { get; }
+    /// <summary>False when the mesh is a renderer's own (already in world space), which must outlive the batch.</summary>
+    public bool OwnsMesh { get; init; } = true;
     public Mesh Mesh { get; }
     /// <summary>How many renderers went into it.</summary>
     public int SourceCount { get; }

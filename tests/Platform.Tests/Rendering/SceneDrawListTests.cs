@@ -137,6 +137,22 @@ public class SceneDrawListTests
     }
 
     [Fact]
+    public void A_mesh_already_in_world_space_is_drawn_as_it_is_and_never_released_with_the_batch()
+    {
+        var host = new HeadlessHost();
+        var released = new List<Mesh>();
+        var list = new SceneDrawList { ReleaseMesh = released.Add };
+        var baked = MeshFactory.Merge(new[] { (Cube, Matrix4x4.CreateTranslation(0, 0, 20), Color.White) })[0];
+        var o = new SceneObject("baked");
+        o.AddComponent<MeshRenderer>().Set(baked, new Material()).IsStatic = true;
+        list.Collect(host.Engine);
+        Assert.Same(baked, list.StaticBatches.Single().Mesh);
+        o.SetActive(false);
+        list.Collect(host.Engine);
+        Assert.Empty(released);
+    }
+
+    [Fact]
     public void Opaque_static_batches_come_near_to_far()
     {
         var host = new HeadlessHost();

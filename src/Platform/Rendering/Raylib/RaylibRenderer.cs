@@ -23,6 +23,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private RL.RenderTexture2D _target;
     private bool _hasTarget;
     private Vector3 _lastEmission = new(-1);
+    private Scene? _scene;
     private int _lastUnlit = -1, _lastTextured = -1, _lastEmissive = -1;
     private bool _in3D;
     private string? _lastError;
@@ -72,6 +73,11 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         if (Offscreen) EnsureTarget(w, h);
         RL.Raylib.BeginDrawing();
         if (Offscreen) RL.Raylib.BeginTextureMode(_target);
+        if (engine.Scenes.Current != _scene)
+        {
+            _scene = engine.Scenes.Current;
+            GpuCache.ReleaseAll();
+        }
         try
         {
             _list.Collect(engine);
@@ -231,7 +237,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     public void Dispose()
     {
         if (_hasTarget) { RL.Raylib.UnloadRenderTexture(_target); _hasTarget = false; }
-        for (int i = 0; i < _list.StaticBatches.Count; i++) GpuCache.Release(_list.StaticBatches[i].Mesh);
+        for (int i = 0; i < _list.StaticBatches.Count; i++) if (_list.StaticBatches[i].OwnsMesh) GpuCache.Release(_list.StaticBatches[i].Mesh);
         _painter.Dispose();
         if (ShaderValid) RL.Raylib.UnloadShader(_shader);
     }
