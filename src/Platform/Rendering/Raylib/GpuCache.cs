@@ -88,11 +88,11 @@ internal static unsafe class GpuCache
         }
         for (int i = 0; i < src.Indices.Length; i++) m.Indices[i] = src.Indices[i];
         RL.Raylib.UploadMesh(ref m, false);
-        // Drawing reads the GPU buffers only; our Mesh keeps the arrays for a new window, so raylib's copies can go.
+        // Drawing reads the GPU buffers; our Mesh keeps the arrays for a new window, so raylib's copies can go. Not the
+        // indices: raylib draws a mesh without them as a plain triangle list.
         RL.Raylib.MemFree(m.Vertices); m.Vertices = null;
         RL.Raylib.MemFree(m.Normals); m.Normals = null;
         RL.Raylib.MemFree(m.TexCoords); m.TexCoords = null;
-        RL.Raylib.MemFree(m.Indices); m.Indices = null;
         if (m.Colors != null) { RL.Raylib.MemFree(m.Colors); m.Colors = null; }
         return m;
     }
