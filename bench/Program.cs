@@ -1,6 +1,6 @@
 namespace SchoolRun.Bench;
 
-/// <summary>Benchmarks print <c>key: value</c> lines. Usage: bench [frame|store|audio|render|driving|range|all]; render needs a display</summary>
+/// <summary>Benchmarks print <c>key: value</c> lines. Usage: bench [frame|store|audio|render|driving|range|town|startup|headless|all]; render, town and startup need a display</summary>
 public static class Program
 {
     public static int Main(string[] args)
@@ -15,9 +15,18 @@ public static class Program
             case "render": RenderBench.Run(rest); break;
             case "driving": DrivingBench.Run(); break;
             case "range": DrivingRangeBench.Run(); break;
+            case "town": TownBench.Run(rest); break;
+            case "startup": StartupBench.Run(rest); break;
+            case "headless": HeadlessBench.Run(rest); break;
+            case "icon":
+                // Not a measurement: writes the game's icon, as shipped beside the published build.
+                string path = rest.Length > 0 ? rest[0] : "schoolrun.png";
+                if (!SchoolRun.Platform.Rendering.Raylib.ImageFiles.SavePng(SchoolRun.Game.Ui.GameIcon.Make(256), path)) { Console.Error.WriteLine($"could not write {path}"); return 1; }
+                Console.WriteLine($"icon: {path}");
+                break;
             case "all": FrameBench.Run(); StoreBench.Run(); AudioBench.Run(); DrivingBench.Run(); break;
             default:
-                Console.Error.WriteLine($"unknown benchmark '{what}'; choose: frame, store, audio, render, driving, range, all");
+                Console.Error.WriteLine($"unknown benchmark '{what}'; choose: frame, store, audio, render, driving, range, town, startup, headless, all (or icon FILE)");
                 return 2;
         }
         return 0;

@@ -75,6 +75,11 @@ public static class Program
         var boxT = box.Transform;
         Print("lit", view.WorldToScreen(boxT.TransformPoint(new Vector3(0, 0, -1)), Width, Height)); // −Z face, turned to (−0.7, 0, −0.7)
         Print("shaded", view.WorldToScreen(boxT.TransformPoint(new Vector3(1, 0, 0)), Width, Height)); // +X face, turned to (0.7, 0, −0.7)
+        // Points near the corners of both visible faces: the whole of each face is drawn, not a few of its triangles.
+        int corner = 0;
+        foreach (var (fx, fz) in new[] { (0f, -1f), (1f, 0f) })
+            foreach (var (u, v) in new[] { (-0.8f, -0.8f), (0.8f, -0.8f), (0.8f, 0.8f), (-0.8f, 0.8f) })
+                Print($"corner{corner++}", view.WorldToScreen(boxT.TransformPoint(fz != 0 ? new Vector3(u, v, fz) : new Vector3(fx, v, u)), Width, Height));
         Console.WriteLine(FormattableString.Invariant($"panel: {panel.X} {panel.Y} {panel.Width} {panel.Height}"));
         Console.WriteLine(FormattableString.Invariant($"sky: {Width / 2} 8"));
 

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using SchoolRun.Platform.Core;
 using SchoolRun.Platform.Rendering.Raylib;
 using RL = Raylib_cs;
@@ -63,6 +64,18 @@ public sealed class WindowHost
         WindowMode.IsFullscreen = full;
     }
 
+    private static unsafe void SetIcon(Rendering.Texture icon)
+    {
+        fixed (byte* p = icon.Pixels)
+            RL.Raylib.SetWindowIcon(new RL.Image { Data = p, Width = icon.Width, Height = icon.Height, Mipmaps = 1, Format = RL.PixelFormat.UncompressedR8G8B8A8 });
+    }
+
+    private static void LogFirstFrame()
+    {
+        using var self = Process.GetCurrentProcess();
+        Log.Info(FormattableString.Invariant($"First frame shown {(DateTime.Now - self.StartTime).TotalMilliseconds:0} ms after launch"));
+    }
+
     /// <summary>Static form for Program.cs.</summary>
     public static int Run(Engine engine, WindowHostOptions options) => new WindowHost(options).Run(engine);
 
@@ -98,6 +111,7 @@ public sealed class WindowHost
         {
             RL.Raylib.SetExitKey(RL.KeyboardKey.Null);
             Desktop.Restore(o);
+            if (o.Icon != null) SetIcon(o.Icon);
             int fps = engine.Time.TargetFrameRate;
             RL.Raylib.SetTargetFPS(Math.Max(0, fps)); // vsync is not honoured everywhere (Xvfb): pace ourselves too
             renderer = new RaylibRenderer { Offscreen = o.ScreenshotPath != null };
@@ -116,9 +130,10 @@ public sealed class WindowHost
                 engine.ScreenWidth = Math.Max(1, RL.Raylib.GetScreenWidth());
                 engine.ScreenHeight = Math.Max(1, RL.Raylib.GetScreenHeight());
                 Desktop.BeginFrame(renderer);
-                engine.RunFrame(RL.Raylib.GetFrameTime());
+                engine.RunFrame(o.FixedFrameTime ?? RL.Raylib.GetFrameTime());
                 Desktop.EndFrame(renderer);
                 FramesRun++;
+                if (FramesRun == 1) LogFirstFrame();
             }
             if (o.ScreenshotPath != null && FramesRun > 0 && !renderer.SaveLastFrame(o.ScreenshotPath)) return 1;
             return 0;

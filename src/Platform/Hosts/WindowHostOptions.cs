@@ -12,4 +12,8 @@ public sealed class WindowHostOptions
     /// <summary>After the last frame, save it here as a PNG (the folder is created).</summary>
     public string? ScreenshotPath { get; set; }
     public bool Fullscreen { get; set; }
+    /// <summary>The window's icon (title bar, task bar), or none.</summary>
+    public Rendering.Texture? Icon { get; set; }
+    /// <summary>Advance the game by this many seconds every frame instead of by the clock (benchmarks: the same frames every run).</summary>
+    public float? FixedFrameTime { get; set; }
 }

@@ -19,17 +19,26 @@ public static class MeshFactory
         return Box(size, faceUvs[0], faceUvs[1], faceUvs[2], faceUvs[3], faceUvs[4], faceUvs[5]);
     }
 
-    private static Mesh Box(Vector3 size, Rect left, Rect right, Rect top, Rect bottom, Rect front, Rect back)
+    /// <summary>Mask bit of one face, for <see cref="Box(Vector3, int)"/>.</summary>
+    public static int FaceBit(BoxFace face) => 1 << (int)face;
+
+    /// <summary>All six faces.</summary>
+    public const int AllFaces = 0b111111;
+
+    /// <summary>A box with only the faces in <paramref name="faceMask"/> (bits from <see cref="FaceBit"/>): faces that can never be seen are left out.</summary>
+    public static Mesh Box(Vector3 size, int faceMask) => Box(size, FullUv, FullUv, FullUv, FullUv, FullUv, FullUv, faceMask);
+
+    private static Mesh Box(Vector3 size, Rect left, Rect right, Rect top, Rect bottom, Rect front, Rect back, int faceMask = AllFaces)
     {
         var h = size * 0.5f;
         var b = new MeshBuilder();
         // Each face: outward normal n, screen-right r and screen-up u seen from outside (r × u = n).
-        BoxFace(b, Vector3.UnitX, -Vector3.UnitZ, Vector3.UnitY, h, left);
-        BoxFace(b, -Vector3.UnitX, Vector3.UnitZ, Vector3.UnitY, h, right);
-        BoxFace(b, Vector3.UnitY, -Vector3.UnitX, Vector3.UnitZ, h, top);
-        BoxFace(b, -Vector3.UnitY, -Vector3.UnitX, -Vector3.UnitZ, h, bottom);
-        BoxFace(b, Vector3.UnitZ, Vector3.UnitX, Vector3.UnitY, h, front);
-        BoxFace(b, -Vector3.UnitZ, -Vector3.UnitX, Vector3.UnitY, h, back);
+        if ((faceMask & 1) != 0) BoxFace(b, Vector3.UnitX, -Vector3.UnitZ, Vector3.UnitY, h, left);
+        if ((faceMask & 2) != 0) BoxFace(b, -Vector3.UnitX, Vector3.UnitZ, Vector3.UnitY, h, right);
+        if ((faceMask & 4) != 0) BoxFace(b, Vector3.UnitY, -Vector3.UnitX, Vector3.UnitZ, h, top);
+        if ((faceMask & 8) != 0) BoxFace(b, -Vector3.UnitY, -Vector3.UnitX, -Vector3.UnitZ, h, bottom);
+        if ((faceMask & 16) != 0) BoxFace(b, Vector3.UnitZ, Vector3.UnitX, Vector3.UnitY, h, front);
+        if ((faceMask & 32) != 0) BoxFace(b, -Vector3.UnitZ, -Vector3.UnitX, Vector3.UnitY, h, back);
         return b.Build("box");
     }
 
@@ -54,11 +63,20 @@ public static class MeshFactory
         return b.Build("plane");
     }
 
-    /// <summary>An upright cylinder along Y.</summary>
-    public static Mesh Cylinder(float radius, float height, int segments = 12)
+    /// <summary>An upright cylinder along Y; without <paramref name="bottomCap"/> for one that stands on the ground.</summary>
+    public static Mesh Cylinder(float radius, float height, int segments = 12, bool bottomCap = true)
     {
         float h = height / 2f;
-        return Lathe("cylinder", segments, stackalloc Vector3[] { new(0, -h, 1), new(radius, -h, 1), new(radius, h, 0), new(0, h, 0) });
+        return bottomCap
+            ? Lathe("cylinder", segments, stackalloc Vector3[] { new(0, -h, 1), new(radius, -h, 1), new(radius, h, 0), new(0, h, 0) })
+            : Lathe("cylinder", segments, stackalloc Vector3[] { new(radius, -h, 1), new(radius, h, 0), new(0, h, 0) });
+    }
+
+    /// <summary>An upright cylinder along Y without its end caps (for posts and trunks whose ends are never seen).</summary>
+    public static Mesh Tube(float radius, float height, int segments = 12)
+    {
+        float h = height / 2f;
+        return Lathe("tube", segments, stackalloc Vector3[] { new(radius, -h, 1), new(radius, h, 0) });
     }
 
     /// <summary>A cone along Y: base at −height/2, apex at +height/2.</summary>

@@ -18,6 +18,7 @@ public sealed class SceneDrawList
     private readonly List<MeshRenderer> _static = new();
     private readonly List<StaticBatch> _batches = new();
     private static readonly TransparentOrder FarToNear = new();
+    private static readonly OpaqueOrder NearToFar = new();
     private long _staticSignature;
     private int _staticCount;
 
@@ -65,6 +66,8 @@ public sealed class SceneDrawList
         h = h * 0x9E3779B97F4A7C15UL ^ (ulong)RuntimeHelpers.GetHashCode(mr.Mesh!);
         h = h * 0x9E3779B97F4A7C15UL ^ (ulong)mr.Mesh!.Version;
         h = h * 0x9E3779B97F4A7C15UL ^ (ulong)RuntimeHelpers.GetHashCode(mr.Material!);
+        if (mr.FarMesh is { } far)
+            h = h * 0x9E3779B97F4A7C15UL ^ (ulong)RuntimeHelpers.GetHashCode(far) ^ (ulong)far.Version << 20 ^ (ulong)BitConverter.SingleToInt32Bits(mr.FarDistance) << 40;
         h ^= h >> 29; h *= 0xBF58476D1CE4E5B9UL; h ^= h >> 32;
         return (long)h;
     }
@@ -81,26 +84,57 @@ public sealed class SceneDrawList
     private void RebuildStatic()
     {
         StaticRebuilds++;
-        if (ReleaseMesh != null) for (int i = 0; i < _batches.Count; i++) ReleaseMesh(_batches[i].Mesh);
+        if (ReleaseMesh != null) for (int i = 0; i < _batches.Count; i++) if (_batches[i].OwnsMesh) ReleaseMesh(_batches[i].Mesh);
         _batches.Clear();
         if (_static.Count == 0) return;
-        var groups = new Dictionary<(Material, int, int), List<(Mesh mesh, Matrix4x4 transform, Color tint)>>();
-        var order = new List<(Material, int, int)>();
+        // Renderers with a far stand-in are grouped apart, by their switch distance, so a near batch and its far one cover the same area.
+        var groups = new Dictionary<(Material, int, int, float), Group>();
+        var order = new List<(Material, int, int, float)>();
         foreach (var mr in _static)
         {
             var world = mr.Transform.LocalToWorld;
             Frustum.TransformBounds(mr.Mesh!.BoundsMin, mr.Mesh.BoundsMax, world, out var lo, out var hi);
             var centre = (lo + hi) * 0.5f;
-            var key = (mr.Material!, (int)MathF.Floor(centre.X / StaticCellSize), (int)MathF.Floor(centre.Z / StaticCellSize));
-            if (!groups.TryGetValue(key, out var parts)) { groups[key] = parts = new(); order.Add(key); }
-            parts.Add((mr.Mesh, world, Color.White));
+            float farDistance = mr.FarMesh != null && mr.FarDistance > 0f ? mr.FarDistance : 0f;
+            var key = (mr.Material!, (int)MathF.Floor(centre.X / StaticCellSize), (int)MathF.Floor(centre.Z / StaticCellSize), farDistance);
+            if (!groups.TryGetValue(key, out var g)) { groups[key] = g = new Group(); order.Add(key); }
+            g.Near.Add((mr.Mesh, world, Color.White));
+            if (farDistance > 0f && mr.FarMesh!.Vertices.Length > 0) g.Far.Add((mr.FarMesh, world, Color.White));
+            g.Min = Vector3.Min(g.Min, lo); g.Max = Vector3.Max(g.Max, hi);
         }
         foreach (var key in order)
         {
-            var parts = groups[key];
-            foreach (var mesh in MeshFactory.Merge(parts, $"static {key.Item1.Name} {key.Item2},{key.Item3}"))
-                _batches.Add(new StaticBatch(key.Item1, mesh, parts.Count));
+            var g = groups[key];
+            var (mat, cx, cz, farDistance) = key;
+            if (farDistance <= 0f)
+            {
+                foreach (var (mesh, owned) in Bake(g.Near, $"static {mat.Name} {cx},{cz}"))
+                    _batches.Add(new StaticBatch(mat, mesh, g.Near.Count) { OwnsMesh = owned });
+                continue;
+            }
+            foreach (var (mesh, owned) in Bake(g.Near, $"static {mat.Name} {cx},{cz} near"))
+                _batches.Add(new StaticBatch(mat, mesh, g.Near.Count, BatchRange.Near, farDistance, g.Min, g.Max) { OwnsMesh = owned });
+            foreach (var (mesh, owned) in Bake(g.Far, $"static {mat.Name} {cx},{cz} far"))
+                _batches.Add(new StaticBatch(mat, mesh, g.Far.Count, BatchRange.Far, farDistance, g.Min, g.Max) { OwnsMesh = owned });
         }
+    }
+
+    /// <summary>Merges a group; one mesh already in world space is used as it is rather than copied.</summary>
+    private static IEnumerable<(Mesh Mesh, bool Owned)> Bake(List<(Mesh mesh, Matrix4x4 transform, Color tint)> parts, string name)
+    {
+        if (parts.Count == 1 && parts[0].transform.IsIdentity)
+        {
+            yield return (parts[0].mesh, false);
+            yield break;
+        }
+        foreach (var mesh in MeshFactory.Merge(parts, name)) yield return (mesh, true);
+    }
+
+    private sealed class Group
+    {
+        public readonly List<(Mesh mesh, Matrix4x4 transform, Color tint)> Near = new();
+        public readonly List<(Mesh mesh, Matrix4x4 transform, Color tint)> Far = new();
+        public Vector3 Min = new(float.MaxValue), Max = new(float.MinValue);
     }
 
     /// <summary>Fills the opaque and transparent lists with what <paramref name="view"/> can see; transparent ones far to near.</summary>
@@ -111,9 +145,12 @@ public sealed class SceneDrawList
         for (int i = 0; i < _batches.Count; i++)
         {
             var b = _batches[i];
-            if (frustum.Intersects(b.BoundsMin, b.BoundsMax))
-                opaque.Add(new DrawItem { Mesh = b.Mesh, Material = b.Material, World = Matrix4x4.Identity });
+            if (b.DrawnFrom(view.Position) && frustum.Intersects(b.BoundsMin, b.BoundsMax))
+                opaque.Add(new DrawItem { Mesh = b.Mesh, Material = b.Material, World = Matrix4x4.Identity, DistanceSq = Vector3.DistanceSquared((b.BoundsMin + b.BoundsMax) * 0.5f, view.Position) });
         }
+        // Near to far by the middle of each batch (so wide ground sheets come late), and the depth test spares the
+        // software rasteriser most of what is hidden behind.
+        if (opaque.Count > 1) opaque.Sort(NearToFar);
         for (int i = 0; i < _dynamic.Count; i++)
         {
             var mr = _dynamic[i];
@@ -130,5 +167,10 @@ public sealed class SceneDrawList
     private sealed class TransparentOrder : IComparer<DrawItem>
     {
         public int Compare(DrawItem a, DrawItem b) => b.DistanceSq.CompareTo(a.DistanceSq);
+    }
+
+    private sealed class OpaqueOrder : IComparer<DrawItem>
+    {
+        public int Compare(DrawItem a, DrawItem b) => a.DistanceSq.CompareTo(b.DistanceSq);
     }
 }

@@ -1,6 +1,7 @@
 using SchoolRun.Game.Autopilot;
 using SchoolRun.Game.Level;
 using SchoolRun.Game.Scenes;
+using SchoolRun.Game.State;
 using SchoolRun.Platform.Hosts;
 using SchoolRun.Platform.Store;
 
@@ -32,5 +33,20 @@ public class CareerLevelsTests
         var stops = c.Levels[c.Check].GetComponentsInChildren<Pick_Children>(includeInactive: true);
         Assert.Equal(CareerModeScene.Layouts()[c.Check].Stops.Count, stops.Count);
         Assert.All(stops, s => Assert.False(s.GetComponent<SchoolRun.Platform.Physics.BoxCollider>()!.Enabled));
+    }
+
+    /// <summary>
+    /// The simulation is deterministic, so the longest level plays out the same every run: the same crashes, the same
+    /// coins, the same game seconds. Anything done to make frames cheaper must leave this untouched.
+    /// </summary>
+    [Fact]
+    public void The_longest_level_plays_out_exactly_as_it_always_has()
+    {
+        var host = Play(9);
+        Assert.True(LevelRun.PlayToTheEnd(host, 420));
+        Assert.Equal(LevelOutcome.State.Completed, LevelOutcome.Now());
+        Assert.Equal(2, LevelOutcome.Crashes());
+        Assert.Equal(6333, Prefs.GetInt(Keys.TotalCoins));
+        Assert.Equal(309.0, host.Engine.Time.GameTime, 1);
     }
 }

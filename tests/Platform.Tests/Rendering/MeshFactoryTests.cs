@@ -5,7 +5,7 @@ namespace SchoolRun.Platform.Tests.Rendering;
 
 public class MeshFactoryTests
 {
-    public static TheoryData<string> Shapes => new() { "box", "cylinder", "cone", "sphere", "capsule", "short-capsule" };
+    public static TheoryData<string> Shapes => new() { "box", "cylinder", "cone", "sphere", "capsule", "short-capsule", "open-box", "tube", "standing-cylinder" };
 
     private static Mesh Make(string shape) => shape switch
     {
@@ -15,6 +15,9 @@ public class MeshFactoryTests
         "sphere" => MeshFactory.Sphere(2f, 7, 11),
         "capsule" => MeshFactory.Capsule(0.5f, 3f, 12),
         "short-capsule" => MeshFactory.Capsule(1f, 1f, 8),
+        "open-box" => MeshFactory.Box(new Vector3(2, 3, 4), MeshFactory.AllFaces & ~MeshFactory.FaceBit(BoxFace.Bottom)),
+        "tube" => MeshFactory.Tube(1f, 2f, 6),
+        "standing-cylinder" => MeshFactory.Cylinder(1f, 2f, 6, bottomCap: false),
         _ => throw new ArgumentException(shape),
     };
 
@@ -62,6 +65,24 @@ public class MeshFactoryTests
         Assert.Equal(x * y * z, Volume(m), 4);
         Assert.Equal(new Vector3(-x, -y, -z) / 2, m.BoundsMin);
         Assert.Equal(new Vector3(x, y, z) / 2, m.BoundsMax);
+    }
+
+    [Theory]
+    [InlineData(BoxFace.Left, 1f, 0f, 0f)]
+    [InlineData(BoxFace.Right, -1f, 0f, 0f)]
+    [InlineData(BoxFace.Top, 0f, 1f, 0f)]
+    [InlineData(BoxFace.Bottom, 0f, -1f, 0f)]
+    [InlineData(BoxFace.Front, 0f, 0f, 1f)]
+    [InlineData(BoxFace.Back, 0f, 0f, -1f)]
+    public void A_box_with_some_faces_has_just_those(BoxFace face, float x, float y, float z)
+    {
+        var only = MeshFactory.Box(new Vector3(2, 3, 4), MeshFactory.FaceBit(face));
+        Assert.Equal(4, only.Vertices.Length);
+        Assert.All(only.Normals, n => Assert.Equal(new Vector3(x, y, z), n));
+        var without = MeshFactory.Box(new Vector3(2, 3, 4), MeshFactory.AllFaces & ~MeshFactory.FaceBit(face));
+        Assert.Equal(20, without.Vertices.Length);
+        Assert.DoesNotContain(new Vector3(x, y, z), without.Normals);
+        Assert.Empty(MeshFactory.Box(Vector3.One, 0).Vertices);
     }
 
     [Fact]

@@ -111,6 +111,62 @@ public class SceneDrawListTests
         Assert.All(opaque, d => Assert.Equal(Matrix4x4.Identity, d.World));
     }
 
+    [Theory]
+    [InlineData(20f, false)]
+    [InlineData(90f, false)]   // the cell reaches to within the switch distance
+    [InlineData(250f, true)]
+    public void A_static_renderer_with_a_far_version_shows_exactly_one_of_the_two_by_distance(float z, bool farShown)
+    {
+        var host = new HeadlessHost();
+        var cam = LookingAlongZ();
+        var mat = new Material("town");
+        var simple = MeshFactory.Box(Vector3.One, MeshFactory.FaceBit(BoxFace.Back));
+        for (int i = 0; i < 3; i++)
+        {
+            var r = Put(new Vector3(i * 20f, 0, z), mat, isStatic: true);
+            r.FarMesh = simple; r.FarDistance = 100f;
+        }
+        Put(new Vector3(0, 0, z + 5f), mat, isStatic: true); // no far version: always the same
+        var list = new SceneDrawList();
+        list.Collect(host.Engine);
+        var (opaque, _) = Cull(list, cam);
+        Assert.Equal(2, opaque.Count);
+        int expected = farShown ? 3 * 4 : 3 * 24;
+        Assert.Contains(opaque, d => d.Mesh.Vertices.Length == expected);
+        Assert.Contains(opaque, d => d.Mesh.Vertices.Length == 24);
+    }
+
+    [Fact]
+    public void A_mesh_already_in_world_space_is_drawn_as_it_is_and_never_released_with_the_batch()
+    {
+        var host = new HeadlessHost();
+        var released = new List<Mesh>();
+        var list = new SceneDrawList { ReleaseMesh = released.Add };
+        var baked = MeshFactory.Merge(new[] { (Cube, Matrix4x4.CreateTranslation(0, 0, 20), Color.White) })[0];
+        var o = new SceneObject("baked");
+        o.AddComponent<MeshRenderer>().Set(baked, new Material()).IsStatic = true;
+        list.Collect(host.Engine);
+        Assert.Same(baked, list.StaticBatches.Single().Mesh);
+        o.SetActive(false);
+        list.Collect(host.Engine);
+        Assert.Empty(released);
+    }
+
+    [Fact]
+    public void Opaque_static_batches_come_near_to_far()
+    {
+        var host = new HeadlessHost();
+        var cam = LookingAlongZ();
+        var mat = new Material();
+        foreach (int cell in new[] { 3, 1, 2, 0 }) Put(new Vector3(0, 0, 10 + cell * SceneDrawList.StaticCellSize), mat, isStatic: true);
+        var list = new SceneDrawList();
+        list.Collect(host.Engine);
+        var (opaque, _) = Cull(list, cam);
+        Assert.Equal(4, opaque.Count);
+        var z = opaque.Select(d => d.Mesh.BoundsMin.Z).ToList();
+        Assert.Equal(z.OrderBy(v => v), z);
+    }
+
     [Fact]
     public void Released_batches_are_handed_back_and_transparent_statics_stay_separate()
     {

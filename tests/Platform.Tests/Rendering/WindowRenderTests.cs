@@ -95,6 +95,17 @@ public class WindowRenderTests
     }
 
     [WindowFact]
+    public void Every_triangle_of_a_mesh_is_drawn()
+    {
+        var run = Probe();
+        for (int k = 0; k < 8; k++)
+        {
+            var c = Average(run.Image, run.Marks[$"corner{k}"][0], run.Marks[$"corner{k}"][1], half: 1);
+            Assert.True(c.R > c.B + 20, $"corner {k} of the box is {c}, not the box");
+        }
+    }
+
+    [WindowFact]
     public void The_sky_is_sky_coloured()
     {
         var run = Probe();

@@ -7,37 +7,71 @@ namespace SchoolRun.Game.World.Town;
 /// <summary>
 /// Collects the town's static pieces per 64 m cell and material, colour baked into the vertices, then bakes each
 /// bucket into a few meshes; so the whole town is two materials and about one draw per cell and material.
+/// Each cell also gets a far version, drawn from beyond <see cref="FarDistance"/>: the same pieces without faces
+/// too thin to cover a pixel there, and simpler props.
 /// </summary>
 internal sealed class TownBatch
 {
     public const int Flat = 0, Ground = 1;
-    private readonly Dictionary<(int layer, int cx, int cz), List<(Mesh mesh, Matrix4x4 transform, Color tint)>> _buckets = new();
+    /// <summary>From this far (to the cell) the far version is drawn; fog has begun there.</summary>
+    public const float FarDistance = 140f;
+    /// <summary>Faces narrower than this are left out of the far version: under a pixel at <see cref="FarDistance"/> in a 720-line view.</summary>
+    public const float FarDetail = 0.22f;
+    /// <summary>Stands in for a piece the far version leaves out.</summary>
+    public static readonly Mesh Nothing = new Mesh("nothing").Seal();
+
+    private readonly Dictionary<(int layer, int cx, int cz), Bucket> _buckets = new();
     private readonly List<(int layer, int cx, int cz)> _order = new();
+    private static readonly Mesh?[] UnitBoxes = new Mesh?[64];
 
     public static readonly Mesh UnitBox = MeshFactory.Box(Vector3.One);
 
     public int PartCount { get; private set; }
 
-    public void Add(int layer, Mesh mesh, Matrix4x4 transform, uint rgb) => Add(layer, mesh, transform, Color.FromHex(rgb));
+    private sealed class Bucket
+    {
+        public readonly List<(Mesh mesh, Matrix4x4 transform, Color tint)> Near = new();
+        public readonly List<(Mesh mesh, Matrix4x4 transform, Color tint)> Far = new();
+    }
 
-    public void Add(int layer, Mesh mesh, Matrix4x4 transform, Color tint)
+    public void Add(int layer, Mesh mesh, Matrix4x4 transform, uint rgb, Mesh? far = null) => Add(layer, mesh, transform, Color.FromHex(rgb), far);
+
+    /// <summary>Adds a piece; <paramref name="far"/> is its far version (null: the same mesh, <see cref="Nothing"/>: left out).</summary>
+    public void Add(int layer, Mesh mesh, Matrix4x4 transform, Color tint, Mesh? far = null)
     {
         var at = transform.Translation;
         if (mesh.Vertices.Length > 0 && transform.IsIdentity) at = (mesh.BoundsMin + mesh.BoundsMax) * 0.5f;
         var key = (layer, (int)MathF.Floor(at.X / SceneDrawList.StaticCellSize), (int)MathF.Floor(at.Z / SceneDrawList.StaticCellSize));
-        if (!_buckets.TryGetValue(key, out var list)) { _buckets[key] = list = new(); _order.Add(key); }
-        list.Add((mesh, transform, tint));
+        if (!_buckets.TryGetValue(key, out var bucket)) { _buckets[key] = bucket = new(); _order.Add(key); }
+        bucket.Near.Add((mesh, transform, tint));
+        far ??= mesh;
+        if (far.Vertices.Length > 0) bucket.Far.Add((far, transform, tint));
         PartCount++;
     }
 
-    /// <summary>A box of <paramref name="size"/> standing on <paramref name="foot"/>, turned <paramref name="yaw"/> degrees, in the frame <paramref name="parent"/>.</summary>
-    public void Box(Vector3 size, Vector3 foot, uint rgb, float yaw = 0f, Matrix4x4? parent = null, int layer = Flat)
+    /// <summary>
+    /// A box of <paramref name="size"/> standing on <paramref name="foot"/>, turned <paramref name="yaw"/> degrees, in the frame <paramref name="parent"/>.
+    /// A box standing on the ground or the pavement gets no bottom; <paramref name="against"/> names a face pressed into a wall, also left out.
+    /// </summary>
+    public void Box(Vector3 size, Vector3 foot, uint rgb, float yaw = 0f, Matrix4x4? parent = null, int layer = Flat, BoxFace? against = null)
     {
         var m = Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(0, size.Y / 2f, 0)
             * Matrix4x4.CreateRotationY(yaw * MathF.PI / 180f) * Matrix4x4.CreateTranslation(foot);
         if (parent is { } p) m *= p;
-        Add(layer, UnitBox, m, rgb);
+        int near = MeshFactory.AllFaces;
+        // No camera goes below the pavement, so the underside of what stands on it is never seen.
+        if (Vector3.Transform(Vector3.Zero, Matrix4x4.CreateTranslation(foot) * (parent ?? Matrix4x4.Identity)).Y <= TownMap.KerbHeight + 0.03f)
+            near &= ~MeshFactory.FaceBit(BoxFace.Bottom);
+        if (against is { } a) near &= ~MeshFactory.FaceBit(a);
+        int far = near;
+        if (MathF.Min(size.Y, size.Z) < FarDetail) far &= ~(MeshFactory.FaceBit(BoxFace.Left) | MeshFactory.FaceBit(BoxFace.Right));
+        if (MathF.Min(size.X, size.Z) < FarDetail) far &= ~(MeshFactory.FaceBit(BoxFace.Top) | MeshFactory.FaceBit(BoxFace.Bottom));
+        if (MathF.Min(size.X, size.Y) < FarDetail) far &= ~(MeshFactory.FaceBit(BoxFace.Front) | MeshFactory.FaceBit(BoxFace.Back));
+        Add(layer, UnitBoxWith(near), m, Color.FromHex(rgb), UnitBoxWith(far));
     }
+
+    private static Mesh UnitBoxWith(int faces) =>
+        faces == 0 ? Nothing : UnitBoxes[faces] ??= MeshFactory.Box(Vector3.One, faces);
 
     public void Mesh(Mesh mesh, Vector3 at, uint rgb, float yaw = 0f, Matrix4x4? parent = null, int layer = Flat)
     {
@@ -52,11 +86,17 @@ internal sealed class TownBatch
         int made = 0;
         foreach (var key in _order)
         {
-            var parts = _buckets[key];
-            foreach (var mesh in MeshFactory.Merge(parts, $"town {key.layer} {key.cx},{key.cz}"))
+            var bucket = _buckets[key];
+            string name = $"town {key.layer} {key.cx},{key.cz}";
+            var near = MeshFactory.Merge(bucket.Near, name);
+            var far = MeshFactory.Merge(bucket.Far, name + " far");
+            for (int i = 0; i < Math.Max(near.Count, far.Count); i++)
             {
                 var o = new SceneObject($"Town cell {key.cx},{key.cz}", root);
-                o.AddComponent<MeshRenderer>().Set(mesh, materials[key.layer]).IsStatic = true;
+                var r = o.AddComponent<MeshRenderer>().Set(i < near.Count ? near[i] : Nothing, materials[key.layer]);
+                r.IsStatic = true;
+                r.FarMesh = i < far.Count ? far[i] : Nothing;
+                r.FarDistance = FarDistance;
                 made++;
             }
         }

@@ -41,12 +41,17 @@ public sealed class TownWorld
     private static readonly uint[] ShopTones = { 0xE25B45, 0x2F8F83, 0xF0A830, 0x4A7BC8, 0x8C5BB5, 0x5BAA52 };
     private static readonly uint[] LeafTones = { 0x3F9B3A, 0x4FA845, 0x358A3A, 0x5AAE3C, 0x6BB044 };
 
-    private static readonly Mesh Trunk = MeshFactory.Cylinder(0.22f, 2.2f, 6);
+    // Trunks end in the ground and inside their crowns: no caps. Far versions have fewer facets.
+    private static readonly Mesh Trunk = MeshFactory.Tube(0.22f, 2.2f, 6);
+    private static readonly Mesh TrunkFar = MeshFactory.Tube(0.22f, 2.2f, 4);
     private static readonly Mesh Crown = MeshFactory.Sphere(1.9f, 4, 7);
+    private static readonly Mesh CrownFar = MeshFactory.Sphere(1.9f, 3, 6);
     private static readonly Mesh CrownSmall = MeshFactory.Sphere(1.3f, 3, 6);
+    private static readonly Mesh CrownSmallFar = MeshFactory.Sphere(1.3f, 2, 5);
     private static readonly Mesh PineCone = MeshFactory.Cone(1.8f, 3.2f, 7);
-    private static readonly Mesh Pole = MeshFactory.Cylinder(0.1f, 6f, 6);
-    private static readonly Mesh Post = MeshFactory.Cylinder(0.06f, 1f, 5);
+    private static readonly Mesh Pole = MeshFactory.Cylinder(0.1f, 6f, 6, bottomCap: false);
+    private static readonly Mesh PoleFar = MeshFactory.Tube(0.1f, 6f, 4);
+    private static readonly Mesh Post = MeshFactory.Cylinder(0.06f, 1f, 5, bottomCap: false);
 
     private TownBatch _b = null!;
     private uint _seed = 20240917u;
@@ -279,7 +284,7 @@ public sealed class TownWorld
         float fz = size.Z / 2f;
         bool doorLeft = Rand() > 0.5f;
         float doorX = (doorLeft ? 1f : -1f) * size.X * 0.22f;
-        _b.Box(new Vector3(1.1f, 2.1f, 0.12f), new Vector3(doorX, 0, fz), Rand() > 0.5f ? 0x7A4A2Au : 0x2F5D8Au, 0f, frame);
+        _b.Box(new Vector3(1.1f, 2.1f, 0.12f), new Vector3(doorX, 0, fz), Rand() > 0.5f ? 0x7A4A2Au : 0x2F5D8Au, 0f, frame, against: BoxFace.Back);
         int floors = size.Y > 7f ? 2 : 1;
         for (int f = 0; f < floors; f++)
         {
@@ -288,9 +293,9 @@ public sealed class TownWorld
             {
                 float x = k * size.X * 0.26f;
                 if (f == 0 && MathF.Sign(x) == MathF.Sign(doorX)) continue; // the door is there
-                _b.Box(new Vector3(1.5f, 1.4f, 0.1f), new Vector3(x, y, fz), 0xF4EFE6, 0f, frame);
-                _b.Box(new Vector3(1.25f, 1.15f, 0.14f), new Vector3(x, y + 0.12f, fz), 0x35506E, 0f, frame);
-                _b.Box(new Vector3(0.14f, 1.15f, 1.25f), new Vector3(k * size.X / 2f, y + 0.12f, 0), 0x35506E, 0f, frame);
+                _b.Box(new Vector3(1.5f, 1.4f, 0.1f), new Vector3(x, y, fz), 0xF4EFE6, 0f, frame, against: BoxFace.Back);
+                _b.Box(new Vector3(1.25f, 1.15f, 0.14f), new Vector3(x, y + 0.12f, fz), 0x35506E, 0f, frame, against: BoxFace.Back);
+                _b.Box(new Vector3(0.14f, 1.15f, 1.25f), new Vector3(k * size.X / 2f, y + 0.12f, 0), 0x35506E, 0f, frame, against: k > 0 ? BoxFace.Right : BoxFace.Left);
             }
         }
         // Front garden: a path to the door and a low hedge either side of it along the pavement.
@@ -316,8 +321,8 @@ public sealed class TownWorld
         _b.Box(size, Vector3.Zero, wall, 0f, frame);
         _b.Box(new Vector3(size.X + 0.3f, 0.4f, size.Z + 0.3f), new Vector3(0, size.Y, 0), 0x8C8780, 0f, frame);
         float fz = size.Z / 2f;
-        _b.Box(new Vector3(size.X - 1.6f, 2.3f, 0.12f), new Vector3(0, 0.3f, fz), 0x3F5F7E, 0f, frame);
-        _b.Box(new Vector3(size.X - 1.2f, 0.9f, 0.2f), new Vector3(0, 3.0f, fz), accent, 0f, frame);
+        _b.Box(new Vector3(size.X - 1.6f, 2.3f, 0.12f), new Vector3(0, 0.3f, fz), 0x3F5F7E, 0f, frame, against: BoxFace.Back);
+        _b.Box(new Vector3(size.X - 1.2f, 0.9f, 0.2f), new Vector3(0, 3.0f, fz), accent, 0f, frame, against: BoxFace.Back);
         // A striped awning over the window.
         int stripes = (int)(size.X / 1.2f);
         for (int k = 0; k < stripes; k++)
@@ -327,7 +332,7 @@ public sealed class TownWorld
         }
         if (size.Y > 6f)
             for (int k = -1; k <= 1; k++)
-                _b.Box(new Vector3(1.3f, 1.2f, 0.12f), new Vector3(k * size.X * 0.3f, 4.4f, fz), 0x35506E, 0f, frame);
+                _b.Box(new Vector3(1.3f, 1.2f, 0.12f), new Vector3(k * size.X * 0.3f, 4.4f, fz), 0x35506E, 0f, frame, against: BoxFace.Back);
         Solid("Shop", Vector3.Transform(new Vector3(0, size.Y / 2f, 0), frame), size, yaw, true);
     }
 
@@ -408,13 +413,13 @@ public sealed class TownWorld
             _b.Add(TownBatch.Flat, TownShapes.Ring(c, M.IslandRadius + 0.3f, M.IslandRadius + 0.5f, 0.012f), Matrix4x4.Identity, Paint);
             _b.Add(TownBatch.Flat, TownShapes.Ring(c, 16.6f, 16.8f, 0.012f), Matrix4x4.Identity, Paint);
             // A little fountain and flowers in the middle.
-            _b.Add(TownBatch.Flat, MeshFactory.Cylinder(2.6f, 0.7f, 14), Matrix4x4.CreateTranslation(n.Position + new Vector3(0, 0.65f, 0)), 0xCFC8B8);
+            _b.Add(TownBatch.Flat, MeshFactory.Cylinder(2.6f, 0.7f, 14, bottomCap: false), Matrix4x4.CreateTranslation(n.Position + new Vector3(0, 0.65f, 0)), 0xCFC8B8);
             _b.Add(TownBatch.Flat, MeshFactory.Cylinder(2.2f, 0.1f, 14), Matrix4x4.CreateTranslation(n.Position + new Vector3(0, 1.0f, 0)), Water);
             _b.Add(TownBatch.Flat, MeshFactory.Cylinder(0.35f, 2.4f, 8), Matrix4x4.CreateTranslation(n.Position + new Vector3(0, 1.6f, 0)), 0xCFC8B8);
             for (int k = 0; k < 8; k++)
             {
                 float a = k * MathF.PI / 4f;
-                _b.Add(TownBatch.Flat, CrownSmall, Matrix4x4.CreateScale(0.45f) * Matrix4x4.CreateTranslation(n.Position + new Vector3(MathF.Cos(a) * 5.5f, 0.5f, MathF.Sin(a) * 5.5f)), k % 2 == 0 ? 0xE86A8Au : 0xF2C94Cu);
+                _b.Add(TownBatch.Flat, CrownSmall, Matrix4x4.CreateScale(0.45f) * Matrix4x4.CreateTranslation(n.Position + new Vector3(MathF.Cos(a) * 5.5f, 0.5f, MathF.Sin(a) * 5.5f)), k % 2 == 0 ? 0xE86A8Au : 0xF2C94Cu, CrownSmallFar);
             }
             Solid("Island", n.Position + new Vector3(0, 0.5f, 0), new Vector3(11f, 1.2f, 11f), 0f, true);
         }
@@ -438,9 +443,9 @@ public sealed class TownWorld
             for (int k = -5; k <= 5; k++)
             {
                 if (f == 0 && MathF.Abs(k) <= 1) continue;
-                _b.Box(new Vector3(2.6f, 1.7f, 0.14f), new Vector3(k * 4.4f, 1.2f + f * 4f, hall.Z / 2f), 0x3E6A8F, 0f, frame);
+                _b.Box(new Vector3(2.6f, 1.7f, 0.14f), new Vector3(k * 4.4f, 1.2f + f * 4f, hall.Z / 2f), 0x3E6A8F, 0f, frame, against: BoxFace.Back);
             }
-        _b.Box(new Vector3(5f, 2.8f, 0.16f), new Vector3(0, 0, hall.Z / 2f), 0x2F5D8A, 0f, frame);
+        _b.Box(new Vector3(5f, 2.8f, 0.16f), new Vector3(0, 0, hall.Z / 2f), 0x2F5D8A, 0f, frame, against: BoxFace.Back);
         _b.Box(new Vector3(8f, 0.3f, 3.2f), new Vector3(0, 3.1f, hall.Z / 2f + 1.6f), 0x3F6FA8, 0f, frame);
         _b.Box(new Vector3(0.25f, 3.1f, 0.25f), new Vector3(3.7f, 0, hall.Z / 2f + 3f), 0xEFEFEF, 0f, frame);
         _b.Box(new Vector3(0.25f, 3.1f, 0.25f), new Vector3(-3.7f, 0, hall.Z / 2f + 3f), 0xEFEFEF, 0f, frame);
@@ -464,7 +469,7 @@ public sealed class TownWorld
         _b.Box(new Vector3(0.15f, 0.01f, 24f), yard + new Vector3(0, 0.01f, 0), Paint);
         // Flagpole by the entrance path.
         var flag = new Vector3(cx + 8f, y0, lo.Y + M.PavementWidth + 6f);
-        _b.Add(TownBatch.Flat, MeshFactory.Cylinder(0.08f, 9f, 6), Matrix4x4.CreateTranslation(flag + new Vector3(0, 4.5f, 0)), 0xDADADA);
+        _b.Add(TownBatch.Flat, MeshFactory.Cylinder(0.08f, 9f, 6, bottomCap: false), Matrix4x4.CreateTranslation(flag + new Vector3(0, 4.5f, 0)), 0xDADADA, PoleFar);
         _b.Box(new Vector3(0.05f, 1.1f, 1.8f), flag + new Vector3(0, 7.6f, 0.9f), 0x2F6FC8);
         // A low railing along the pavement with a gate opening opposite the bay.
         float fenceZ = lo.Y + M.PavementWidth + 0.3f;
@@ -472,7 +477,7 @@ public sealed class TownWorld
         for (float x = lo.X + 14f; x < hi.X - 14f; x += 2f)
         {
             if (MathF.Abs(x - M.BayCentreX) < gateHalf) continue;
-            _b.Add(TownBatch.Flat, Post, Matrix4x4.CreateTranslation(x, y0 + 0.5f, fenceZ), 0x2E6B4F);
+            _b.Add(TownBatch.Flat, Post, Matrix4x4.CreateTranslation(x, y0 + 0.5f, fenceZ), 0x2E6B4F, TownBatch.Nothing);
         }
         _b.Box(new Vector3(M.BayCentreX - gateHalf - (lo.X + 14f), 0.08f, 0.08f), new Vector3((lo.X + 14f + M.BayCentreX - gateHalf) / 2f, y0 + 0.95f, fenceZ), 0x2E6B4F);
         _b.Box(new Vector3(hi.X - 14f - (M.BayCentreX + gateHalf), 0.08f, 0.08f), new Vector3((hi.X - 14f + M.BayCentreX + gateHalf) / 2f, y0 + 0.95f, fenceZ), 0x2E6B4F);
@@ -509,7 +514,7 @@ public sealed class TownWorld
         Solid("Shelter", Vector3.Transform(new Vector3(0, 1.2f, -0.3f), frame), new Vector3(4f, 2.4f, 0.8f), yaw, true);
         // The stop sign on its pole at the kerb, ahead of the shelter.
         var pole = stop.Position + r * (hwLane + 0.5f) + d * 6f + new Vector3(0, M.KerbHeight, 0);
-        _b.Add(TownBatch.Flat, MeshFactory.Cylinder(0.06f, 2.8f, 6), Matrix4x4.CreateTranslation(pole + new Vector3(0, 1.4f, 0)), 0x5A5F66);
+        _b.Add(TownBatch.Flat, MeshFactory.Cylinder(0.06f, 2.8f, 6, bottomCap: false), Matrix4x4.CreateTranslation(pole + new Vector3(0, 1.4f, 0)), 0x5A5F66, TownBatch.Nothing);
         _b.Add(TownBatch.Flat, MeshFactory.Cylinder(0.45f, 0.08f, 14), Matrix4x4.CreateRotationX(MathF.PI / 2f) * Matrix4x4.CreateRotationY(yaw * MathF.PI / 180f) * Matrix4x4.CreateTranslation(pole + new Vector3(0, 2.8f, 0)), 0xF2C230);
         // The stopping place painted on the road.
         PaintBox(stop.Position, d, r, 14f, M.LaneWidth - 0.4f, PaintYellow);
@@ -563,7 +568,7 @@ public sealed class TownWorld
     {
         LampPosts.Add((foot, yaw));
         var frame = Matrix4x4.CreateRotationY(yaw * MathF.PI / 180f) * Matrix4x4.CreateTranslation(foot);
-        _b.Add(TownBatch.Flat, Pole, Matrix4x4.CreateTranslation(0, 3f, 0) * frame, 0x3A3F47);
+        _b.Add(TownBatch.Flat, Pole, Matrix4x4.CreateTranslation(0, 3f, 0) * frame, 0x3A3F47, PoleFar);
         _b.Box(new Vector3(0.12f, 0.12f, 1.6f), new Vector3(0, 5.9f, 0.75f), 0x3A3F47, 0f, frame);
         _b.Box(new Vector3(0.45f, 0.16f, 0.7f), new Vector3(0, 5.78f, 1.45f), 0xFFF3C8, 0f, frame);
         Solid("Lamp", foot + new Vector3(0, 3f, 0), new Vector3(0.25f, 6f, 0.25f), 0f, true);
@@ -573,7 +578,7 @@ public sealed class TownWorld
     {
         var s = Matrix4x4.CreateScale(scale);
         uint leaves = LeafTones[(int)(Rand() * LeafTones.Length) % LeafTones.Length];
-        _b.Add(TownBatch.Flat, Trunk, s * Matrix4x4.CreateTranslation(foot + new Vector3(0, 1.1f * scale, 0)), 0x7A5230);
+        _b.Add(TownBatch.Flat, Trunk, s * Matrix4x4.CreateTranslation(foot + new Vector3(0, 1.1f * scale, 0)), 0x7A5230, TrunkFar);
         if (pine)
         {
             _b.Add(TownBatch.Flat, PineCone, s * Matrix4x4.CreateTranslation(foot + new Vector3(0, 3.2f * scale, 0)), 0x2F7A3A);
@@ -581,8 +586,8 @@ public sealed class TownWorld
         }
         else
         {
-            _b.Add(TownBatch.Flat, Crown, s * Matrix4x4.CreateTranslation(foot + new Vector3(0, 3.6f * scale, 0)), leaves);
-            _b.Add(TownBatch.Flat, CrownSmall, s * Matrix4x4.CreateTranslation(foot + new Vector3(0.9f * scale, 3.0f * scale, 0.4f * scale)), leaves);
+            _b.Add(TownBatch.Flat, Crown, s * Matrix4x4.CreateTranslation(foot + new Vector3(0, 3.6f * scale, 0)), leaves, CrownFar);
+            _b.Add(TownBatch.Flat, CrownSmall, s * Matrix4x4.CreateTranslation(foot + new Vector3(0.9f * scale, 3.0f * scale, 0.4f * scale)), leaves, CrownSmallFar);
         }
     }
 

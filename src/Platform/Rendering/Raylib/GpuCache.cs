@@ -13,8 +13,27 @@ internal static unsafe class GpuCache
     private sealed class GpuMesh { public RL.Mesh Mesh; public int Version; public int Context; }
     private sealed class GpuTexture { public RL.Texture2D Texture; public int Version; public int Context; }
 
+    // Everything uploaded under the current window, so a new scene can let the old one's copies go.
+    private static readonly List<Mesh> LiveMeshes = new();
+    private static readonly List<Texture> LiveTextures = new();
+
     /// <summary>A new window was opened: everything must be uploaded again.</summary>
-    public static void NewContext() => _context++;
+    public static void NewContext()
+    {
+        _context++;
+        LiveMeshes.Clear(); LiveTextures.Clear();
+    }
+
+    /// <summary>
+    /// Frees every GPU copy. Called when the scene changes: the old scene's meshes and pictures are gone with it,
+    /// and whatever the new one shares with it is uploaded again when first drawn.
+    /// </summary>
+    public static void ReleaseAll()
+    {
+        foreach (var m in LiveMeshes) Release(m);
+        foreach (var t in LiveTextures) Release(t);
+        LiveMeshes.Clear(); LiveTextures.Clear();
+    }
 
     public static RL.Mesh Get(Mesh mesh)
     {
@@ -23,7 +42,7 @@ internal static unsafe class GpuCache
             if (g.Version == mesh.Version) return g.Mesh;
             RL.Raylib.UnloadMesh(g.Mesh);
         }
-        else g = new GpuMesh();
+        else { g = new GpuMesh(); LiveMeshes.Add(mesh); }
         g.Mesh = Upload(mesh);
         g.Version = mesh.Version; g.Context = _context;
         mesh.GpuHandle = g;
@@ -69,6 +88,12 @@ internal static unsafe class GpuCache
         }
         for (int i = 0; i < src.Indices.Length; i++) m.Indices[i] = src.Indices[i];
         RL.Raylib.UploadMesh(ref m, false);
+        // Drawing reads the GPU buffers; our Mesh keeps the arrays for a new window, so raylib's copies can go. Not the
+        // indices: raylib draws a mesh without them as a plain triangle list.
+        RL.Raylib.MemFree(m.Vertices); m.Vertices = null;
+        RL.Raylib.MemFree(m.Normals); m.Normals = null;
+        RL.Raylib.MemFree(m.TexCoords); m.TexCoords = null;
+        if (m.Colors != null) { RL.Raylib.MemFree(m.Colors); m.Colors = null; }
         return m;
     }
 
@@ -83,6 +108,7 @@ internal static unsafe class GpuCache
             return g.Texture;
         }
         g = new GpuTexture();
+        LiveTextures.Add(tex);
         fixed (byte* p = tex.Pixels)
         {
             var img = new RL.Image { Data = p, Width = tex.Width, Height = tex.Height, Mipmaps = 1, Format = RL.PixelFormat.UncompressedR8G8B8A8 };

@@ -19,11 +19,12 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private readonly RL.Shader _shader;
     private RL.Material _material;
     private readonly RL.Texture2D _white;
-    private readonly int _locSunDir, _locSunColor, _locAmbient, _locViewPos, _locFogColor, _locFogParams, _locEmission, _locUnlit;
+    private readonly int _locSunDir, _locSunColor, _locAmbient, _locViewPos, _locFogColor, _locFogParams, _locEmission, _locUnlit, _locTextured, _locEmissive;
     private RL.RenderTexture2D _target;
     private bool _hasTarget;
     private Vector3 _lastEmission = new(-1);
-    private int _lastUnlit = -1;
+    private Scene? _scene;
+    private int _lastUnlit = -1, _lastTextured = -1, _lastEmissive = -1;
     private bool _in3D;
     private string? _lastError;
     private PostProcess? _post;
@@ -48,6 +49,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         _locSunDir = Loc("sunDirection"); _locSunColor = Loc("sunColor"); _locAmbient = Loc("ambientColor");
         _locViewPos = Loc("viewPos"); _locFogColor = Loc("fogColor"); _locFogParams = Loc("fogParams");
         _locEmission = Loc("emissionColor"); _locUnlit = Loc("unlit");
+        _locTextured = Loc("textured"); _locEmissive = Loc("emissive");
         _painter = new RaylibPainter();
         _list.ReleaseMesh = GpuCache.Release;
     }
@@ -60,6 +62,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     public SceneDrawList DrawList => _list;
     /// <summary>Meshes drawn in the last frame, over all cameras.</summary>
     public int LastDrawCalls { get; private set; }
+    /// <summary>Vertices of the meshes drawn in the last frame, over all cameras.</summary>
+    public int LastVertices { get; private set; }
 
     /// <summary>Draw into an off-screen picture first (then onto the window), so the last frame can be saved exactly.</summary>
     public bool Offscreen { get; set; }
@@ -71,6 +75,11 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         var rs = RenderSettings.Current;
         bool post = (rs.Bloom || rs.ColorGrading) && Post().Valid;
         RL.Raylib.BeginDrawing();
+        if (engine.Scenes.Current != _scene)
+        {
+            _scene = engine.Scenes.Current;
+            GpuCache.ReleaseAll();
+        }
         if (post) _post!.BeginScene(w, h);
         else if (Offscreen) RL.Raylib.BeginTextureMode(_target);
         try
@@ -141,7 +150,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private void DrawWorld(int w, int h)
     {
         var rs = RenderSettings.Current;
-        LastDrawCalls = 0;
+        LastDrawCalls = 0; LastVertices = 0;
         if (ShaderValid)
         {
             SetVec3(_locSunDir, Vector3.Normalize(rs.SunDirection));
@@ -231,10 +240,15 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             if (e != _lastEmission) { SetVec3(_locEmission, e); _lastEmission = e; }
             int unlit = mat.Unlit ? 1 : 0;
             if (unlit != _lastUnlit) { RL.Raylib.SetShaderValue(_shader, _locUnlit, unlit, RL.ShaderUniformDataType.Int); _lastUnlit = unlit; }
+            int textured = mat.MainTexture != null ? 1 : 0;
+            if (textured != _lastTextured) { RL.Raylib.SetShaderValue(_shader, _locTextured, textured, RL.ShaderUniformDataType.Int); _lastTextured = textured; }
+            int emissive = mat.EmissionMap != null ? 1 : 0;
+            if (emissive != _lastEmissive) { RL.Raylib.SetShaderValue(_shader, _locEmissive, emissive, RL.ShaderUniformDataType.Int); _lastEmissive = emissive; }
         }
         // raylib wants column-major matrices: ours are System.Numerics row-vector ones.
         RL.Raylib.DrawMesh(mesh, _material, Matrix4x4.Transpose(item.World));
         LastDrawCalls++;
+        LastVertices += item.Mesh.Vertices.Length;
     }
 
     private void SetVec3(int loc, Vector3 v) => RL.Raylib.SetShaderValue(_shader, loc, v, RL.ShaderUniformDataType.Vec3);
@@ -243,7 +257,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     {
         if (_hasTarget) { RL.Raylib.UnloadRenderTexture(_target); _hasTarget = false; }
         _post?.Dispose();
-        for (int i = 0; i < _list.StaticBatches.Count; i++) GpuCache.Release(_list.StaticBatches[i].Mesh);
+        for (int i = 0; i < _list.StaticBatches.Count; i++) if (_list.StaticBatches[i].OwnsMesh) GpuCache.Release(_list.StaticBatches[i].Mesh);
         _painter.Dispose();
         if (ShaderValid) RL.Raylib.UnloadShader(_shader);
     }

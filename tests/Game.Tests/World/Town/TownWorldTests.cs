@@ -38,6 +38,25 @@ public class TownWorldTests
         Assert.Equal(0f, hit.Point.Y, 3);
     }
 
+    [Fact]
+    public void Every_town_cell_has_a_far_version_with_fewer_vertices_and_no_face_hidden_in_the_near_one()
+    {
+        var s = new TownScene();
+        int near = 0, far = 0, downFacing = 0;
+        foreach (var mr in s.World.Root.GetComponentsInChildren<MeshRenderer>())
+        {
+            Assert.NotNull(mr.FarMesh);
+            Assert.Equal(TownBatch.FarDistance, mr.FarDistance);
+            Assert.True(mr.FarMesh!.Vertices.Length <= mr.Mesh!.Vertices.Length);
+            near += mr.Mesh.Vertices.Length; far += mr.FarMesh.Vertices.Length;
+            // Nothing the town builds at or under the pavement faces down: no camera is there to see it.
+            for (int i = 0; i < mr.Mesh.Vertices.Length; i++)
+                if (mr.Mesh.Normals[i].Y < -0.99f && mr.Mesh.Vertices[i].Y <= TownMap.KerbHeight + 0.02f) downFacing++;
+        }
+        Assert.Equal(0, downFacing);
+        Assert.True(far < near * 0.75, $"far {far} against near {near} vertices");
+    }
+
     [Theory]
     [InlineData(-40f, 83.6f + 1.4f, false)]  // pavement beside the park stop
     [InlineData(-40f, 81.75f, true)]         // the lane in front of it

@@ -1,0 +1,121 @@
+using System.Diagnostics;
+using SchoolRun.Game.Scenes;
+using SchoolRun.Game.State;
+using SchoolRun.Platform.Core;
+using SchoolRun.Platform.Hosts;
+using SchoolRun.Platform.Scenes;
+using SchoolRun.Platform.Store;
+
+namespace SchoolRun.Bench;
+
+/// <summary>
+/// Start-up as a player sees it. <c>startup.first_frame_ms</c>: the app launched as a process, to its log line for
+/// the first frame on screen (median of five; <c>--app PATH</c> times another build, e.g. the published one).
+/// <c>startup.level_ready_ms</c>: in a window, the heaviest career level chosen on the menu, to the first frame
+/// with the loading screen gone and the level running.
+/// </summary>
+public static class StartupBench
+{
+    private const int Launches = 5;
+
+    public static void Run(string[] args)
+    {
+        if (!WindowHost.DisplayAvailable(out var reason))
+        {
+            Console.Error.WriteLine($"startup bench skipped: {reason}");
+            return;
+        }
+        int ai = Array.IndexOf(args, "--app");
+        string? app = ai >= 0 && ai + 1 < args.Length ? args[ai + 1] : GameRun.FindApp();
+        if (app == null) Console.Error.WriteLine("startup bench: the app is not built (dotnet build -c Release src/App), or give --app PATH");
+        else FirstFrame(app);
+        LevelReady(GameRun.LevelArg(args, GameRun.HeaviestCareerLevel));
+    }
+
+    private static void FirstFrame(string app)
+    {
+        var seen = new List<double>();
+        var own = new List<double>();
+        for (int i = 0; i < Launches; i++)
+        {
+            string data = Path.Combine(Path.GetTempPath(), $"schoolrun-startup-{Environment.ProcessId}-{i}");
+            var psi = new ProcessStartInfo(app) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            foreach (var a in new[] { "--data-dir", data, "--frames", "20" }) psi.ArgumentList.Add(a);
+            var sw = Stopwatch.StartNew();
+            using var p = Process.Start(psi)!;
+            p.ErrorDataReceived += (_, _) => { };
+            p.BeginErrorReadLine();
+            string? line;
+            while ((line = p.StandardOutput.ReadLine()) != null)
+            {
+                const string Mark = "First frame shown ";
+                int k = line.IndexOf(Mark, StringComparison.Ordinal);
+                if (k < 0) continue;
+                seen.Add(sw.Elapsed.TotalMilliseconds);
+                var rest = line[(k + Mark.Length)..];
+                if (double.TryParse(rest.Split(' ')[0], System.Globalization.CultureInfo.InvariantCulture, out double ms)) own.Add(ms);
+                break;
+            }
+            p.StandardOutput.ReadToEnd();
+            p.WaitForExit();
+            try { Directory.Delete(data, true); } catch (IOException) { } // a leftover temp folder is harmless
+        }
+        seen.Sort(); own.Sort();
+        Console.WriteLine(FormattableString.Invariant($"startup.first_frame_ms: {GameRun.Percentile(seen, 0.5):0}"));
+        Console.WriteLine(FormattableString.Invariant($"startup.first_frame_ms_own_clock: {GameRun.Percentile(own, 0.5):0}"));
+    }
+
+    private static void LevelReady(int level)
+    {
+        var engine = GameRun.Prepare(level, autopilot: false);
+        engine.LoadFirstScene(engine.Scenes.IndexOf(MainMenuScene.Name));
+        var probe = new ReadyProbe(level);
+        engine.AddSystem(probe);
+        new WindowHost(new WindowHostOptions { Width = 1280, Height = 720, MaxFrames = 600, Title = "SchoolRun start-up bench" }).Run(engine);
+        Console.WriteLine(FormattableString.Invariant($"startup.level_ready_ms: {probe.ReadyMs:0}"));
+        Console.WriteLine(FormattableString.Invariant($"startup.level_build_ms: {probe.BuildMs:0}"));
+        Console.WriteLine(FormattableString.Invariant($"startup.loading_screen_min_ms: {(SceneLoader.MinShowSeconds + SceneLoader.FadeSeconds) * 1000:0}"));
+    }
+
+    private sealed class ReadyProbe : IEngineSystem
+    {
+        private readonly int _level;
+        private int _frame;
+        private Stopwatch? _chosen;
+        private double _buildStart;
+        public double ReadyMs { get; private set; } = double.NaN;
+        public double BuildMs { get; private set; } = double.NaN;
+
+        public ReadyProbe(int level) { _level = level; }
+
+        public void FrameStart(Engine engine)
+        {
+            _frame++;
+            if (_frame == 30)
+            {
+                // What the level-selection screen does with a chosen level, without its loading panel's own wait.
+                Prefs.SetInt(Keys.Level, _level);
+                SceneLoader.Instance.LoadScene(CareerModeScene.Name);
+                _chosen = Stopwatch.StartNew();
+                return;
+            }
+            // The frame before this one was presented: the first such frame with the level up and the loader gone.
+            if (_chosen != null && double.IsNaN(ReadyMs) && !SceneLoader.Instance.IsLoading && SceneManager.ActiveSceneName == CareerModeScene.Name)
+            {
+                ReadyMs = _chosen.Elapsed.TotalMilliseconds;
+                engine.Quit();
+            }
+        }
+
+        public void FrameLate(Engine engine)
+        {
+            // The loader asks for the switch in its late step; the build runs at the next frame's start.
+            if (_chosen != null && SceneLoader.Instance.IsLoading && SceneManager.ActiveSceneName != CareerModeScene.Name) _buildStart = _chosen.Elapsed.TotalMilliseconds;
+        }
+
+        public void SceneLoaded(Engine engine, Scene scene)
+        {
+            if (_chosen != null && scene.Name == CareerModeScene.Name) BuildMs = _chosen.Elapsed.TotalMilliseconds - _buildStart;
+        }
+    }
+}

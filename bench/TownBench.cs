@@ -1,0 +1,151 @@
+using System.Diagnostics;
+using SchoolRun.Game.Autopilot;
+using SchoolRun.Game.Scenes;
+using SchoolRun.Game.State;
+using SchoolRun.Platform.Core;
+using SchoolRun.Platform.Hosts;
+using SchoolRun.Platform.Rendering.Raylib;
+using SchoolRun.Platform.Store;
+
+namespace SchoolRun.Bench;
+
+/// <summary>
+/// The heaviest career level in a real 1280x720 window, uncapped, the autopilot driving. Every frame advances
+/// the game by 1/60 s, so each run draws the same frames of the same route; the wall time of each is measured.
+/// <c>--soak S</c> keeps playing (the level restarts when it ends) for S seconds and reports memory growth;
+/// <c>--shot FILE --frames N</c> saves frame N as a PNG (to compare pictures between builds).
+/// </summary>
+public static class TownBench
+{
+    private const int Warmup = 120, Measured = 2400;
+
+    public static void Run(string[] args)
+    {
+        if (!WindowHost.DisplayAvailable(out var reason))
+        {
+            Console.Error.WriteLine($"town bench skipped: {reason}");
+            return;
+        }
+        int level = GameRun.LevelArg(args, GameRun.HeaviestCareerLevel);
+        double soak = GameRun.DoubleArg(args, "--soak", 0);
+        int si = Array.IndexOf(args, "--shot");
+        string? shot = si >= 0 && si + 1 < args.Length ? args[si + 1] : null;
+        int frames = (int)GameRun.DoubleArg(args, "--frames", Warmup + Measured + 1);
+        var engine = GameRun.Prepare(level);
+        engine.LoadFirstScene(engine.Scenes.IndexOf(CareerModeScene.Name));
+        var probe = new Probe(level, soak);
+        engine.AddSystem(probe);
+        var host = new WindowHost(new WindowHostOptions
+        {
+            Width = 1280,
+            Height = 720,
+            VSync = false,
+            FixedFrameTime = 1f / 60f,
+            MaxFrames = soak > 0 ? null : frames,
+            ScreenshotPath = shot,
+            Title = "SchoolRun town bench",
+        });
+        host.Run(engine);
+        probe.Print();
+    }
+
+    private sealed class Probe : IEngineSystem
+    {
+        private readonly int _level;
+        private readonly double _soakSeconds;
+        private readonly Stopwatch _clock = Stopwatch.StartNew();
+        private readonly List<double> _frames = new(Measured);
+        private readonly List<double> _cpu = new(Measured);
+        private readonly List<double> _draw = new(Measured);
+        private long _drawStart = -1;
+        private double _processCpuStart, _processCpuMs = double.NaN;
+
+        private static double ProcessCpuMs()
+        {
+            using var self = Process.GetCurrentProcess();
+            return self.TotalProcessorTime.TotalMilliseconds;
+        }
+        private double _lastCpu;
+        private readonly List<(double At, double Mb)> _rss = new();
+        private long _last = -1;
+        private int _seen;
+        private long _calls, _vertices;
+        private int _restarts;
+        private bool _reloading;
+        private double _nextRss = 30;
+
+        public Probe(int level, double soakSeconds) { _level = level; _soakSeconds = soakSeconds; }
+
+        public void FrameStart(Engine engine)
+        {
+            engine.Time.TargetFrameRate = 0; // the level asks for 60; the benchmark runs uncapped
+            long now = _clock.ElapsedTicks;
+            double cpu = ThreadCpu.Ms();
+            if (_last >= 0)
+            {
+                _seen++;
+                if (_seen > Warmup && _frames.Count < Measured)
+                {
+                    if (_frames.Count == 0) _processCpuStart = ProcessCpuMs();
+                    _frames.Add((now - _last) * 1000.0 / Stopwatch.Frequency);
+                    if (_frames.Count == Measured) _processCpuMs = ProcessCpuMs() - _processCpuStart;
+                    _cpu.Add(cpu - _lastCpu);
+                    if (_drawStart >= 0) _draw.Add((now - _drawStart) * 1000.0 / Stopwatch.Frequency);
+                    if (engine.Renderer is RaylibRenderer r) { _calls += r.LastDrawCalls; _vertices += r.LastVertices; }
+                }
+            }
+            _last = now; _lastCpu = cpu;
+            if (_soakSeconds > 0) Soak(engine);
+        }
+
+        private void Soak(Engine engine)
+        {
+            double t = _clock.Elapsed.TotalSeconds;
+            if (t >= _nextRss) { _rss.Add((t, GameRun.RssMb())); _nextRss += 30; }
+            if (t >= _soakSeconds) { engine.Quit(); return; }
+            var state = LevelOutcome.Now();
+            if (state is LevelOutcome.State.Completed or LevelOutcome.State.Failed && !_reloading)
+            {
+                _reloading = true;
+                Prefs.SetInt(Keys.Level, _level);
+                SceneManager.LoadScene(CareerModeScene.Name);
+                _restarts++;
+            }
+        }
+
+        // The frame's drawing and presenting run from here to the next frame's start.
+        public void FrameLate(Engine engine) => _drawStart = _clock.ElapsedTicks;
+
+        public void SceneLoaded(Engine engine, Scene scene) => _reloading = false;
+
+        public void Print()
+        {
+            int n = Math.Max(1, _frames.Count);
+            var sorted = _frames.OrderBy(x => x).ToList();
+            Console.WriteLine($"town.level: {_level}");
+            Console.WriteLine($"town.frames: {_frames.Count}");
+            Console.WriteLine(FormattableString.Invariant($"town.frame_ms_median: {GameRun.Percentile(sorted, 0.5):0.00}"));
+            Console.WriteLine(FormattableString.Invariant($"town.frame_ms_p99: {GameRun.Percentile(sorted, 0.99):0.00}"));
+            _cpu.Sort(); _draw.Sort();
+            Console.WriteLine(FormattableString.Invariant($"town.draw_ms_median: {GameRun.Percentile(_draw, 0.5):0.00}"));
+            // The frame loop's own thread: the game, and the GL driver's geometry work on a software renderer.
+            Console.WriteLine(FormattableString.Invariant($"town.main_thread_cpu_ms_median: {GameRun.Percentile(_cpu, 0.5):0.00}"));
+            // All threads: the rasteriser's too. Steadier than wall time when other work shares the cores.
+            Console.WriteLine(FormattableString.Invariant($"town.process_cpu_ms_per_frame: {_processCpuMs / n:0.00}"));
+            Console.WriteLine(FormattableString.Invariant($"town.draw_calls: {_calls / (double)n:0}"));
+            Console.WriteLine(FormattableString.Invariant($"town.vertices: {_vertices / (double)n:0}"));
+            Console.WriteLine(FormattableString.Invariant($"town.rss_mb: {GameRun.RssMb():0}"));
+            Console.WriteLine(FormattableString.Invariant($"town.managed_heap_mb: {GC.GetGCMemoryInfo().HeapSizeBytes / (1024.0 * 1024.0):0}"));
+            Console.WriteLine(FormattableString.Invariant($"town.managed_committed_mb: {GC.GetGCMemoryInfo().TotalCommittedBytes / (1024.0 * 1024.0):0}"));
+            if (_soakSeconds <= 0) return;
+            Console.WriteLine($"town.soak_restarts: {_restarts}");
+            if (_rss.Count < 2) { Console.WriteLine("town.soak_growth_pct: n/a (soak too short)"); return; }
+            // From the first sample after the start-up has settled, to the last.
+            var first = _rss[Math.Min(1, _rss.Count - 1)]; var last = _rss[^1];
+            Console.WriteLine(FormattableString.Invariant($"town.soak_rss_first_mb: {first.Mb:0.0} (at {first.At:0} s)"));
+            Console.WriteLine(FormattableString.Invariant($"town.soak_rss_last_mb: {last.Mb:0.0} (at {last.At:0} s)"));
+            Console.WriteLine(FormattableString.Invariant($"town.soak_rss_max_mb: {_rss.Max(x => x.Mb):0.0}"));
+            Console.WriteLine(FormattableString.Invariant($"town.soak_growth_pct: {(last.Mb - first.Mb) / first.Mb * 100.0:0.0}"));
+        }
+    }
+}
