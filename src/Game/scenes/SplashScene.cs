@@ -31,9 +31,19 @@ public static class SplashScene
     {
         UiFactory.Image(canvas, "Background", TextureFactory.VerticalGradient(4, 64, Color.FromHex(0x2B4C8C), Color.FromHex(0x0F1D3D)),
             Anchor.Stretch, Vector2.Zero, Vector2.Zero).RaycastTarget = false;
-        var road = UiFactory.Image(canvas, "Road", null, Anchor.Bottom, new Vector2(0f, 0f), new Vector2(4000f, 46f), Color.FromHex(0x3A3F47));
-        road.RaycastTarget = false;
-        for (int i = -12; i <= 12; i++)
-            UiFactory.Image(road.Owner, "Dash", null, Anchor.Center, new Vector2(i * 110f, 0f), new Vector2(56f, 6f), Color.FromHex(0xF5F5F0)).RaycastTarget = false;
+        // The road scrolls by, one dash to every 110 pixels.
+        Parallax.Strip(canvas, "Road", RoadPicture(), Anchor.Bottom, Vector2.Zero, new Vector2(4000f, 46f), 4000f / 110f, 1.4f);
+    }
+
+    private static Texture RoadPicture()
+    {
+        var t = new Texture(22, 9, "road strip");
+        var asphalt = Color.FromHex(0x3A3F47);
+        var paint = Color.FromHex(0xF5F5F0);
+        for (int y = 0; y < t.Height; y++)
+            for (int x = 0; x < t.Width; x++)
+                t.SetPixel(x, y, y == 4 && x < 11 ? paint : asphalt);
+        t.MarkChanged();
+        return t;
     }
 }
