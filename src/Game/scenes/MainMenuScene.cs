@@ -75,7 +75,7 @@ public static class MainMenuScene
         MenuWidgets.Body(notAvailable.Card.Owner, "There is no video to watch right now. Please check your connection and try again.", 90f, 520f, 110f);
         UiFactory.Button(notAvailable.Card.Owner, "OK", "OK", Anchor.Bottom, new Vector2(0f, -30f), new Vector2(220f, 72f), UiButtonStyle.Primary, careerSelect.enablefalseVideoNotAvailableAfter);
         var rate = RateReminder(root, m);
-        var daily = EntryPanel(root, "DailyRewardPanel", "Daily reward", "Come back every day for free coins.");
+        var daily = RewardPanels.DailyCalendar(root);
         var quit = MenuWidgets.Dialog(root, "QuitPanel", "Quit SchoolRun?", new Vector2(560f, 280f));
         UiFactory.Button(quit.Card.Owner, "Yes", "Yes", Anchor.Bottom, new Vector2(-130f, -34f), new Vector2(220f, 72f), UiButtonStyle.Danger, m.QuitGame);
         var quitNo = UiFactory.Button(quit.Card.Owner, "No", "No", Anchor.Bottom, new Vector2(130f, -34f), new Vector2(220f, 72f), UiButtonStyle.Secondary, () => quit.Dialog.SetActive(false));
@@ -86,7 +86,7 @@ public static class MainMenuScene
 
         main.Quit.OnClick.AddListener(() => quit.Dialog.SetActive(true));
         main.Settings.OnClick.AddListener(settings.Open);
-        main.Daily.OnClick.AddListener(() => daily.Dialog.SetActive(true));
+        main.Daily.OnClick.AddListener(daily.Panel.Open);
 
         m.MainScreenPanel = main.Panel;
         m.CarSelectionPanel = garage;
@@ -114,7 +114,8 @@ public static class MainMenuScene
         nav.Add(notAvailable.Dialog, notAvailable.Card.Owner.Transform.Find("OK")?.Owner.GetComponent<Button>());
         nav.Add(rate, rate.Transform.Find("Card")?.Find("Later")?.Owner.GetComponent<Button>());
         nav.Add(settings.Root, settings.Root.Transform.Find("Panel")?.Find("Close")?.Owner.GetComponent<Button>());
-        nav.Add(daily.Dialog, daily.Close);
+        nav.Add(daily.Canvas, daily.Panel.buttonCloseWindow);
+        nav.Add(daily.Panel.panelReward, daily.Panel.buttonCloseReward);
         nav.Add(quit.Dialog, quitNo);
         UiFactory.Label(root, "Version", GameVersion.Display, Anchor.BottomRight, new Vector2(-12f, -8f), new Vector2(160f, 28f), 16f, TextAnchor.LowerRight, UiTheme.TextMuted);
         Button_Sound.Everywhere(root);
@@ -304,14 +305,6 @@ public static class MainMenuScene
         UiFactory.Button(card.Owner, "Rate", "Rate us", Anchor.Bottom, new Vector2(-140f, -34f), new Vector2(260f, 76f), UiButtonStyle.Primary, () => { m.RateUs(); m.DisableSceneObject(dialog); });
         UiFactory.Button(card.Owner, "Later", "Later", Anchor.Bottom, new Vector2(140f, -34f), new Vector2(260f, 76f), UiButtonStyle.Secondary, () => m.DisableSceneObject(dialog));
         return dialog;
-    }
-
-    private static (SceneObject Dialog, Button Close) EntryPanel(SceneObject root, string name, string title, string text)
-    {
-        var (dialog, card) = MenuWidgets.Dialog(root, name, title, new Vector2(620f, 320f));
-        MenuWidgets.Body(card.Owner, text, 96f, 540f);
-        var close = UiFactory.Button(card.Owner, "Close", "Close", Anchor.Bottom, new Vector2(0f, -34f), new Vector2(260f, 76f), UiButtonStyle.Secondary, () => dialog.SetActive(false));
-        return (dialog, close);
     }
 
     private static SceneObject CoinsGained(SceneObject root)

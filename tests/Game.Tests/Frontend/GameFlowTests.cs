@@ -16,6 +16,8 @@ public class GameFlowTests
     {
         var host = LevelRun.Start(GameScenes.MainMenu);
         host.Step(2);
+        // A first start has the day's reward due: the calendar opens over the menu and is closed first.
+        Assert.True(host.Click(SceneObject.Find("CloseWindow")!));
 
         Assert.True(host.Click(SceneObject.Find("Play")!));
         Assert.True(host.Click(SceneObject.Find("Parking")!));
@@ -50,6 +52,7 @@ public class GameFlowTests
     {
         var host = LevelRun.Start(GameScenes.MainMenu, autopilot: false);
         host.Step(2);
+        Assert.True(host.Click(SceneObject.Find("CloseWindow")!));
         Assert.True(host.Click(SceneObject.Find("Play")!));
         Assert.True(host.Click(SceneObject.Find("Free Driving")!));
         Assert.True(host.RunUntil(() => SceneManager.ActiveSceneName == DrivingRangeScene.Name, 60 * 8));
