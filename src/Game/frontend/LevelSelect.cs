@@ -148,15 +148,21 @@ public sealed class LevelSelect : Behaviour
                 Log.Warning("Video was skipped.");
                 break;
             case ShowResult.Finished:
-                Shop.SetActive(false);
-                VideoNotAvailablePenal.SetActive(false);
-                Prefs.SetInt(Keys.TotalCoins, Prefs.GetInt(Keys.TotalCoins) + VideoReward);
-                GetCoinsAnim.SetActive(false);
-                GetCoinsAnim.SetActive(true);
-                UpdateCoinstext();
-                Invoke(_hideNow ??= HideNow, 1f);
+                RewardVideoCoins();
                 break;
         }
+    }
+
+    /// <summary>What a watched coin video pays: the coins, the little coin burst, the shop and the no-video panel closed.</summary>
+    public void RewardVideoCoins()
+    {
+        Shop.SetActive(false);
+        VideoNotAvailablePenal.SetActive(false);
+        Prefs.SetInt(Keys.TotalCoins, Prefs.GetInt(Keys.TotalCoins) + VideoReward);
+        GetCoinsAnim.SetActive(false);
+        GetCoinsAnim.SetActive(true);
+        UpdateCoinstext();
+        Invoke(_hideNow ??= HideNow, 1f);
     }
 
     public void UpdateCoinstext() => TotalCoins.Value = Prefs.GetInt(Keys.TotalCoins).ToString(CultureInfo.InvariantCulture);
@@ -184,7 +190,11 @@ public sealed class LevelSelect : Behaviour
     public void showQorvex() => AdsController.Instance.ShowInterstitial();
 
     /// <summary>The ad-initialisation component's video; with none of those started it does nothing.</summary>
-    public void VidloTest() { }
+    public void VidloTest()
+    {
+        var ads = Adsintialization.instance;
+        if (ads) ads!.ShowVidloAD();
+    }
 
     public void GoToNextScene() { }
 

@@ -204,6 +204,7 @@ public sealed class Global_Game_Objects : Behaviour
         Log.Info("totalReward :" + totalReward.ToString(CultureInfo.InvariantCulture));
         Log.Info("TotalCoins :" + Prefs.GetInt(Keys.TotalCoins).ToString(CultureInfo.InvariantCulture));
         LevelUnlocks.OpenNextAfterCompleting(IsparkingMode);
+        PromoBreak.Due = true;
     }
 
     // ---------------- cameras ----------------
@@ -336,17 +337,23 @@ public sealed class Global_Game_Objects : Behaviour
                 Log.Warning("Video was skipped.");
                 break;
             case ShowResult.Finished:
-                if (Prefs.GetInt(Keys.Level) > 8)
-                {
-                    Time.TimeScale = 1f;
-                    SceneLoader.Instance.LoadScene(GameScenes.MainMenu);
-                    return;
-                }
-                Prefs.SetInt(Keys.Level, Prefs.GetInt(Keys.Level) + 1);
-                SceneManager.ReloadScene();
-                // The career mark, in either scene.
-                RaiseUnlockMark(Keys.UnlockLevels);
+                SkipLevelReward();
                 break;
         }
+    }
+
+    /// <summary>What a watched skip video pays: on to the next level, or home after the last.</summary>
+    public void SkipLevelReward()
+    {
+        if (Prefs.GetInt(Keys.Level) > 8)
+        {
+            Time.TimeScale = 1f;
+            SceneLoader.Instance.LoadScene(GameScenes.MainMenu);
+            return;
+        }
+        Prefs.SetInt(Keys.Level, Prefs.GetInt(Keys.Level) + 1);
+        SceneManager.ReloadScene();
+        // The career mark, in either scene.
+        RaiseUnlockMark(Keys.UnlockLevels);
     }
 }

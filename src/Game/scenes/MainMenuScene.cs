@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using SchoolRun.Game.Ads;
 using SchoolRun.Game.Cameras;
 using SchoolRun.Game.Desktop;
 using SchoolRun.Game.Frontend;
@@ -56,6 +57,8 @@ public static class MainMenuScene
         var menuObj = new SceneObject("MainMenuController", root);
         var m = menuObj.AddComponent<MainMenuController>();
         var nav = root.AddComponent<MenuNavigator>();
+        root.AddComponent<InitializeAds>();
+        root.AddComponent<Adsintialization>();
         m.AllEnvironemnt = env;
         m.Cars = cars;
         m.BusTransform = spot.Transform;
@@ -70,10 +73,15 @@ public static class MainMenuScene
         var career = LevelPanel(root, "LevelPanel", "Career", parking: false, m, shop.Dialog, out var careerSelect, out var careerBack);
         var parking = LevelPanel(root, "LevelPanelRadar", "Parking", parking: true, m, shop.Dialog, out var parkingSelect, out var parkingBack);
         ShopContent(shop, m, careerSelect);
+        var promo = RewardPanels.PromoPanel(root);
+        root.AddComponent<PromoBreak>().Panel = promo.Dialog;
+        var inter = RewardPanels.CustomInterstitial(root);
         var video = VideoOffer(root, m, careerSelect);
         var notAvailable = MenuWidgets.Dialog(root, "VideoNotAvailablePenal", "No video", new Vector2(600f, 320f));
         MenuWidgets.Body(notAvailable.Card.Owner, "There is no video to watch right now. Please check your connection and try again.", 90f, 520f, 110f);
-        UiFactory.Button(notAvailable.Card.Owner, "OK", "OK", Anchor.Bottom, new Vector2(0f, -30f), new Vector2(220f, 72f), UiButtonStyle.Primary, careerSelect.enablefalseVideoNotAvailableAfter);
+        UiFactory.Button(notAvailable.Card.Owner, "OK", "OK", Anchor.Bottom, new Vector2(130f, -30f), new Vector2(220f, 72f), UiButtonStyle.Primary, careerSelect.enablefalseVideoNotAvailableAfter);
+        // The other network may have a video when this one has none.
+        WatchVideo.Build(notAvailable.Card.Owner, "Try Video", "Try again", Anchor.Bottom, new Vector2(-130f, -30f), new Vector2(220f, 72f), careerSelect.RewardVideoCoins);
         var rate = RateReminder(root, m);
         var daily = RewardPanels.DailyCalendar(root);
         var quit = MenuWidgets.Dialog(root, "QuitPanel", "Quit SchoolRun?", new Vector2(560f, 280f));
@@ -96,6 +104,7 @@ public static class MainMenuScene
         m.ShopPanel = shop.Dialog;
         m.WatchVideoToGetCoinsPenal = video.Dialog;
         m.RateUsStartPenal = rate;
+        m.CustomInterPanel = inter.Dialog;
         m.LoadingPanel = loading;
         foreach (var s in new[] { careerSelect, parkingSelect })
         {
@@ -114,6 +123,8 @@ public static class MainMenuScene
         nav.Add(notAvailable.Dialog, notAvailable.Card.Owner.Transform.Find("OK")?.Owner.GetComponent<Button>());
         nav.Add(rate, rate.Transform.Find("Card")?.Find("Later")?.Owner.GetComponent<Button>());
         nav.Add(settings.Root, settings.Root.Transform.Find("Panel")?.Find("Close")?.Owner.GetComponent<Button>());
+        nav.Add(promo.Dialog, promo.Close);
+        nav.Add(inter.Dialog, inter.Close);
         nav.Add(daily.Canvas, daily.Panel.buttonCloseWindow);
         nav.Add(daily.Panel.panelReward, daily.Panel.buttonCloseReward);
         nav.Add(quit.Dialog, quitNo);
@@ -148,7 +159,7 @@ public static class MainMenuScene
             row[i].Owner.GetComponentInChildren<Text>()!.FontSize = UiTheme.SmallSize + 2f;
         }
         row[2].OnClick.AddListener(m.RateUs);
-        row[3].OnClick.AddListener(m.MoreGames);
+        row[3].OnClick.AddListener(() => m.EnableSceneObject(m.CustomInterPanel));
         row[4].OnClick.AddListener(m.ClickPrivacy);
         return new MainButtons(panel, row[5], row[0], row[1]);
     }
@@ -292,7 +303,8 @@ public static class MainMenuScene
     {
         var card = shop.Card.Owner;
         MenuWidgets.Body(card, $"Short of coins? Watch a video and get {LevelSelect.VideoReward} coins.", 96f, 540f);
-        UiFactory.Button(card, "Watch Video", "Watch video", Anchor.Bottom, new Vector2(-140f, -34f), new Vector2(260f, 76f), UiButtonStyle.Success, select.AdVidShow);
+        WatchVideo.Build(card, "Watch Video", "Watch video", Anchor.Bottom, new Vector2(-140f, -34f), new Vector2(260f, 76f), select.RewardVideoCoins,
+            () => select.VideoNotAvailablePenal.SetActive(true));
         UiFactory.Button(card, "Close", "Close", Anchor.Bottom, new Vector2(140f, -34f), new Vector2(260f, 76f), UiButtonStyle.Secondary, m.OnShopPanelBackclick);
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using SchoolRun.Game.Ads;
 using SchoolRun.Game.Frontend;
 using SchoolRun.Game.Ui;
 using SchoolRun.Platform.Core;
@@ -7,7 +8,10 @@ using SchoolRun.Platform.UI;
 
 namespace SchoolRun.Game.Scenes;
 
-/// <summary>The menu's reward panels: the daily reward calendar with its tiles and reward message.</summary>
+/// <summary>
+/// The reward and promotion panels: the daily reward calendar with its tiles and reward message, the
+/// watch-a-video buttons, the promo panel and the custom interstitial.
+/// </summary>
 public static class RewardPanels
 {
     /// <summary>Coins of days 1 to 7, rising day by day.</summary>
@@ -80,5 +84,44 @@ public static class RewardPanels
         tile.imageReward.RaycastTarget = false;
         tile.textReward = UiFactory.Label(o, "Amount", "", Anchor.Bottom, new Vector2(0f, -12f), new Vector2(180f, 44f), UiTheme.HeadingSize, TextAnchor.MiddleCenter, UiTheme.Text);
         return tile;
+    }
+
+    // ---------------- videos and promotion ----------------
+
+    public sealed record Promo(SceneObject Dialog, ChangeAds Ads, Button Close);
+
+    /// <summary>The promo panel: one promoted game's picture per showing, its link behind the picture's button.</summary>
+    public static Promo PromoPanel(SceneObject root)
+    {
+        var (dialog, card) = MenuWidgets.Dialog(root, "PromoPanel", "More from our garage", new Vector2(720f, 560f));
+        var pictures = PromoArt.PromoPanel();
+        var image = UiFactory.Image(card.Owner, "AdImage", pictures[0].Picture, Anchor.Top, new Vector2(0f, 86f), new Vector2(624f, 351f));
+        image.CornerRadius = 14f;
+        var ads = image.Owner.AddComponent<ChangeAds>();
+        ads.AdImg = new Texture[pictures.Length];
+        ads.Url = new string[pictures.Length];
+        for (int i = 0; i < pictures.Length; i++) { ads.AdImg[i] = pictures[i].Picture; ads.Url[i] = pictures[i].Url; }
+        // The picture itself opens its game, as a promo does.
+        image.Owner.AddComponent<Button>().OnClick.AddListener(ads.OpenURL);
+        UiFactory.Button(card.Owner, "Open", "Play free", Anchor.Bottom, new Vector2(-140f, -26f), new Vector2(260f, 76f), UiButtonStyle.Success, ads.OpenURL);
+        var close = UiFactory.Button(card.Owner, "ClosePromo", "Close", Anchor.Bottom, new Vector2(140f, -26f), new Vector2(260f, 76f), UiButtonStyle.Secondary, () => ads.CloseAd(dialog));
+        return new Promo(dialog, ads, close);
+    }
+
+    /// <summary>The house's own interstitial: one featured game, its link, the developer's page, and close.</summary>
+    public static (SceneObject Dialog, Button Close) CustomInterstitial(SceneObject root)
+    {
+        var (dialog, card) = MenuWidgets.Dialog(root, "CustomInterPanel", "Try our new game", new Vector2(720f, 560f));
+        var inter = dialog.AddComponent<CustomInter>();
+        var image = UiFactory.Image(card.Owner, "Picture", PromoArt.RocketRally(), Anchor.Top, new Vector2(0f, 86f), new Vector2(624f, 351f));
+        image.CornerRadius = 14f;
+        image.RaycastTarget = false;
+        UiFactory.Button(card.Owner, "Get Game", "Play free", Anchor.Bottom, new Vector2(-220f, -26f), new Vector2(200f, 76f), UiButtonStyle.Success,
+            () => inter.OpenURL(PromoLinks.RocketRally));
+        UiFactory.Button(card.Owner, "All Games", "All games", Anchor.Bottom, new Vector2(0f, -26f), new Vector2(200f, 76f), UiButtonStyle.Primary,
+            () => inter.OpenURL(FrontendLinks.DeveloperPage));
+        var close = UiFactory.Button(card.Owner, "CloseInter", "Close", Anchor.Bottom, new Vector2(220f, -26f), new Vector2(200f, 76f), UiButtonStyle.Secondary,
+            () => inter.CloseAd(dialog));
+        return (dialog, close);
     }
 }

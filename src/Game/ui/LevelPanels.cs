@@ -1,4 +1,5 @@
 using System.Numerics;
+using SchoolRun.Game.Ads;
 using SchoolRun.Game.Desktop;
 using SchoolRun.Game.Level;
 using SchoolRun.Game.Settings;
@@ -137,8 +138,10 @@ public sealed class LevelPanels
         var novideo = Modal(root, "VideoNotAvailablePenal", "No video right now", new Vector2(560f, 300f));
         ui.VideoNotAvailablePenal = novideo.Owner.Parent!;
         UiFactory.Label(novideo.Owner, "Why", "Check your connection and try again.", Anchor.Top, new Vector2(0f, 96f), new Vector2(500f, 40f), UiTheme.BodySize, TextAnchor.MiddleCenter, UiTheme.TextMuted);
-        ui.VideoOkButton = UiFactory.Button(novideo.Owner, "OK", "OK", Anchor.Top, new Vector2(0f, 170f), new Vector2(240f, 72f), UiButtonStyle.Primary,
+        ui.VideoOkButton = UiFactory.Button(novideo.Owner, "OK", "OK", Anchor.Top, new Vector2(130f, 170f), new Vector2(220f, 72f), UiButtonStyle.Primary,
             () => ui.VideoNotAvailablePenal.SetActive(false));
+        // The other network may have a video when this one has none; a watched one skips the level all the same.
+        WatchVideo.Build(novideo.Owner, "Try Video", "Try again", Anchor.Top, new Vector2(-130f, 170f), new Vector2(220f, 72f), controller.SkipLevelReward);
 
         // Too few coins for the skip.
         var poor = Modal(root, "notHaveEnoughCoins", "Not enough coins", new Vector2(560f, 300f));
