@@ -35,6 +35,8 @@ public sealed class LevelSelect : Behaviour
     public SceneObject LevelSelectMenu = null!;
     public SceneObject? LevelSelectMenu2;
     public Toggle nightMode = null!;
+    /// <summary>Each career level button's best-time label, by level index; empty text when none is stored.</summary>
+    public Text[] bestTime = Array.Empty<Text>();
 
     private Action? _showQorvex, _hideNow;
 
@@ -51,9 +53,7 @@ public sealed class LevelSelect : Behaviour
         for (int k = 0; k < Locks.Length; k++)
         {
             if (Prefs.GetInt(Keys.LevelMark(k)) == Keys.Open) Locks[k].SetActive(false);
-            // Best times are read as the screen always has; nothing records them yet, so nothing shows them.
-            _ = Prefs.GetFloat(Keys.Minutes(k));
-            _ = Prefs.GetFloat(Keys.Seconds(k));
+            if (k < bestTime.Length && bestTime[k]) bestTime[k].Value = BestTimes.ButtonText(k);
         }
     }
 

@@ -273,16 +273,21 @@ public static class MainMenuScene
         board.RaycastTarget = false;
         var grid = UiFactory.Grid(board.Owner, "Grid", Anchor.Center, Vector2.Zero, new Vector2(840f, 330f), new Vector2(150f, 150f), new Vector2(22f, 26f), 5);
         var locks = new SceneObject[LevelCount];
+        var times = new Text[LevelCount];
         for (int i = 0; i < LevelCount; i++)
         {
             int level = i;
             var b = UiFactory.Button(grid.Owner, $"Level {i + 1}", (i + 1).ToString(CultureInfo.InvariantCulture), Anchor.TopLeft, Vector2.Zero, new Vector2(150f, 150f), UiButtonStyle.Primary,
                 parking ? () => s.SelectLevelparking(level) : () => s.SelectLevel(level));
             b.Owner.GetComponentInChildren<Text>(includeInactive: true)!.FontSize = 60f;
+            if (!parking)
+            {
+                times[i] = UiFactory.Label(b.Owner, "Best Time", "", Anchor.Bottom, new Vector2(0f, -8f), new Vector2(140f, 30f), UiTheme.SmallSize, TextAnchor.MiddleCenter, MenuWidgets.Gold);
+            }
             locks[i] = LevelLock(b.Owner, parking ? ParkingPrices[i] : CareerPrices[i]);
         }
         if (parking) { s.LocksParking = locks; s.LevelValueParking = ParkingPrices; }
-        else { s.Locks = locks; s.levelValues = CareerPrices; }
+        else { s.Locks = locks; s.levelValues = CareerPrices; s.bestTime = times; }
         s.LevelSelectMenu = panel;
         return panel;
     }

@@ -37,6 +37,9 @@ public sealed class LevelPanels
     public SceneObject Instruction = null!, NotEnoughCoins = null!, CompletePage1 = null!, CompletePage2 = null!;
     public Button InstructionCloseButton = null!, MusicButton = null!, SoundButton = null!, LinkButton = null!;
     public Button CoinSkipButton = null!, NotEnoughOkButton = null!, ContinueButton = null!;
+    /// <summary>Career only: this run's time and the mark of a new best.</summary>
+    public Text? RunTimeText;
+    public SceneObject? NewBestMark;
     public AudioSource Music = null!;
 
     /// <summary>Where the link button of the pause panel leads.</summary>
@@ -122,6 +125,16 @@ public sealed class LevelPanels
         // The amounts count up when the panel first shows; the total ticks as it goes.
         foreach (var t in new[] { ui.LevelRewardText, ui.BonusRewardText, ui.TotalRewardText }) t.Owner.AddComponent<TextCount>();
         ui.TotalRewardText.Owner.AddComponent<AudioSource>().Clip = GameSounds.Bank[GameSounds.ButtonClick];
+        if (!parking)
+        {
+            ui.RunTimeText = UiFactory.Label(page1, "Run Time", "", Anchor.Top, new Vector2(-60f, 290f), new Vector2(360f, 50f), UiTheme.HeadingSize, TextAnchor.MiddleCenter, UiTheme.Text);
+            var mark = UiFactory.Panel(page1, "New Best", Anchor.Top, new Vector2(190f, 290f), new Vector2(170f, 50f), MenuWidgets.Gold);
+            mark.CornerRadius = 25f;
+            mark.RaycastTarget = false;
+            UiFactory.Label(mark.Owner, "Text", "New best!", Anchor.Stretch, Vector2.Zero, Vector2.Zero, UiTheme.BodySize, TextAnchor.MiddleCenter, UiTheme.PanelDark);
+            ui.NewBestMark = mark.Owner;
+            mark.Owner.SetActive(false);
+        }
         ui.ContinueButton = UiFactory.Button(page1, "Continue", "Continue", Anchor.Top, new Vector2(0f, 440f), new Vector2(420f, 80f), UiButtonStyle.Success, pui.LvlCompleteProceedNext);
 
         var page2 = ui.CompletePage2;
@@ -209,6 +222,8 @@ public sealed class LevelPanels
         c.LevelRewardText = LevelRewardText;
         c.BonusRewardText = BonusRewardText;
         c.TotalRewardText = TotalRewardText;
+        c.RunTimeText = RunTimeText;
+        c.NewBestMark = NewBestMark;
     }
 
     private static SceneObject Banner(SceneObject root, string name, string text, Color color)
