@@ -20,7 +20,7 @@ public static class RewardPanels
     /// <summary>Shows the calendar's test buttons (advance a day or an hour, reset, reload); off in every build we ship.</summary>
     public const bool CalendarDebugPanel = false;
 
-    private static readonly Color TileClaim = Color.FromHex(0xF5B301);
+    private static readonly Color TileClaim = Color.FromHex(0x2EAD5B);
     private static readonly Color TileUnclaimed = Color.FromHex(0x34476E);
 
     public sealed record Calendar(SceneObject Host, SceneObject Canvas, DailyRewards Rewards, DailyRewardsInterface Panel);
@@ -49,7 +49,7 @@ public static class RewardPanels
         ui.textTimeDue = UiFactory.Label(c, "TimeDue", "", Anchor.Top, new Vector2(0f, 392f), new Vector2(900f, 56f), UiTheme.HeadingSize, TextAnchor.MiddleCenter, UiTheme.Text);
         ui.buttonClaim = UiFactory.Button(c, "Claim", "Claim", Anchor.Bottom, new Vector2(0f, -30f), new Vector2(320f, 84f), UiButtonStyle.Success);
         ui.buttonClose = UiFactory.Button(c, "Close", "Close", Anchor.Bottom, new Vector2(0f, -30f), new Vector2(320f, 84f), UiButtonStyle.Secondary);
-        ui.buttonCloseWindow = UiFactory.IconButton(c, "CloseWindow", "X", Anchor.TopRight, new Vector2(-18f, 18f), 64f, UiButtonStyle.Secondary);
+        ui.buttonCloseWindow = UiFactory.IconButton(c, "CloseWindow", "X", Anchor.TopLeft, new Vector2(18f, 18f), 64f, UiButtonStyle.Secondary);
 
         var debug = UiFactory.Group(c, "DebugPanel", Anchor.BottomLeft, new Vector2(16f, -130f), new Vector2(300f, 120f)).Owner;
         ui.panelDebug = debug;
