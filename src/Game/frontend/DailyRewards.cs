@@ -102,7 +102,8 @@ public sealed class DailyRewards : Behaviour
         }
         else if (days == 1)
         {
-            if (lastReward == rewards.Count)
+            // Past the end as well as at it: a stored day beyond a shortened list starts the week again.
+            if (lastReward >= rewards.Count)
             {
                 availableReward = 1;
                 lastReward = 0;

@@ -1,5 +1,7 @@
 using System.Globalization;
+using SchoolRun.Game.Desktop;
 using SchoolRun.Game.Frontend;
+using SchoolRun.Game.Tests.Desktop;
 using SchoolRun.Game.Scenes;
 using SchoolRun.Game.Tests.Autopilot;
 using SchoolRun.Platform.Core;
@@ -94,6 +96,7 @@ public sealed class DailyRewardsTests : IDisposable
     [InlineData(3, 47, 4, false)]
     [InlineData(3, 48, 1, true)]
     [InlineData(7, 30, 1, false)] // the end of the week's list starts it again
+    [InlineData(9, 30, 1, false)] // a stored day beyond the list too
     [InlineData(2, -30, 3, false)] // a clock set back more than a day counts like one set forward
     [InlineData(2, -50, 1, true)]
     public void Hours_after_a_claim_decide_the_day_due(int claimedDay, int hoursLater, int due, bool reset)
@@ -126,10 +129,15 @@ public sealed class DailyRewardsTests : IDisposable
     {
         _clock = Claimed.AddHours(2);
         var (host, rewards, panel) = Open(() => ClaimedBefore(1));
-        Assert.Equal(0, rewards.availableReward);
-        _clock = Claimed.AddHours(26);
-        rewards.OnFocusRegained();
+        var window = new FakeWindow();
+        host.Engine.AddSystem(new DesktopManners(window, null));
         host.Step();
+        Assert.Equal(0, rewards.availableReward);
+        window.Focused = false;
+        host.Step(3);
+        _clock = Claimed.AddHours(26); // a day went by in the background
+        window.Focused = true;
+        host.Step(2);
         Assert.Equal(2, rewards.availableReward);
         Assert.True(panel.readyToClaim);
         Assert.True(panel.buttonClaim.Owner.ActiveSelf);
