@@ -1,9 +1,9 @@
 using System.Globalization;
 using SchoolRun.Game.Desktop;
 using SchoolRun.Game.Frontend;
-using SchoolRun.Game.Tests.Desktop;
 using SchoolRun.Game.Scenes;
 using SchoolRun.Game.Tests.Autopilot;
+using SchoolRun.Game.Tests.Desktop;
 using SchoolRun.Platform.Core;
 using SchoolRun.Platform.Hosts;
 using SchoolRun.Platform.Store;
