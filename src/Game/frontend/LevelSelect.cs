@@ -53,7 +53,11 @@ public sealed class LevelSelect : Behaviour
         for (int k = 0; k < Locks.Length; k++)
         {
             if (Prefs.GetInt(Keys.LevelMark(k)) == Keys.Open) Locks[k].SetActive(false);
-            if (k < bestTime.Length && bestTime[k]) bestTime[k].Value = BestTimes.ButtonText(k);
+            if (k < bestTime.Length && bestTime[k])
+            {
+                string best = BestTimes.ButtonText(k);
+                bestTime[k].Value = best.Length == 0 ? "" : "Best " + best;
+            }
         }
     }
 

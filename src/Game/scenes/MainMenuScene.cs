@@ -282,7 +282,7 @@ public static class MainMenuScene
             b.Owner.GetComponentInChildren<Text>(includeInactive: true)!.FontSize = 60f;
             if (!parking)
             {
-                times[i] = UiFactory.Label(b.Owner, "Best Time", "", Anchor.Bottom, new Vector2(0f, -8f), new Vector2(140f, 30f), UiTheme.SmallSize, TextAnchor.MiddleCenter, MenuWidgets.Gold);
+                times[i] = UiFactory.Label(b.Owner, "Best Time", "", Anchor.Bottom, new Vector2(0f, -8f), new Vector2(140f, 30f), UiTheme.SmallSize, TextAnchor.MiddleCenter, UiTheme.PanelDark);
             }
             locks[i] = LevelLock(b.Owner, parking ? ParkingPrices[i] : CareerPrices[i]);
         }

@@ -113,7 +113,7 @@ public sealed class LevelPanels
         ui.FailHomeButton = UiFactory.Button(fail.Owner, "Home", "Home", Anchor.Top, new Vector2(0f, 344f), new Vector2(400f, 70f), UiButtonStyle.Secondary, controller.Home);
 
         // Completion panel, two pages: what the level paid, then where to go next.
-        var done = Modal(root, "CompletePenal", "Level complete!", new Vector2(660f, 560f));
+        var done = Modal(root, "CompletePenal", "Level complete!", new Vector2(660f, parking ? 560f : 610f));
         ui.CompletePanel = done.Owner.Parent!;
         ui.CompletePage1 = UiFactory.Group(done.Owner, "CompleteLvlPart1", Anchor.Stretch, Vector2.Zero, Vector2.Zero).Owner;
         ui.CompletePage2 = UiFactory.Group(done.Owner, "CompleteLvlPart2", Anchor.Stretch, Vector2.Zero, Vector2.Zero).Owner;
@@ -127,15 +127,15 @@ public sealed class LevelPanels
         ui.TotalRewardText.Owner.AddComponent<AudioSource>().Clip = GameSounds.Bank[GameSounds.ButtonClick];
         if (!parking)
         {
-            ui.RunTimeText = UiFactory.Label(page1, "Run Time", "", Anchor.Top, new Vector2(-60f, 290f), new Vector2(360f, 50f), UiTheme.HeadingSize, TextAnchor.MiddleCenter, UiTheme.Text);
-            var mark = UiFactory.Panel(page1, "New Best", Anchor.Top, new Vector2(190f, 290f), new Vector2(170f, 50f), MenuWidgets.Gold);
+            ui.RunTimeText = UiFactory.Label(page1, "Run Time", "", Anchor.Top, new Vector2(-80f, 412f), new Vector2(360f, 50f), UiTheme.HeadingSize, TextAnchor.MiddleCenter, UiTheme.Text);
+            var mark = UiFactory.Panel(page1, "New Best", Anchor.Top, new Vector2(180f, 412f), new Vector2(170f, 50f), MenuWidgets.Gold);
             mark.CornerRadius = 25f;
             mark.RaycastTarget = false;
             UiFactory.Label(mark.Owner, "Text", "New best!", Anchor.Stretch, Vector2.Zero, Vector2.Zero, UiTheme.BodySize, TextAnchor.MiddleCenter, UiTheme.PanelDark);
             ui.NewBestMark = mark.Owner;
             mark.Owner.SetActive(false);
         }
-        ui.ContinueButton = UiFactory.Button(page1, "Continue", "Continue", Anchor.Top, new Vector2(0f, 440f), new Vector2(420f, 80f), UiButtonStyle.Success, pui.LvlCompleteProceedNext);
+        ui.ContinueButton = UiFactory.Button(page1, "Continue", "Continue", Anchor.Top, new Vector2(0f, parking ? 440f : 490f), new Vector2(420f, 80f), UiButtonStyle.Success, pui.LvlCompleteProceedNext);
 
         var page2 = ui.CompletePage2;
         UiFactory.Label(page2, "Well Done", parking ? "Parked like a pro!" : "Everyone got to school!", Anchor.Top, new Vector2(0f, 130f), new Vector2(600f, 56f),

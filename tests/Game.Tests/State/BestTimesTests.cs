@@ -60,8 +60,8 @@ public class BestTimesTests
         host.Step();
         var career = m.LevelPanel.GetComponent<LevelSelect>()!;
         Assert.Equal(10, career.bestTime.Length);
-        Assert.Equal("01:07", career.bestTime[0].Value);
-        Assert.Equal("12:30", career.bestTime[4].Value);
+        Assert.Equal("Best 01:07", career.bestTime[0].Value);
+        Assert.Equal("Best 12:30", career.bestTime[4].Value);
         Assert.Equal("", career.bestTime[1].Value);
         Assert.Empty(m.LevelPanelRadar.GetComponent<LevelSelect>()!.bestTime);
     }
