@@ -77,6 +77,7 @@ public sealed class Level_Start_CutScene : Behaviour
         SetCamera(drvCam, true);
         CutSceneObj.SetActive(false);
         level.Start_Engine_Btn.SetActive(true);
+        level.StartRunClock();
         Fade.SetActive(true);
         if (level.Check == 2 && level.IsparkingMode) level.SetDrvReverseCam();
         if (!skipped && level.SkipCutSceneBtn) level.SkipCutSceneBtn!.SetActive(false);

@@ -35,6 +35,8 @@ public sealed class LevelSelect : Behaviour
     public SceneObject LevelSelectMenu = null!;
     public SceneObject? LevelSelectMenu2;
     public Toggle nightMode = null!;
+    /// <summary>Each career level button's best-time label, by level index; empty text when none is stored.</summary>
+    public Text[] bestTime = Array.Empty<Text>();
 
     private Action? _showQorvex, _hideNow;
 
@@ -51,9 +53,11 @@ public sealed class LevelSelect : Behaviour
         for (int k = 0; k < Locks.Length; k++)
         {
             if (Prefs.GetInt(Keys.LevelMark(k)) == Keys.Open) Locks[k].SetActive(false);
-            // Best times are read as the screen always has; nothing records them yet, so nothing shows them.
-            _ = Prefs.GetFloat(Keys.Minutes(k));
-            _ = Prefs.GetFloat(Keys.Seconds(k));
+            if (k < bestTime.Length && bestTime[k])
+            {
+                string best = BestTimes.ButtonText(k);
+                bestTime[k].Value = best.Length == 0 ? "" : "Best " + best;
+            }
         }
     }
 
@@ -148,15 +152,21 @@ public sealed class LevelSelect : Behaviour
                 Log.Warning("Video was skipped.");
                 break;
             case ShowResult.Finished:
-                Shop.SetActive(false);
-                VideoNotAvailablePenal.SetActive(false);
-                Prefs.SetInt(Keys.TotalCoins, Prefs.GetInt(Keys.TotalCoins) + VideoReward);
-                GetCoinsAnim.SetActive(false);
-                GetCoinsAnim.SetActive(true);
-                UpdateCoinstext();
-                Invoke(_hideNow ??= HideNow, 1f);
+                RewardVideoCoins();
                 break;
         }
+    }
+
+    /// <summary>What a watched coin video pays: the coins, the little coin burst, the shop and the no-video panel closed.</summary>
+    public void RewardVideoCoins()
+    {
+        Shop.SetActive(false);
+        VideoNotAvailablePenal.SetActive(false);
+        Prefs.SetInt(Keys.TotalCoins, Prefs.GetInt(Keys.TotalCoins) + VideoReward);
+        GetCoinsAnim.SetActive(false);
+        GetCoinsAnim.SetActive(true);
+        UpdateCoinstext();
+        Invoke(_hideNow ??= HideNow, 1f);
     }
 
     public void UpdateCoinstext() => TotalCoins.Value = Prefs.GetInt(Keys.TotalCoins).ToString(CultureInfo.InvariantCulture);
@@ -184,7 +194,11 @@ public sealed class LevelSelect : Behaviour
     public void showQorvex() => AdsController.Instance.ShowInterstitial();
 
     /// <summary>The ad-initialisation component's video; with none of those started it does nothing.</summary>
-    public void VidloTest() { }
+    public void VidloTest()
+    {
+        var ads = Adsintialization.instance;
+        if (ads) ads!.ShowVidloAD();
+    }
 
     public void GoToNextScene() { }
 

@@ -31,6 +31,8 @@ public sealed class MainMenuController : Behaviour
     public SceneObject LevelPanel = null!;
     public SceneObject LevelPanelRadar = null!;
     public SceneObject RateUsStartPenal = null!;
+    /// <summary>The house's own interstitial, behind the main screen's more-games button.</summary>
+    public SceneObject CustomInterPanel = null!;
     public SceneObject MainScreenPanel = null!;
     public SceneObject ModeSelection = null!;
     public SceneObject CarSelectionPanel = null!;

@@ -96,7 +96,11 @@ public sealed class Drop_Point : Behaviour
         // Silent until the next scene's settings set the volume from the stored sound choice.
         AudioListener.Volume = 0f;
         var level = Global_Game_Objects.instance;
-        if (level != null) level.calculateScoreOnMissionComlplete();
+        if (level != null)
+        {
+            level.calculateScoreOnMissionComlplete();
+            level.RecordCareerTime();
+        }
         coinsText.SetActive(true);
         get_Coins.SetActive(true);
         StartRoutine(Completing());

@@ -62,6 +62,11 @@ public sealed class Global_Game_Objects : Behaviour
     public Text BonusRewardText = null!;
     public Text TotalRewardText = null!;
     public Text CrashChanceText = null!;
+    /// <summary>The completion panel's line with this run's time, and its new-best mark; absent in scenes without them.</summary>
+    public Text? RunTimeText;
+    public SceneObject? NewBestMark;
+    /// <summary>Game time at which the opening cut-scene gave the bus to the player; below 0 until then.</summary>
+    public float DriveStartedAt = -1f;
     public Material SchoolBusMat = null!;
     public Texture Bus1 = null!;
     public Texture Bus2 = null!;
@@ -187,6 +192,20 @@ public sealed class Global_Game_Objects : Behaviour
 
     // ---------------- reward ----------------
 
+    /// <summary>The opening cut-scene has ended: the run's clock starts.</summary>
+    public void StartRunClock() => DriveStartedAt = Time.GameSeconds;
+
+    /// <summary>At the drop-off of a career level: the run's time goes on the completion panel and, when it is the best, into the store.</summary>
+    public void RecordCareerTime()
+    {
+        if (IsparkingMode || DriveStartedAt < 0f) return;
+        float seconds = Time.GameSeconds - DriveStartedAt;
+        bool best = BestTimes.Record(Prefs.GetInt(Keys.Level), seconds);
+        Log.Info("Run time : " + BestTimes.Format(seconds) + (best ? " (new best)" : ""));
+        if (RunTimeText) RunTimeText!.Value = "Time " + BestTimes.Format(seconds);
+        if (NewBestMark) NewBestMark!.SetActive(best);
+    }
+
     public void calculateScoreOnMissionComlplete()
     {
         if (HUD) HUD!.SetActive(false);
@@ -204,6 +223,7 @@ public sealed class Global_Game_Objects : Behaviour
         Log.Info("totalReward :" + totalReward.ToString(CultureInfo.InvariantCulture));
         Log.Info("TotalCoins :" + Prefs.GetInt(Keys.TotalCoins).ToString(CultureInfo.InvariantCulture));
         LevelUnlocks.OpenNextAfterCompleting(IsparkingMode);
+        PromoBreak.Due = true;
     }
 
     // ---------------- cameras ----------------
@@ -336,17 +356,23 @@ public sealed class Global_Game_Objects : Behaviour
                 Log.Warning("Video was skipped.");
                 break;
             case ShowResult.Finished:
-                if (Prefs.GetInt(Keys.Level) > 8)
-                {
-                    Time.TimeScale = 1f;
-                    SceneLoader.Instance.LoadScene(GameScenes.MainMenu);
-                    return;
-                }
-                Prefs.SetInt(Keys.Level, Prefs.GetInt(Keys.Level) + 1);
-                SceneManager.ReloadScene();
-                // The career mark, in either scene.
-                RaiseUnlockMark(Keys.UnlockLevels);
+                SkipLevelReward();
                 break;
         }
+    }
+
+    /// <summary>What a watched skip video pays: on to the next level, or home after the last.</summary>
+    public void SkipLevelReward()
+    {
+        if (Prefs.GetInt(Keys.Level) > 8)
+        {
+            Time.TimeScale = 1f;
+            SceneLoader.Instance.LoadScene(GameScenes.MainMenu);
+            return;
+        }
+        Prefs.SetInt(Keys.Level, Prefs.GetInt(Keys.Level) + 1);
+        SceneManager.ReloadScene();
+        // The career mark, in either scene.
+        RaiseUnlockMark(Keys.UnlockLevels);
     }
 }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using SchoolRun.Game.Ads;
 using SchoolRun.Game.Cameras;
 using SchoolRun.Game.Desktop;
 using SchoolRun.Game.Frontend;
@@ -58,6 +59,8 @@ public static class MainMenuScene
         var menuObj = new SceneObject("MainMenuController", root);
         var m = menuObj.AddComponent<MainMenuController>();
         var nav = root.AddComponent<MenuNavigator>();
+        root.AddComponent<InitializeAds>();
+        root.AddComponent<Adsintialization>();
         m.AllEnvironemnt = env;
         m.Cars = cars;
         m.BusTransform = spot.Transform;
@@ -72,12 +75,17 @@ public static class MainMenuScene
         var career = LevelPanel(root, "LevelPanel", "Career", parking: false, m, shop.Dialog, out var careerSelect, out var careerBack);
         var parking = LevelPanel(root, "LevelPanelRadar", "Parking", parking: true, m, shop.Dialog, out var parkingSelect, out var parkingBack);
         ShopContent(shop, m, careerSelect);
+        var promo = RewardPanels.PromoPanel(root);
+        root.AddComponent<PromoBreak>().Panel = promo.Dialog;
+        var inter = RewardPanels.CustomInterstitial(root);
         var video = VideoOffer(root, m, careerSelect);
         var notAvailable = MenuWidgets.Dialog(root, "VideoNotAvailablePenal", "No video", new Vector2(600f, 320f));
         MenuWidgets.Body(notAvailable.Card.Owner, "There is no video to watch right now. Please check your connection and try again.", 90f, 520f, 110f);
-        UiFactory.Button(notAvailable.Card.Owner, "OK", "OK", Anchor.Bottom, new Vector2(0f, -30f), new Vector2(220f, 72f), UiButtonStyle.Primary, careerSelect.enablefalseVideoNotAvailableAfter);
+        UiFactory.Button(notAvailable.Card.Owner, "OK", "OK", Anchor.Bottom, new Vector2(130f, -30f), new Vector2(220f, 72f), UiButtonStyle.Primary, careerSelect.enablefalseVideoNotAvailableAfter);
+        // The other network may have a video when this one has none.
+        WatchVideo.Build(notAvailable.Card.Owner, "Try Video", "Try again", Anchor.Bottom, new Vector2(-130f, -30f), new Vector2(220f, 72f), careerSelect.RewardVideoCoins);
         var rate = RateReminder(root, m);
-        var daily = EntryPanel(root, "DailyRewardPanel", "Daily reward", "Come back every day for free coins.");
+        var daily = RewardPanels.DailyCalendar(root);
         var quit = MenuWidgets.Dialog(root, "QuitPanel", "Quit SchoolRun?", new Vector2(560f, 280f));
         UiFactory.Button(quit.Card.Owner, "Yes", "Yes", Anchor.Bottom, new Vector2(-130f, -34f), new Vector2(220f, 72f), UiButtonStyle.Danger, m.QuitGame);
         var quitNo = UiFactory.Button(quit.Card.Owner, "No", "No", Anchor.Bottom, new Vector2(130f, -34f), new Vector2(220f, 72f), UiButtonStyle.Secondary, () => quit.Dialog.SetActive(false));
@@ -88,7 +96,7 @@ public static class MainMenuScene
 
         main.Quit.OnClick.AddListener(() => quit.Dialog.SetActive(true));
         main.Settings.OnClick.AddListener(settings.Open);
-        main.Daily.OnClick.AddListener(() => daily.Dialog.SetActive(true));
+        main.Daily.OnClick.AddListener(daily.Panel.Open);
 
         m.MainScreenPanel = main.Panel;
         m.CarSelectionPanel = garage;
@@ -98,6 +106,7 @@ public static class MainMenuScene
         m.ShopPanel = shop.Dialog;
         m.WatchVideoToGetCoinsPenal = video.Dialog;
         m.RateUsStartPenal = rate;
+        m.CustomInterPanel = inter.Dialog;
         m.LoadingPanel = loading;
         foreach (var s in new[] { careerSelect, parkingSelect })
         {
@@ -116,7 +125,10 @@ public static class MainMenuScene
         nav.Add(notAvailable.Dialog, notAvailable.Card.Owner.Transform.Find("OK")?.Owner.GetComponent<Button>());
         nav.Add(rate, rate.Transform.Find("Card")?.Find("Later")?.Owner.GetComponent<Button>());
         nav.Add(settings.Root, settings.Root.Transform.Find("Panel")?.Find("Close")?.Owner.GetComponent<Button>());
-        nav.Add(daily.Dialog, daily.Close);
+        nav.Add(promo.Dialog, promo.Close);
+        nav.Add(inter.Dialog, inter.Close);
+        nav.Add(daily.Canvas, daily.Panel.buttonCloseWindow);
+        nav.Add(daily.Panel.panelReward, daily.Panel.buttonCloseReward);
         nav.Add(quit.Dialog, quitNo);
         UiFactory.Label(root, "Version", GameVersion.Display, Anchor.BottomRight, new Vector2(-12f, -8f), new Vector2(160f, 28f), 16f, TextAnchor.LowerRight, UiTheme.TextMuted);
         Button_Sound.Everywhere(root);
@@ -149,7 +161,7 @@ public static class MainMenuScene
             row[i].Owner.GetComponentInChildren<Text>()!.FontSize = UiTheme.SmallSize + 2f;
         }
         row[2].OnClick.AddListener(m.RateUs);
-        row[3].OnClick.AddListener(m.MoreGames);
+        row[3].OnClick.AddListener(() => m.EnableSceneObject(m.CustomInterPanel));
         row[4].OnClick.AddListener(m.ClickPrivacy);
         return new MainButtons(panel, row[5], row[0], row[1]);
     }
@@ -268,16 +280,21 @@ public static class MainMenuScene
         board.RaycastTarget = false;
         var grid = UiFactory.Grid(board.Owner, "Grid", Anchor.Center, Vector2.Zero, new Vector2(840f, 330f), new Vector2(150f, 150f), new Vector2(22f, 26f), 5);
         var locks = new SceneObject[LevelCount];
+        var times = new Text[LevelCount];
         for (int i = 0; i < LevelCount; i++)
         {
             int level = i;
             var b = UiFactory.Button(grid.Owner, $"Level {i + 1}", (i + 1).ToString(CultureInfo.InvariantCulture), Anchor.TopLeft, Vector2.Zero, new Vector2(150f, 150f), UiButtonStyle.Primary,
                 parking ? () => s.SelectLevelparking(level) : () => s.SelectLevel(level));
             b.Owner.GetComponentInChildren<Text>(includeInactive: true)!.FontSize = 60f;
+            if (!parking)
+            {
+                times[i] = UiFactory.Label(b.Owner, "Best Time", "", Anchor.Bottom, new Vector2(0f, -8f), new Vector2(140f, 30f), UiTheme.SmallSize, TextAnchor.MiddleCenter, UiTheme.PanelDark);
+            }
             locks[i] = LevelLock(b.Owner, parking ? ParkingPrices[i] : CareerPrices[i]);
         }
         if (parking) { s.LocksParking = locks; s.LevelValueParking = ParkingPrices; }
-        else { s.Locks = locks; s.levelValues = CareerPrices; }
+        else { s.Locks = locks; s.levelValues = CareerPrices; s.bestTime = times; }
         s.LevelSelectMenu = panel;
         return panel;
     }
@@ -298,7 +315,8 @@ public static class MainMenuScene
     {
         var card = shop.Card.Owner;
         MenuWidgets.Body(card, $"Short of coins? Watch a video and get {LevelSelect.VideoReward} coins.", 96f, 540f);
-        UiFactory.Button(card, "Watch Video", "Watch video", Anchor.Bottom, new Vector2(-140f, -34f), new Vector2(260f, 76f), UiButtonStyle.Success, select.AdVidShow);
+        WatchVideo.Build(card, "Watch Video", "Watch video", Anchor.Bottom, new Vector2(-140f, -34f), new Vector2(260f, 76f), select.RewardVideoCoins,
+            () => select.VideoNotAvailablePenal.SetActive(true));
         UiFactory.Button(card, "Close", "Close", Anchor.Bottom, new Vector2(140f, -34f), new Vector2(260f, 76f), UiButtonStyle.Secondary, m.OnShopPanelBackclick);
     }
 
@@ -311,14 +329,6 @@ public static class MainMenuScene
         UiFactory.Button(card.Owner, "Rate", "Rate us", Anchor.Bottom, new Vector2(-140f, -34f), new Vector2(260f, 76f), UiButtonStyle.Primary, () => { m.RateUs(); m.DisableSceneObject(dialog); });
         UiFactory.Button(card.Owner, "Later", "Later", Anchor.Bottom, new Vector2(140f, -34f), new Vector2(260f, 76f), UiButtonStyle.Secondary, () => m.DisableSceneObject(dialog));
         return dialog;
-    }
-
-    private static (SceneObject Dialog, Button Close) EntryPanel(SceneObject root, string name, string title, string text)
-    {
-        var (dialog, card) = MenuWidgets.Dialog(root, name, title, new Vector2(620f, 320f));
-        MenuWidgets.Body(card.Owner, text, 96f, 540f);
-        var close = UiFactory.Button(card.Owner, "Close", "Close", Anchor.Bottom, new Vector2(0f, -34f), new Vector2(260f, 76f), UiButtonStyle.Secondary, () => dialog.SetActive(false));
-        return (dialog, close);
     }
 
     private static SceneObject CoinsGained(SceneObject root)

@@ -122,9 +122,9 @@ public static class Keys
     public static string LevelMark(int n) => Family(LevelMarkPrefix, n);
     /// <summary>int, 3/0: lock state of parking level <paramref name="n"/>.</summary>
     public static string ParkingMark(int n) => Family(ParkingMarkPrefix, n);
-    /// <summary>float: best-time minutes of career level <paramref name="n"/> (nothing writes it).</summary>
+    /// <summary>float: best-time whole minutes of career level <paramref name="n"/>, written when a run beats it.</summary>
     public static string Minutes(int n) => Family(MinutesPrefix, n);
-    /// <summary>float: best-time seconds of career level <paramref name="n"/> (nothing writes it).</summary>
+    /// <summary>float: best-time seconds beyond the minutes of career level <paramref name="n"/>.</summary>
     public static string Seconds(int n) => Family(SecondsPrefix, n);
     /// <summary>text, "T" = open: level-button lock of level <paramref name="n"/>, 2 to 20 (nothing writes it).</summary>
     public static string LevelUnlock(int n) => Family(LevelUnlockPrefix, n);

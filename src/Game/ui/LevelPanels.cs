@@ -1,4 +1,5 @@
 using System.Numerics;
+using SchoolRun.Game.Ads;
 using SchoolRun.Game.Desktop;
 using SchoolRun.Game.Level;
 using SchoolRun.Game.Settings;
@@ -36,6 +37,9 @@ public sealed class LevelPanels
     public SceneObject Instruction = null!, NotEnoughCoins = null!, CompletePage1 = null!, CompletePage2 = null!;
     public Button InstructionCloseButton = null!, MusicButton = null!, SoundButton = null!, LinkButton = null!;
     public Button CoinSkipButton = null!, NotEnoughOkButton = null!, ContinueButton = null!;
+    /// <summary>Career only: this run's time and the mark of a new best.</summary>
+    public Text? RunTimeText;
+    public SceneObject? NewBestMark;
     public AudioSource Music = null!;
 
     /// <summary>Where the link button of the pause panel leads.</summary>
@@ -109,7 +113,7 @@ public sealed class LevelPanels
         ui.FailHomeButton = UiFactory.Button(fail.Owner, "Home", "Home", Anchor.Top, new Vector2(0f, 344f), new Vector2(400f, 70f), UiButtonStyle.Secondary, controller.Home);
 
         // Completion panel, two pages: what the level paid, then where to go next.
-        var done = Modal(root, "CompletePenal", "Level complete!", new Vector2(660f, 560f));
+        var done = Modal(root, "CompletePenal", "Level complete!", new Vector2(660f, parking ? 560f : 610f));
         ui.CompletePanel = done.Owner.Parent!;
         ui.CompletePage1 = UiFactory.Group(done.Owner, "CompleteLvlPart1", Anchor.Stretch, Vector2.Zero, Vector2.Zero).Owner;
         ui.CompletePage2 = UiFactory.Group(done.Owner, "CompleteLvlPart2", Anchor.Stretch, Vector2.Zero, Vector2.Zero).Owner;
@@ -121,7 +125,17 @@ public sealed class LevelPanels
         // The amounts count up when the panel first shows; the total ticks as it goes.
         foreach (var t in new[] { ui.LevelRewardText, ui.BonusRewardText, ui.TotalRewardText }) t.Owner.AddComponent<TextCount>();
         ui.TotalRewardText.Owner.AddComponent<AudioSource>().Clip = GameSounds.Bank[GameSounds.ButtonClick];
-        ui.ContinueButton = UiFactory.Button(page1, "Continue", "Continue", Anchor.Top, new Vector2(0f, 440f), new Vector2(420f, 80f), UiButtonStyle.Success, pui.LvlCompleteProceedNext);
+        if (!parking)
+        {
+            ui.RunTimeText = UiFactory.Label(page1, "Run Time", "", Anchor.Top, new Vector2(-80f, 412f), new Vector2(360f, 50f), UiTheme.HeadingSize, TextAnchor.MiddleCenter, UiTheme.Text);
+            var mark = UiFactory.Panel(page1, "New Best", Anchor.Top, new Vector2(180f, 412f), new Vector2(170f, 50f), MenuWidgets.Gold);
+            mark.CornerRadius = 25f;
+            mark.RaycastTarget = false;
+            UiFactory.Label(mark.Owner, "Text", "New best!", Anchor.Stretch, Vector2.Zero, Vector2.Zero, UiTheme.BodySize, TextAnchor.MiddleCenter, UiTheme.PanelDark);
+            ui.NewBestMark = mark.Owner;
+            mark.Owner.SetActive(false);
+        }
+        ui.ContinueButton = UiFactory.Button(page1, "Continue", "Continue", Anchor.Top, new Vector2(0f, parking ? 440f : 490f), new Vector2(420f, 80f), UiButtonStyle.Success, pui.LvlCompleteProceedNext);
 
         var page2 = ui.CompletePage2;
         UiFactory.Label(page2, "Well Done", parking ? "Parked like a pro!" : "Everyone got to school!", Anchor.Top, new Vector2(0f, 130f), new Vector2(600f, 56f),
@@ -137,8 +151,10 @@ public sealed class LevelPanels
         var novideo = Modal(root, "VideoNotAvailablePenal", "No video right now", new Vector2(560f, 300f));
         ui.VideoNotAvailablePenal = novideo.Owner.Parent!;
         UiFactory.Label(novideo.Owner, "Why", "Check your connection and try again.", Anchor.Top, new Vector2(0f, 96f), new Vector2(500f, 40f), UiTheme.BodySize, TextAnchor.MiddleCenter, UiTheme.TextMuted);
-        ui.VideoOkButton = UiFactory.Button(novideo.Owner, "OK", "OK", Anchor.Top, new Vector2(0f, 170f), new Vector2(240f, 72f), UiButtonStyle.Primary,
+        ui.VideoOkButton = UiFactory.Button(novideo.Owner, "OK", "OK", Anchor.Top, new Vector2(130f, 170f), new Vector2(220f, 72f), UiButtonStyle.Primary,
             () => ui.VideoNotAvailablePenal.SetActive(false));
+        // The other network may have a video when this one has none; a watched one skips the level all the same.
+        WatchVideo.Build(novideo.Owner, "Try Video", "Try again", Anchor.Top, new Vector2(-130f, 170f), new Vector2(220f, 72f), controller.SkipLevelReward);
 
         // Too few coins for the skip.
         var poor = Modal(root, "notHaveEnoughCoins", "Not enough coins", new Vector2(560f, 300f));
@@ -206,6 +222,8 @@ public sealed class LevelPanels
         c.LevelRewardText = LevelRewardText;
         c.BonusRewardText = BonusRewardText;
         c.TotalRewardText = TotalRewardText;
+        c.RunTimeText = RunTimeText;
+        c.NewBestMark = NewBestMark;
     }
 
     private static SceneObject Banner(SceneObject root, string name, string text, Color color)

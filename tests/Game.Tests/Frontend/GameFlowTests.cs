@@ -17,6 +17,8 @@ public class GameFlowTests
     {
         var host = LevelRun.Start(GameScenes.MainMenu);
         host.Step(2);
+        // A first start has the day's reward due: the calendar opens over the menu and is closed first.
+        Assert.True(host.Click(SceneObject.Find("CloseWindow")!));
 
         Assert.True(host.Click(SceneObject.Find("Play")!));
         Assert.True(host.Click(SceneObject.Find("Parking")!));
@@ -51,6 +53,7 @@ public class GameFlowTests
     {
         var host = LevelRun.Start(GameScenes.MainMenu, autopilot: false);
         host.Step(2);
+        Assert.True(host.Click(SceneObject.Find("CloseWindow")!));
         Assert.True(host.Click(SceneObject.Find("Play")!));
         Assert.True(host.Click(SceneObject.Find("Free Driving")!));
         Assert.True(host.RunUntil(() => SceneManager.ActiveSceneName == GameScenes.CareerMode && Global_Game_Objects.instance != null, 60 * 8));
