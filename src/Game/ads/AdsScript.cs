@@ -1,7 +1,6 @@
 using SchoolRun.Game.State;
 using SchoolRun.Platform.Ads;
 using SchoolRun.Platform.Core;
-using SchoolRun.Platform.Store;
 
 namespace SchoolRun.Game.Ads;
 
@@ -171,7 +170,7 @@ public sealed class AdsScript : Behaviour
     {
         Log.Info("HandleRewardedAdRewarded event received for " + args.Amount.ToString(System.Globalization.CultureInfo.InvariantCulture) + " " + args.Type);
         Log.Info("Congratulation You Recevie 1000 Coins");
-        Prefs.SetInt(Keys.Mm, Prefs.GetInt(Keys.Mm) + 1000);
+        StoredCounts.Add(Keys.Mm, 1000);
     }
 
     /// <summary>Straight to build index 1, without the loading screen.</summary>

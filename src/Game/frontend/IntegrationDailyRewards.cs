@@ -33,7 +33,7 @@ public sealed class IntegrationDailyRewards : Behaviour
         var reward = calendar!.GetReward(day);
         Log.Info("Daily reward unit: " + reward.unit);
         Log.Info("Daily reward amount: " + reward.reward.ToString(CultureInfo.InvariantCulture));
-        Prefs.SetInt(Keys.MyRewardKey, Prefs.GetInt(Keys.MyRewardKey) + reward.reward);
+        StoredCounts.Add(Keys.MyRewardKey, reward.reward);
         Prefs.Save();
     }
 }

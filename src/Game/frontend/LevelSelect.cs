@@ -162,7 +162,7 @@ public sealed class LevelSelect : Behaviour
     {
         Shop.SetActive(false);
         VideoNotAvailablePenal.SetActive(false);
-        Prefs.SetInt(Keys.TotalCoins, Prefs.GetInt(Keys.TotalCoins) + VideoReward);
+        StoredCounts.Add(Keys.TotalCoins, VideoReward);
         GetCoinsAnim.SetActive(false);
         GetCoinsAnim.SetActive(true);
         UpdateCoinstext();
