@@ -141,7 +141,7 @@ public static class MainMenuScene
     private static MainButtons MainScreen(SceneObject root, MainMenuController m)
     {
         var panel = UiFactory.Group(root, "MainScreenPanel", Anchor.Stretch, Vector2.Zero, Vector2.Zero).Owner;
-        UiFactory.Label(panel, "Title", "SchoolRun", Anchor.TopLeft, new Vector2(48f, 26f), new Vector2(560f, 100f), 84f, TextAnchor.MiddleLeft, UiTheme.Accent);
+        GradientText.OnTitle(UiFactory.Label(panel, "Title", "SchoolRun", Anchor.TopLeft, new Vector2(48f, 26f), new Vector2(560f, 100f), 84f, TextAnchor.MiddleLeft, UiTheme.Accent));
         UiFactory.Label(panel, "Subtitle", "Pick up the children, get them to school", Anchor.TopLeft, new Vector2(52f, 120f), new Vector2(620f, 40f), UiTheme.BodySize, TextAnchor.MiddleLeft, UiTheme.Text);
         Coins(panel);
 

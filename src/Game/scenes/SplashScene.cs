@@ -15,7 +15,7 @@ public static class SplashScene
         RenderSettings.Current = new RenderSettings();
         var canvas = UiFactory.Canvas("Splash Canvas");
         MenuBackdrop(canvas.Owner);
-        UiFactory.Label(canvas.Owner, "Title", "SchoolRun", Anchor.Center, new Vector2(0f, -90f), new Vector2(900f, 120f), 104f, TextAnchor.MiddleCenter, UiTheme.Accent);
+        GradientText.OnTitle(UiFactory.Label(canvas.Owner, "Title", "SchoolRun", Anchor.Center, new Vector2(0f, -90f), new Vector2(900f, 120f), 104f, TextAnchor.MiddleCenter, UiTheme.Accent));
         UiFactory.Label(canvas.Owner, "Subtitle", "The morning school run", Anchor.Center, new Vector2(0f, 0f), new Vector2(900f, 50f), UiTheme.HeadingSize * 0.8f, TextAnchor.MiddleCenter, UiTheme.TextMuted);
         var prompt = UiFactory.Label(canvas.Owner, "Prompt", "", Anchor.Bottom, new Vector2(0f, -90f), new Vector2(900f, 60f), UiTheme.HeadingSize, TextAnchor.MiddleCenter, UiTheme.Text);
         prompt.Owner.AddComponent<HintBob>();

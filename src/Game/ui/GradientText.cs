@@ -45,6 +45,15 @@ public sealed class GradientText : MeshModifier
 
     private static float Coord(UiVertex v, bool vertical) => vertical ? v.Position.Y : v.Position.X;
 
+    /// <summary>The game's title look on <paramref name="title"/>: warm white at the top into the accent yellow.</summary>
+    public static Text OnTitle(Text title)
+    {
+        var g = title.Owner.AddComponent<GradientText>();
+        g.StartColor = new Color32(255, 246, 214, 255);
+        g.EndColor = Color32.From(UiTheme.Accent);
+        return title;
+    }
+
     public static Color32 Blend(Color32 a, Color32 b, float t)
     {
         t = Math.Clamp(t, 0f, 1f);

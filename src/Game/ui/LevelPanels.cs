@@ -42,6 +42,9 @@ public sealed class LevelPanels
     public SceneObject? NewBestMark;
     public AudioSource Music = null!;
 
+    /// <summary>Real seconds between the completion page's pieces coming up.</summary>
+    public const float PieceDelay = 0.2f;
+
     /// <summary>Where the link button of the pause panel leads.</summary>
     public const string MoreGamesUrl = "https://schoolrun.example/more-games";
 
@@ -145,6 +148,11 @@ public sealed class LevelPanels
         ui.CompleteRestartButton = UiFactory.Button(page2, "Restart", "Replay", Anchor.Top, new Vector2(-110f, 360f), new Vector2(200f, 70f), UiButtonStyle.Primary,
             parking ? controller.RestartParking : controller.RestartCareer);
         ui.CompleteHomeButton = UiFactory.Button(page2, "Home", "Home", Anchor.Top, new Vector2(110f, 360f), new Vector2(200f, 70f), UiButtonStyle.Secondary, controller.Home);
+        // The second page's pieces come up one after another, in real time, so also on a paused game.
+        var pieces = new List<SceneObject>();
+        foreach (var name in new[] { "Well Done", "Next", "Restart", "Home" }) pieces.Add(page2.Transform.Find(name)!.Owner);
+        for (int i = 1; i < pieces.Count; i++) pieces[i].SetActive(false);
+        EnableSceneObjectInHierarchy.Chain(pieces, PieceDelay);
         page2.SetActive(false);
 
         // Shown when a skip video could not be played.

@@ -32,7 +32,8 @@ public class GameFlowTests
         host.Step(30);
         var panel = Global_Game_Objects.instance!.CompletePenal;
         Assert.True(host.Click(panel.GetComponentsInChildren<SchoolRun.Platform.UI.Button>().First(b => b.Owner.Name == "Continue").Owner));
-        var next = panel.GetComponentsInChildren<SchoolRun.Platform.UI.Button>().First(b => b.Owner.Name == "Next");
+        var next = panel.GetComponentsInChildren<SchoolRun.Platform.UI.Button>(includeInactive: true).First(b => b.Owner.Name == "Next");
+        Assert.True(host.RunUntil(() => next.Owner.ActiveInHierarchy, 60)); // the page's pieces come up in turn
         Assert.True(host.Click(next.Owner));
         Assert.Equal(1, Prefs.GetInt("Level"));
         Assert.Equal(1, Prefs.GetInt("unlock_levels_P"));

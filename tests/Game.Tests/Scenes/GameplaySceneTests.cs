@@ -172,7 +172,11 @@ public sealed class GameplaySceneTests : IDisposable
         Assert.False(ButtonIn(c.CompletePenal, "Next").Owner.ActiveInHierarchy);
         Assert.True(host.Click(ButtonIn(page1, "Continue").Owner));
         Assert.False(page1.ActiveSelf);
-        Assert.True(ButtonIn(c.CompletePenal, "Next").Owner.ActiveInHierarchy);
+        // The second page's pieces come up one after another, in real time.
+        var next = ButtonIn(c.CompletePenal, "Next").Owner;
+        Assert.False(next.ActiveInHierarchy);
+        host.Step((int)MathF.Ceiling(LevelPanels.PieceDelay * 60f) + 1);
+        Assert.True(next.ActiveInHierarchy);
     }
 
     [Fact]
@@ -233,7 +237,9 @@ public sealed class GameplaySceneTests : IDisposable
         var done = Global_Game_Objects.instance!;
         Assert.True(host.Click(ButtonIn(done.CompletePenal, "Continue").Owner));
         _log.Clear();
-        Assert.True(host.Click(ButtonIn(done.CompletePenal, "Next").Owner));
+        var nextButton = ButtonIn(done.CompletePenal, "Next").Owner;
+        Assert.True(host.RunUntil(() => nextButton.ActiveInHierarchy, 60));
+        Assert.True(host.Click(nextButton));
         Assert.True(host.RunUntil(() => Global_Game_Objects.instance != done, 120));
         Assert.Equal(1f, AudioListener.Volume);
         Assert.DoesNotContain(InterstitialShown, _log.Lines);
