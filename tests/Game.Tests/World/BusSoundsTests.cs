@@ -83,8 +83,8 @@ public class BusSoundsTests
         foreach (int at in new[] { 0, 15000, 30000 })
         {
             // At a playback rate p, what sounds at 300 Hz was made at 300 / p.
-            double above = Spectrum.Share(s, at, 300 / lowestPitch, 22050);
-            double band = Spectrum.Share(s, at, 300 / lowestPitch, 2000 / lowestPitch);
+            double above = FrequencyBands.Share(s, at, 300 / lowestPitch, 22050);
+            double band = FrequencyBands.Share(s, at, 300 / lowestPitch, 2000 / lowestPitch);
             Assert.True(above >= 0.3, $"{name}: {above:P0} of the energy above 300 Hz");
             Assert.True(band >= 0.25, $"{name}: {band:P0} of the energy in 300 Hz - 2 kHz");
         }

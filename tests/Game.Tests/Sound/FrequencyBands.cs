@@ -1,7 +1,7 @@
 namespace SchoolRun.Game.Tests.Sound;
 
 /// <summary>How a sound's energy spreads over frequency: a windowed DFT of one stretch of samples.</summary>
-internal static class Spectrum
+internal static class FrequencyBands
 {
     /// <summary>Share of the energy of <paramref name="samples"/> (from <paramref name="start"/>, 4096 long) between the two frequencies.</summary>
     public static double Share(ReadOnlySpan<float> samples, int start, double fromHz, double toHz, int sampleRate = 44100)
