@@ -51,7 +51,7 @@ public sealed class FrontEndTour : Behaviour
         Step("Buy", () => Shown("PurchaseCar2Button"), "PurchaseCar2Button");
         Step("Choose", () => Prefs.GetInt(Keys.Car2) == 1 && Shown("Select"), "Select");
         Step("Mode", () => Prefs.GetInt(Keys.Vehicle) == 1 && Shown("Career"), "Career");
-        Step("Level", () => Shown("Level 1"), "Level 1");
+        Step("Level choice", () => Shown("Level 1"), "Level 1");
         Step("Drive", () => LevelOutcome.Now() != LevelOutcome.State.Playing && LevelOutcome.Now() != LevelOutcome.State.NoLevel || Failed(), (string?)null);
         Step("Completed", () => Shown("Continue"), "Continue");
         Step("Home", () => Shown("Home"), "Home");

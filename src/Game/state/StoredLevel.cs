@@ -4,7 +4,7 @@ using SchoolRun.Platform.Store;
 
 namespace SchoolRun.Game.State;
 
-/// <summary>The stored "Level" as a gameplay scene may play it.</summary>
+/// <summary>The stored level (<see cref="Keys.Level"/>) as a gameplay scene may play it.</summary>
 public static class StoredLevel
 {
     public const int Last = 9;

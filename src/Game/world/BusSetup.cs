@@ -46,7 +46,7 @@ public static class BusSetup
         Description.WithEngine(topSpeedKmh: 64f, driveForce: 20500f, maxSteerAngle: 37f),
     };
 
-    /// <summary>The description of bus <paramref name="vehicle"/> (0..2, as stored in "Vehicle"); others drive as bus 0.</summary>
+    /// <summary>The description of bus <paramref name="vehicle"/> (0..2, as stored under <see cref="State.Keys.Vehicle"/>); others drive as bus 0.</summary>
     public static VehicleDescription DescriptionFor(int vehicle) => Buses[vehicle is >= 0 and < 3 ? vehicle : 0];
 
     /// <summary>
