@@ -13,8 +13,8 @@ public sealed class AppRobustnessTests : IDisposable
 
     public void Dispose()
     {
-        foreach (var p in Directory.EnumerateFileSystemEntries(_dir, "*", SearchOption.AllDirectories)) Unfreeze(p);
-        Unfreeze(_dir);
+        foreach (var p in Directory.EnumerateFileSystemEntries(_dir, "*", SearchOption.AllDirectories)) ReadOnlyFile.Release(p);
+        ReadOnlyFile.Release(_dir);
         try { Directory.Delete(_dir, true); } catch (IOException) { }
     }
 
@@ -65,7 +65,7 @@ public sealed class AppRobustnessTests : IDisposable
             case "fifo": Run("mkfifo", Db); break;
             default:
                 Assert.Equal(0, RunApp("--headless", "--frames", "2", "--data-dir", Data, "--level", "3").Code);
-                if (!Freeze(Db)) return;
+                if (!ReadOnlyFile.Make(Db)) return;
                 break;
         }
 
@@ -197,7 +197,7 @@ public sealed class AppRobustnessTests : IDisposable
                 shot = Path.Combine(_dir, "shots", "a-file", "shot.png");
                 break;
             default:
-                if (!Freeze(Path.GetDirectoryName(shot)!)) return;
+                if (!ReadOnlyFile.Make(Path.GetDirectoryName(shot)!)) return;
                 break;
         }
 
@@ -213,36 +213,5 @@ public sealed class AppRobustnessTests : IDisposable
         using var p = Process.Start(new ProcessStartInfo(file, args) { UseShellExecute = false })!;
         p.WaitForExit();
         Assert.Equal(0, p.ExitCode);
-    }
-
-    /// <summary>Read-only for this process; root ignores permission bits, so it gets the immutable attribute.</summary>
-    private static bool Freeze(string path)
-    {
-        if (OperatingSystem.IsWindows()) return false;
-        if (Environment.UserName != "root")
-        {
-            File.SetUnixFileMode(path, Directory.Exists(path) ? UnixFileMode.UserRead | UnixFileMode.UserExecute : UnixFileMode.UserRead);
-            return true;
-        }
-        return Chattr("+i", path);
-    }
-
-    private static void Unfreeze(string path)
-    {
-        if (OperatingSystem.IsWindows()) return;
-        if (Environment.UserName == "root") Chattr("-i", path);
-        else File.SetUnixFileMode(path, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
-    }
-
-    private static bool Chattr(string flag, string path)
-    {
-        try
-        {
-            using var p = Process.Start(new ProcessStartInfo("chattr", new[] { flag, path }) { UseShellExecute = false, RedirectStandardError = true })!;
-            p.StandardError.ReadToEnd();
-            p.WaitForExit();
-            return p.ExitCode == 0;
-        }
-        catch (System.ComponentModel.Win32Exception) { return false; }
     }
 }

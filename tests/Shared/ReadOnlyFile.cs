@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace SchoolRun.Platform.Tests.Store;
+namespace SchoolRun.Tests;
 
 /// <summary>
 /// Makes a file or folder read-only for this process. Permission bits do not hold back root, so as root the
