@@ -30,17 +30,27 @@ public sealed class flasher : Behaviour
         return u <= 1f ? u : 2f - u;
     }
 
+    private Image? _image;
+    private MeshRenderer? _mesh;
+    private Light? _light;
+    private CanvasGroup? _group;
+
+    // Looked up once: a town holds many of these, and what an object shows does not change while it pulses.
+    protected override void Start()
+    {
+        _image = GetComponent<Image>();
+        _mesh = GetComponent<MeshRenderer>();
+        _light = GetComponent<Light>();
+        _group = GetComponent<CanvasGroup>();
+    }
+
     protected override void Update()
     {
         _since += Time.DeltaTime;
         float p = Triangle((_since + PhaseOffset) * speed);
-        var image = GetComponent<Image>();
-        if (image != null) image.Color = Color.Lerp(Grey, Yellow, p);
-        var mesh = GetComponent<MeshRenderer>();
-        if (mesh != null && mesh.Material != null) mesh.Material.Color = Color.Lerp(Red, Yellow, p);
-        var light = GetComponent<Light>();
-        if (light != null) light.Color = Color.Lerp(Red, Yellow, p);
-        var group = GetComponent<CanvasGroup>();
-        if (group != null) group.Alpha = 0.4f + 0.6f * p;
+        if (_image != null) _image.Color = Color.Lerp(Grey, Yellow, p);
+        if (_mesh != null && _mesh.Material != null) _mesh.Material.Color = Color.Lerp(Red, Yellow, p);
+        if (_light != null) _light.Color = Color.Lerp(Red, Yellow, p);
+        if (_group != null) _group.Alpha = 0.4f + 0.6f * p;
     }
 }
