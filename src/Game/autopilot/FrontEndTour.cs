@@ -93,7 +93,7 @@ public sealed class FrontEndTour : Behaviour
         Finished = true;
         Completed = completed;
         string line = string.Create(CultureInfo.InvariantCulture,
-            $"result: {word} mode=Tour level=0 crashes={_crashes} total_coins={Prefs.GetInt(Keys.TotalCoins)} game_seconds={Owner.Engine.Time.GameTime:0.0}");
+            $"result: {word} mode=Tour level=0 crashes={_crashes} total_coins={Coins.Balance} game_seconds={Owner.Engine.Time.GameTime:0.0}");
         Result = completed ? line : line + " step=" + StepName.Replace(' ', '_');
         if (QuitWhenDone) Owner.Engine.Quit();
     }

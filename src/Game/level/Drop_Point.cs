@@ -109,7 +109,7 @@ public sealed class Drop_Point : Behaviour
     public IEnumerator Completing()
     {
         Bus_Door.Play(PickupStop.DoorCloseState);
-        StoredCounts.Add(Keys.TotalCoins, RouteBonus);
+        Coins.Earn(RouteBonus);
         var bus = Player_Bus_Script._instance;
         if (bus != null) bus.ParkLightOff();
 

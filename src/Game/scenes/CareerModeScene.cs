@@ -6,7 +6,6 @@ using SchoolRun.Game.State;
 using SchoolRun.Game.Ui;
 using SchoolRun.Game.World;
 using SchoolRun.Game.World.Town;
-using SchoolRun.Game.World.Traffic;
 using SchoolRun.Platform.Audio;
 using SchoolRun.Platform.Core;
 
@@ -19,7 +18,7 @@ public static class CareerModeScene
 
     public static CareerLayout[] Layouts()
     {
-        var all = new CareerLayout[GameplayRig.LevelCount];
+        var all = new CareerLayout[StoredLevel.Count];
         for (int i = 0; i < all.Length; i++) all[i] = CareerLayoutReader.Career(i);
         return all;
     }
@@ -29,12 +28,13 @@ public static class CareerModeScene
 
     public static void Build(Scene scene)
     {
-        var layouts = LevelFiles.ReadAll(GameplayRig.LevelCount, CareerLayoutReader.Career, out var errors);
-        int entry = EntryFor(StoredLevel.Read());
+        var layouts = LevelFiles.ReadAll(StoredLevel.Count, CareerLayoutReader.Career, out var errors);
+        int stored = StoredLevel.Read();
+        int entry = EntryFor(stored);
         var rig = GameplayRig.Begin(parking: false);
         var town = TownWorld.Build(rig.Environment);
         var life = TownLife.Dress(rig);
-        bool free = SchoolRun.Platform.Store.Prefs.GetInt(Keys.Level) == FreeDriving.Level;
+        bool free = stored == StoredLevel.FreeMode;
         if (free) life.FreeDriving(rig, town.Map);
 
         // Every checkpoint rings this chime when the bus passes it.

@@ -25,7 +25,6 @@ namespace SchoolRun.Game.Scenes;
 public static class MainMenuScene
 {
     public const string Name = GameScenes.MainMenu;
-    public const int LevelCount = 10;
 
     /// <summary>Prices of the locked levels, by level index (level 0 is always open).</summary>
     public static readonly int[] CareerPrices = { 0, 1500, 2500, 3500, 4500, 5500, 6500, 7500, 8500, 9500 };
@@ -279,9 +278,9 @@ public static class MainMenuScene
         var board = UiFactory.Panel(panel, "Levels", Anchor.Center, new Vector2(0f, 60f), new Vector2(900f, 390f));
         board.RaycastTarget = false;
         var grid = UiFactory.Grid(board.Owner, "Grid", Anchor.Center, Vector2.Zero, new Vector2(840f, 330f), new Vector2(150f, 150f), new Vector2(22f, 26f), 5);
-        var locks = new SceneObject[LevelCount];
-        var times = new Text[LevelCount];
-        for (int i = 0; i < LevelCount; i++)
+        var locks = new SceneObject[StoredLevel.Count];
+        var times = new Text[StoredLevel.Count];
+        for (int i = 0; i < StoredLevel.Count; i++)
         {
             int level = i;
             var b = UiFactory.Button(grid.Owner, $"Level {i + 1}", (i + 1).ToString(CultureInfo.InvariantCulture), Anchor.TopLeft, Vector2.Zero, new Vector2(150f, 150f), UiButtonStyle.Primary,

@@ -20,14 +20,14 @@ public static class ParkingModeScene
     /// <summary>Layouts of the ten levels, read and checked before anything is built.</summary>
     public static ParkingLayout[] Layouts()
     {
-        var all = new ParkingLayout[GameplayRig.LevelCount];
+        var all = new ParkingLayout[StoredLevel.Count];
         for (int i = 0; i < all.Length; i++) all[i] = ParkingLayoutReader.Parking(i);
         return all;
     }
 
     public static void Build(Scene scene)
     {
-        var layouts = LevelFiles.ReadAll(GameplayRig.LevelCount, ParkingLayoutReader.Parking, out var errors);
+        var layouts = LevelFiles.ReadAll(StoredLevel.Count, ParkingLayoutReader.Parking, out var errors);
         int entry = StoredLevel.Read();
         var rig = GameplayRig.Begin(parking: true);
         ParkingYard.Build(rig.Environment);
