@@ -15,17 +15,17 @@ internal static class GameRun
 
     public static Engine Prepare(int level, bool autopilot = true)
     {
-        RunWide.Reset(typeof(GameScenes).Assembly);
+        RunWide.Reset(typeof(SceneList).Assembly);
         Prefs.UseMemory();
         Analytics.UseMemory();
         SchoolRun.Platform.Device.Device.Reset();
         AdServices.Reset();
         AdSettings.Current.AutoDismissSeconds = 0f;
         Prefs.SetInt(Keys.Level, level);
-        GameScenes.Autopilot = autopilot;
+        SceneList.Autopilot = autopilot;
         var engine = new Engine();
         AudioSystem.Install(engine, tryDevice: false);
-        GameScenes.Register(engine);
+        SceneList.Register(engine);
         return engine;
     }
 

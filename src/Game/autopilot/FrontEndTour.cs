@@ -1,7 +1,7 @@
 using System.Globalization;
 using SchoolRun.Game.Frontend;
 using SchoolRun.Game.Level;
-using SchoolRun.Game.Scenes;
+using SchoolRun.Game.Names;
 using SchoolRun.Game.State;
 using SchoolRun.Platform.Core;
 using SchoolRun.Platform.Scenes;

@@ -1,7 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using SchoolRun.Game.Ads;
-using SchoolRun.Game.Scenes;
+using SchoolRun.Game.Names;
 using SchoolRun.Game.State;
 using SchoolRun.Game.Ui;
 using SchoolRun.Platform.Ads;

@@ -3,7 +3,7 @@ using System.Globalization;
 using SchoolRun.Game.Ads;
 using SchoolRun.Game.Cameras;
 using SchoolRun.Game.Frontend;
-using SchoolRun.Game.Scenes;
+using SchoolRun.Game.Names;
 using SchoolRun.Game.State;
 using SchoolRun.Game.World.Traffic;
 using SchoolRun.Platform.Ads;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using SchoolRun.Game.Autopilot;
 using SchoolRun.Game.Layouts;
+using SchoolRun.Game.Names;
 using SchoolRun.Game.Sound;
 using SchoolRun.Game.State;
 using SchoolRun.Game.Ui;
@@ -73,13 +74,13 @@ public static class CareerModeScene
         SceneAmbience.Town(rig.Bus.Transform, TownMap.Default.SchoolBay.Kerb, rig.Controller.CompletePenal);
         life.NightIfChosen(rig, town);
         if (errors.ElementAtOrDefault(GameplayRig.PlayedEntry(entry)) is LayoutException refused && !free) RefusedLevel.Build(rig.Canvas, refused);
-        else if (GameScenes.Autopilot && free)
+        else if (SceneList.Autopilot && free)
         {
             var roam = AutopilotDriver.Attach(rig.Bus, rig.Controls, life.BusRoute(), loop: true);
             roam.Guard = life.Guard;
             roam.CloseButton = rig.Panels.InstructionCloseButton;
         }
-        else if (GameScenes.Autopilot && layouts[GameplayRig.PlayedEntry(entry)] is CareerLayout played)
+        else if (SceneList.Autopilot && layouts[GameplayRig.PlayedEntry(entry)] is CareerLayout played)
             AutopilotRoute.Attach(rig, played.Route).Guard = life.Guard;
     }
 }

@@ -4,6 +4,7 @@ using SchoolRun.Game.Ads;
 using SchoolRun.Game.Cameras;
 using SchoolRun.Game.Desktop;
 using SchoolRun.Game.Frontend;
+using SchoolRun.Game.Names;
 using SchoolRun.Game.Settings;
 using SchoolRun.Game.Sound;
 using SchoolRun.Game.State;
@@ -32,7 +33,7 @@ public static class MainMenuScene
 
     public static void Build(Scene scene)
     {
-        SceneKit.MorningLight();
+        WorldPieces.MorningLight();
         var env = new SceneObject("AllEnvironemnt", active: false);
         var standAt = GarageYard.Build(env);
         var spot = new SceneObject("BusTransform");
@@ -45,7 +46,7 @@ public static class MainMenuScene
             cars[i].Transform.LocalEulerAngles = new Vector3(0f, 30f, 0f);
             BusModel.Build(cars[i], i);
         }
-        var cam = SceneKit.Camera("Main Camera", standAt + new Vector3(10.5f, 4.6f, 12f), standAt + new Vector3(0f, 1.5f, 0f), 60f);
+        var cam = WorldPieces.Camera("Main Camera", standAt + new Vector3(10.5f, 4.6f, 12f), standAt + new Vector3(0f, 1.5f, 0f), 60f);
         var shake = cam.Owner.AddComponent<CameraShaker>();
         var orbit = cam.Owner.AddComponent<CameraMove2>();
         orbit.vehicleRoot = spot.Transform;

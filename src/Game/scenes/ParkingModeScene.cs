@@ -1,7 +1,7 @@
 using System.Numerics;
-using SchoolRun.Game.Autopilot;
 using SchoolRun.Game.Layouts;
 using SchoolRun.Game.Level;
+using SchoolRun.Game.Names;
 using SchoolRun.Game.Sound;
 using SchoolRun.Game.State;
 using SchoolRun.Game.Ui;
@@ -49,7 +49,7 @@ public static class ParkingModeScene
         SceneAmbience.Yard(rig.Controller.CompletePenal);
         rig.AddParkingAids(signs);
         if (errors.ElementAtOrDefault(GameplayRig.PlayedEntry(entry)) is LayoutException refused) RefusedLevel.Build(rig.Canvas, refused);
-        else if (GameScenes.Autopilot && layouts[GameplayRig.PlayedEntry(entry)] is ParkingLayout played)
+        else if (SceneList.Autopilot && layouts[GameplayRig.PlayedEntry(entry)] is ParkingLayout played)
             AutopilotRoute.Attach(rig, played.Route);
     }
 

@@ -1,5 +1,6 @@
 using SchoolRun.Game.Autopilot;
 using SchoolRun.Game.Level;
+using SchoolRun.Game.Names;
 using SchoolRun.Game.Scenes;
 using SchoolRun.Game.State;
 using SchoolRun.Game.Tests.Autopilot;

@@ -106,7 +106,7 @@ public sealed partial class TownWorld
         uint roof = RoofTones[(int)(Rand() * RoofTones.Length) % RoofTones.Length];
         _b.Box(size, Vector3.Zero, wall, 0f, frame);
         float rise = MathF.Min(size.X, size.Z) * 0.38f;
-        _b.Add(TownBatch.Flat, TownKit.Prism(size.X + 0.6f, rise, size.Z + 0.6f), Matrix4x4.CreateTranslation(0, size.Y, 0) * frame, roof);
+        _b.Add(TownBatch.Flat, StreetScenery.Prism(size.X + 0.6f, rise, size.Z + 0.6f), Matrix4x4.CreateTranslation(0, size.Y, 0) * frame, roof);
         _b.Box(new Vector3(0.8f, 1.6f, 0.8f), new Vector3(size.X * 0.25f, size.Y + rise * 0.4f, -size.Z * 0.2f), 0x8A5A44, 0f, frame);
         float fz = size.Z / 2f;
         bool doorLeft = Rand() > 0.5f;

@@ -30,7 +30,7 @@ public sealed partial class TownWorld
         _b.Box(new Vector3(0.25f, 3.1f, 0.25f), new Vector3(3.7f, 0, hall.Z / 2f + 3f), 0xEFEFEF, 0f, frame);
         _b.Box(new Vector3(0.25f, 3.1f, 0.25f), new Vector3(-3.7f, 0, hall.Z / 2f + 3f), 0xEFEFEF, 0f, frame);
         _b.Box(new Vector3(8f, 4f, 3f), new Vector3(0, hall.Y, hall.Z / 2f - 1.5f), 0xF0DDB8, 0f, frame);
-        _b.Add(TownBatch.Flat, TownKit.Prism(8.6f, 2.4f, 3.6f), Matrix4x4.CreateTranslation(0, hall.Y + 4f, hall.Z / 2f - 1.5f) * frame, 0xB24A3A);
+        _b.Add(TownBatch.Flat, StreetScenery.Prism(8.6f, 2.4f, 3.6f), Matrix4x4.CreateTranslation(0, hall.Y + 4f, hall.Z / 2f - 1.5f) * frame, 0xB24A3A);
         _b.Add(TownBatch.Flat, MeshFactory.Cylinder(1.1f, 0.15f, 16), Matrix4x4.CreateRotationX(MathF.PI / 2f) * Matrix4x4.CreateTranslation(0, hall.Y + 2.2f, hall.Z / 2f + 0.05f) * frame, 0xFFFFFF);
         _b.Box(new Vector3(0.12f, 0.8f, 0.05f), new Vector3(0, hall.Y + 2.2f, hall.Z / 2f + 0.15f), 0x222222, 0f, frame);
         Solid("School", new Vector3(cx, y0 + hall.Y / 2f, front + hall.Z / 2f), hall, 0f, true);
