@@ -1,5 +1,6 @@
 using SchoolRun.Game.Ads;
 using SchoolRun.Game.Settings;
+using SchoolRun.Game.Ui;
 using SchoolRun.Platform.Core;
 
 namespace SchoolRun.Game.Scenes;
@@ -33,6 +34,7 @@ public static class GameScenes
 
     public static void Register(Engine engine)
     {
+        GameLook.Install();
         AdsController.RegisterTemplate(engine);
         GraphicsSettings.Install(engine);
         engine.Scenes.Add(Splash, SplashScene.Build);
