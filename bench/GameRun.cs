@@ -4,6 +4,7 @@ using SchoolRun.Platform.Ads;
 using SchoolRun.Platform.Audio;
 using SchoolRun.Platform.Core;
 using SchoolRun.Platform.Store;
+using SchoolRun.Tests;
 
 namespace SchoolRun.Bench;
 

@@ -349,7 +349,7 @@ public static class MainMenuScene
         UiFactory.Image(panel, "Background", TextureFactory.VerticalGradient(4, 64, Color.FromHex(0x2B4C8C), Color.FromHex(0x0F1D3D)), Anchor.Stretch, Vector2.Zero, Vector2.Zero);
         UiFactory.Label(panel, "Title", "Loading", Anchor.Center, new Vector2(0f, -90f), new Vector2(800f, 90f), UiTheme.TitleSize * 1.2f, TextAnchor.MiddleCenter, UiTheme.Accent);
         m.LoadingFill = UiFactory.ProgressBar(panel, "Bar", Anchor.Center, new Vector2(0f, 20f), new Vector2(640f, 30f));
-        UiFactory.Label(panel, "Tip", "Tip: brake early and stop right at the kerb.", Anchor.Center, new Vector2(0f, 90f), new Vector2(900f, 40f), UiTheme.BodySize, TextAnchor.MiddleCenter, UiTheme.TextMuted);
+        UiFactory.Label(panel, "Tip", GameLook.LoadingTip, Anchor.Center, new Vector2(0f, 90f), new Vector2(900f, 40f), UiTheme.BodySize, TextAnchor.MiddleCenter, UiTheme.TextMuted);
 
         // Free driving goes on from here: a percentage count that loads the town when it is full.
         var free = UiFactory.Group(panel, "FreeDriveProgress", Anchor.Center, new Vector2(0f, 150f), new Vector2(640f, 90f)).Owner;

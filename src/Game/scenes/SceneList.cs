@@ -1,6 +1,7 @@
 using SchoolRun.Game.Ads;
 using SchoolRun.Game.Names;
 using SchoolRun.Game.Settings;
+using SchoolRun.Game.Ui;
 using SchoolRun.Platform.Core;
 
 namespace SchoolRun.Game.Scenes;
@@ -16,6 +17,7 @@ public static class SceneList
 
     public static void Register(Engine engine)
     {
+        GameLook.Install();
         AdsController.RegisterTemplate(engine);
         GraphicsSettings.Install(engine);
         engine.Scenes.Add(GameScenes.Splash, SplashScene.Build);

@@ -5,7 +5,6 @@ using SchoolRun.Game.Scenes;
 using SchoolRun.Game.State;
 using SchoolRun.Game.Tests.Autopilot;
 using SchoolRun.Platform.Core;
-using SchoolRun.Platform.Hosts;
 using SchoolRun.Platform.Store;
 
 namespace SchoolRun.Game.Tests.Frontend;

@@ -72,12 +72,7 @@ public class RoomRulesTests
     }
 
     // Present in the engine today; the theme's colours, the loader's tip and the reward type are to come from the game.
-    private const string PlatformStillNamesContent =
-        "Platform still names game content: UiTheme's summary (school-bus yellow), SceneLoader.Tip's default "
-        + "sentence, AdSettings.RewardType's default \"coins\", AdArt's tagline (town) and the lit shader's comment "
-        + "(town) must go first";
-
-    [Fact(Skip = PlatformStillNamesContent)]
+    [Fact]
     public void The_engine_names_no_game_content()
     {
         var offences = new List<string>();

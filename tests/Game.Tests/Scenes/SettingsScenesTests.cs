@@ -2,7 +2,6 @@ using SchoolRun.Game.Ads;
 using SchoolRun.Game.Names;
 using SchoolRun.Game.Scenes;
 using SchoolRun.Game.Settings;
-using SchoolRun.Platform.Ads;
 using SchoolRun.Platform.Core;
 using SchoolRun.Platform.Hosts;
 using SchoolRun.Platform.Store;

@@ -3,7 +3,6 @@ using SchoolRun.Game.Level;
 using SchoolRun.Game.Names;
 using SchoolRun.Game.Tests.Autopilot;
 using SchoolRun.Platform.Core;
-using SchoolRun.Platform.Hosts;
 using SchoolRun.Platform.UI;
 
 namespace SchoolRun.Game.Tests.Settings;
