@@ -76,9 +76,9 @@ public sealed class DrivingControls : Component
         var spin = wheel.Owner.AddComponent<WheelSpin>();
         spin.Wheel = dc.Steering; spin.Vehicle = vehicle;
 
-        // Beside the steering buttons: the indicator stalk as two buttons that blink with the lamps.
-        dc.IndicatorLeft = Indicator(group, "IndicatorLeft", -1, new Vector2(312f, -58f), dc);
-        dc.IndicatorRight = Indicator(group, "IndicatorRight", 1, new Vector2(398f, -58f), dc);
+        // Beside the wheel, above the speed dial: the indicator stalk as two buttons that blink with the lamps.
+        dc.IndicatorLeft = Indicator(group, "IndicatorLeft", -1, new Vector2(262f, -196f), dc);
+        dc.IndicatorRight = Indicator(group, "IndicatorRight", 1, new Vector2(346f, -196f), dc);
 
         dc.GasPointer = Pointer(group, "GasPointer", new Vector2(-62f, -262f));
         dc.ReversePointer = Pointer(group, "ReversePointer", new Vector2(-224f, -322f));
@@ -154,7 +154,7 @@ public sealed class DrivingControls : Component
 
     private static Button Indicator(SceneObject parent, string name, int side, Vector2 at, DrivingControls dc)
     {
-        const float size = 76f;
+        const float size = 70f;
         var img = UiFactory.Image(parent, name, null, Anchor.BottomLeft, at, new Vector2(size, size), UiColors.Button);
         img.CornerRadius = size / 2f;
         var ol = img.Owner.AddComponent<Outline>();

@@ -114,19 +114,19 @@ public static class BusModel
             reverses.Add(Lamp(reverse, model, "Reverse lamp", new Vector3(side * 0.64f, 1.08f, BodyRear - 0.005f), new Vector3(0.18f, 0.18f, 0.04f), white, whiteOff));
         }
 
-        // Warning lamps across the top of both ends: amber inboard, red outboard, each pair flashing in turn.
+        // Warning lamps along the roof edge at both ends, above the lettering: amber inboard, red outboard, each pair flashing in turn.
         var warnAmber = Group(model, "AmberWarningLights");
         var warnRed = Group(model, "RedWarningLights");
         var amberWarn = new Material("Warning lamp amber", Color.FromHex(0xFFB21E)) { Unlit = true };
         var redWarn = new Material("Warning lamp red", Color.FromHex(0xFF1E14)) { Unlit = true };
         var ambers = new List<SceneObject>();
         var reds = new List<SceneObject>();
-        var lampSize = new Vector3(0.22f, 0.22f, 0.05f);
+        var lampSize = new Vector3(0.22f, 0.16f, 0.05f);
         foreach (float z in new[] { BodyFront + 0.006f, BodyRear - 0.006f })
             foreach (float side in new[] { 1f, -1f })
             {
-                ambers.Add(Lamp(warnAmber, model, "Amber warning", new Vector3(side * 0.6f, BodyTop - 0.2f, z), lampSize, amberWarn, amberOff));
-                reds.Add(Lamp(warnRed, model, "Red warning", new Vector3(side * 0.98f, BodyTop - 0.2f, z), lampSize, redWarn, redOff));
+                ambers.Add(Lamp(warnAmber, model, "Amber warning", new Vector3(side * 0.6f, BodyTop + 0.1f, z), lampSize, amberWarn, amberOff));
+                reds.Add(Lamp(warnRed, model, "Red warning", new Vector3(side * 0.98f, BodyTop + 0.1f, z), lampSize, redWarn, redOff));
             }
 
         return new BusParts(model, body, door, wheels, arm, armAnimator,
