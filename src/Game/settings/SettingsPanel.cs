@@ -4,6 +4,7 @@ using SchoolRun.Game.Ads;
 using SchoolRun.Game.Desktop;
 using SchoolRun.Game.State;
 using SchoolRun.Game.Ui;
+using SchoolRun.Game.World;
 using SchoolRun.Platform.Core;
 using SchoolRun.Platform.Hosts;
 using SchoolRun.Platform.Store;
@@ -86,6 +87,8 @@ public sealed class SettingsPanel
             DesktopManners.PauseOnFocusLoss, on => Prefs.SetInt(Keys.PauseOnFocusLoss, on ? Keys.Open : 0), 440f);
         UiFactory.Toggle(p, "Ask Before Closing", "Ask before closing a level", Anchor.TopLeft, new Vector2(left, top + 6 * row),
             DesktopManners.AskBeforeClosing, on => Prefs.SetInt(Keys.AskBeforeClosing, on ? Keys.Open : 0), 440f);
+        UiFactory.Toggle(p, "Rear Mirrors", "Rear-view mirrors", Anchor.TopLeft, new Vector2(left, top + 7 * row),
+            BusMirrors.Shown, on => BusMirrors.Shown = on, 440f);
 
         var distLabel = UiFactory.Label(p, "View Distance Label", "", Anchor.TopLeft, new Vector2(right, top - 8f), new Vector2(460f, 36f), UiTheme.SmallSize, TextAnchor.MiddleLeft, UiTheme.TextMuted);
         s.viewDistance = UiFactory.Slider(p, "View Distance", Anchor.TopLeft, new Vector2(right, top + 28f), new Vector2(460f, 40f),
