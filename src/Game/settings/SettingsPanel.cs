@@ -87,8 +87,6 @@ public sealed class SettingsPanel
             DesktopManners.PauseOnFocusLoss, on => Prefs.SetInt(Keys.PauseOnFocusLoss, on ? Keys.Open : 0), 440f);
         UiFactory.Toggle(p, "Ask Before Closing", "Ask before closing a level", Anchor.TopLeft, new Vector2(left, top + 6 * row),
             DesktopManners.AskBeforeClosing, on => Prefs.SetInt(Keys.AskBeforeClosing, on ? Keys.Open : 0), 440f);
-        UiFactory.Toggle(p, "Rear Mirrors", "Rear-view mirrors", Anchor.TopLeft, new Vector2(left, top + 7 * row),
-            BusMirrors.Shown, on => BusMirrors.Shown = on, 440f);
 
         var distLabel = UiFactory.Label(p, "View Distance Label", "", Anchor.TopLeft, new Vector2(right, top - 8f), new Vector2(460f, 36f), UiTheme.SmallSize, TextAnchor.MiddleLeft, UiTheme.TextMuted);
         s.viewDistance = UiFactory.Slider(p, "View Distance", Anchor.TopLeft, new Vector2(right, top + 28f), new Vector2(460f, 40f),
@@ -112,6 +110,9 @@ public sealed class SettingsPanel
         result.PadCurve = UiFactory.Slider(p, "Pad Curve", Anchor.TopLeft, new Vector2(right, top + 194f + 2 * row), new Vector2(460f, 36f), 1f, 3f, DrivingSettings.PadCurve);
         ShowFigure(padLabel, "Gamepad stick curve", result.PadCurve.Value);
         result.PadCurve.OnValueChanged.AddListener(v => { ShowFigure(padLabel, "Gamepad stick curve", v); DrivingSettings.PadCurve = v; ApplyDriving(); });
+
+        UiFactory.Toggle(p, "Rear Mirrors", "Rear-view mirrors", Anchor.TopLeft, new Vector2(right, top + 250f + 2 * row),
+            BusMirrors.Shown, on => BusMirrors.Shown = on, 440f);
 
         result.Sound = SoundOnOffUi.Build(p, Anchor.BottomLeft, new Vector2(left, -28f), 76f);
         UiFactory.Label(p, "Sound Label", "Sound", Anchor.BottomLeft, new Vector2(left + 92f, -28f), new Vector2(200f, 76f), UiTheme.BodySize, TextAnchor.MiddleLeft);
