@@ -2,6 +2,7 @@ using System.Diagnostics;
 using SchoolRun.Game.Autopilot;
 using SchoolRun.Game.Scenes;
 using SchoolRun.Game.State;
+using SchoolRun.Game.World;
 using SchoolRun.Platform.Core;
 using SchoolRun.Platform.Hosts;
 using SchoolRun.Platform.Rendering.Raylib;
@@ -13,7 +14,8 @@ namespace SchoolRun.Bench;
 /// The heaviest career level in a real 1280x720 window, uncapped, the autopilot driving. Every frame advances
 /// the game by 1/60 s, so each run draws the same frames of the same route; the wall time of each is measured.
 /// <c>--soak S</c> keeps playing (the level restarts when it ends) for S seconds and reports memory growth;
-/// <c>--shot FILE --frames N</c> saves frame N as a PNG (to compare pictures between builds).
+/// <c>--shot FILE --frames N</c> saves frame N as a PNG (to compare pictures between builds); <c>--no-mirrors</c>
+/// turns the rear-view mirrors off, to measure their share of the frame.
 /// </summary>
 public static class TownBench
 {
@@ -32,6 +34,10 @@ public static class TownBench
         string? shot = si >= 0 && si + 1 < args.Length ? args[si + 1] : null;
         int frames = (int)GameRun.DoubleArg(args, "--frames", Warmup + Measured + 1);
         var engine = GameRun.Prepare(level);
+        // The rear-view mirrors' share of the frame: compare a run with and one without them.
+        bool mirrors = Array.IndexOf(args, "--no-mirrors") < 0;
+        BusMirrors.Shown = mirrors;
+        Console.WriteLine($"town.mirrors: {(mirrors ? "on" : "off")}");
         engine.LoadFirstScene(engine.Scenes.IndexOf(CareerModeScene.Name));
         var probe = new Probe(level, soak);
         engine.AddSystem(probe);

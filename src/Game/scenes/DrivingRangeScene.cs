@@ -38,6 +38,7 @@ public static class DrivingRangeScene
         var canvas = UiFactory.Canvas("HUD");
         var controls = DrivingControls.Build(canvas, rig.Vehicle);
         rig.Sounds.Horn = controls.Horn;
+        BusMirrors.Build(rig.Bus, controls.Group);
         Speedometer.Build(canvas, rig.Vehicle);
         Hints(canvas);
         var back = canvas.Owner.AddComponent<BackToMenu>();

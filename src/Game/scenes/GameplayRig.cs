@@ -67,6 +67,7 @@ public sealed class GameplayRig
         rig.Canvas = UiFactory.Canvas("Gameplay Canvas");
         rig.Controls = DrivingControls.Build(rig.Canvas, rig.Vehicle);
         rig.Drive.Sounds.Horn = rig.Controls.Horn;
+        BusMirrors.Build(rig.Bus, rig.Controls.Group);
         rig.Controls.StartEngine.SetActive(false); // the opening flight shows it when it hands over
         rig.Controls.Brake.Owner.AddComponent<Press_Brake_Lights>();
         rig.Controls.Reverse.Owner.AddComponent<Press_Brake_Lights>().isReverse = true;

@@ -4,6 +4,7 @@ using SchoolRun.Game.Ads;
 using SchoolRun.Game.Desktop;
 using SchoolRun.Game.State;
 using SchoolRun.Game.Ui;
+using SchoolRun.Game.World;
 using SchoolRun.Platform.Core;
 using SchoolRun.Platform.Hosts;
 using SchoolRun.Platform.Store;
@@ -109,6 +110,9 @@ public sealed class SettingsPanel
         result.PadCurve = UiFactory.Slider(p, "Pad Curve", Anchor.TopLeft, new Vector2(right, top + 194f + 2 * row), new Vector2(460f, 36f), 1f, 3f, DrivingSettings.PadCurve);
         ShowFigure(padLabel, "Gamepad stick curve", result.PadCurve.Value);
         result.PadCurve.OnValueChanged.AddListener(v => { ShowFigure(padLabel, "Gamepad stick curve", v); DrivingSettings.PadCurve = v; ApplyDriving(); });
+
+        UiFactory.Toggle(p, "Rear Mirrors", "Rear-view mirrors", Anchor.TopLeft, new Vector2(right, top + 250f + 2 * row),
+            BusMirrors.Shown, on => BusMirrors.Shown = on, 440f);
 
         result.Sound = SoundOnOffUi.Build(p, Anchor.BottomLeft, new Vector2(left, -28f), 76f);
         UiFactory.Label(p, "Sound Label", "Sound", Anchor.BottomLeft, new Vector2(left + 92f, -28f), new Vector2(200f, 76f), UiTheme.BodySize, TextAnchor.MiddleLeft);

@@ -71,6 +71,8 @@ public static class Keys
     public const string NightMode = "NightMode";
     /// <summary>int: the driving view last chosen, 0 follow, 1 high, 2 cab; kept between levels.</summary>
     public const string CameraView = "CameraView";
+    /// <summary>int, 3/0: the two rear-view mirrors show while driving; on when absent.</summary>
+    public const string RearMirrors = "RearMirrors";
 
     // ---- the desktop window ----
     /// <summary>int, 3/0: a level pauses when the window loses focus; on when absent.</summary>

@@ -14,6 +14,7 @@ public sealed class SceneDrawList
     public const float StaticCellSize = 64f;
 
     private readonly List<Camera> _cameras = new();
+    private readonly List<Camera> _insets = new();
     private readonly List<MeshRenderer> _dynamic = new();
     private readonly List<MeshRenderer> _static = new();
     private readonly List<StaticBatch> _batches = new();
@@ -23,6 +24,8 @@ public sealed class SceneDrawList
     private int _staticCount;
 
     public IReadOnlyList<Camera> Cameras => _cameras;
+    /// <summary>Enabled cameras that show in a part of the screen (<see cref="Camera.Inset"/>), in scene order.</summary>
+    public IReadOnlyList<Camera> Insets => _insets;
     public IReadOnlyList<StaticBatch> StaticBatches => _batches;
     public int DynamicCount => _dynamic.Count;
     public int StaticRebuilds { get; private set; }
@@ -32,7 +35,7 @@ public sealed class SceneDrawList
 
     public void Collect(Engine engine)
     {
-        _cameras.Clear(); _dynamic.Clear(); _static.Clear();
+        _cameras.Clear(); _insets.Clear(); _dynamic.Clear(); _static.Clear();
         long signature = 0;
         var objects = engine.AllObjects;
         for (int i = 0; i < objects.Count; i++)
@@ -49,7 +52,11 @@ public sealed class SceneDrawList
                     if (mr.IsStatic && !mr.Material.Transparent) { _static.Add(mr); signature += Signature(mr); }
                     else _dynamic.Add(mr);
                 }
-                else if (c is Camera cam && cam.IsActiveAndEnabled) InsertCamera(cam);
+                else if (c is Camera cam && cam.IsActiveAndEnabled)
+                {
+                    if (cam.Inset.HasValue) _insets.Add(cam);
+                    else InsertCamera(cam);
+                }
             }
         }
         if (signature != _staticSignature || _static.Count != _staticCount)

@@ -75,6 +75,19 @@ public class SceneDrawListTests
     }
 
     [Fact]
+    public void Inset_cameras_are_listed_apart_so_they_never_clear_or_cover_the_full_screen_view()
+    {
+        var host = new HeadlessHost();
+        var main = LookingAlongZ(0);
+        var inset = LookingAlongZ(9); inset.Inset = new Rect(0.8f, 0f, 0.2f, 0.2f);
+        var hidden = LookingAlongZ(3); hidden.Inset = new Rect(0f, 0f, 0.2f, 0.2f); hidden.Enabled = false;
+        var list = new SceneDrawList();
+        list.Collect(host.Engine);
+        Assert.Equal(new[] { main }, list.Cameras);
+        Assert.Equal(new[] { inset }, list.Insets);
+    }
+
+    [Fact]
     public void Static_renderers_merge_per_material_and_area_and_rebuild_only_when_their_set_changes()
     {
         var host = new HeadlessHost();

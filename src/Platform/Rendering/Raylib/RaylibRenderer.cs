@@ -9,7 +9,7 @@ namespace SchoolRun.Platform.Rendering.Raylib;
 /// all through the one lit shader), then the interface through <see cref="RaylibPainter"/>.
 /// Create it after the window is open, on the window's thread.
 /// </summary>
-public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
+public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
 {
     private const int SkyBands = 12;
     private readonly SceneDrawList _list = new();
@@ -80,27 +80,28 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             _scene = engine.Scenes.Current;
             GpuCache.ReleaseAll();
         }
+        try
+        {
+            _list.Collect(engine);
+            LastDrawCalls = 0; LastVertices = 0;
+            // Insets draw into pictures of their own first: raylib cannot nest one picture's drawing in another's.
+            RenderInsets(w, h);
+        }
+        catch (Exception ex) { ReportDrawFailure(ex); }
         if (post) _post!.BeginScene(w, h);
         else if (Offscreen) RL.Raylib.BeginTextureMode(_target);
         try
         {
-            _list.Collect(engine);
             DrawWorld(w, h);
         }
-        catch (Exception ex)
-        {
-            // A bad mesh must not take the window down: report it once, keep drawing the interface.
-            if (_in3D) { RL.Raylib.EndMode3D(); _in3D = false; }
-            RL.Rlgl.EnableDepthMask();
-            var msg = $"Drawing the 3D view failed: {ex.GetType().Name}: {ex.Message}";
-            if (msg != _lastError) { Log.Error(msg); _lastError = msg; }
-        }
+        catch (Exception ex) { ReportDrawFailure(ex); }
         if (post)
         {
             _post!.EndScene(rs);
             if (Offscreen) RL.Raylib.BeginTextureMode(_target);
             _post.Composite(rs);
         }
+        ShowInsets(w, h);
         _painter.Begin(w, h);
         engine.DrawInterface(_painter);
         _painter.End();
@@ -112,6 +113,15 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             RL.Raylib.DrawTextureRec(_target.Texture, new RL.Rectangle(0, 0, w, -h), Vector2.Zero, new RL.Color(255, 255, 255, 255));
         }
         RL.Raylib.EndDrawing();
+    }
+
+    // A bad mesh must not take the window down: report it once, keep drawing the interface.
+    private void ReportDrawFailure(Exception ex)
+    {
+        if (_in3D) { RL.Raylib.EndMode3D(); _in3D = false; }
+        RL.Rlgl.EnableDepthMask();
+        var msg = $"Drawing the 3D view failed: {ex.GetType().Name}: {ex.Message}";
+        if (msg != _lastError) { Log.Error(msg); _lastError = msg; }
     }
 
     private PostProcess Post() => _post ??= new PostProcess();
@@ -150,15 +160,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private void DrawWorld(int w, int h)
     {
         var rs = RenderSettings.Current;
-        LastDrawCalls = 0; LastVertices = 0;
-        if (ShaderValid)
-        {
-            SetVec3(_locSunDir, Vector3.Normalize(rs.SunDirection));
-            SetVec3(_locSunColor, V(rs.SunColor));
-            SetVec3(_locAmbient, V(rs.Ambient));
-            SetVec3(_locFogColor, V(rs.FogColor));
-            SetVec3(_locFogParams, new Vector3(rs.FogStart, rs.FogEnd, rs.Fog ? 1f : 0f));
-        }
+        SetLighting(rs);
         var cams = _list.Cameras;
         if (cams.Count == 0)
         {
@@ -183,24 +185,40 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
                 RL.Rlgl.DrawRenderBatchActive();
                 if (!GlNative.ClearDepth()) RL.Raylib.ClearBackground(C(rs.SkyHorizon));
             }
-            _list.Cull(view, _opaque, _transparent);
-            RL.Rlgl.SetClipPlanes(cam.NearClip, far);
-            RL.Raylib.BeginMode3D(new RL.Camera3D(view.Position, view.Position + view.Forward, view.Up, cam.FieldOfView, RL.CameraProjection.Perspective));
-            _in3D = true;
-            if (ShaderValid) SetVec3(_locViewPos, view.Position);
-            for (int k = 0; k < _opaque.Count; k++) Draw(_opaque[k]);
-            if (_transparent.Count > 0)
-            {
-                // Blended surfaces test depth but do not write it, so glass behind glass still shows.
-                RL.Rlgl.DrawRenderBatchActive();
-                RL.Rlgl.DisableDepthMask();
-                for (int k = 0; k < _transparent.Count; k++) Draw(_transparent[k]);
-                RL.Rlgl.DrawRenderBatchActive();
-                RL.Rlgl.EnableDepthMask();
-            }
-            RL.Raylib.EndMode3D();
-            _in3D = false;
+            DrawView(view, cam, far);
         }
+    }
+
+    private void SetLighting(RenderSettings rs)
+    {
+        if (!ShaderValid) return;
+        SetVec3(_locSunDir, Vector3.Normalize(rs.SunDirection));
+        SetVec3(_locSunColor, V(rs.SunColor));
+        SetVec3(_locAmbient, V(rs.Ambient));
+        SetVec3(_locFogColor, V(rs.FogColor));
+        SetVec3(_locFogParams, new Vector3(rs.FogStart, rs.FogEnd, rs.Fog ? 1f : 0f));
+    }
+
+    /// <summary>What one camera sees: opaque meshes, then blended ones far to near.</summary>
+    private void DrawView(in CameraView view, Camera cam, float far)
+    {
+        _list.Cull(view, _opaque, _transparent);
+        RL.Rlgl.SetClipPlanes(cam.NearClip, far);
+        RL.Raylib.BeginMode3D(new RL.Camera3D(view.Position, view.Position + view.Forward, view.Up, cam.FieldOfView, RL.CameraProjection.Perspective));
+        _in3D = true;
+        if (ShaderValid) SetVec3(_locViewPos, view.Position);
+        for (int k = 0; k < _opaque.Count; k++) Draw(_opaque[k]);
+        if (_transparent.Count > 0)
+        {
+            // Blended surfaces test depth but do not write it, so glass behind glass still shows.
+            RL.Rlgl.DrawRenderBatchActive();
+            RL.Rlgl.DisableDepthMask();
+            for (int k = 0; k < _transparent.Count; k++) Draw(_transparent[k]);
+            RL.Rlgl.DrawRenderBatchActive();
+            RL.Rlgl.EnableDepthMask();
+        }
+        RL.Raylib.EndMode3D();
+        _in3D = false;
     }
 
     /// <summary>Sky gradient by elevation: horizon colour at eye level, top colour towards the zenith, in bands down the screen.</summary>
@@ -256,6 +274,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     public void Dispose()
     {
         if (_hasTarget) { RL.Raylib.UnloadRenderTexture(_target); _hasTarget = false; }
+        ReleaseInsets();
         _post?.Dispose();
         for (int i = 0; i < _list.StaticBatches.Count; i++) if (_list.StaticBatches[i].OwnsMesh) GpuCache.Release(_list.StaticBatches[i].Mesh);
         _painter.Dispose();

@@ -1,0 +1,94 @@
+using System.Numerics;
+using RL = Raylib_cs;
+
+namespace SchoolRun.Platform.Rendering.Raylib;
+
+// Cameras that show in a corner of the screen (rear views): each draws into its own small picture, only every
+// few frames and at a reduced size, so the frame's cost stays small; between redraws the last picture shows.
+public sealed partial class RaylibRenderer
+{
+    private readonly Dictionary<Camera, (RL.RenderTexture2D Target, int Frames)> _insetTargets = new();
+    private readonly List<Camera> _insetGone = new();
+
+    /// <summary>Inset pictures redrawn in the last frame.</summary>
+    public int LastInsetRedraws { get; private set; }
+
+    private void RenderInsets(int w, int h)
+    {
+        LastInsetRedraws = 0;
+        var insets = _list.Insets;
+        ForgetHiddenInsets(insets);
+        if (insets.Count == 0) return;
+        var rs = RenderSettings.Current;
+        SetLighting(rs);
+        for (int i = 0; i < insets.Count; i++)
+        {
+            var cam = insets[i];
+            var r = cam.Inset!.Value;
+            float scale = Math.Clamp(cam.InsetResolution, 0.05f, 1f);
+            int tw = Math.Max(8, (int)(r.Width * w * scale)), th = Math.Max(8, (int)(r.Height * h * scale));
+            bool have = _insetTargets.TryGetValue(cam, out var slot);
+            if (have && (slot.Target.Texture.Width != tw || slot.Target.Texture.Height != th))
+            {
+                RL.Raylib.UnloadRenderTexture(slot.Target);
+                have = false;
+            }
+            if (!have) slot = (RL.Raylib.LoadRenderTexture(tw, th), 0);
+            bool due = !have || slot.Frames + 1 >= Math.Max(1, cam.InsetEvery);
+            _insetTargets[cam] = (slot.Target, due ? 0 : slot.Frames + 1);
+            if (!due) continue;
+
+            LastInsetRedraws++;
+            float far = MathF.Max(MathF.Min(cam.FarClip, rs.FarClipLimit), cam.NearClip + 0.01f);
+            var t = cam.Transform;
+            var view = new CameraView(t.Position, t.Forward, t.Up, cam.FieldOfView, tw / (float)th, cam.NearClip, far);
+            RL.Raylib.BeginTextureMode(slot.Target);
+            RL.Raylib.ClearBackground(C(rs.SkyHorizon));
+            DrawSky(rs, MathF.Asin(Math.Clamp(view.Forward.Y, -1f, 1f)), cam.FieldOfView, th, tw);
+            DrawView(view, cam, far);
+            RL.Raylib.EndTextureMode();
+        }
+    }
+
+    /// <summary>Puts each inset's last picture on screen, framed, flipped for a mirror.</summary>
+    private void ShowInsets(int w, int h)
+    {
+        var insets = _list.Insets;
+        for (int i = 0; i < insets.Count; i++)
+        {
+            var cam = insets[i];
+            if (!_insetTargets.TryGetValue(cam, out var slot)) continue;
+            var r = cam.Inset!.Value;
+            var dest = new RL.Rectangle(r.X * w, r.Y * h, r.Width * w, r.Height * h);
+            float tw = slot.Target.Texture.Width, th = slot.Target.Texture.Height;
+            // Pictures are stored bottom-up (negative height shows them upright); a negative width mirrors them.
+            var src = new RL.Rectangle(cam.Mirrored ? tw : 0f, 0f, cam.Mirrored ? -tw : tw, -th);
+            RL.Raylib.DrawRectangleRec(new RL.Rectangle(dest.X - 3f, dest.Y - 3f, dest.Width + 6f, dest.Height + 6f), new RL.Color(24, 26, 30, 255));
+            RL.Raylib.DrawTexturePro(slot.Target.Texture, src, dest, Vector2.Zero, 0f, new RL.Color(255, 255, 255, 255));
+        }
+    }
+
+    // A camera that stopped showing (disabled, destroyed, another scene) gives its picture back.
+    private void ForgetHiddenInsets(IReadOnlyList<Camera> showing)
+    {
+        if (_insetTargets.Count == 0) return;
+        _insetGone.Clear();
+        foreach (var cam in _insetTargets.Keys)
+        {
+            bool shown = false;
+            for (int i = 0; i < showing.Count && !shown; i++) shown = ReferenceEquals(showing[i], cam);
+            if (!shown) _insetGone.Add(cam);
+        }
+        for (int i = 0; i < _insetGone.Count; i++)
+        {
+            RL.Raylib.UnloadRenderTexture(_insetTargets[_insetGone[i]].Target);
+            _insetTargets.Remove(_insetGone[i]);
+        }
+    }
+
+    private void ReleaseInsets()
+    {
+        foreach (var slot in _insetTargets.Values) RL.Raylib.UnloadRenderTexture(slot.Target);
+        _insetTargets.Clear();
+    }
+}
