@@ -67,7 +67,7 @@ public static class MainMenuScene
         m._shakeInstance = shake;
         m._moveCameraObj = orbit;
 
-        // ---- the panels, bottom to top ----
+        // ---- the panels (the interface layer puts the one shown latest on top, and dialogs over panels) ----
         var main = MainScreen(root, m);
         var garage = Garage(root, m, out var garageBack);
         var modes = ModeSelection(root, m, out var modesBack);
@@ -91,8 +91,8 @@ public static class MainMenuScene
         var quitNo = UiFactory.Button(quit.Card.Owner, "No", "No", Anchor.Bottom, new Vector2(130f, -34f), new Vector2(220f, 72f), UiButtonStyle.Secondary, () => quit.Dialog.SetActive(false));
         var coinsAnim = CoinsGained(root);
         var loading = LoadingPanel(root, m);
-        // Built last so it covers every other panel when it opens.
         var settings = SettingsPanel.Build(root);
+        settings.Root.AddComponent<UiLayer>();
 
         main.Quit.OnClick.AddListener(() => quit.Dialog.SetActive(true));
         main.Settings.OnClick.AddListener(settings.Open);
@@ -129,7 +129,7 @@ public static class MainMenuScene
         nav.Add(inter.Dialog, inter.Close);
         nav.Add(daily.Canvas, daily.Panel.buttonCloseWindow);
         nav.Add(daily.Panel.panelReward, daily.Panel.buttonCloseReward);
-        nav.Add(quit.Dialog, quitNo);
+        nav.Add(quit.Dialog, quitNo, start: quitNo); // No first: Enter after an Esc too many keeps the game
         UiFactory.Label(root, "Version", GameVersion.Display, Anchor.BottomRight, new Vector2(-12f, -8f), new Vector2(160f, 28f), 16f, TextAnchor.LowerRight, UiTheme.TextMuted);
         Button_Sound.Everywhere(root);
     }
@@ -339,6 +339,7 @@ public static class MainMenuScene
         MenuWidgets.Coin(pill.Owner, "Coin", Anchor.Left, new Vector2(22f, 0f), 56f);
         UiFactory.Label(pill.Owner, "Amount", "+" + LevelSelect.VideoReward.ToString(CultureInfo.InvariantCulture), Anchor.Stretch, new Vector2(90f, 0f), new Vector2(20f, 0f), UiTheme.TitleSize, TextAnchor.MiddleCenter, MenuWidgets.Gold);
         pill.Owner.AddComponent<HideAfter>();
+        pill.Owner.AddComponent<UiLayer>().Kind = UiLayerKind.Notice; // over the shop it was earned in
         pill.Owner.SetActive(false);
         return pill.Owner;
     }
