@@ -189,6 +189,8 @@ public sealed class FrontEndReachTests
         Move(Key.Down, GamepadButton.DpadDown, "BackClick");
         Move(Key.Right, GamepadButton.DpadRight, "NextClick");
         Ok();
+        var drive = Control(Panel("CarSelectionPanel"), "Select").GetComponent<Button>()!;
+        Assert.False(drive.IsInteractable); // a locked bus cannot be driven, and its button says so
         Move(Key.Down, GamepadButton.DpadDown, "PurchaseCar2Button");
         Ok();
         Assert.Equal(1, Prefs.GetInt(Keys.Car2));
