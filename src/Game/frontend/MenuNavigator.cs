@@ -103,6 +103,7 @@ public sealed class MenuNavigator : Behaviour
         }
         else if (Cancel() && top.Back != null && Usable(ui, top.Back))
         {
+            _visible = true; // the keys are in use: the next screen shows where its focus is
             _pressHeld = ui.PressVirtual(top.Back.Owner, PressId);
         }
         ShowRing(_visible && _focus != null);

@@ -50,7 +50,7 @@ public static class ModeArt
         TexturePaint.Rect(t, 96, 92, 98, 36, BusYellow);
         TexturePaint.Rect(t, 96, 96, 10, 28, Window);
         TexturePaint.Rect(t, 112, 100, 76, 20, Color.FromHex(0xE2A512));
-        TexturePaint.Text(t, "P", 20, 100, 4, Paint);
+        TexturePaint.Text(t, "P", 30, 30, 5, Paint);
         t.MarkChanged();
         return t;
     }

@@ -19,7 +19,8 @@ namespace SchoolRun.Game.Tests.Frontend;
 /// </summary>
 public sealed class FrontEndReachTests
 {
-    private static HeadlessHost OpenMenu()
+    /// <summary>The menu on its main screen: today's reward claimed, the rating done.</summary>
+    internal static HeadlessHost OpenMenu()
     {
         var host = LevelRun.Start(GameScenes.Sandbox, autopilot: false);
         // A reward claimed a moment ago and the rating done: the menu opens on its main screen.

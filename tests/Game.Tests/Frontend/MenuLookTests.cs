@@ -1,13 +1,7 @@
-using System.Globalization;
-using SchoolRun.Game.Frontend;
-using SchoolRun.Game.Names;
-using SchoolRun.Game.State;
-using SchoolRun.Game.Tests.Autopilot;
 using SchoolRun.Game.Ui;
 using SchoolRun.Platform.Core;
 using SchoolRun.Platform.Hosts;
 using SchoolRun.Platform.Rendering;
-using SchoolRun.Platform.Store;
 using SchoolRun.Platform.UI;
 
 namespace SchoolRun.Game.Tests.Frontend;
@@ -15,15 +9,7 @@ namespace SchoolRun.Game.Tests.Frontend;
 /// <summary>What the menu's pieces look like where a player could misread them: see-through cards, hidden numbers, lost coins, two bars.</summary>
 public sealed class MenuLookTests
 {
-    private static HeadlessHost OpenMenu()
-    {
-        var host = LevelRun.Start(GameScenes.Sandbox, autopilot: false);
-        Prefs.SetString(Keys.LastRewardTime, RewardClock.Now.ToString("O", CultureInfo.InvariantCulture));
-        Prefs.SetInt(Keys.RateUs, 1);
-        SceneManager.LoadScene(GameScenes.MainMenu);
-        host.Step(3);
-        return host;
-    }
+    private static HeadlessHost OpenMenu() => FrontEndReachTests.OpenMenu();
 
     private static SceneObject Child(SceneObject o, string path) => o.Transform.Find(path)?.Owner ?? throw new InvalidOperationException("No " + path + " under " + o.Name);
 
