@@ -70,9 +70,13 @@ public sealed class DailyRewards : Behaviour
         CheckRewards();
     }
 
+    /// <summary>
+    /// Advances the clock by the real length of the last frame, unclamped: the engine caps its own frame time, and a
+    /// long frame (the window held still while minimised) would otherwise leave the countdown behind the wall clock.
+    /// </summary>
     public void TickTime()
     {
-        if (isInitialized) now = now.AddSeconds(Time.UnscaledDeltaTime);
+        if (isInitialized) now = now.AddSeconds(Time.RealDeltaTime);
     }
 
     public void CheckRewards()

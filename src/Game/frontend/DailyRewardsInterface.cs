@@ -56,8 +56,18 @@ public sealed class DailyRewardsInterface : Behaviour
         _subscribed = null;
     }
 
-    protected override void Start()
+    private bool _built;
+
+    protected override void Start() => Build();
+
+    /// <summary>
+    /// Makes the tiles and wires the buttons, once: at the panel's start, or earlier when the calendar's first check
+    /// comes before it (it starts first on the same object), so the panel never opens without its tiles and buttons.
+    /// </summary>
+    private void Build()
     {
+        if (_built) return;
+        _built = true;
         for (int i = 0; i < dailyRewards.rewards.Count; i++)
         {
             var tile = dailyRewardTemplate(dailyRewardsGroup.Owner);
@@ -87,6 +97,7 @@ public sealed class DailyRewardsInterface : Behaviour
     /// <summary>Opens the panel from a menu button, whether or not a reward is due.</summary>
     public void Open()
     {
+        Build();
         UpdateUI();
         canvas.SetActive(true);
         CheckTimeDifference();
@@ -97,6 +108,7 @@ public sealed class DailyRewardsInterface : Behaviour
     public void OnInitialize(bool error, string message)
     {
         if (error) return;
+        Build();
         UpdateUI();
         canvas.SetActive(dailyRewards.availableReward > 0 || dailyRewards.keepOpen);
         SnapToCurrentDay();

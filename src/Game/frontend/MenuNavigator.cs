@@ -7,10 +7,12 @@ using SchoolRun.Platform.UI;
 namespace SchoolRun.Game.Frontend;
 
 /// <summary>
-/// Keyboard and gamepad use of the menus: the arrows, the d-pad or the stick move a visible focus between the
-/// buttons of the panel on top; Tab and Shift+Tab go through them in order; Enter, Space or A press the focused
-/// button and Esc or B press the panel's way back. Presses go through the same routing as the mouse, so a
-/// hidden or covered button is out of reach from every device. The focus ring hides when the mouse is used.
+/// Keyboard and gamepad use of the menus: the arrows, the d-pad or the stick move a visible focus to the nearest
+/// control in that direction on the panel on top (the interface layer says which is on top); Tab and Shift+Tab go
+/// through them in order; Enter, Space or A press the focused control and Esc or B press the panel's way back.
+/// Presses go through the same routing as the mouse, so a hidden or covered control is out of reach from every
+/// device. A control that goes away under the focus (a buy button after the purchase) hands it to its nearest
+/// neighbour. The focus ring hides when the mouse is used.
 /// </summary>
 public sealed class MenuNavigator : Behaviour
 {
@@ -21,13 +23,15 @@ public sealed class MenuNavigator : Behaviour
     {
         public SceneObject Panel = null!;
         public Button? Back;
-        public Button[] Buttons = Array.Empty<Button>();
-        public Button? Remembered;
+        public Selectable? Start;
+        public Selectable[] Buttons = Array.Empty<Selectable>();
+        public Selectable? Remembered;
     }
 
     private readonly List<Screen> _screens = new();
     private Screen? _current;
-    private Button? _focus;
+    private Selectable? _focus;
+    private Vector2 _focusAt;
     private Image _ring = null!;
     private bool _visible;
     private bool _pressHeld;
@@ -35,16 +39,20 @@ public sealed class MenuNavigator : Behaviour
     private bool _stickWasOut;
 
     /// <summary>The button that has the focus now (null when none).</summary>
-    public Button? Focused => _focus;
+    public Selectable? Focused => _focus;
     public bool RingShown => _visible && _ring.Owner.ActiveInHierarchy;
 
     /// <summary>
     /// Adds a screen whose buttons take the focus while it is the topmost active one (screens added later
-    /// lie above earlier ones: dialogs after the panels they cover). <paramref name="back"/> is its way back.
+    /// is drawn over the others). <paramref name="back"/> is its way back; <paramref name="start"/>, when given, has
+    /// the focus each time the screen comes on top (the safe answer of a question).
     /// </summary>
-    public void Add(SceneObject panel, Button? back = null)
+    public void Add(SceneObject panel, Button? back = null, Selectable? start = null)
     {
-        _screens.Add(new Screen { Panel = panel, Back = back, Buttons = panel.GetComponentsInChildren<Button>(includeInactive: true).ToArray() });
+        var controls = new List<Selectable>();
+        foreach (var s in panel.GetComponentsInChildren<Selectable>(includeInactive: true))
+            if (s is Button || s is Toggle) controls.Add(s);
+        _screens.Add(new Screen { Panel = panel, Back = back, Start = start, Buttons = controls.ToArray() });
     }
 
     protected override void Awake()
@@ -63,15 +71,16 @@ public sealed class MenuNavigator : Behaviour
         var ui = UiSystem.Get(Owner.Engine);
         if (_pressHeld) { ui.ReleaseVirtual(PressId); _pressHeld = false; }
 
-        var top = TopScreen();
+        var top = TopScreen(ui);
         if (!ReferenceEquals(top, _current))
         {
             if (_current != null) _current.Remembered = _focus;
             _current = top;
-            _focus = top == null ? null : Usable(ui, top.Remembered) ? top.Remembered : First(ui, top);
+            _focus = top == null ? null : Usable(ui, top.Start) ? top.Start : Usable(ui, top.Remembered) ? top.Remembered : First(ui, top);
         }
         if (top == null) { ShowRing(false); return; }
-        if (!Usable(ui, _focus)) _focus = First(ui, top);
+        if (!Usable(ui, _focus)) _focus = _focus != null ? Nearest(ui, top, _focusAt) : First(ui, top);
+        if (_focus != null) _focusAt = Centre(_focus);
 
         if (Input.PointerPosition != _lastPointer || Input.GetMouseButtonDown(0) || Input.TouchCount > 0) _visible = false;
         _lastPointer = Input.PointerPosition;
@@ -94,6 +103,7 @@ public sealed class MenuNavigator : Behaviour
         }
         else if (Cancel() && top.Back != null && Usable(ui, top.Back))
         {
+            _visible = true; // the keys are in use: the next screen shows where its focus is
             _pressHeld = ui.PressVirtual(top.Back.Owner, PressId);
         }
         ShowRing(_visible && _focus != null);
@@ -106,21 +116,41 @@ public sealed class MenuNavigator : Behaviour
         if (_ring.Owner.ActiveSelf != show) _ring.Owner.SetActive(show);
     }
 
-    private Screen? TopScreen()
+    /// <summary>The active screen drawn over every other active one (on a tie, the one added later).</summary>
+    private Screen? TopScreen(UiSystem ui)
     {
-        for (int i = _screens.Count - 1; i >= 0; i--) if (_screens[i].Panel.ActiveInHierarchy) return _screens[i];
-        return null;
+        Screen? top = null;
+        for (int i = 0; i < _screens.Count; i++)
+        {
+            var s = _screens[i];
+            if (s.Panel.ActiveInHierarchy && (top == null || !ui.IsAbove(top.Panel, s.Panel))) top = s;
+        }
+        return top;
     }
 
-    private static bool Usable(UiSystem ui, Button? b) => b != null && b && ui.IsReachable(b.Owner);
+    private static bool Usable(UiSystem ui, Selectable? b) => b != null && b && ui.IsReachable(b.Owner);
 
-    private static Button? First(UiSystem ui, Screen s)
+    private static Selectable? Nearest(UiSystem ui, Screen s, Vector2 at)
+    {
+        Selectable? best = null;
+        float bestDistance = float.MaxValue;
+        for (int i = 0; i < s.Buttons.Length; i++)
+        {
+            var b = s.Buttons[i];
+            if (!Usable(ui, b)) continue;
+            float d = Vector2.DistanceSquared(Centre(b), at);
+            if (d < bestDistance) { bestDistance = d; best = b; }
+        }
+        return best;
+    }
+
+    private static Selectable? First(UiSystem ui, Screen s)
     {
         for (int i = 0; i < s.Buttons.Length; i++) if (Usable(ui, s.Buttons[i])) return s.Buttons[i];
         return null;
     }
 
-    private Button? Cycle(UiSystem ui, Screen s, int step)
+    private Selectable? Cycle(UiSystem ui, Screen s, int step)
     {
         int n = s.Buttons.Length;
         if (n == 0) return null;
@@ -133,13 +163,18 @@ public sealed class MenuNavigator : Behaviour
         return _focus;
     }
 
-    /// <summary>The usable button nearest in <paramref name="dir"/>, favouring those straight ahead.</summary>
-    private Button? Toward(UiSystem ui, Screen s, Vector2 dir)
+    /// <summary>
+    /// The usable control nearest in <paramref name="dir"/>: among those within 45 degrees of it when there are
+    /// any (so Right from a button at the left edge goes across the screen, not up to a corner), else among all
+    /// ahead; straight ahead counts more than off to the side.
+    /// </summary>
+    private Selectable? Toward(UiSystem ui, Screen s, Vector2 dir)
     {
         if (_focus == null) return First(ui, s);
         var from = Centre(_focus);
-        Button? best = null;
+        Selectable? best = null;
         float bestScore = float.MaxValue;
+        bool bestInCone = false;
         for (int i = 0; i < s.Buttons.Length; i++)
         {
             var b = s.Buttons[i];
@@ -148,13 +183,14 @@ public sealed class MenuNavigator : Behaviour
             float along = Vector2.Dot(d, dir);
             if (along <= 1f) continue;
             float across = MathF.Abs(d.X * dir.Y - d.Y * dir.X);
+            bool inCone = across <= along;
             float score = along + 2.5f * across;
-            if (score < bestScore) { bestScore = score; best = b; }
+            if (inCone == bestInCone ? score < bestScore : inCone) { bestScore = score; best = b; bestInCone = inCone; }
         }
         return best;
     }
 
-    private static Vector2 Centre(Button b) => b.Owner.GetComponent<RectTransform>()!.ScreenRect.Center;
+    private static Vector2 Centre(Selectable b) => b.Owner.GetComponent<RectTransform>()!.ScreenRect.Center;
 
     private Vector2 Direction()
     {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using SchoolRun.Game.Ads;
 using SchoolRun.Game.Desktop;
+using SchoolRun.Game.Frontend;
 using SchoolRun.Game.Level;
 using SchoolRun.Game.Settings;
 using SchoolRun.Game.Sound;
@@ -209,8 +210,13 @@ public sealed class LevelPanels
         UiFactory.Button(quit.Owner, "No", "No", Anchor.Bottom, new Vector2(130f, -34f), new Vector2(220f, 72f), UiButtonStyle.Secondary, quitDialog.NoClick);
         quitDialog.Panel.SetActive(false);
 
-        // Built last so it draws over every other panel; every button clicks with the shared click.
+        // Every button clicks with the shared click.
         var settings = SettingsPanel.Build(root);
+        settings.Root.AddComponent<UiLayer>(); // opened from the pause panel, so over it
+        // The keyboard and the pad reach the panels' buttons; Esc stays the level's own.
+        var nav = root.AddComponent<MenuNavigator>();
+        foreach (var p in new[] { ui.Instruction, ui.PausePanel, ui.FailPanel, ui.CompletePanel, ui.VideoNotAvailablePenal, ui.NotEnoughCoins, quitDialog.Panel, settings.Root })
+            nav.Add(p);
         ui.SettingsButton.OnClick.AddListener(settings.Open);
         Button_Sound.Everywhere(root);
         return ui;
@@ -247,6 +253,7 @@ public sealed class LevelPanels
     private static Image Modal(SceneObject root, string name, string title, Vector2 size)
     {
         var dim = UiFactory.Backdrop(root, name);
+        dim.Owner.AddComponent<UiLayer>();
         var panel = UiFactory.Panel(dim.Owner, "Panel", Anchor.Center, Vector2.Zero, size);
         UiFactory.Label(panel.Owner, "Title", title, Anchor.Top, new Vector2(0f, 22f), new Vector2(size.X - 40f, 64f), UiTheme.TitleSize * 0.9f, TextAnchor.MiddleCenter, UiTheme.Accent);
         return panel;

@@ -67,7 +67,7 @@ public static class MainMenuScene
         m._shakeInstance = shake;
         m._moveCameraObj = orbit;
 
-        // ---- the panels, bottom to top ----
+        // ---- the panels (the interface layer puts the one shown latest on top, and dialogs over panels) ----
         var main = MainScreen(root, m);
         var garage = Garage(root, m, out var garageBack);
         var modes = ModeSelection(root, m, out var modesBack);
@@ -91,8 +91,8 @@ public static class MainMenuScene
         var quitNo = UiFactory.Button(quit.Card.Owner, "No", "No", Anchor.Bottom, new Vector2(130f, -34f), new Vector2(220f, 72f), UiButtonStyle.Secondary, () => quit.Dialog.SetActive(false));
         var coinsAnim = CoinsGained(root);
         var loading = LoadingPanel(root, m);
-        // Built last so it covers every other panel when it opens.
         var settings = SettingsPanel.Build(root);
+        settings.Root.AddComponent<UiLayer>();
 
         main.Quit.OnClick.AddListener(() => quit.Dialog.SetActive(true));
         main.Settings.OnClick.AddListener(settings.Open);
@@ -129,7 +129,7 @@ public static class MainMenuScene
         nav.Add(inter.Dialog, inter.Close);
         nav.Add(daily.Canvas, daily.Panel.buttonCloseWindow);
         nav.Add(daily.Panel.panelReward, daily.Panel.buttonCloseReward);
-        nav.Add(quit.Dialog, quitNo);
+        nav.Add(quit.Dialog, quitNo, start: quitNo); // No first: Enter after an Esc too many keeps the game
         UiFactory.Label(root, "Version", GameVersion.Display, Anchor.BottomRight, new Vector2(-12f, -8f), new Vector2(160f, 28f), 16f, TextAnchor.LowerRight, UiTheme.TextMuted);
         Button_Sound.Everywhere(root);
     }
@@ -182,29 +182,37 @@ public static class MainMenuScene
         back.OnClick.AddListener(() => { m.StopCameraMove(); m.DisableSceneObject(panel); m.CarPanelBackButton(); });
         UiFactory.Label(panel, "Title", "Garage", Anchor.TopLeft, new Vector2(220f, 28f), new Vector2(300f, 64f), UiTheme.TitleSize, TextAnchor.MiddleLeft, UiTheme.Accent);
         Coins(panel);
-        UiFactory.IconButton(panel, "BackClick", "<", Anchor.Left, new Vector2(40f, -20f), 96f, UiButtonStyle.Primary, m.BackClick);
-        UiFactory.IconButton(panel, "NextClick", ">", Anchor.Right, new Vector2(-40f, -20f), 96f, UiButtonStyle.Primary, m.NextClick);
+        var browseBack = UiFactory.IconButton(panel, "BackClick", "<", Anchor.Left, new Vector2(40f, -20f), 96f, UiButtonStyle.Primary, m.BackClick);
+        var browseNext = UiFactory.IconButton(panel, "NextClick", ">", Anchor.Right, new Vector2(-40f, -20f), 96f, UiButtonStyle.Primary, m.NextClick);
         for (int i = 0; i < 3; i++)
         {
             m.HandlingImage[i] = HandlingPicture.Build(panel, $"Handling {i + 1}", BusHandling.Figures[i], Anchor.BottomLeft, new Vector2(28f, -28f));
             m.HandlingImage[i].SetActive(i == 0);
         }
-        m.LockCar2 = LockSign(panel, "LockCar2");
-        m.LockCar3 = LockSign(panel, "LockCar3");
-        m.PurchaseCar2Button = BuyButton(panel, "PurchaseCar2Button", GarageRules.Car2Price, m).Owner;
-        m.PurchaseCar3Button = BuyButton(panel, "PurchaseCar3Button", GarageRules.Car3Price, m).Owner;
-        UiFactory.Button(panel, "Select", "Drive this bus", Anchor.BottomRight, new Vector2(-28f, -28f), new Vector2(330f, 80f), UiButtonStyle.Success, m.SelectClick);
+        m.LockCar2 = LockSign(panel, "LockCar2", GarageRules.Car2Price);
+        m.LockCar3 = LockSign(panel, "LockCar3", GarageRules.Car3Price);
+        var buy2 = BuyButton(panel, "PurchaseCar2Button", GarageRules.Car2Price, m);
+        var buy3 = BuyButton(panel, "PurchaseCar3Button", GarageRules.Car3Price, m);
+        m.PurchaseCar2Button = buy2.Owner;
+        m.PurchaseCar3Button = buy3.Owner;
+        var select = UiFactory.Button(panel, "Select", GarageDriveButton.DriveText, Anchor.BottomRight, new Vector2(-28f, -28f), new Vector2(330f, 80f), UiButtonStyle.Success, m.SelectClick);
+        var drive = panel.AddComponent<GarageDriveButton>();
+        drive.Menu = m;
+        drive.Drive = select;
+        drive.Label = select.Owner.GetComponentInChildren<Text>()!;
+        // After the menu has moved on or bought, so the button reads the new bus.
+        foreach (var b in new[] { browseBack, browseNext, buy2, buy3 }) b.OnClick.AddListener(drive.Refresh);
         panel.SetActive(false);
         return panel;
     }
 
-    private static SceneObject LockSign(SceneObject panel, string name)
+    private static SceneObject LockSign(SceneObject panel, string name, int price)
     {
-        var sign = UiFactory.Image(panel, name, null, Anchor.Top, new Vector2(0f, 92f), new Vector2(250f, 70f), MenuWidgets.LockRed);
+        var sign = UiFactory.Image(panel, name, null, Anchor.Top, new Vector2(0f, 92f), new Vector2(400f, 70f), MenuWidgets.LockRed);
         sign.CornerRadius = 35f;
         sign.RaycastTarget = false;
         MenuWidgets.Padlock(sign.Owner, "Padlock", Anchor.Left, new Vector2(26f, 0f), 42f);
-        UiFactory.Label(sign.Owner, "Text", "Locked", Anchor.Stretch, new Vector2(70f, 0f), new Vector2(20f, 0f), UiTheme.HeadingSize * 0.85f, TextAnchor.MiddleCenter, UiTheme.Text);
+        UiFactory.Label(sign.Owner, "Text", "Locked: " + price.ToString(CultureInfo.InvariantCulture) + " coins", Anchor.Stretch, new Vector2(70f, 0f), new Vector2(20f, 0f), UiTheme.HeadingSize * 0.85f, TextAnchor.MiddleCenter, UiTheme.Text);
         sign.Owner.SetActive(false);
         return sign.Owner;
     }
@@ -215,7 +223,11 @@ public static class MainMenuScene
         var label = b.Owner.GetComponentInChildren<Text>()!;
         label.Alignment = TextAnchor.MiddleLeft;
         label.Owner.GetComponent<RectTransform>()!.Stretch(30f, 4f, 16f, 4f);
-        MenuWidgets.Coin(b.Owner, "Coin", Anchor.Right, new Vector2(-138f, 0f), 40f);
+        // The coin sits on a dark disc, so it reads on the button's gold.
+        var disc = UiFactory.Image(b.Owner, "Coin Disc", null, Anchor.Right, new Vector2(-132f, 0f), new Vector2(52f, 52f), UiTheme.PanelDark);
+        disc.CornerRadius = 26f;
+        disc.RaycastTarget = false;
+        MenuWidgets.Coin(disc.Owner, "Coin", Anchor.Center, Vector2.Zero, 40f);
         UiFactory.Label(b.Owner, "Price", price.ToString(CultureInfo.InvariantCulture), Anchor.Right, new Vector2(-20f, 0f), new Vector2(112f, 60f), UiTheme.ButtonTextSize, TextAnchor.MiddleRight, UiTheme.TextOnAccent).Shadow = false;
         b.Owner.SetActive(false);
         return b;
@@ -239,25 +251,33 @@ public static class MainMenuScene
         back = UiFactory.Button(panel, "Back", "Back", Anchor.TopLeft, new Vector2(28f, 28f), new Vector2(170f, 64f), UiButtonStyle.Secondary);
         back.OnClick.AddListener(() => { m.DisableSceneObject(panel); m.EnableSceneObject(m.MainScreenPanel); });
         UiFactory.Label(panel, "Title", "Choose a mode", Anchor.Top, new Vector2(0f, 96f), new Vector2(800f, 70f), UiTheme.TitleSize, TextAnchor.MiddleCenter, UiTheme.Accent);
-        Card(panel, "Career", "Career", "Pick up children at the stops and drive them to school.", -390f, m.OnCheckPointClick);
-        Card(panel, "Parking", "Parking", "Bring the bus into its bay in the depot yard.", 0f, m.OnRadarPointClick);
-        var free = Card(panel, "Free Driving", "Free driving", "Drive the whole town among its traffic.", 390f, m.OnFreeMoodClick);
+        Card(panel, "Career", "Career", "Pick up children at the stops and drive them to school.", -390f, ModeArt.Career(), m.OnCheckPointClick);
+        Card(panel, "Parking", "Parking", "Bring the bus into its bay in the depot yard.", 0f, ModeArt.Parking(), m.OnRadarPointClick);
+        var free = Card(panel, "Free Driving", "Free driving", "Drive the whole town among its traffic.", 390f, ModeArt.FreeDriving(), m.OnFreeMoodClick);
         free.OnClick.AddListener(() =>
         {
             // Free driving is the town with no mission: the free mode's own level in the career scene.
             Prefs.SetInt(Keys.Level, StoredLevel.FreeMode);
             m.EnableSceneObject(m.LoadingPanel.Transform.Find("FreeDriveProgress")!.Owner);
+            m.DisableSceneObject(m.LoadingFill.Owner.Parent!); // the count's line stands in for the bar
         });
         panel.SetActive(false);
         return panel;
     }
 
-    private static Button Card(SceneObject panel, string name, string title, string text, float x, Action onClick)
+    /// <summary>A mode card: its picture at the top (the card's gloss lies on the picture, not on the words), its name and a line.</summary>
+    private static Button Card(SceneObject panel, string name, string title, string text, float x, Texture picture, Action onClick)
     {
-        var b = UiFactory.Button(panel, name, "", Anchor.Center, new Vector2(x, 40f), new Vector2(350f, 300f), UiButtonStyle.Secondary, onClick);
+        var b = UiFactory.Button(panel, name, "", Anchor.Center, new Vector2(x, 50f), new Vector2(350f, 380f), UiButtonStyle.Secondary, onClick);
         b.Owner.GetComponent<Image>()!.Color = UiTheme.Panel;
-        UiFactory.Label(b.Owner, "Heading", title, Anchor.Top, new Vector2(0f, 34f), new Vector2(320f, 60f), UiTheme.HeadingSize, TextAnchor.MiddleCenter, UiTheme.Accent);
-        var t = UiFactory.Label(b.Owner, "Text", text, Anchor.Top, new Vector2(0f, 110f), new Vector2(300f, 140f), UiTheme.BodySize, TextAnchor.UpperCenter, UiTheme.Text);
+        var image = UiFactory.Image(b.Owner, "Picture", picture, Anchor.Top, new Vector2(0f, 14f), new Vector2(ModeArt.Width, ModeArt.Height));
+        image.CornerRadius = 12f;
+        image.RaycastTarget = false;
+        var shine = b.Owner.Transform.Find("Shine")!;
+        shine.SetParent(image.Owner.Transform, false);
+        shine.Owner.GetComponent<RectTransform>()!.StretchTop(ModeArt.Height * 0.45f);
+        UiFactory.Label(b.Owner, "Heading", title, Anchor.Top, new Vector2(0f, 166f), new Vector2(320f, 56f), UiTheme.HeadingSize, TextAnchor.MiddleCenter, UiTheme.Accent);
+        var t = UiFactory.Label(b.Owner, "Text", text, Anchor.Top, new Vector2(0f, 226f), new Vector2(310f, 140f), UiTheme.BodySize, TextAnchor.UpperCenter, UiTheme.Text);
         t.WordWrap = true;
         return b;
     }
@@ -299,16 +319,23 @@ public static class MainMenuScene
         return panel;
     }
 
-    /// <summary>A level button's lock: a dark cover with a padlock and the price in coins.</summary>
+    /// <summary>
+    /// A level button's lock, around its number so the number stays readable: a small padlock in the top corner
+    /// and a dark band along the bottom with the price in coins.
+    /// </summary>
     private static SceneObject LevelLock(SceneObject button, int price)
     {
-        var cover = UiFactory.Image(button, "Lock", null, Anchor.Stretch, Vector2.Zero, Vector2.Zero, new Color(0.06f, 0.1f, 0.22f, 0.78f));
-        cover.CornerRadius = UiTheme.ButtonRadius;
-        cover.RaycastTarget = false;
-        MenuWidgets.Padlock(cover.Owner, "Padlock", Anchor.Top, new Vector2(0f, 22f), 52f);
-        MenuWidgets.Coin(cover.Owner, "Coin", Anchor.Bottom, new Vector2(-44f, -18f), 30f);
-        UiFactory.Label(cover.Owner, "Price", price.ToString(CultureInfo.InvariantCulture), Anchor.Bottom, new Vector2(16f, -14f), new Vector2(90f, 40f), UiTheme.SmallSize + 2f, TextAnchor.MiddleLeft, MenuWidgets.Gold);
-        return cover.Owner;
+        var lockObj = UiFactory.Group(button, "Lock", Anchor.Stretch, Vector2.Zero, Vector2.Zero).Owner;
+        var badge = UiFactory.Image(lockObj, "Badge", null, Anchor.TopRight, new Vector2(-5f, 5f), new Vector2(38f, 38f), UiTheme.PanelDark);
+        badge.CornerRadius = 19f;
+        badge.RaycastTarget = false;
+        MenuWidgets.Padlock(badge.Owner, "Padlock", Anchor.Center, new Vector2(0f, -1f), 22f);
+        var band = UiFactory.Image(lockObj, "Band", null, Anchor.Bottom, Vector2.Zero, new Vector2(150f, 42f), UiTheme.PanelDark);
+        band.CornerRadius = 14f;
+        band.RaycastTarget = false;
+        MenuWidgets.Coin(band.Owner, "Coin", Anchor.Left, new Vector2(16f, 0f), 26f);
+        UiFactory.Label(band.Owner, "Price", price.ToString(CultureInfo.InvariantCulture), Anchor.Stretch, new Vector2(48f, 0f), new Vector2(10f, 0f), UiTheme.SmallSize + 2f, TextAnchor.MiddleCenter, MenuWidgets.Gold);
+        return lockObj;
     }
 
     private static void ShopContent((SceneObject Dialog, Image Card) shop, MainMenuController m, LevelSelect select)
@@ -339,6 +366,7 @@ public static class MainMenuScene
         MenuWidgets.Coin(pill.Owner, "Coin", Anchor.Left, new Vector2(22f, 0f), 56f);
         UiFactory.Label(pill.Owner, "Amount", "+" + LevelSelect.VideoReward.ToString(CultureInfo.InvariantCulture), Anchor.Stretch, new Vector2(90f, 0f), new Vector2(20f, 0f), UiTheme.TitleSize, TextAnchor.MiddleCenter, MenuWidgets.Gold);
         pill.Owner.AddComponent<HideAfter>();
+        pill.Owner.AddComponent<UiLayer>().Kind = UiLayerKind.Notice; // over the shop it was earned in
         pill.Owner.SetActive(false);
         return pill.Owner;
     }
@@ -351,12 +379,14 @@ public static class MainMenuScene
         m.LoadingFill = UiFactory.ProgressBar(panel, "Bar", Anchor.Center, new Vector2(0f, 20f), new Vector2(640f, 30f));
         UiFactory.Label(panel, "Tip", GameLook.LoadingTip, Anchor.Center, new Vector2(0f, 90f), new Vector2(900f, 40f), UiTheme.BodySize, TextAnchor.MiddleCenter, UiTheme.TextMuted);
 
-        // Free driving goes on from here: a percentage count that loads the town when it is full.
-        var free = UiFactory.Group(panel, "FreeDriveProgress", Anchor.Center, new Vector2(0f, 150f), new Vector2(640f, 90f)).Owner;
+        // Free driving goes on from here: a percentage count that loads the town when it is full. Its line takes
+        // the bar's place (the bar hides while it shows), so the screen has one bar, with no knob on it.
+        var free = UiFactory.Group(panel, "FreeDriveProgress", Anchor.Center, new Vector2(0f, -10f), new Vector2(640f, 90f)).Owner;
         free.SetActive(false);
-        var line = UiFactory.Slider(free, "LoadingLine", Anchor.Top, Vector2.Zero, new Vector2(640f, 30f), 0f, 1f, 0f);
+        var line = UiFactory.Slider(free, "LoadingLine", Anchor.Bottom, Vector2.Zero, new Vector2(640f, 30f), 0f, 1f, 0f);
         line.Interactable = false;
-        var percent = UiFactory.Label(free, "Percent", "", Anchor.Bottom, Vector2.Zero, new Vector2(300f, 46f), UiTheme.HeadingSize, TextAnchor.MiddleCenter, UiTheme.Text);
+        line.Owner.Transform.Find("Handle")!.Owner.SetActive(false);
+        var percent = UiFactory.Label(free, "Percent", "", Anchor.Top, Vector2.Zero, new Vector2(300f, 46f), UiTheme.HeadingSize, TextAnchor.MiddleCenter, UiTheme.Text);
         var progress = percent.Owner.AddComponent<LoadingProgress>();
         progress.PeakValue = 100f;
         progress.LoadingLine = line;

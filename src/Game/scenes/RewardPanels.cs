@@ -20,6 +20,9 @@ public static class RewardPanels
     /// <summary>Shows the calendar's test buttons (advance a day or an hour, reset, reload); off in every build we ship.</summary>
     public const bool CalendarDebugPanel = false;
 
+    /// <summary>A day's tile: the whole week fits one row of the calendar, so no day is ever cut off.</summary>
+    private static readonly Vector2 TileSize = new(116f, 200f);
+
     private static readonly Color TileClaim = Color.FromHex(0x2EAD5B);
     private static readonly Color TileUnclaimed = Color.FromHex(0x34476E);
 
@@ -43,7 +46,7 @@ public static class RewardPanels
         UiFactory.Label(c, "Subtitle", "Come back every day: the coins grow each day in a row.", Anchor.Top, new Vector2(0f, 78f), new Vector2(900f, 36f),
             UiTheme.SmallSize + 2f, TextAnchor.MiddleCenter, UiTheme.TextMuted);
         ui.scrollRect = UiFactory.ScrollView(c, "Days", Anchor.Top, new Vector2(0f, 124f), new Vector2(900f, 250f));
-        ui.dailyRewardsGroup = UiFactory.ContentGrid(ui.scrollRect, new Vector2(196f, 210f), new Vector2(20f, 20f), 4, 12f);
+        ui.dailyRewardsGroup = UiFactory.ContentGrid(ui.scrollRect, TileSize, new Vector2(10f, 10f), WeekCoins.Length, 12f);
         ui.dailyRewardTemplate = parent => Tile(parent, coin);
 
         ui.textTimeDue = UiFactory.Label(c, "TimeDue", "", Anchor.Top, new Vector2(0f, 392f), new Vector2(900f, 56f), UiTheme.HeadingSize, TextAnchor.MiddleCenter, UiTheme.Text);
@@ -70,7 +73,7 @@ public static class RewardPanels
     private static DailyRewardUI Tile(SceneObject parent, Texture coin)
     {
         var o = new SceneObject("Day", parent);
-        o.AddComponent<RectTransform>().Place(Anchor.TopLeft, Vector2.Zero, new Vector2(196f, 210f));
+        o.AddComponent<RectTransform>().Place(Anchor.TopLeft, Vector2.Zero, TileSize);
         var bg = o.AddComponent<Image>();
         bg.CornerRadius = 22f;
         bg.RaycastTarget = false;
@@ -79,10 +82,11 @@ public static class RewardPanels
         tile.colorUnclaimed = TileUnclaimed;
         tile.showRewardName = false;
         tile.imageRewardBackground = bg;
-        tile.textDay = UiFactory.Label(o, "Day", "", Anchor.Top, new Vector2(0f, 12f), new Vector2(180f, 40f), UiTheme.BodySize, TextAnchor.MiddleCenter, UiTheme.Text);
+        tile.textDay = UiFactory.Label(o, "Day", "", Anchor.Top, new Vector2(0f, 12f), new Vector2(106f, 40f), UiTheme.BodySize, TextAnchor.MiddleCenter, UiTheme.Text);
         tile.imageReward = UiFactory.Image(o, "Picture", coin, Anchor.Center, new Vector2(0f, 6f), new Vector2(76f, 76f));
         tile.imageReward.RaycastTarget = false;
-        tile.textReward = UiFactory.Label(o, "Amount", "", Anchor.Bottom, new Vector2(0f, -12f), new Vector2(180f, 44f), UiTheme.HeadingSize, TextAnchor.MiddleCenter, UiTheme.Text);
+        tile.textReward = UiFactory.Label(o, "Amount", "", Anchor.Bottom, new Vector2(0f, -12f), new Vector2(106f, 44f), UiTheme.HeadingSize, TextAnchor.MiddleCenter, UiTheme.Text);
+        tile.textReward.ShrinkToFit = true;
         return tile;
     }
 

@@ -16,7 +16,7 @@ public static class GameLook
 
     public static void Install()
     {
-        UiTheme.Panel = Color.FromHex(0x1B2F5B, 0.95f);
+        UiTheme.Panel = Color.FromHex(0x1B2F5B); // opaque: nothing of the screen beneath shows through a dialog
         UiTheme.PanelDark = Color.FromHex(0x122143);
         UiTheme.PanelLight = Color.FromHex(0x2B4C8C);
         UiTheme.Accent = Accent;
@@ -27,7 +27,7 @@ public static class GameLook
         UiTheme.Success = Color.FromHex(0x43B649);
         UiTheme.Danger = Color.FromHex(0xE5483F);
         UiTheme.Track = Color.FromHex(0x0C1830);
-        UiTheme.Backdrop = new Color(0.02f, 0.04f, 0.1f, 0.6f);
+        UiTheme.Backdrop = new Color(0.02f, 0.04f, 0.1f, 0.7f);
         UiTheme.DropShadow = new Color(0f, 0.02f, 0.08f, 0.4f);
         UiTheme.Highlight = new Color(1f, 1f, 1f, 0.16f);
         SceneLoader.DefaultTip = LoadingTip;

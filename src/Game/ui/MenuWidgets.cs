@@ -58,12 +58,14 @@ public static class MenuWidgets
     }
 
     /// <summary>
-    /// A dialog over a dimmed screen (the dim layer keeps the pointer off what lies beneath). Returns the whole
+    /// A dialog over a dimmed screen, on the dialog layer: drawn over every panel and owning the pointer while it
+    /// shows. Returns the whole
     /// dialog object (hidden) and its card, for content.
     /// </summary>
     public static (SceneObject Dialog, Image Card) Dialog(SceneObject parent, string name, string title, Vector2 size)
     {
         var root = UiFactory.Group(parent, name, Anchor.Stretch, Vector2.Zero, Vector2.Zero).Owner;
+        root.AddComponent<UiLayer>(); // over every panel, whatever was built after it
         UiFactory.Backdrop(root, "Dim");
         var card = UiFactory.Panel(root, "Card", Anchor.Center, Vector2.Zero, size);
         UiFactory.Label(card.Owner, "Title", title, Anchor.Top, new Vector2(0f, 22f), new Vector2(size.X - 40f, 56f), UiTheme.HeadingSize, TextAnchor.MiddleCenter, UiTheme.Accent);

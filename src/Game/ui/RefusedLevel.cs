@@ -24,6 +24,7 @@ public sealed class RefusedLevel : Behaviour
     {
         var backdrop = UiFactory.Image(canvas.Owner, "Refused Level", null, Anchor.Stretch, Vector2.Zero, Vector2.Zero, Color.FromHex(0x0B1430, 0.96f));
         var root = backdrop.Owner;
+        root.AddComponent<UiLayer>().Kind = UiLayerKind.Cover; // over the level's own dialogs (its instructions)
         var panel = UiFactory.Panel(root, "Panel", Anchor.Center, Vector2.Zero, new Vector2(900f, 420f)).Owner;
         UiFactory.Label(panel, "Title", "This level cannot be played", Anchor.Top, new Vector2(0f, 40f), new Vector2(820f, 70f), UiTheme.TitleSize * 0.8f);
         var message = UiFactory.Label(panel, "Error", error.Message, Anchor.Top, new Vector2(0f, 130f), new Vector2(820f, 150f), UiTheme.BodySize);

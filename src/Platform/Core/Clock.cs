@@ -19,6 +19,8 @@ public sealed class Clock
     public double UnscaledTime { get; private set; }
     /// <summary>Real seconds since start, as the host's clock reports them.</summary>
     public double RealTime { get; private set; }
+    /// <summary>Real frame time, unclamped: a frame that took a minute (a window held still) reports the minute.</summary>
+    public float RealDeltaTime { get; private set; }
     public int FrameCount { get; private set; }
     /// <summary>Frames per second the window host paces to; −1 means the display's rate.</summary>
     public int TargetFrameRate { get; set; } = 60;
@@ -39,6 +41,7 @@ public sealed class Clock
         if (!(realDelta >= 0f)) realDelta = 0f;
         FrameCount++;
         RealTime += realDelta;
+        RealDeltaTime = realDelta;
         UnscaledDeltaTime = Math.Min(realDelta, MaxFrameTime);
         UnscaledTime += UnscaledDeltaTime;
         DeltaTime = UnscaledDeltaTime * _timeScale;

@@ -67,6 +67,11 @@ public sealed partial class Engine
     public int RoutineCount => Routines.Count;
     public int ScheduledCallCount => Scheduler.Count;
 
+    private long _shows;
+
+    /// <summary>The next number of the sequence that orders objects by when they were switched on.</summary>
+    internal long NextShowStamp() => ++_shows;
+
     /// <summary>Asks the host to end the run after this frame.</summary>
     public void Quit() => QuitRequested = true;
 

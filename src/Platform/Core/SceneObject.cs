@@ -23,6 +23,7 @@ public sealed class SceneObject
         Name = name;
         Transform = new Transform(this);
         _activeSelf = active;
+        if (active) ShownAt = Engine.NextShowStamp();
         Engine.Register(this);
         if (parent != null) Transform.SetParent(parent.Transform, false);
         else { OwnScene = Engine.Scenes.SceneForNewObjects; _activeInHierarchy = _activeSelf; }
@@ -33,6 +34,8 @@ public sealed class SceneObject
     public string Tag { get => _tag; set => _tag = value ?? "Untagged"; }
     public Transform Transform { get; }
     public bool ActiveSelf => _activeSelf;
+    /// <summary>When the object was last switched on (or made active), as a run-wide sequence number: later is larger.</summary>
+    public long ShownAt { get; private set; }
     public bool ActiveInHierarchy => _activeInHierarchy;
     public bool IsDestroyed => Destroyed;
     public IReadOnlyList<Component> Components => _components;
@@ -128,6 +131,7 @@ public sealed class SceneObject
     {
         if (Destroyed || _activeSelf == value) return;
         _activeSelf = value;
+        if (value) ShownAt = Engine.NextShowStamp();
         Refresh(Parent?.ActiveInHierarchy ?? true);
     }
 

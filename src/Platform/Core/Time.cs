@@ -6,6 +6,7 @@ public static class Time
     private static Clock T => Engine.Current.Time;
     public static float DeltaTime => T.DeltaTime;
     public static float UnscaledDeltaTime => T.UnscaledDeltaTime;
+    public static float RealDeltaTime => T.RealDeltaTime;
     public static float FixedDeltaTime => Clock.FixedDeltaTime;
     public static float GameSeconds => (float)T.GameTime;
     public static float UnscaledSeconds => (float)T.UnscaledTime;

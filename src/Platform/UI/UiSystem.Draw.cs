@@ -53,7 +53,15 @@ public sealed partial class UiSystem
         sv?.Refresh();
     }
 
-    private void DrawNode(IPainter p, SceneObject o, Rect parentLayout, in UiMap parentMap, float s, float alpha, bool root)
+    private void DrawPanel(IPainter p, in Layered panel, Rect screen)
+    {
+        var c = _canvases[panel.CanvasIndex];
+        var map = RootMap(c.Owner);
+        if (map.Collapsed) return;
+        DrawNode(p, panel.Panel, screen, map, c.ScaleFactor, RootAlpha(c.Owner), root: false);
+    }
+
+    private void DrawNode(IPainter p, SceneObject o, Rect parentLayout, in UiMap parentMap, float s, float alpha, bool root, bool children = true)
     {
         if (!o.ActiveInHierarchy) return;
         var comps = o.Components;
@@ -88,6 +96,7 @@ public sealed partial class UiSystem
                 DrawnGraphics++;
             }
         }
+        if (!children) return;
         if (scroll) PushClip(p, visual);
         var kids = o.Transform.Children;
         for (int i = 0; i < kids.Count; i++) DrawNode(p, kids[i].Owner, layout, map, s, alpha, root: false);

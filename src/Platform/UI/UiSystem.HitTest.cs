@@ -15,14 +15,43 @@ public sealed partial class UiSystem
         if (engine == null) return null;
         var screen = Canvas.ScreenRectOf(engine);
         SortCanvases();
+        CollectLayers(_hitLayers);
+        int next = _hitLayers.Count - 1;
+        // The topmost dialog (or cover) owns the pointer: what it does not catch, its own panel swallows.
+        for (; next >= 0 && _hitLayers[next].Tier != (int)UiLayerKind.Panel; next--)
+        {
+            var d = _hitLayers[next];
+            if (d.Tier == (int)UiLayerKind.Notice || !BlocksRaycasts(d.Panel) || !BlocksRaycasts(_canvases[d.CanvasIndex].Owner)) continue;
+            return HitPanel(d, screen, screenPos) ?? d.Panel;
+        }
         for (int i = _canvases.Count - 1; i >= 0; i--)
         {
             var c = _canvases[i];
-            if (!c.IsActiveAndEnabled || !c.IsRoot) continue;
-            var hit = HitNode(c.Owner, screen, UiMap.Identity, c.ScaleFactor, Unclipped, screenPos, root: true);
-            if (hit != null) return hit;
+            bool live = c.IsActiveAndEnabled && c.IsRoot && BlocksRaycasts(c.Owner);
+            for (; next >= 0 && _hitLayers[next].CanvasIndex == i; next--)
+            {
+                if (!live) continue;
+                var hit = HitPanel(_hitLayers[next], screen, screenPos);
+                if (hit != null) return hit;
+            }
+            if (live && RootMap(c.Owner) is { Collapsed: false } && IsTarget(c.Owner) && screen.Contains(screenPos)) return c.Owner;
         }
         return null;
+    }
+
+    private SceneObject? HitPanel(in Layered panel, Rect screen, Vector2 pt)
+    {
+        var c = _canvases[panel.CanvasIndex];
+        var map = RootMap(c.Owner);
+        return map.Collapsed ? null : HitNode(panel.Panel, screen, map, c.ScaleFactor, Unclipped, pt, root: false);
+    }
+
+    private static bool IsTarget(SceneObject o)
+    {
+        var comps = o.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Graphic g && g.IsActiveAndEnabled && g.RaycastTarget) return true;
+        return false;
     }
 
     private static SceneObject? HitNode(SceneObject o, Rect parentLayout, in UiMap parentMap, float s, Rect clip, Vector2 pt, bool root)

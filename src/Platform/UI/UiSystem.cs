@@ -7,8 +7,10 @@ namespace SchoolRun.Platform.UI;
 
 /// <summary>
 /// Draws the canvases and routes pointers to their elements.
-/// Drawing: every active, enabled root canvas by sort order (ties in creation order); within a canvas
-/// an element is drawn before its children and earlier siblings before later ones, so later is on top.
+/// Drawing: every active, enabled root canvas by sort order (ties in creation order); a canvas's panels (its
+/// direct children) in the order they were shown, the latest on top; then the dialogs and notices of every
+/// canvas over all of that (<see cref="UiLayer"/>). Within a panel an element is drawn before its children and
+/// earlier siblings before later ones, so later is on top. Hit testing walks the same order from the top.
 /// Routing, at frame start: a pointer (the mouse or each finger, independently) that goes down is
 /// given to the topmost raycast target under it, bubbled up to the nearest object with a control or
 /// a component that handles pointer events; when it comes up, up goes to that same object, and it is
@@ -179,12 +181,17 @@ public sealed partial class UiSystem : IEngineSystem
         _clips.Clear();
         DrawnGraphics = 0;
         var screen = Canvas.ScreenRectOf(engine);
+        CollectLayers(_drawLayers);
+        int next = 0;
         for (int i = 0; i < _canvases.Count; i++)
         {
             var c = _canvases[i];
             if (!c.IsActiveAndEnabled || !c.IsRoot) continue;
-            DrawNode(painter, c.Owner, screen, UiMap.Identity, c.ScaleFactor, 1f, root: true);
+            DrawNode(painter, c.Owner, screen, UiMap.Identity, c.ScaleFactor, 1f, root: true, children: false);
+            for (; next < _drawLayers.Count && _drawLayers[next].Tier == (int)UiLayerKind.Panel && _drawLayers[next].CanvasIndex == i; next++)
+                DrawPanel(painter, _drawLayers[next], screen);
         }
+        for (; next < _drawLayers.Count; next++) DrawPanel(painter, _drawLayers[next], screen);
         while (_clips.Count > 0) PopClip(painter);
     }
 }

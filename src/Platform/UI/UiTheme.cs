@@ -10,7 +10,7 @@ namespace SchoolRun.Platform.UI;
 public static class UiTheme
 {
     // Neutral greys until the game hands over its own palette at start-up.
-    public static Color Panel { get; set; } = Color.FromHex(0x2E3036, 0.95f);
+    public static Color Panel { get; set; } = Color.FromHex(0x2E3036);
     public static Color PanelDark { get; set; } = Color.FromHex(0x1E1F23);
     public static Color PanelLight { get; set; } = Color.FromHex(0x4A4D55);
     public static Color Accent { get; set; } = Color.FromHex(0xD8D8D8);

@@ -168,6 +168,49 @@ public sealed class DailyRewardsTests : IDisposable
         Assert.True(panel.buttonClose.Owner.ActiveSelf);
     }
 
+    [Fact]
+    public void A_clock_set_back_over_a_day_opens_the_calendar_with_its_tiles_the_claim_and_a_way_out()
+    {
+        _clock = Claimed.AddHours(-30);
+        var (host, rewards, panel) = Open(() => ClaimedBefore(2));
+        Assert.Equal(3, rewards.availableReward); // 30 hours back counts as a day on: the next day is due
+        Assert.True(panel.canvas.ActiveSelf);
+        Assert.Equal(7, panel.dailyRewardsUI.Count);
+        Assert.Equal(DailyRewardState.UNCLAIMED_AVAILABLE, panel.dailyRewardsUI[2].state);
+        Assert.Equal("Claim your Reward!", panel.textTimeDue.Value);
+        var ui = UiSystem.Get(host.Engine);
+        Assert.True(ui.IsReachable(panel.buttonClaim.Owner));
+        Assert.True(ui.IsReachable(panel.buttonCloseWindow.Owner));
+    }
+
+    [Fact]
+    public void The_countdown_keeps_to_the_wall_clock_through_a_frame_that_lasted_minutes()
+    {
+        _clock = Claimed.AddHours(1);
+        var (host, rewards, panel) = Open(() => ClaimedBefore(1));
+        var before = rewards.GetTimeDifference();
+        host.FrameTime = 100f; // the window held still, as a minimised one may be
+        host.Step();
+        host.FrameTime = 1f / 60f;
+        host.Step();
+        Assert.InRange((before - rewards.GetTimeDifference()).TotalSeconds, 99.9, 100.1);
+        Assert.StartsWith("Come back in 22:58:", panel.textTimeDue.Value);
+    }
+
+    /// <summary>All seven days in view at once: no tile is cut off by the edge of the calendar's list.</summary>
+    [Fact]
+    public void The_week_fits_the_calendar_without_cutting_a_day()
+    {
+        var (host, _, panel) = Open();
+        host.Step();
+        var view = panel.scrollRect.Owner.GetComponent<RectTransform>()!.ScreenRect;
+        foreach (var tile in panel.dailyRewardsUI)
+        {
+            var r = tile.Owner.GetComponent<RectTransform>()!.ScreenRect;
+            Assert.True(r.X >= view.X && r.Y >= view.Y && r.XMax <= view.XMax && r.YMax <= view.YMax, tile.textDay.Value + " is cut off");
+        }
+    }
+
     [Theory]
     [InlineData(0, 1, 1, "00:01:01")]
     [InlineData(23, 59, 59, "23:59:59")]
