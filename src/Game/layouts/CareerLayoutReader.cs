@@ -94,7 +94,7 @@ public static class CareerLayoutReader
             }
             CheckHalts(file, route, stops, drop);
             var crossings = Crossings(file, root, route);
-            return new CareerLayout(file, start, cut, arrows, checkpoints, stops, drop, gates, hurdles, route) { Crossings = crossings };
+            return new CareerLayout(file, start, cut, arrows, checkpoints, stops, drop, gates, hurdles, route) { Crossings = crossings, Par = Par(file, root) };
         }
     }
 

@@ -68,7 +68,7 @@ public static class ParkingLayoutReader
                 route.Add(new LayoutRouteStep(x, z, speed, Bool(s, "reverse"), Bool(s, "stop")));
             }
             if (!route[^1].Stop) throw new LayoutException(file, $"route[{route.Count - 1}].stop", "must be true: the route ends in the bay");
-            return new ParkingLayout(file, start, cut, slot, width, length, hurdles, route);
+            return new ParkingLayout(file, start, cut, slot, width, length, hurdles, route) { Par = Par(file, root) };
         }
     }
 
