@@ -62,6 +62,7 @@ public sealed class MenuNavigator : Behaviour
     {
         var ui = UiSystem.Get(Owner.Engine);
         if (_pressHeld) { ui.ReleaseVirtual(PressId); _pressHeld = false; }
+        if (State.ControlBindings.Listening) return; // the key goes to the controls page
 
         var top = TopScreen();
         if (!ReferenceEquals(top, _current))

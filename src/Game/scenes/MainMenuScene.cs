@@ -125,6 +125,7 @@ public static class MainMenuScene
         nav.Add(notAvailable.Dialog, notAvailable.Card.Owner.Transform.Find("OK")?.Owner.GetComponent<Button>());
         nav.Add(rate, rate.Transform.Find("Card")?.Find("Later")?.Owner.GetComponent<Button>());
         nav.Add(settings.Root, settings.Root.Transform.Find("Panel")?.Find("Close")?.Owner.GetComponent<Button>());
+        nav.Add(settings.Controls.Root, settings.Controls.Back);
         nav.Add(promo.Dialog, promo.Close);
         nav.Add(inter.Dialog, inter.Close);
         nav.Add(daily.Canvas, daily.Panel.buttonCloseWindow);
