@@ -17,8 +17,8 @@ public static class DrivingRangeBench
     public static void Run()
     {
         Prefs.UseMemory();
-        RunWide.Reset(typeof(GameScenes).Assembly);
-        GameScenes.Autopilot = true;
+        RunWide.Reset(typeof(SceneList).Assembly);
+        SceneList.Autopilot = true;
         var host = new HeadlessHost();
         host.Engine.Scenes.Add(DrivingRangeScene.Name, scene => { DrivingRangeScene.Build(scene); DrivingRangeScene.AddClutter(); });
         var sw = Stopwatch.StartNew();
@@ -44,6 +44,6 @@ public static class DrivingRangeBench
         Console.WriteLine($"range.alloc_bytes_per_frame: {alloc / (double)frames:0.0}");
         Console.WriteLine($"range.physics_bodies: {PhysicsWorld.Of(host.Engine).BodyCount}");
         Console.WriteLine($"range.autopilot_stops: {pilot?.StopsMade ?? -1}");
-        GameScenes.Autopilot = false;
+        SceneList.Autopilot = false;
     }
 }

@@ -4,6 +4,7 @@ using SchoolRun.Platform.Ads;
 using SchoolRun.Platform.Audio;
 using SchoolRun.Platform.Core;
 using SchoolRun.Platform.Store;
+using SchoolRun.Tests;
 
 namespace SchoolRun.Bench;
 
@@ -15,17 +16,17 @@ internal static class GameRun
 
     public static Engine Prepare(int level, bool autopilot = true)
     {
-        RunWide.Reset(typeof(GameScenes).Assembly);
+        RunWide.Reset(typeof(SceneList).Assembly);
         Prefs.UseMemory();
         Analytics.UseMemory();
         SchoolRun.Platform.Device.Device.Reset();
         AdServices.Reset();
         AdSettings.Current.AutoDismissSeconds = 0f;
         Prefs.SetInt(Keys.Level, level);
-        GameScenes.Autopilot = autopilot;
+        SceneList.Autopilot = autopilot;
         var engine = new Engine();
         AudioSystem.Install(engine, tryDevice: false);
-        GameScenes.Register(engine);
+        SceneList.Register(engine);
         return engine;
     }
 

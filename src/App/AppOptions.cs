@@ -1,4 +1,5 @@
 using System.Globalization;
+using SchoolRun.Game.State;
 
 namespace SchoolRun.App;
 
@@ -17,10 +18,12 @@ public sealed class AppOptions
     public bool Help { get; private set; }
     public bool Version { get; private set; }
 
-    public const string Usage =
+    private static readonly string FreeModeText = StoredLevel.FreeMode.ToString(CultureInfo.InvariantCulture);
+
+    public static readonly string Usage =
         "usage: SchoolRun [options]\n" +
         "  --scene NAME        start in that scene instead of build index 0\n" +
-        "  --level N           store N (0-9, or 20 for free driving) as the level to play before the first scene loads\n" +
+        string.Create(CultureInfo.InvariantCulture, $"  --level N           store N (0-{StoredLevel.Last}, or {StoredLevel.FreeMode} for free driving) as the level to play before the first scene loads\n") +
         "  --data-dir DIR      use DIR as the data folder (saves and log)\n" +
         "  --headless          no window; fixed frame time\n" +
         "  --frames N          stop after N frames\n" +
@@ -52,9 +55,9 @@ public sealed class AppOptions
                 case "--levels-dir": o.LevelsDir = Value() ?? Fail("--levels-dir needs a folder"); break;
                 case "--screenshot": o.Screenshot = Value() ?? Fail("--screenshot needs a file name"); break;
                 case "--level":
-                    // 0-9 are the levels of each mode; 20 is the career town's free driving.
+                    // The levels of each mode, or the career town's free driving.
                     var lv = Value();
-                    o.Level = lv == "20" ? 20 : Int(lv, "--level", 0, 9); break;
+                    o.Level = lv == FreeModeText ? StoredLevel.FreeMode : Int(lv, "--level", 0, StoredLevel.Last); break;
                 case "--frames":
                     o.Frames = Int(Value(), "--frames", 1, int.MaxValue); break;
                 case "--max-seconds":

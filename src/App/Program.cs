@@ -34,11 +34,11 @@ public static class Program
 
         // The scene is checked before anything touches the disk.
         var engine = new Engine();
-        GameScenes.Register(engine);
+        SceneList.Register(engine);
         int first = options.Scene == null ? 0 : engine.Scenes.IndexOf(options.Scene);
         if (first < 0)
         {
-            Console.Error.WriteLine($"SchoolRun: unknown scene '{options.Scene}'; scenes: {string.Join(", ", GameScenes.Names(engine))}");
+            Console.Error.WriteLine($"SchoolRun: unknown scene '{options.Scene}'; scenes: {string.Join(", ", SceneList.Names(engine))}");
             return 2;
         }
 
@@ -132,7 +132,7 @@ public static class Program
 
         engine.AddSystem(new UnsavedProgressNotice());
         if (options.Level is int level) Prefs.SetInt(Keys.Level, level);
-        GameScenes.Autopilot = options.Autopilot;
+        SceneList.Autopilot = options.Autopilot;
         LevelFiles.Folder = options.LevelsDir;
 
         // Nobody is there to close an advert in an unattended run.

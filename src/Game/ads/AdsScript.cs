@@ -20,6 +20,7 @@ public sealed class AdsScript : Behaviour
     public string RewardedAds_ID = "schoolrun-script-rewarded";
     public string Vidlo_AD_ID = "schoolrun-script-video";
     public bool TestAD;
+    public const string RewardType = "coins";
 
     /// <summary>The placements <see cref="ShowBanner"/> knows, compared letter case and all.</summary>
     public static (AdSize Size, AdPosition Position)? Placement(string name) => name switch
@@ -122,6 +123,7 @@ public sealed class AdsScript : Behaviour
 
     public void LoadRewardedAd()
     {
+        AdSettings.Current.RewardType = RewardType; // the unit pays the game's own currency, as its log line names it
         rewardedAds = new RewardedAd(RewardedAds_ID);
         rewardedAds.LoadAd(new AdRequest.Builder().Build());
         EventHandling();

@@ -1,7 +1,7 @@
 using System.Globalization;
 using SchoolRun.Game.Frontend;
 using SchoolRun.Game.Level;
-using SchoolRun.Game.Scenes;
+using SchoolRun.Game.Names;
 using SchoolRun.Game.State;
 using SchoolRun.Platform.Core;
 using SchoolRun.Platform.Scenes;
@@ -93,7 +93,7 @@ public sealed class FrontEndTour : Behaviour
         Finished = true;
         Completed = completed;
         string line = string.Create(CultureInfo.InvariantCulture,
-            $"result: {word} mode=Tour level=0 crashes={_crashes} total_coins={Prefs.GetInt(Keys.TotalCoins)} game_seconds={Owner.Engine.Time.GameTime:0.0}");
+            $"result: {word} mode=Tour level=0 crashes={_crashes} total_coins={Coins.Balance} game_seconds={Owner.Engine.Time.GameTime:0.0}");
         Result = completed ? line : line + " step=" + StepName.Replace(' ', '_');
         if (QuitWhenDone) Owner.Engine.Quit();
     }

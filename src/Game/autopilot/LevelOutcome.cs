@@ -2,7 +2,6 @@ using System.Globalization;
 using SchoolRun.Game.Level;
 using SchoolRun.Game.State;
 using SchoolRun.Game.Ui;
-using SchoolRun.Platform.Store;
 
 namespace SchoolRun.Game.Autopilot;
 
@@ -54,7 +53,7 @@ public static class LevelOutcome
     public static string ResultLine(State state, string mode, int level, double gameSeconds, bool coinsSaved = true)
     {
         string word = state switch { State.Completed => "completed", State.Failed => "failed", State.Refused => "refused", _ => "timeout" };
-        string coins = coinsSaved ? Prefs.GetInt(Keys.TotalCoins).ToString(CultureInfo.InvariantCulture) : "unsaved";
+        string coins = coinsSaved ? Coins.Balance.ToString(CultureInfo.InvariantCulture) : "unsaved";
         return string.Create(CultureInfo.InvariantCulture,
             $"result: {word} mode={mode} level={level} crashes={Crashes()} stars={StarsEarned()} total_coins={coins} game_seconds={gameSeconds:0.0}");
     }

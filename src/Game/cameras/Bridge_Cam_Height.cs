@@ -9,7 +9,7 @@ namespace SchoolRun.Game.Cameras;
 /// <see cref="underHeight"/> so the structure overhead does not block the view; leaving puts it back at
 /// <see cref="normalHeight"/>, whatever it was before.
 /// </summary>
-public sealed class Bridge_Cam_Height : Behaviour
+public sealed class Bridge_Cam_Height : Behaviour, ITriggerListener
 {
     public const string PlayerTag = "Player";
 
@@ -20,13 +20,13 @@ public sealed class Bridge_Cam_Height : Behaviour
     // The bus reaches the volume with more than one collider (body and contact box): it is in while any is.
     private int _inside;
 
-    protected override void OnTriggerEnter(Collider other)
+    public void OnTriggerEnter(Collider other)
     {
         if (!other.CompareTag(PlayerTag)) return;
         if (_inside++ == 0) drv.Height = underHeight;
     }
 
-    protected override void OnTriggerExit(Collider other)
+    public void OnTriggerExit(Collider other)
     {
         if (!other.CompareTag(PlayerTag) || _inside == 0) return;
         if (--_inside == 0) drv.Height = normalHeight;

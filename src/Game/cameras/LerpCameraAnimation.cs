@@ -1,29 +1,19 @@
 using System.Collections;
-using System.Numerics;
 using SchoolRun.Game.Level;
 using SchoolRun.Platform.Core;
-using SchoolRun.Platform.Rendering;
 
 namespace SchoolRun.Game.Cameras;
 
 /// <summary>
 /// A camera flight placed by the scenes, started on its first frame, with no skip. In a parking level it
 /// celebrates while flying and opens the completion panel at its end; the view goes back to the follow
-/// camera only after the final glide (<see cref="SetDrvCam"/>).
+/// camera only after the final glide (<see cref="WaypointCameraFlight.SetDrvCam"/>).
 /// </summary>
-public sealed class LerpCameraAnimation : Behaviour
+public sealed class LerpCameraAnimation : WaypointCameraFlight
 {
     /// <summary>The most recently started flight of this kind; never cleared.</summary>
     [RunWide] public static LerpCameraAnimation? instance;
 
-    public Transform[] waypoints = Array.Empty<Transform>();
-    public SceneObject StartEngineButton = null!;
-    public SceneObject drvCam = null!;
-    public SceneObject Fade = null!;
-    public float animSpeedd;
-    public Transform Bus = null!;
-    public float minStopDistance = 0.1f;
-    public Transform finalPosition = null!;
     public bool isParkingMode;
 
     protected override void Start()
@@ -32,7 +22,7 @@ public sealed class LerpCameraAnimation : Behaviour
         instance = this;
         Fade.SetActive(true);
         StartEngineButton.SetActive(false);
-        Level_Start_CutScene.SetCamera(drvCam, false);
+        SetCamera(drvCam, false);
         if (level.IsparkingMode) level.SuccessWinParticles.SetActive(true);
         StartRoutine(StartCamAnimation());
         // Hidden after the flight's first step: a flight with no points has already shown them, and they stay off.
@@ -41,13 +31,8 @@ public sealed class LerpCameraAnimation : Behaviour
 
     public IEnumerator StartCamAnimation()
     {
-        int index = 0;
-        while (index < waypoints.Length)
-        {
-            var goal = waypoints[index].Position;
-            if (CameraFlight.Step(Transform, goal, Bus, animSpeedd, Time.UnscaledDeltaTime) <= minStopDistance) index++;
-            yield return null;
-        }
+        var fly = FlyThroughWaypoints();
+        while (fly.MoveNext()) yield return fly.Current;
 
         var level = Global_Game_Objects.instance!;
         StartEngineButton.SetActive(true);
@@ -61,25 +46,12 @@ public sealed class LerpCameraAnimation : Behaviour
         yield return null;
     }
 
-    /// <summary>Hides the engine-start button and glides to <see cref="finalPosition"/>, then gives the view back.</summary>
-    public void SetDrvCam()
+    /// <summary>The glide of <see cref="WaypointCameraFlight.SetDrvCam"/>, then the view given back.</summary>
+    public override IEnumerator FinalAnimation()
     {
-        StartEngineButton.SetActive(false);
-        StartRoutine(FinalAnimation());
-    }
-
-    public IEnumerator FinalAnimation()
-    {
-        yield return null;
-        while (Vector3.Distance(finalPosition.Position, Transform.Position) >= minStopDistance)
-        {
-            CameraFlight.Step(Transform, finalPosition.Position, Bus, animSpeedd, Time.DeltaTime);
-            yield return null;
-        }
-        yield return null;
-        var own = GetComponent<Camera>();
-        if (own != null) own.Enabled = false;
-        Level_Start_CutScene.SetCamera(drvCam, true);
+        var glide = GlideToFinal();
+        while (glide.MoveNext()) yield return glide.Current;
+        HandViewBack();
         Fade.SetActive(true);
     }
 }

@@ -1,31 +1,21 @@
 using System.Collections;
-using System.Numerics;
 using SchoolRun.Game.Level;
 using SchoolRun.Platform.Core;
-using SchoolRun.Platform.Rendering;
 
 namespace SchoolRun.Game.Cameras;
 
 /// <summary>
 /// The flight that opens a level: switching its object on flies the cut-scene camera through
-/// <see cref="waypoints"/> while looking at the bus, with the driving controls hidden, then hands the
+/// <see cref="WaypointCameraFlight.waypoints"/> while looking at the bus, with the driving controls hidden, then hands the
 /// view back to the follow camera and shows the engine-start buttons. It keeps its pace while the game
 /// is paused (unscaled time); <see cref="SkipCutScene"/> ends it at once.
 /// </summary>
-public sealed class Level_Start_CutScene : Behaviour
+public sealed class Level_Start_CutScene : WaypointCameraFlight
 {
     /// <summary>The most recently started flight; never cleared.</summary>
     [RunWide] public static Level_Start_CutScene? instance;
 
-    public Transform[] waypoints = Array.Empty<Transform>();
-    public SceneObject StartEngineButton = null!;
-    public SceneObject drvCam = null!;
-    public SceneObject Fade = null!;
     public SceneObject CutSceneObj = null!;
-    public float animSpeedd;
-    public Transform Bus = null!;
-    public float minStopDistance = 0.1f;
-    public Transform finalPosition = null!;
 
     private Routine? _flight;
 
@@ -46,13 +36,8 @@ public sealed class Level_Start_CutScene : Behaviour
 
     public IEnumerator StartCamAnimation()
     {
-        int index = 0;
-        while (index < waypoints.Length)
-        {
-            var goal = waypoints[index].Position;
-            if (CameraFlight.Step(Transform, goal, Bus, animSpeedd, Time.UnscaledDeltaTime) <= minStopDistance) index++;
-            yield return null;
-        }
+        var fly = FlyThroughWaypoints();
+        while (fly.MoveNext()) yield return fly.Current;
         HandOver(skipped: false);
         yield return null;
     }
@@ -72,9 +57,7 @@ public sealed class Level_Start_CutScene : Behaviour
         if (skipped && level.SkipCutSceneBtn) level.SkipCutSceneBtn!.SetActive(false);
         StartEngineButton.SetActive(true);
         if (!level.IsparkingMode && level.HUD) level.HUD!.SetActive(true);
-        var own = GetComponent<Camera>();
-        if (own != null) own.Enabled = false;
-        SetCamera(drvCam, true);
+        HandViewBack();
         CutSceneObj.SetActive(false);
         level.Start_Engine_Btn.SetActive(true);
         level.StartRunClock();
@@ -84,28 +67,6 @@ public sealed class Level_Start_CutScene : Behaviour
         Enabled = false;
     }
 
-    /// <summary>Hides the engine-start button and glides the cut-scene camera to <see cref="finalPosition"/>.</summary>
-    public void SetDrvCam()
-    {
-        StartEngineButton.SetActive(false);
-        StartRoutine(FinalAnimation());
-    }
-
-    public IEnumerator FinalAnimation()
-    {
-        yield return null;
-        // Scaled time: the glide stands still while the game is paused.
-        while (Vector3.Distance(finalPosition.Position, Transform.Position) >= minStopDistance)
-        {
-            CameraFlight.Step(Transform, finalPosition.Position, Bus, animSpeedd, Time.DeltaTime);
-            yield return null;
-        }
-        yield return null;
-    }
-
-    internal static void SetCamera(SceneObject holder, bool on)
-    {
-        var cam = holder.GetComponent<Camera>();
-        if (cam != null) cam.Enabled = on;
-    }
+    /// <summary>The glide alone: the view stays with the cut-scene camera.</summary>
+    public override IEnumerator FinalAnimation() => GlideToFinal();
 }

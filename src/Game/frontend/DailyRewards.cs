@@ -134,7 +134,7 @@ public sealed class DailyRewards : Behaviour
             onClaimPrize?.Invoke(d);
             var reward = GetReward(d);
             Prefs.SetInt(Keys.LastReward, d);
-            StoredCounts.Add(Keys.TotalCoins, reward.reward);
+            Coins.Earn(reward.reward);
             // The coin label of the level selection follows the balance; a menu without one has nothing to refresh.
             var select = LevelSelect.instance;
             if (select) select!.UpdateCoinstext();

@@ -26,6 +26,6 @@ public static class GarageRules
     /// </summary>
     public static void TopUpBalance()
     {
-        if (Prefs.GetInt(Keys.TotalCoins) < StartingCoins) Prefs.SetInt(Keys.TotalCoins, StartingCoins);
+        Coins.TopUpTo(StartingCoins);
     }
 }

@@ -1,8 +1,9 @@
 using System.Collections;
 using System.Globalization;
 using SchoolRun.Game.Ads;
-using SchoolRun.Game.Scenes;
+using SchoolRun.Game.Names;
 using SchoolRun.Game.State;
+using SchoolRun.Game.Ui;
 using SchoolRun.Platform.Ads;
 using SchoolRun.Platform.Core;
 using SchoolRun.Platform.Scenes;
@@ -44,7 +45,7 @@ public sealed class LevelSelect : Behaviour
     {
         instance = this;
         Time.TargetFrameRate = 60;
-        TotalCoins.Value = Prefs.GetInt(Keys.TotalCoins).ToString(CultureInfo.InvariantCulture);
+        UpdateCoinstext();
         Time.TimeScale = 1f;
         for (int i = 0; i <= Prefs.GetInt(Keys.UnlockLevels); i++) Prefs.SetInt(Keys.LevelMark(i), Keys.Open);
         for (int i = 0; i <= Prefs.GetInt(Keys.UnlockLevelsP); i++) Prefs.SetInt(Keys.ParkingMark(i), Keys.Open);
@@ -73,11 +74,9 @@ public sealed class LevelSelect : Behaviour
             Prefs.SetInt(Keys.Level, i);
             LevelSelectMenu.SetActive(false);
         }
-        else if (Prefs.GetInt(Keys.TotalCoins) >= levelValues[i])
+        else if (Coins.TrySpend(levelValues[i]))
         {
             Locks[i].SetActive(false);
-            Prefs.SetInt(Keys.TotalCoins, Prefs.GetInt(Keys.TotalCoins) - levelValues[i]);
-            UpdateCoinstext();
             Prefs.SetInt(Keys.LevelMark(i), Keys.Open);
             Prefs.SetInt(Keys.Level, i);
         }
@@ -96,11 +95,9 @@ public sealed class LevelSelect : Behaviour
             Invoke(_showQorvex ??= showQorvex, 1f);
             LevelSelectMenu.SetActive(false);
         }
-        else if (Prefs.GetInt(Keys.TotalCoins) >= LevelValueParking[i])
+        else if (Coins.TrySpend(LevelValueParking[i]))
         {
             LocksParking[i].SetActive(false);
-            Prefs.SetInt(Keys.TotalCoins, Prefs.GetInt(Keys.TotalCoins) - LevelValueParking[i]);
-            UpdateCoinstext();
             Prefs.SetInt(Keys.ParkingMark(i), Keys.Open);
         }
         else Shop.SetActive(true);
@@ -114,14 +111,13 @@ public sealed class LevelSelect : Behaviour
             LevelSelectMenu.SetActive(false);
             if (LevelSelectMenu2) LevelSelectMenu2!.SetActive(false);
         }
-        else if (Prefs.GetInt(Keys.TotalCoins) < levelValues[i])
+        else if (!Coins.TrySpend(levelValues[i]))
         {
             Shop.SetActive(true);
         }
         else
         {
             Locks[i].SetActive(false);
-            Prefs.SetInt(Keys.TotalCoins, Prefs.GetInt(Keys.TotalCoins) - levelValues[i]);
             Log.Info("men pagal");
             Prefs.SetInt(Keys.LevelMark(i), Keys.Open);
             Prefs.SetInt(Keys.LevelID, i);
@@ -162,14 +158,14 @@ public sealed class LevelSelect : Behaviour
     {
         Shop.SetActive(false);
         VideoNotAvailablePenal.SetActive(false);
-        StoredCounts.Add(Keys.TotalCoins, VideoReward);
+        Coins.Earn(VideoReward);
         GetCoinsAnim.SetActive(false);
         GetCoinsAnim.SetActive(true);
-        UpdateCoinstext();
         Invoke(_hideNow ??= HideNow, 1f);
     }
 
-    public void UpdateCoinstext() => TotalCoins.Value = Prefs.GetInt(Keys.TotalCoins).ToString(CultureInfo.InvariantCulture);
+    /// <summary>Shows the balance now; the label's <see cref="CoinBalanceLabel"/> keeps it current after each change.</summary>
+    public void UpdateCoinstext() => CoinBalanceLabel.Show(TotalCoins, Coins.Balance);
 
     // ---------------- night mode and small operations ----------------
 

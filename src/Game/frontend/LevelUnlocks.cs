@@ -6,8 +6,6 @@ namespace SchoolRun.Game.Frontend;
 /// <summary>Opening levels by finishing them.</summary>
 public static class LevelUnlocks
 {
-    public const int LastLevel = 9;
-
     /// <summary>
     /// A completed level opens the next one of its mode at once: its counter is raised to the next index
     /// (never lowered, never past the last level), so a level won and then left by Home or Replay still
@@ -16,7 +14,7 @@ public static class LevelUnlocks
     public static void OpenNextAfterCompleting(bool parking)
     {
         string key = parking ? Keys.UnlockLevelsP : Keys.UnlockLevels;
-        int next = Math.Min(Prefs.GetInt(Keys.Level) + 1, LastLevel);
+        int next = Math.Min(Prefs.GetInt(Keys.Level) + 1, StoredLevel.Last);
         if (Prefs.GetInt(key) < next) Prefs.SetInt(key, next);
     }
 }

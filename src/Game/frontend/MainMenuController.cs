@@ -146,18 +146,16 @@ public sealed class MainMenuController : Behaviour
 
     public void UnlockCar()
     {
-        Log.Info("TotalCoins:" + Prefs.GetInt(Keys.TotalCoins).ToString(CultureInfo.InvariantCulture));
+        Log.Info("TotalCoins:" + Coins.Balance.ToString(CultureInfo.InvariantCulture));
         Log.Info("Unlock Car Counter:" + Counter.ToString(CultureInfo.InvariantCulture));
-        if (Counter == 2 && Prefs.GetInt(Keys.TotalCoins) >= GarageRules.Car2Price)
+        if (Counter == 2 && Coins.TrySpend(GarageRules.Car2Price))
         {
-            Prefs.SetInt(Keys.TotalCoins, Prefs.GetInt(Keys.TotalCoins) - GarageRules.Car2Price);
             Prefs.SetInt(Keys.Car2, 1);
             LockCar2.SetActive(false);
             PurchaseCar2Button.SetActive(false);
         }
-        else if (Counter == 3 && Prefs.GetInt(Keys.TotalCoins) >= GarageRules.Car3Price)
+        else if (Counter == 3 && Coins.TrySpend(GarageRules.Car3Price))
         {
-            Prefs.SetInt(Keys.TotalCoins, Prefs.GetInt(Keys.TotalCoins) - GarageRules.Car3Price);
             Prefs.SetInt(Keys.Car3, 1);
             LockCar3.SetActive(false);
             PurchaseCar3Button.SetActive(false);

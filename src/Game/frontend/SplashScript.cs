@@ -1,5 +1,5 @@
 using System.Collections;
-using SchoolRun.Game.Scenes;
+using SchoolRun.Game.Names;
 using SchoolRun.Platform.Core;
 using SchoolRun.Platform.Input;
 using SchoolRun.Platform.UI;

@@ -60,10 +60,10 @@ public sealed class StarBadges : Behaviour
 
     private void Refresh()
     {
-        int total = State.Stars.Total(StoredLevel.Last + 1);
+        int total = State.Stars.Total(StoredLevel.Count);
         if (total == _shown) return;
         _shown = total;
-        Label.Value = total.ToString(CultureInfo.InvariantCulture) + " / " + (2 * (StoredLevel.Last + 1) * State.Stars.Max).ToString(CultureInfo.InvariantCulture);
+        Label.Value = total.ToString(CultureInfo.InvariantCulture) + " / " + (2 * (StoredLevel.Count) * State.Stars.Max).ToString(CultureInfo.InvariantCulture);
     }
 
     /// <summary>A dark pill with a star and the total, at <paramref name="position"/> on <paramref name="parent"/>.</summary>

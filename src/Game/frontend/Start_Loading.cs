@@ -1,4 +1,4 @@
-using SchoolRun.Game.Scenes;
+using SchoolRun.Game.Names;
 using SchoolRun.Game.State;
 using SchoolRun.Platform.Core;
 using SchoolRun.Platform.Scenes;

@@ -19,7 +19,7 @@ public static class CareerLayoutReader
 
     public static CareerLayout Career(int level)
     {
-        string file = $"career/level{level.ToString(CultureInfo.InvariantCulture)}.json";
+        string file = LevelFile("career", level);
         return ParseCareer(file, ReadResource(file));
     }
 
@@ -30,16 +30,10 @@ public static class CareerLayoutReader
             var root = doc.RootElement;
             var start = Pose(file, "start", Obj(file, root, "start"));
 
-            var cut = new List<Vector3>();
-            int i = 0;
-            foreach (var p in Arr(file, root, "cutscene", 1).EnumerateArray())
-            {
-                string f = $"cutscene[{i++}]";
-                cut.Add(new Vector3(Num(file, p, f + ".x", "x", -TownHalfSize, TownHalfSize), Num(file, p, f + ".y", "y", 0.5f, 150f), Num(file, p, f + ".z", "z", -TownHalfSize, TownHalfSize)));
-            }
+            var cut = Flight(file, root, TownHalfSize, 150f);
 
             var arrows = new List<Vector3>();
-            i = 0;
+            int i = 0;
             foreach (var p in Arr(file, root, "arrows", 2).EnumerateArray()) arrows.Add(Point(file, $"arrows[{i++}]", p));
 
             var checkpoints = new List<LayoutPose>();
@@ -60,38 +54,14 @@ public static class CareerLayoutReader
             var drop = Stop(file, "dropoff", Obj(file, root, "dropoff"), children, children);
 
             var gates = new List<LayoutPose>();
-            if (root.TryGetProperty("gates", out var gs))
+            if (OptionalList(file, root, "gates", out var gs))
             {
-                if (gs.ValueKind != JsonValueKind.Array) throw new LayoutException(file, "gates", "must be a list");
                 i = 0;
                 foreach (var g in gs.EnumerateArray()) gates.Add(Pose(file, $"gates[{i++}]", g));
             }
 
-            var hurdles = new List<LayoutHurdle>();
-            if (root.TryGetProperty("hurdles", out var hs))
-            {
-                if (hs.ValueKind != JsonValueKind.Array) throw new LayoutException(file, "hurdles", "must be a list");
-                i = 0;
-                foreach (var h in hs.EnumerateArray())
-                {
-                    string f = $"hurdles[{i++}]";
-                    string kind = Str(file, h, f + ".kind", "kind");
-                    if (Array.IndexOf(ParkingLayoutReader.HurdleKinds, kind) < 0) throw new LayoutException(file, f + ".kind", $"must be one of {string.Join(", ", ParkingLayoutReader.HurdleKinds)} (was \"{kind}\")");
-                    var pose = Pose(file, f, h);
-                    hurdles.Add(new LayoutHurdle(kind, pose.X, pose.Z, pose.Yaw));
-                }
-            }
-
-            var route = new List<LayoutRouteStep>();
-            i = 0;
-            foreach (var s in Arr(file, root, "route", 2).EnumerateArray())
-            {
-                string f = $"route[{i++}]";
-                var x = Num(file, s, f + ".x", "x", -TownHalfSize, TownHalfSize);
-                var z = Num(file, s, f + ".z", "z", -TownHalfSize, TownHalfSize);
-                var speed = Num(file, s, f + ".speed", "speed", 1f, 60f);
-                route.Add(new LayoutRouteStep(x, z, speed, Bool(s, "reverse"), Bool(s, "stop")));
-            }
+            var hurdles = Hurdles(file, root, TownHalfSize);
+            var route = Route(file, root, 2, TownHalfSize);
             CheckHalts(file, route, stops, drop);
             var crossings = Crossings(file, root, route);
             return new CareerLayout(file, start, cut, arrows, checkpoints, stops, drop, gates, hurdles, route) { Crossings = crossings, Par = Par(file, root) };
@@ -107,8 +77,7 @@ public static class CareerLayoutReader
     private static List<CareerLayoutCrossing> Crossings(string file, JsonElement root, List<LayoutRouteStep> route)
     {
         var list = new List<CareerLayoutCrossing>();
-        if (!root.TryGetProperty("crossings", out var cs)) return list;
-        if (cs.ValueKind != JsonValueKind.Array) throw new LayoutException(file, "crossings", "must be a list");
+        if (!OptionalList(file, root, "crossings", out var cs)) return list;
         int i = 0;
         foreach (var c in cs.EnumerateArray())
         {

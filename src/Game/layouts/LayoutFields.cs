@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using System.Text.Json;
 
 namespace SchoolRun.Game.Layouts;
@@ -6,6 +7,65 @@ namespace SchoolRun.Game.Layouts;
 /// <summary>Checked reads of one field of a layout file; every failure names the file and the field.</summary>
 internal static class LayoutFields
 {
+    public static readonly string[] HurdleKinds = { "cone", "barrier", "bollard", "bin", "car", "bus" };
+
+    /// <summary>The path of level <paramref name="level"/>'s file in <paramref name="mode"/>'s folder.</summary>
+    internal static string LevelFile(string mode, int level) => $"{mode}/level{level.ToString(CultureInfo.InvariantCulture)}.json";
+
+    /// <summary>The opening flight's points ("cutscene", at least one): x and z within <paramref name="halfSize"/>, y from 0.5 to <paramref name="top"/>.</summary>
+    internal static List<Vector3> Flight(string file, JsonElement root, float halfSize, float top)
+    {
+        var cut = new List<Vector3>();
+        int i = 0;
+        foreach (var p in Arr(file, root, "cutscene", 1).EnumerateArray())
+        {
+            string f = $"cutscene[{i++}]";
+            cut.Add(new Vector3(Num(file, p, f + ".x", "x", -halfSize, halfSize), Num(file, p, f + ".y", "y", 0.5f, top), Num(file, p, f + ".z", "z", -halfSize, halfSize)));
+        }
+        return cut;
+    }
+
+    /// <summary>The optional "hurdles": each a kind of <see cref="HurdleKinds"/> and a pose within <paramref name="halfSize"/>.</summary>
+    internal static List<LayoutHurdle> Hurdles(string file, JsonElement root, float halfSize)
+    {
+        var hurdles = new List<LayoutHurdle>();
+        if (!OptionalList(file, root, "hurdles", out var list)) return hurdles;
+        int i = 0;
+        foreach (var h in list.EnumerateArray())
+        {
+            string f = $"hurdles[{i++}]";
+            string kind = Str(file, h, f + ".kind", "kind");
+            if (Array.IndexOf(HurdleKinds, kind) < 0) throw new LayoutException(file, f + ".kind", $"must be one of {string.Join(", ", HurdleKinds)} (was \"{kind}\")");
+            var pose = Pose(file, f, h, halfSize);
+            hurdles.Add(new LayoutHurdle(kind, pose.X, pose.Z, pose.Yaw));
+        }
+        return hurdles;
+    }
+
+    /// <summary>The autopilot's "route" (at least <paramref name="min"/> steps): positions within <paramref name="halfSize"/>, speeds from 1 to 60.</summary>
+    internal static List<LayoutRouteStep> Route(string file, JsonElement root, int min, float halfSize)
+    {
+        var route = new List<LayoutRouteStep>();
+        int i = 0;
+        foreach (var s in Arr(file, root, "route", min).EnumerateArray())
+        {
+            string f = $"route[{i++}]";
+            var x = Num(file, s, f + ".x", "x", -halfSize, halfSize);
+            var z = Num(file, s, f + ".z", "z", -halfSize, halfSize);
+            var speed = Num(file, s, f + ".speed", "speed", 1f, 60f);
+            route.Add(new LayoutRouteStep(x, z, speed, Bool(s, "reverse"), Bool(s, "stop")));
+        }
+        return route;
+    }
+
+    /// <summary>Whether the optional list <paramref name="name"/> is there; there but not a list is a failure.</summary>
+    internal static bool OptionalList(string file, JsonElement root, string name, out JsonElement list)
+    {
+        if (!root.TryGetProperty(name, out list)) return false;
+        if (list.ValueKind != JsonValueKind.Array) throw new LayoutException(file, name, "must be a list");
+        return true;
+    }
+
     /// <summary>The text of a layout file built into the game, by its path under the level folder.</summary>
     internal static string ReadResource(string file)
     {

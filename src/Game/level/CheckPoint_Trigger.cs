@@ -8,7 +8,7 @@ namespace SchoolRun.Game.Level;
 /// One checkpoint of a chain: passed by the bus it chimes, switches its successor on and goes away. A
 /// <see cref="Last"/> checkpoint only goes away, on the first contact with anything.
 /// </summary>
-public sealed class CheckPoint_Trigger : Behaviour
+public sealed class CheckPoint_Trigger : Behaviour, ITriggerListener
 {
     public const string PlayerTag = "Player";
     public const string SoundObjectName = "CheckPoint_Sound";
@@ -17,7 +17,7 @@ public sealed class CheckPoint_Trigger : Behaviour
     public SceneObject? AuidoPick;
     public bool Last;
 
-    protected override void OnTriggerEnter(Collider other)
+    public void OnTriggerEnter(Collider other)
     {
         if (Last)
         {
@@ -34,6 +34,8 @@ public sealed class CheckPoint_Trigger : Behaviour
         else Log.Warning("No " + SoundObjectName + " in the scene; the checkpoint is passed silently.");
         SceneObject.Destroy(Owner);
     }
+
+    public void OnTriggerExit(Collider other) { }
 
     private static void Play(SceneObject holder)
     {

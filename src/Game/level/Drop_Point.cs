@@ -17,7 +17,7 @@ namespace SchoolRun.Game.Level;
 /// door opens in front of a second camera and the children get out; <see cref="Level_Complete"/>, wired in
 /// the scene to the end of their walk, pays the coins, closes the door and opens the completion panel.
 /// </summary>
-public sealed class Drop_Point : Behaviour
+public sealed class Drop_Point : Behaviour, ITriggerListener
 {
     public const string PlayerTag = "Player";
     public const int CoinsPerRoute = 30;
@@ -41,7 +41,7 @@ public sealed class Drop_Point : Behaviour
 
     private bool _completed;
 
-    protected override void OnTriggerEnter(Collider other)
+    public void OnTriggerEnter(Collider other)
     {
         if (!other.CompareTag(PlayerTag)) return;
         var box = GetComponent<BoxCollider>();
@@ -59,6 +59,8 @@ public sealed class Drop_Point : Behaviour
         var marker = GetComponent<MeshRenderer>();
         if (marker != null) marker.Enabled = false;
     }
+
+    public void OnTriggerExit(Collider other) { }
 
     public IEnumerator Drop()
     {
@@ -109,7 +111,7 @@ public sealed class Drop_Point : Behaviour
     public IEnumerator Completing()
     {
         Bus_Door.Play(PickupStop.DoorCloseState);
-        StoredCounts.Add(Keys.TotalCoins, RouteBonus);
+        Coins.Earn(RouteBonus);
         var bus = Player_Bus_Script._instance;
         if (bus != null) bus.ParkLightOff();
 

@@ -7,7 +7,7 @@ namespace SchoolRun.Game.Level;
 /// A waypoint of the direction-arrow chain. While it is the active one the arrow points at it; reached by
 /// the bus it hands over to <see cref="NextCheck"/>, and the last one takes the arrow away with it.
 /// </summary>
-public sealed class GetCheckPointPosition : Behaviour
+public sealed class GetCheckPointPosition : Behaviour, ITriggerListener
 {
     public const string PlayerTag = "Player";
 
@@ -19,7 +19,7 @@ public sealed class GetCheckPointPosition : Behaviour
         if (DirectionArrow) DirectionArrow.Transform.LookAt(Transform.Position, System.Numerics.Vector3.UnitY);
     }
 
-    protected override void OnTriggerEnter(Collider other)
+    public void OnTriggerEnter(Collider other)
     {
         if (!other.CompareTag(PlayerTag)) return;
         if (NextCheck)
@@ -33,4 +33,6 @@ public sealed class GetCheckPointPosition : Behaviour
             SceneObject.Destroy(Owner);
         }
     }
+
+    public void OnTriggerExit(Collider other) { }
 }

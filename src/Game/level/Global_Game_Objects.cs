@@ -3,7 +3,7 @@ using System.Globalization;
 using SchoolRun.Game.Ads;
 using SchoolRun.Game.Cameras;
 using SchoolRun.Game.Frontend;
-using SchoolRun.Game.Scenes;
+using SchoolRun.Game.Names;
 using SchoolRun.Game.State;
 using SchoolRun.Game.World.Traffic;
 using SchoolRun.Platform.Ads;
@@ -217,11 +217,11 @@ public sealed class Global_Game_Objects : Behaviour
         LevelRewardText.Value = levelReward.ToString(CultureInfo.InvariantCulture);
         BonusRewardText.Value = bonusReward.ToString(CultureInfo.InvariantCulture);
         TotalRewardText.Value = totalReward.ToString(CultureInfo.InvariantCulture);
-        StoredCounts.Add(Keys.TotalCoins, totalReward);
+        Coins.Earn(totalReward);
         Log.Info("LevelReward :" + levelReward.ToString(CultureInfo.InvariantCulture));
         Log.Info("BonusReward :" + bonusReward.ToString(CultureInfo.InvariantCulture));
         Log.Info("totalReward :" + totalReward.ToString(CultureInfo.InvariantCulture));
-        Log.Info("TotalCoins :" + Prefs.GetInt(Keys.TotalCoins).ToString(CultureInfo.InvariantCulture));
+        Log.Info("TotalCoins :" + Coins.Balance.ToString(CultureInfo.InvariantCulture));
         LevelUnlocks.OpenNextAfterCompleting(IsparkingMode);
         PromoBreak.Due = true;
         var score = GetComponent<RunScore>();
@@ -307,7 +307,7 @@ public sealed class Global_Game_Objects : Behaviour
     {
         BeginLeaving();
 
-        if (Prefs.GetInt(Keys.Level) > 8)
+        if (StoredLevel.IsLastOrBeyond(Prefs.GetInt(Keys.Level)))
         {
             Prefs.SetInt(Keys.Level, 0);
             SceneLoader.Instance.LoadScene(GameScenes.ParkingMode);
@@ -323,7 +323,7 @@ public sealed class Global_Game_Objects : Behaviour
     {
         BeginLeaving();
 
-        if (Prefs.GetInt(Keys.Level) > 8)
+        if (StoredLevel.IsLastOrBeyond(Prefs.GetInt(Keys.Level)))
         {
             Prefs.SetInt(Keys.Level, 0);
             SceneLoader.Instance.LoadScene(GameScenes.CareerMode);
@@ -366,7 +366,7 @@ public sealed class Global_Game_Objects : Behaviour
     /// <summary>What a watched skip video pays: on to the next level, or home after the last.</summary>
     public void SkipLevelReward()
     {
-        if (Prefs.GetInt(Keys.Level) > 8)
+        if (StoredLevel.IsLastOrBeyond(Prefs.GetInt(Keys.Level)))
         {
             Time.TimeScale = 1f;
             SceneLoader.Instance.LoadScene(GameScenes.MainMenu);

@@ -14,7 +14,7 @@ namespace SchoolRun.Game.Level;
 /// the door opens and the children walk. <see cref="Child_Picked"/>, wired in the scene to the end of the
 /// children's walk, closes the door, switches the next destination on and hands the bus back.
 /// </summary>
-public abstract class PickupStop : Behaviour
+public abstract class PickupStop : Behaviour, ITriggerListener
 {
     public const string PlayerTag = "Player";
     public const string DoorOpenState = "BusDoorOpen";
@@ -49,7 +49,7 @@ public abstract class PickupStop : Behaviour
 
     protected override void Start() => ParkingImage.FillAmount = 0f;
 
-    protected override void OnTriggerEnter(Collider other)
+    public void OnTriggerEnter(Collider other)
     {
         if (!other.CompareTag(PlayerTag)) return;
         var box = GetComponent<BoxCollider>();
@@ -62,6 +62,8 @@ public abstract class PickupStop : Behaviour
         StartRoutine(Boarding());
         if (box != null) box.Enabled = false;
     }
+
+    public void OnTriggerExit(Collider other) { }
 
     public IEnumerator Boarding()
     {

@@ -13,7 +13,7 @@ namespace SchoolRun.Game.Level;
 /// its lamp groups. The stops switch the park lights and the pedals the brake and reverse lamps through
 /// <see cref="_instance"/>.
 /// </summary>
-public sealed class Player_Bus_Script : Behaviour
+public sealed class Player_Bus_Script : Behaviour, ITriggerListener
 {
     public const string DestroyTag = "Destroy";
     public const string ParkingTag = "Parking";
@@ -36,7 +36,7 @@ public sealed class Player_Bus_Script : Behaviour
 
     protected override void Start() => _instance = this;
 
-    protected override void OnTriggerEnter(Collider other)
+    public void OnTriggerEnter(Collider other)
     {
         if (other.CompareTag(DestroyTag)) SceneObject.Destroy(other.Owner);
         // The bus touches the mark with its body and with its contact box, and may roll over it again while
@@ -56,6 +56,8 @@ public sealed class Player_Bus_Script : Behaviour
             if (level != null) level.BusHitObject();
         }
     }
+
+    public void OnTriggerExit(Collider other) { }
 
     public void ParkLightOn()
     {

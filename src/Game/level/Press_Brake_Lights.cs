@@ -5,7 +5,7 @@ using SchoolRun.Platform.Vehicle;
 namespace SchoolRun.Game.Level;
 
 /// <summary>On the brake or reverse pedal: the bus's brake lamps (and, for reverse, its reverse lamps) burn while the finger is down.</summary>
-public sealed class Press_Brake_Lights : Behaviour
+public sealed class Press_Brake_Lights : Behaviour, IPointerHandler
 {
     public bool isReverse;
     private PedalInput? _pedal;
@@ -22,9 +22,9 @@ public sealed class Press_Brake_Lights : Behaviour
         _was = now;
     }
 
-    protected override void OnPointerDown(PointerEvent e) => SetLamps(true);
+    public void OnPointerDown(PointerEvent e) => SetLamps(true);
 
-    protected override void OnPointerUp(PointerEvent e) => SetLamps(false);
+    public void OnPointerUp(PointerEvent e) => SetLamps(false);
 
     private void SetLamps(bool on)
     {

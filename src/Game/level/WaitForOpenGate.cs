@@ -6,7 +6,7 @@ using SchoolRun.Platform.Physics;
 namespace SchoolRun.Game.Level;
 
 /// <summary>A gate in front of the bus: a wait sign for half a second, then the gate's animator opens it. Opens once.</summary>
-public sealed class WaitForOpenGate : Behaviour
+public sealed class WaitForOpenGate : Behaviour, ITriggerListener
 {
     public const string PlayerTag = "Player";
     public const string OpenLogLine = "OpenGate";
@@ -15,7 +15,7 @@ public sealed class WaitForOpenGate : Behaviour
     public SceneObject WaitPng = null!;
     public Animator DoorOpen = null!;
 
-    protected override void OnTriggerEnter(Collider other)
+    public void OnTriggerEnter(Collider other)
     {
         if (!other.CompareTag(PlayerTag)) return;
         var box = GetComponent<BoxCollider>();
@@ -25,6 +25,8 @@ public sealed class WaitForOpenGate : Behaviour
         Log.Info(OpenLogLine);
         StartRoutine(Opening());
     }
+
+    public void OnTriggerExit(Collider other) { }
 
     public IEnumerator Opening()
     {

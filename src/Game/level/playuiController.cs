@@ -113,12 +113,11 @@ public sealed class playuiController : Behaviour
 
     public void SkipLevel(SceneObject notHaveEnoughCoins)
     {
-        if (Prefs.GetInt(Keys.TotalCoins) < SkipPrice)
+        if (!Coins.TrySpend(SkipPrice))
         {
             notHaveEnoughCoins.SetActive(true);
             return;
         }
-        Prefs.SetInt(Keys.TotalCoins, Prefs.GetInt(Keys.TotalCoins) - SkipPrice);
         Prefs.SetInt(Keys.MyLevel, Prefs.GetInt(Keys.MyLevel) + 1);
         Prefs.SetInt(Keys.Level_1, Prefs.GetInt(Keys.Level_1) + 1);
         // Several requests in one call: the engine keeps the last one made in a frame.

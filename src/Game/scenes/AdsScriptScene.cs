@@ -1,5 +1,6 @@
 using System.Numerics;
 using SchoolRun.Game.Ads;
+using SchoolRun.Game.Names;
 using SchoolRun.Game.Settings;
 using SchoolRun.Platform.Core;
 using SchoolRun.Platform.Rendering;

@@ -1,12 +1,12 @@
 using System.Numerics;
 using SchoolRun.Game.Autopilot;
 using SchoolRun.Game.Layouts;
+using SchoolRun.Game.Names;
 using SchoolRun.Game.Sound;
 using SchoolRun.Game.State;
 using SchoolRun.Game.Ui;
 using SchoolRun.Game.World;
 using SchoolRun.Game.World.Town;
-using SchoolRun.Game.World.Traffic;
 using SchoolRun.Platform.Audio;
 using SchoolRun.Platform.Core;
 
@@ -19,7 +19,7 @@ public static class CareerModeScene
 
     public static CareerLayout[] Layouts()
     {
-        var all = new CareerLayout[GameplayRig.LevelCount];
+        var all = new CareerLayout[StoredLevel.Count];
         for (int i = 0; i < all.Length; i++) all[i] = CareerLayoutReader.Career(i);
         return all;
     }
@@ -29,12 +29,13 @@ public static class CareerModeScene
 
     public static void Build(Scene scene)
     {
-        var layouts = LevelFiles.ReadAll(GameplayRig.LevelCount, CareerLayoutReader.Career, out var errors);
-        int entry = EntryFor(StoredLevel.Read());
+        var layouts = LevelFiles.ReadAll(StoredLevel.Count, CareerLayoutReader.Career, out var errors);
+        int stored = StoredLevel.Read();
+        int entry = EntryFor(stored);
         var rig = GameplayRig.Begin(parking: false);
         var town = TownWorld.Build(rig.Environment);
         var life = TownLife.Dress(rig);
-        bool free = SchoolRun.Platform.Store.Prefs.GetInt(Keys.Level) == FreeDriving.Level;
+        bool free = stored == StoredLevel.FreeMode;
         if (free) life.FreeDriving(rig, town.Map);
 
         // Every checkpoint rings this chime when the bus passes it.
@@ -74,13 +75,13 @@ public static class CareerModeScene
         SceneAmbience.Town(rig.Bus.Transform, TownMap.Default.SchoolBay.Kerb, rig.Controller.CompletePenal);
         life.NightIfChosen(rig, town);
         if (errors.ElementAtOrDefault(GameplayRig.PlayedEntry(entry)) is LayoutException refused && !free) RefusedLevel.Build(rig.Canvas, refused);
-        else if (GameScenes.Autopilot && free)
+        else if (SceneList.Autopilot && free)
         {
             var roam = AutopilotDriver.Attach(rig.Bus, rig.Controls, life.BusRoute(), loop: true);
             roam.Guard = life.Guard;
             roam.CloseButton = rig.Panels.InstructionCloseButton;
         }
-        else if (GameScenes.Autopilot && layouts[GameplayRig.PlayedEntry(entry)] is CareerLayout played)
+        else if (SceneList.Autopilot && layouts[GameplayRig.PlayedEntry(entry)] is CareerLayout played)
             AutopilotRoute.Attach(rig, played.Route).Guard = life.Guard;
     }
 }

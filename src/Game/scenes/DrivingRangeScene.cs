@@ -1,5 +1,6 @@
 using System.Numerics;
 using SchoolRun.Game.Autopilot;
+using SchoolRun.Game.Names;
 using SchoolRun.Game.Settings;
 using SchoolRun.Game.Sound;
 using SchoolRun.Game.State;
@@ -25,7 +26,7 @@ public static class DrivingRangeScene
 
     public static void Build(Scene scene)
     {
-        SceneKit.MorningLight();
+        WorldPieces.MorningLight();
         var world = new SceneObject("World");
         DrivingRangeWorld.Build(world);
         Solids(world);
@@ -45,7 +46,7 @@ public static class DrivingRangeScene
         UiFactory.Button(canvas.Owner, "Settings", "Settings", Anchor.TopRight, new Vector2(-196f, 24f), new Vector2(180f, 64f), UiButtonStyle.Secondary, settings.Open);
 
         SceneAmbience.Town(null, Vector3.Zero, null);
-        if (GameScenes.Autopilot) AutopilotDriver.Attach(rig.Bus, controls, LoopRoute(), loop: true);
+        if (SceneList.Autopilot) AutopilotDriver.Attach(rig.Bus, controls, LoopRoute(), loop: true);
     }
 
     /// <summary>

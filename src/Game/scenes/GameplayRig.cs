@@ -21,8 +21,6 @@ namespace SchoolRun.Game.Scenes;
 /// </summary>
 public sealed class GameplayRig
 {
-    public const int LevelCount = 10;
-
     public Global_Game_Objects Controller = null!;
     public DrivingRig Drive = null!;
     public SceneObject Bus = null!;
@@ -40,15 +38,15 @@ public sealed class GameplayRig
     /// <summary>Where route messages and progress rings go: drawn under the panels.</summary>
     public SceneObject Banners = null!;
     public SceneObject Environment = null!;
-    public readonly SceneObject[] Levels = new SceneObject[LevelCount];
-    public readonly Transform[] Starts = new Transform[LevelCount];
+    public readonly SceneObject[] Levels = new SceneObject[StoredLevel.Count];
+    public readonly Transform[] Starts = new Transform[StoredLevel.Count];
     /// <summary>Par time in seconds of each level entry, from its file.</summary>
-    public readonly float[] Pars = new float[LevelCount];
+    public readonly float[] Pars = new float[StoredLevel.Count];
     public RunScore Score = null!;
-    public readonly SceneObject[] Cutscenes = new SceneObject[LevelCount];
+    public readonly SceneObject[] Cutscenes = new SceneObject[StoredLevel.Count];
 
     /// <summary>The entry that plays for scene index <paramref name="entry"/>: the level controller plays the first for one it has no entry for.</summary>
-    public static int PlayedEntry(int entry) => entry >= 0 && entry < LevelCount ? entry : 0;
+    public static int PlayedEntry(int entry) => entry >= 0 && entry < StoredLevel.Count ? entry : 0;
 
     public static GameplayRig Begin(bool parking)
     {
@@ -209,7 +207,7 @@ public sealed class GameplayRig
 
     public void Finish()
     {
-        for (int i = 0; i < LevelCount; i++)
+        for (int i = 0; i < StoredLevel.Count; i++)
             if (Levels[i] == null) throw new InvalidOperationException($"Level entry {i} is missing.");
         Controller.Levels = Levels;
         Controller.StartPosition = Starts;

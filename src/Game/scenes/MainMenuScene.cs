@@ -4,6 +4,7 @@ using SchoolRun.Game.Ads;
 using SchoolRun.Game.Cameras;
 using SchoolRun.Game.Desktop;
 using SchoolRun.Game.Frontend;
+using SchoolRun.Game.Names;
 using SchoolRun.Game.Settings;
 using SchoolRun.Game.Sound;
 using SchoolRun.Game.State;
@@ -25,7 +26,6 @@ namespace SchoolRun.Game.Scenes;
 public static class MainMenuScene
 {
     public const string Name = GameScenes.MainMenu;
-    public const int LevelCount = 10;
 
     /// <summary>Prices of the locked levels, by level index (level 0 is always open).</summary>
     public static readonly int[] CareerPrices = { 0, 1500, 2500, 3500, 4500, 5500, 6500, 7500, 8500, 9500 };
@@ -33,7 +33,7 @@ public static class MainMenuScene
 
     public static void Build(Scene scene)
     {
-        SceneKit.MorningLight();
+        WorldPieces.MorningLight();
         var env = new SceneObject("AllEnvironemnt", active: false);
         var standAt = GarageYard.Build(env);
         var spot = new SceneObject("BusTransform");
@@ -46,7 +46,7 @@ public static class MainMenuScene
             cars[i].Transform.LocalEulerAngles = new Vector3(0f, 30f, 0f);
             BusModel.Build(cars[i], i);
         }
-        var cam = SceneKit.Camera("Main Camera", standAt + new Vector3(10.5f, 4.6f, 12f), standAt + new Vector3(0f, 1.5f, 0f), 60f);
+        var cam = WorldPieces.Camera("Main Camera", standAt + new Vector3(10.5f, 4.6f, 12f), standAt + new Vector3(0f, 1.5f, 0f), 60f);
         var shake = cam.Owner.AddComponent<CameraShaker>();
         var orbit = cam.Owner.AddComponent<CameraMove2>();
         orbit.vehicleRoot = spot.Transform;
@@ -281,9 +281,9 @@ public static class MainMenuScene
         var board = UiFactory.Panel(panel, "Levels", Anchor.Center, new Vector2(0f, 60f), new Vector2(900f, 390f));
         board.RaycastTarget = false;
         var grid = UiFactory.Grid(board.Owner, "Grid", Anchor.Center, Vector2.Zero, new Vector2(840f, 330f), new Vector2(150f, 150f), new Vector2(22f, 26f), 5);
-        var locks = new SceneObject[LevelCount];
-        var times = new Text[LevelCount];
-        for (int i = 0; i < LevelCount; i++)
+        var locks = new SceneObject[StoredLevel.Count];
+        var times = new Text[StoredLevel.Count];
+        for (int i = 0; i < StoredLevel.Count; i++)
         {
             int level = i;
             var b = UiFactory.Button(grid.Owner, $"Level {i + 1}", (i + 1).ToString(CultureInfo.InvariantCulture), Anchor.TopLeft, Vector2.Zero, new Vector2(150f, 150f), UiButtonStyle.Primary,
@@ -352,7 +352,7 @@ public static class MainMenuScene
         UiFactory.Image(panel, "Background", TextureFactory.VerticalGradient(4, 64, Color.FromHex(0x2B4C8C), Color.FromHex(0x0F1D3D)), Anchor.Stretch, Vector2.Zero, Vector2.Zero);
         UiFactory.Label(panel, "Title", "Loading", Anchor.Center, new Vector2(0f, -90f), new Vector2(800f, 90f), UiTheme.TitleSize * 1.2f, TextAnchor.MiddleCenter, UiTheme.Accent);
         m.LoadingFill = UiFactory.ProgressBar(panel, "Bar", Anchor.Center, new Vector2(0f, 20f), new Vector2(640f, 30f));
-        UiFactory.Label(panel, "Tip", "Tip: brake early and stop right at the kerb.", Anchor.Center, new Vector2(0f, 90f), new Vector2(900f, 40f), UiTheme.BodySize, TextAnchor.MiddleCenter, UiTheme.TextMuted);
+        UiFactory.Label(panel, "Tip", GameLook.LoadingTip, Anchor.Center, new Vector2(0f, 90f), new Vector2(900f, 40f), UiTheme.BodySize, TextAnchor.MiddleCenter, UiTheme.TextMuted);
 
         // Free driving goes on from here: a percentage count that loads the town when it is full.
         var free = UiFactory.Group(panel, "FreeDriveProgress", Anchor.Center, new Vector2(0f, 150f), new Vector2(640f, 90f)).Owner;

@@ -1,7 +1,7 @@
 using System.Numerics;
-using SchoolRun.Game.Autopilot;
 using SchoolRun.Game.Layouts;
 using SchoolRun.Game.Level;
+using SchoolRun.Game.Names;
 using SchoolRun.Game.Sound;
 using SchoolRun.Game.State;
 using SchoolRun.Game.Ui;
@@ -20,14 +20,14 @@ public static class ParkingModeScene
     /// <summary>Layouts of the ten levels, read and checked before anything is built.</summary>
     public static ParkingLayout[] Layouts()
     {
-        var all = new ParkingLayout[GameplayRig.LevelCount];
+        var all = new ParkingLayout[StoredLevel.Count];
         for (int i = 0; i < all.Length; i++) all[i] = ParkingLayoutReader.Parking(i);
         return all;
     }
 
     public static void Build(Scene scene)
     {
-        var layouts = LevelFiles.ReadAll(GameplayRig.LevelCount, ParkingLayoutReader.Parking, out var errors);
+        var layouts = LevelFiles.ReadAll(StoredLevel.Count, ParkingLayoutReader.Parking, out var errors);
         int entry = StoredLevel.Read();
         var rig = GameplayRig.Begin(parking: true);
         ParkingYard.Build(rig.Environment);
@@ -50,7 +50,7 @@ public static class ParkingModeScene
         SceneAmbience.Yard(rig.Controller.CompletePenal);
         rig.AddParkingAids(signs);
         if (errors.ElementAtOrDefault(GameplayRig.PlayedEntry(entry)) is LayoutException refused) RefusedLevel.Build(rig.Canvas, refused);
-        else if (GameScenes.Autopilot && layouts[GameplayRig.PlayedEntry(entry)] is ParkingLayout played)
+        else if (SceneList.Autopilot && layouts[GameplayRig.PlayedEntry(entry)] is ParkingLayout played)
             AutopilotRoute.Attach(rig, played.Route);
     }
 

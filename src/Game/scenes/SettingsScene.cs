@@ -1,6 +1,8 @@
 using System.Numerics;
+using SchoolRun.Game.Names;
 using SchoolRun.Game.Settings;
 using SchoolRun.Game.Ui;
+using SchoolRun.Game.World;
 using SchoolRun.Platform.Core;
 using SchoolRun.Platform.Rendering;
 using SchoolRun.Platform.Scenes;
@@ -18,7 +20,7 @@ public static class SettingsScene
 
     public static void Build(Scene scene)
     {
-        SceneKit.MorningLight();
+        WorldPieces.MorningLight();
         SoundManager.Place();
         Scenery();
         var canvas = UiFactory.Canvas("Settings Canvas");
@@ -49,22 +51,22 @@ public static class SettingsScene
 
     private static void Scenery()
     {
-        var ground = SceneKit.Mesh("Ground", MeshFactory.Plane(1200, 1200, 60), SceneKit.Lit("Grass", 0x5FA04E), Vector3.Zero);
+        var ground = WorldPieces.Mesh("Ground", MeshFactory.Plane(1200, 1200, 60), WorldPieces.Lit("Grass", 0x5FA04E), Vector3.Zero);
         ground.Transform.LocalPosition = new Vector3(0f, 0f, 300f);
-        var road = SceneKit.Textured("Road", TextureFactory.Stripes(64, 64, 8, new Color(0.35f, 0.36f, 0.38f), new Color(0.33f, 0.34f, 0.38f)));
-        SceneKit.Mesh("Road", MeshFactory.Plane(8, 1000, new Vector2(1, 100)), road, new Vector3(0f, 0.02f, 500f));
-        var house = SceneKit.Lit("House", 0xE8B77A); var roof = SceneKit.Lit("Roof", 0xB4463C); var lamp = new Material("Lamp", new Color(0.3f, 0.3f, 0.3f)) { EmissionColor = new Color(1f, 0.9f, 0.6f) };
+        var road = WorldPieces.Textured("Road", TextureFactory.Stripes(64, 64, 8, new Color(0.35f, 0.36f, 0.38f), new Color(0.33f, 0.34f, 0.38f)));
+        WorldPieces.Mesh("Road", MeshFactory.Plane(8, 1000, new Vector2(1, 100)), road, new Vector3(0f, 0.02f, 500f));
+        var house = WorldPieces.Lit("House", 0xE8B77A); var roof = WorldPieces.Lit("Roof", 0xB4463C); var lamp = new Material("Lamp", new Color(0.3f, 0.3f, 0.3f)) { EmissionColor = new Color(1f, 0.9f, 0.6f) };
         for (int i = 0; i < 40; i++)
         {
             float z = 12f + i * 22f;
             foreach (float x in new[] { -12f, 12f })
             {
-                SceneKit.Box("House", new Vector3(8f, 6f, 8f), house, new Vector3(x * 1.3f, 0f, z));
-                SceneKit.Box("Roof", new Vector3(8.6f, 1.2f, 8.6f), roof, new Vector3(x * 1.3f, 6f, z));
-                SceneKit.Box("Lamp", new Vector3(0.6f, 0.6f, 0.6f), lamp, new Vector3(x * 0.45f, 4f, z + 8f));
+                WorldPieces.Box("House", new Vector3(8f, 6f, 8f), house, new Vector3(x * 1.3f, 0f, z));
+                WorldPieces.Box("Roof", new Vector3(8.6f, 1.2f, 8.6f), roof, new Vector3(x * 1.3f, 6f, z));
+                WorldPieces.Box("Lamp", new Vector3(0.6f, 0.6f, 0.6f), lamp, new Vector3(x * 0.45f, 4f, z + 8f));
             }
         }
-        SceneKit.Camera("Camera", new Vector3(0f, 6f, -8f), new Vector3(0f, 3f, 60f), 55f).FarClip = 1000f;
+        WorldPieces.Camera("Camera", new Vector3(0f, 6f, -8f), new Vector3(0f, 3f, 60f), 55f).FarClip = 1000f;
     }
 
     private static Texture StripPicture()

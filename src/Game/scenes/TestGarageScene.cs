@@ -12,16 +12,16 @@ public static class TestGarageScene
 {
     public static void Build(Scene scene)
     {
-        SceneKit.MorningLight();
-        var floor = SceneKit.Lit("Floor", 0x7D8590);
-        SceneKit.Box("Floor", new Vector3(60f, 0.2f, 60f), floor, new Vector3(0f, -0.2f, 0f));
+        WorldPieces.MorningLight();
+        var floor = WorldPieces.Lit("Floor", 0x7D8590);
+        WorldPieces.Box("Floor", new Vector3(60f, 0.2f, 60f), floor, new Vector3(0f, -0.2f, 0f));
         var trucks = new SceneObject[3];
         for (int i = 0; i < 3; i++)
         {
             trucks[i] = new SceneObject($"Truck {i + 1}", active: false);
             BusModel.Build(trucks[i], i);
         }
-        SceneKit.Camera("Main Camera", new Vector3(11f, 5f, 11f), new Vector3(0f, 1.6f, 0f), 50f);
+        WorldPieces.Camera("Main Camera", new Vector3(11f, 5f, 11f), new Vector3(0f, 1.6f, 0f), 50f);
 
         var canvas = UiFactory.Canvas("Test Garage Canvas");
         var m = canvas.Owner.AddComponent<ManuTest>();

@@ -142,7 +142,7 @@ public sealed class TownLife
         TownNight.Light(RenderSettings.Current);
         TownNight.Lamps(rig.Environment, town.LampPosts);
         TownNight.BusBeams(rig.Bus, World.BusModel.BodyFront, World.BusModel.HalfWidth);
-        TownNight.VehicleLamps(Guard.Vehicles);
+        TrafficVehicles.NightLamps(Guard.Vehicles);
     }
 
     /// <summary>The staged crossings of one level, under its content.</summary>

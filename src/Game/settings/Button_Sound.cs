@@ -6,18 +6,18 @@ using SchoolRun.Platform.UI;
 namespace SchoolRun.Game.Settings;
 
 /// <summary>Plays the shared click, from the scene's "Button_Sound" object, when a pointer presses its element.</summary>
-public sealed class Button_Sound : Behaviour
+public sealed class Button_Sound : Behaviour, IPointerHandler
 {
     /// <summary>The name of the object that carries the click's audio source.</summary>
     public const string ClickObjectName = "Button_Sound";
 
-    protected override void OnPointerDown(PointerEvent e)
+    public void OnPointerDown(PointerEvent e)
     {
         var click = SceneObject.Find(ClickObjectName).OrNull()?.GetComponent<AudioSource>();
         if (click) click!.Play();
     }
 
-    protected override void OnPointerUp(PointerEvent e) { }
+    public void OnPointerUp(PointerEvent e) { }
 
     /// <summary>Makes the scene's click object (once per scene) and puts a click on every button under <paramref name="root"/>.</summary>
     public static void Everywhere(SceneObject root)

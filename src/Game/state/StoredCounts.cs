@@ -2,13 +2,15 @@ using SchoolRun.Platform.Store;
 
 namespace SchoolRun.Game.State;
 
-/// <summary>Stored counts that only grow by game rules (coins, counters).</summary>
+/// <summary>Stored counters that only grow by game rules; the coin balance has its own home in <see cref="Coins"/>.</summary>
 public static class StoredCounts
 {
     /// <summary>Adds <paramref name="amount"/> to the stored int, stopping at the int range instead of wrapping to negative.</summary>
     public static void Add(string key, int amount)
     {
-        long sum = (long)Prefs.GetInt(key) + amount;
-        Prefs.SetInt(key, (int)Math.Clamp(sum, int.MinValue, int.MaxValue));
+        Prefs.SetInt(key, SaturatingSum(Prefs.GetInt(key), amount));
     }
+
+    /// <summary><paramref name="a"/> + <paramref name="b"/>, held at the int range instead of wrapping.</summary>
+    public static int SaturatingSum(int a, int b) => (int)Math.Clamp((long)a + b, int.MinValue, int.MaxValue);
 }

@@ -1,4 +1,4 @@
-using SchoolRun.Game.Scenes;
+using SchoolRun.Game.Names;
 using SchoolRun.Platform.Core;
 using SchoolRun.Platform.Input;
 using SchoolRun.Platform.Scenes;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using SchoolRun.Game.Layouts;
+using SchoolRun.Game.Names;
 using SchoolRun.Platform.Core;
 using SchoolRun.Platform.Input;
 using SchoolRun.Platform.Rendering;
@@ -48,6 +49,6 @@ public sealed class RefusedLevel : Behaviour
     public void Back()
     {
         Time.TimeScale = 1f;
-        Platform.Scenes.SceneLoader.Instance.LoadScene(Scenes.GameScenes.MainMenu);
+        Platform.Scenes.SceneLoader.Instance.LoadScene(GameScenes.MainMenu);
     }
 }

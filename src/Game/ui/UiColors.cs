@@ -1,12 +1,11 @@
 using SchoolRun.Platform.Rendering;
-using SchoolRun.Platform.UI;
 
 namespace SchoolRun.Game.Ui;
 
 /// <summary>The driving controls' colours, on top of the interface theme.</summary>
 internal static class UiColors
 {
-    public static readonly Color Accent = UiTheme.Accent;
+    public static readonly Color Accent = GameLook.Accent;
     public static readonly Color Gas = Color.FromHex(0x43C04A);
     public static readonly Color Brake = Color.FromHex(0xE8483F);
     public static readonly Color Reverse = Color.FromHex(0x4FA3F7);

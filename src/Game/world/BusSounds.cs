@@ -15,7 +15,7 @@ namespace SchoolRun.Game.World;
 /// beeps while reverse is held, a brake hiss when the brake goes on at speed, the door's pneumatic sounds,
 /// the horn while it is held, and a thud on a hard knock.
 /// </summary>
-public sealed class BusSounds : Component
+public sealed class BusSounds : Component, ITriggerListener
 {
     /// <summary>Where each forward gear runs out, as a share of top speed.</summary>
     private static readonly float[] GearTops = [0.2f, 0.42f, 0.68f, 1f];
@@ -182,12 +182,14 @@ public sealed class BusSounds : Component
         _lastVelocity = vel;
     }
 
-    protected override void OnTriggerEnter(Collider other)
+    public void OnTriggerEnter(Collider other)
     {
         // Knocking a light prop over gives a softer bump.
         if (other.IsTrigger || other.AttachedRigidbody == null || Vehicle == null) return;
         if (Vehicle.SpeedKmh > 4f && _thudCooldown <= 0f) Thud(0.5f);
     }
+
+    public void OnTriggerExit(Collider other) { }
 
     private void Thud(float volume = 1f)
     {

@@ -1,5 +1,4 @@
 using System.Numerics;
-using SchoolRun.Game.Scenes;
 using SchoolRun.Platform.Core;
 using SchoolRun.Platform.Rendering;
 using L = SchoolRun.Game.World.DrivingRangeLayout;
@@ -9,14 +8,14 @@ namespace SchoolRun.Game.World;
 /// <summary>The range's look: grass, the road loop and its markings, the parking box, houses, trees and lamps (all static).</summary>
 public static class DrivingRangeWorld
 {
-    public static TownKit Build(SceneObject root)
+    public static StreetScenery Build(SceneObject root)
     {
-        var kit = new TownKit(root);
-        var grass = SceneKit.Textured("Grass", TextureFactory.Noise(64, Color.FromHex(0x4A8534), 0.12f, 3), 0xFFFFFF);
-        var asphalt = SceneKit.Textured("Asphalt", TextureFactory.Noise(64, Color.FromHex(0x5E6268), 0.07f, 5));
+        var kit = new StreetScenery(root);
+        var grass = WorldPieces.Textured("Grass", TextureFactory.Noise(64, Color.FromHex(0x4A8534), 0.12f, 3), 0xFFFFFF);
+        var asphalt = WorldPieces.Textured("Asphalt", TextureFactory.Noise(64, Color.FromHex(0x5E6268), 0.07f, 5));
         var white = new Material("Road paint", Color.FromHex(0xF4F4EE));
         var yellow = new Material("Road paint yellow", Color.FromHex(0xF2C230));
-        var kerb = SceneKit.Lit("Verge", 0x9A988E);
+        var kerb = WorldPieces.Lit("Verge", 0x9A988E);
 
         kit.Place("Ground", MeshFactory.Plane(520f, 520f, 60f), grass, Vector3.Zero);
         var line = L.LoopLine();
@@ -49,7 +48,7 @@ public static class DrivingRangeWorld
         return kit;
     }
 
-    private static void Houses(TownKit kit)
+    private static void Houses(StreetScenery kit)
     {
         uint[] walls = { 0xE8B07A, 0xD98E73, 0xF0D9A8, 0xB9D3E8, 0xE7C3D6, 0xCFE3B0, 0xF2E6C9 };
         uint[] roofs = { 0x8A4B3C, 0x5B5F6B, 0x9C5A3C, 0x6E3B30 };
@@ -70,7 +69,7 @@ public static class DrivingRangeWorld
         kit.Block("Office roof", new Vector3(12.6f, 0.5f, 10.6f), 0x8A4B3C, new Vector3(-L.LoopHalfX - 24f, 4f, 8f));
     }
 
-    private static void Trees(TownKit kit)
+    private static void Trees(StreetScenery kit)
     {
         // A deterministic scatter outside the loop, kept off the road and the buildings.
         uint s = 12345;
@@ -91,7 +90,7 @@ public static class DrivingRangeWorld
         }
     }
 
-    private static void Lamps(TownKit kit, List<Vector3> line)
+    private static void Lamps(StreetScenery kit, List<Vector3> line)
     {
         float reach = L.RoadWidth / 2f + 1.4f;
         for (int i = 0; i < line.Count; i += 6)

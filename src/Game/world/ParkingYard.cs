@@ -1,6 +1,5 @@
 using System.Numerics;
 using SchoolRun.Game.Layouts;
-using SchoolRun.Game.Scenes;
 using SchoolRun.Game.World.Town;
 using SchoolRun.Platform.Core;
 using SchoolRun.Platform.Physics;
@@ -30,9 +29,9 @@ public static class ParkingYard
         var asphalt = new Material("Yard asphalt", Color.White) { MainTexture = TextureFactory.Noise(64, Color.FromHex(0x5E6268), 0.08f, 21) };
         var grass = new Material("Yard grass", Color.White) { MainTexture = TextureFactory.Noise(64, Color.FromHex(Grass), 0.1f, 4) };
 
-        SceneKit.Mesh("Grass", MeshFactory.Plane(H * 4f, H * 4f, 40f), grass, new Vector3(0, -0.02f, 0), world);
+        WorldPieces.Mesh("Grass", MeshFactory.Plane(H * 4f, H * 4f, 40f), grass, new Vector3(0, -0.02f, 0), world);
         // The surface is a tiled plane (a box would stretch one noise tile over the whole yard); a box underneath carries it.
-        SceneKit.Mesh("Yard", MeshFactory.Plane(H * 2f, H * 2f, 44f), asphalt, new Vector3(0, 0.005f, 0), world);
+        WorldPieces.Mesh("Yard", MeshFactory.Plane(H * 2f, H * 2f, 44f), asphalt, new Vector3(0, 0.005f, 0), world);
         var ground = new SceneObject("Yard Ground", world);
         ground.Transform.LocalPosition = new Vector3(0, -0.1f, 0);
         var g = ground.AddComponent<BoxCollider>();
@@ -224,7 +223,7 @@ public static class ParkingYard
             var frame = Matrix4x4.CreateRotationY(yaw * MathF.PI / 180f) * Matrix4x4.CreateTranslation(at);
             float w = 9f + i % 3 * 2f, d = 8f, hh = 4.5f + i % 2 * 2.6f;
             b.Box(new Vector3(w, hh, d), Vector3.Zero, walls[i % walls.Length], parent: frame);
-            b.Add(TownBatch.Flat, TownKit.Prism(w + 0.8f, 2.6f, d + 0.8f), Matrix4x4.CreateRotationY(MathF.PI / 2f) * Matrix4x4.CreateTranslation(0, hh, 0) * frame, Color.FromHex(roofs[i % roofs.Length]));
+            b.Add(TownBatch.Flat, StreetScenery.Prism(w + 0.8f, 2.6f, d + 0.8f), Matrix4x4.CreateRotationY(MathF.PI / 2f) * Matrix4x4.CreateTranslation(0, hh, 0) * frame, Color.FromHex(roofs[i % roofs.Length]));
             b.Box(new Vector3(1.1f, 2.1f, 0.06f), new Vector3(0f, 0f, d / 2f), 0x6B4A33, parent: frame);
             foreach (var x in new[] { -w / 3f, w / 3f }) b.Box(new Vector3(1.4f, 1.2f, 0.06f), new Vector3(x, 1.4f, d / 2f), 0x9FC4DE, parent: frame);
         }

@@ -3,7 +3,7 @@ using SchoolRun.Platform.Rendering;
 
 namespace SchoolRun.Game.World;
 
-/// <summary>Flat strips laid along a centre line (roads, edge lines, dashes), each one seamless mesh.</summary>
+/// <summary>Flat strips laid along a centre line (roads, edge lines, dashes), each one seamless mesh; and the glow quads lamps lay on the road.</summary>
 public static class RoadMesh
 {
     /// <summary>
@@ -103,5 +103,17 @@ public static class RoadMesh
         var left = Vector3.Cross(Vector3.UnitY, d);
         // Keep the strip's width even through corners.
         return left;
+    }
+
+    /// <summary>A flat quad facing up, its corners in order round it, each with its own colour (alpha fades the glow out).</summary>
+    public static void GlowQuad(MeshBuilder b, Vector3 p0, Vector3 p1, Vector3 p2, Vector3 p3, Color c0, Color c1, Color c2, Color c3)
+    {
+        if (Vector3.Cross(p1 - p0, p2 - p0).Y < 0f) { (p1, p3) = (p3, p1); (c1, c3) = (c3, c1); }
+        int i = b.AddVertex(p0, Vector3.UnitY, Vector2.Zero, c0);
+        b.AddVertex(p1, Vector3.UnitY, Vector2.Zero, c1);
+        b.AddVertex(p2, Vector3.UnitY, Vector2.Zero, c2);
+        b.AddVertex(p3, Vector3.UnitY, Vector2.Zero, c3);
+        b.AddTriangle(i, i + 1, i + 2);
+        b.AddTriangle(i, i + 2, i + 3);
     }
 }

@@ -8,7 +8,7 @@ internal static class AdArt
 {
     private const string Sponsored = "Sponsored";
     private const string Headline = "Bright Bricks";
-    private const string Tagline = "Build a whole town, block by block";
+    private const string Tagline = "Build anything, block by block";
     private const string Open = "OPEN";
 
     private static readonly Color Card = Color.FromHex(0xFFFFFF);
@@ -26,7 +26,7 @@ internal static class AdArt
     private static readonly Color Backdrop = new(0.03f, 0.04f, 0.07f, 0.84f);
     private static readonly Color Good = Color.FromHex(0x2EAD5B);
 
-    /// <summary>A sunny little town: sky, sun, clouds, hills, bricks and a road.</summary>
+    /// <summary>A sunny scene: sky, sun, clouds, hills, bricks and a road.</summary>
     public static void Illustration(IPainter p, Rect r, float s)
     {
         p.PushClip(r);

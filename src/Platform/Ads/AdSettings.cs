@@ -37,8 +37,8 @@ public sealed class AdSettings
     /// </summary>
     public float? AutoDismissSeconds { get; set; }
 
-    /// <summary>What the rewarded video reports as earned.</summary>
-    public string RewardType { get; set; } = "coins";
+    /// <summary>What the rewarded video reports as earned (the game names its own currency).</summary>
+    public string RewardType { get; set; } = "reward";
     public double RewardAmount { get; set; } = 1;
 
     /// <summary>True when the next full-screen show should fail; consumes the flag.</summary>

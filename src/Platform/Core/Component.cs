@@ -1,12 +1,11 @@
-using SchoolRun.Platform.Physics;
-using SchoolRun.Platform.UI;
-
 namespace SchoolRun.Platform.Core;
 
 /// <summary>
 /// A piece of a scene object. The engine calls its lifecycle steps:
 /// created (<see cref="Awake"/>), enabled/disabled, first start, per frame, after per frame,
-/// per physics step, trigger entered/left, pointer down/up, interface drawing, destroyed.
+/// per physics step, interface drawing, destroyed. Trigger contacts and pointer presses are opt-in
+/// interfaces that live with physics and the interface (<c>ITriggerListener</c>, <c>IPointerHandler</c>),
+/// so this layer knows neither.
 /// A destroyed or removed component compares equal to null through <c>==</c>, <c>!=</c> and <c>if (c)</c>,
 /// not through <c>is null</c>, <c>?.</c>, <c>??</c> or <c>??=</c>: use <see cref="LivenessExtensions.OrNull{T}(T)"/>
 /// and <see cref="LivenessExtensions.IsAlive(Component?)"/> there.
@@ -56,10 +55,6 @@ public abstract class Component
     protected internal virtual void Update() { }
     protected internal virtual void LateUpdate() { }
     protected internal virtual void FixedUpdate() { }
-    protected internal virtual void OnTriggerEnter(Collider other) { }
-    protected internal virtual void OnTriggerExit(Collider other) { }
-    protected internal virtual void OnPointerDown(PointerEvent e) { }
-    protected internal virtual void OnPointerUp(PointerEvent e) { }
     protected internal virtual void OnGUI() { }
     protected internal virtual void OnDestroy() { }
 

@@ -10,7 +10,7 @@ namespace SchoolRun.Platform.Rendering;
 /// </summary>
 public sealed class SceneDrawList
 {
-    /// <summary>Static geometry is merged in square cells this wide, so culling still skips far parts of the town.</summary>
+    /// <summary>Static geometry is merged in square cells this wide, so culling still skips far parts of a large level.</summary>
     public const float StaticCellSize = 64f;
 
     private readonly List<Camera> _cameras = new();

@@ -38,8 +38,10 @@ public sealed class SceneLoader : IEngineSystem
     /// <summary>What the bar shows, 0..1.</summary>
     public float Progress { get; private set; }
     public int DrawOrder => 1000;
+    /// <summary>The line every new loader shows under its bar; the game sets its own at start-up.</summary>
+    public static string DefaultTip { get; set; } = "";
     /// <summary>Line under the bar; scenes may set their own tip.</summary>
-    public string Tip { get; set; } = "Tip: brake early and stop right at the kerb.";
+    public string Tip { get; set; } = DefaultTip;
 
     public void LoadScene(string name)
     {

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Microsoft.Data.Sqlite;
 using SchoolRun.Platform.Core;
 
@@ -12,8 +11,9 @@ namespace SchoolRun.Platform.Store;
 /// fresh one started; a file held by another process is reported as <see cref="StoreLockedException"/>, never
 /// treated as damage; a file that cannot be written at all (not a plain file, read-only, a full or failing disk)
 /// is refused as <see cref="StoreUnavailableException"/>.
+/// Reads and writes are here; opening and loading in SqliteKeyValueStore.Opening, damage and moving aside in .Damage.
 /// </summary>
-public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
+public sealed partial class SqliteKeyValueStore : IKeyValueStore, IDisposable
 {
     public const string FileName = "progress.db";
     internal const int DefaultBusyTimeoutMs = 1500;
@@ -180,215 +180,6 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
         }
     }
 
-    private void OpenChecked()
-    {
-        try
-        {
-            Open();
-        }
-        catch (SqliteException e) when (IsLockError(e))
-        {
-            CloseQuietly();
-            throw new StoreLockedException(Path, e);
-        }
-        catch (SqliteException e) when (Primary(e) is SqliteCorrupt or SqliteNotADatabase)
-        {
-            CloseQuietly();
-            throw new CorruptStoreException(e.Message);
-        }
-        catch (SqliteException e)
-        {
-            // Cannot open, I/O error, disk full, read-only: nothing this run did would be kept.
-            CloseQuietly();
-            throw new StoreUnavailableException(Path, Primary(e) == SqliteReadOnly ? ReadOnlyProblem : OneLine(e.Message), e);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            CloseQuietly();
-            throw new StoreUnavailableException(Path, OneLine(e.Message), e);
-        }
-        catch
-        {
-            CloseQuietly();
-            throw;
-        }
-    }
-
-    private string ConnectionString(SqliteOpenMode mode) => new SqliteConnectionStringBuilder
-    {
-        DataSource = Path,
-        Mode = mode,
-        // No pooling: a pooled handle would keep a moved-aside file open and be handed back later.
-        Pooling = false,
-        Cache = SqliteCacheMode.Private,
-        // The library retries a busy statement until this many seconds have passed; with SQLite's own
-        // busy timeout set on open, a held lock fails after about 1.5 s instead of the default 30 s.
-        DefaultTimeout = 1,
-    }.ToString();
-
-    private const string ReadOnlyProblem = "the file is read-only, so no progress could be saved";
-
-    private void Open()
-    {
-        if (Directory.Exists(Path)) throw new StoreUnavailableException(Path, "it is a folder, not a file");
-
-        // Check an existing file read-only first: closing a read-write connection on a damaged file
-        // checkpoints and deletes its -wal, which would throw away what we mean to keep.
-        if (File.Exists(Path) && new FileInfo(Path).Length > 0)
-        {
-            _connection = new SqliteConnection(ConnectionString(SqliteOpenMode.ReadOnly));
-            _connection.Open();
-            Exec($"PRAGMA busy_timeout={_busyTimeoutMs.ToString(CultureInfo.InvariantCulture)};");
-            string check = QuickCheck();
-            if (check != "ok") throw new CorruptStoreException(check);
-            CheckShape();
-            _connection.Dispose();
-        }
-
-        _connection = new SqliteConnection(ConnectionString(SqliteOpenMode.ReadWriteCreate));
-        _connection.Open();
-        // SQLite quietly falls back to read-only when the file cannot be written; every save would then fail.
-        if (SQLitePCL.raw.sqlite3_db_readonly(_connection.Handle, "main") == 1)
-            throw new StoreUnavailableException(Path, ReadOnlyProblem);
-        Exec($"PRAGMA busy_timeout={_busyTimeoutMs.ToString(CultureInfo.InvariantCulture)};");
-        Exec("PRAGMA journal_mode=WAL; PRAGMA synchronous=NORMAL;");
-        // No declared type on value: it keeps exactly the storage class it was written with.
-        Exec("CREATE TABLE IF NOT EXISTS prefs (key TEXT NOT NULL PRIMARY KEY, kind INTEGER NOT NULL, value) WITHOUT ROWID;");
-        Load();
-
-        _upsert = _connection.CreateCommand();
-        _upsert.CommandText = "INSERT INTO prefs (key, kind, value) VALUES ($key, $kind, $value) " +
-                              "ON CONFLICT(key) DO UPDATE SET kind = excluded.kind, value = excluded.value;";
-        _upsertKey = _upsert.Parameters.AddWithValue("$key", "");
-        _upsertKind = _upsert.Parameters.AddWithValue("$kind", 0);
-        // No fixed parameter type: each value binds as its own storage class (INTEGER, REAL or TEXT).
-        _upsertValue = _upsert.Parameters.AddWithValue("$value", 0);
-        _upsert.Prepare();
-
-        _delete = _connection.CreateCommand();
-        _delete.CommandText = "DELETE FROM prefs WHERE key = $key;";
-        _deleteKey = _delete.Parameters.AddWithValue("$key", "");
-        _delete.Prepare();
-    }
-
-    private string QuickCheck()
-    {
-        using var cmd = _connection.CreateCommand();
-        cmd.CommandText = "PRAGMA quick_check;";
-        using var reader = cmd.ExecuteReader();
-        var first = reader.Read() ? reader.GetString(0) : "no answer from quick_check";
-        return first;
-    }
-
-    /// <summary>
-    /// Checked on an existing file before it is opened for writing. The tables this store and the analytics
-    /// write must be tables of exactly their columns: anything else
-    /// (another program's table of the same name, a view, a column missing or added) cannot be read or written
-    /// as ours, so it counts as damage.
-    /// </summary>
-    private void CheckShape()
-    {
-        string? problem = (Exists("prefs") ? ShapeProblem("prefs", new[] { ("key", true, true), ("kind", true, false), ("value", false, false) }) : null)
-            ?? (Exists(SqliteAnalytics.TableName)
-                ? ShapeProblem(SqliteAnalytics.TableName, new[] { ("id", false, true), ("time_utc", true, false), ("name", true, false) })
-                : null);
-        if (problem != null) throw new CorruptStoreException(problem);
-    }
-
-    private bool Exists(string name)
-    {
-        using var cmd = _connection.CreateCommand();
-        cmd.CommandText = "SELECT count(*) FROM sqlite_master WHERE name = $name;";
-        cmd.Parameters.AddWithValue("$name", name);
-        return Convert.ToInt64(cmd.ExecuteScalar(), CultureInfo.InvariantCulture) > 0;
-    }
-
-    private string? ShapeProblem(string table, (string Name, bool NotNull, bool Key)[] columns)
-    {
-        using (var cmd = _connection.CreateCommand())
-        {
-            cmd.CommandText = "SELECT type FROM sqlite_master WHERE name = $name;";
-            cmd.Parameters.AddWithValue("$name", table);
-            if (cmd.ExecuteScalar() is not "table") return $"'{table}' is not a table";
-        }
-        var found = new List<(string, bool, bool)>();
-        using (var cmd = _connection.CreateCommand())
-        {
-            cmd.CommandText = "SELECT name, \"notnull\", pk FROM pragma_table_info($name);";
-            cmd.Parameters.AddWithValue("$name", table);
-            using var reader = cmd.ExecuteReader();
-            while (reader.Read()) found.Add((reader.GetString(0), reader.GetInt64(1) != 0, reader.GetInt64(2) != 0));
-        }
-        if (found.Count != columns.Length) return $"'{table}' has {found.Count} columns, not {columns.Length}";
-        for (int i = 0; i < columns.Length; i++)
-        {
-            var (name, notNull, key) = columns[i];
-            if (found[i].Item1 != name) return $"column {i} of '{table}' is '{found[i].Item1}', not '{name}'";
-            // The key column of the analytics may be NULL-able as declared: INTEGER PRIMARY KEY never holds NULL.
-            if ((notNull && !found[i].Item2) || found[i].Item3 != key) return $"column '{name}' of '{table}' is not declared as ours";
-        }
-        return null;
-    }
-
-    private void Load()
-    {
-        _table.Clear();
-        using var cmd = _connection.CreateCommand();
-        cmd.CommandText = "SELECT key, kind, value FROM prefs;";
-        using var reader = cmd.ExecuteReader();
-        while (reader.Read())
-        {
-            string key = reader.GetString(0);
-            var kind = (ValueKind)reader.GetInt32(1);
-            object value = reader.GetValue(2);
-            switch (kind)
-            {
-                case ValueKind.Int:
-                    if (value is long l && l >= int.MinValue && l <= int.MaxValue) _table.Set(key, StoredValue.Of((int)l));
-                    else Unreadable(key, "a 32-bit integer", value);
-                    break;
-                case ValueKind.Float:
-                    if (value is double or long) _table.Set(key, StoredValue.Of((float)reader.GetDouble(2)));
-                    else Unreadable(key, "a number", value);
-                    break;
-                case ValueKind.String:
-                    _table.Set(key, StoredValue.Of(reader.IsDBNull(2) ? "" : reader.GetString(2)));
-                    break;
-                default:
-                    Log.Warning($"Key '{key}' in '{Path}' has an unknown kind {(int)kind}; ignoring it.");
-                    break;
-            }
-        }
-    }
-
-    /// <summary>A value that is not what its kind says: kept as unreadable, so every read of it warns and gives zero.</summary>
-    private void Unreadable(string key, string wanted, object value)
-    {
-        string shown = value is DBNull ? "nothing" : Convert.ToString(value, CultureInfo.InvariantCulture) ?? "";
-        Log.Warning($"Key '{key}' in '{Path}' holds {shown} where {wanted} belongs; it reads as the wrong kind until written again.");
-        _table.Set(key, StoredValue.Unreadable);
-    }
-
-    /// <summary>Renames the damaged database and its -wal and -shm files aside (kept for inspection).</summary>
-    private void MoveAside(string reason)
-    {
-        SqliteConnection.ClearAllPools();
-        string stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        string target = Path + ".corrupt-" + stamp;
-        for (int n = 2; Exists(target); n++) target = Path + ".corrupt-" + stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
-
-        File.Move(Path, target);
-        foreach (var suffix in new[] { "-wal", "-shm" })
-        {
-            if (File.Exists(Path + suffix)) File.Move(Path + suffix, target + suffix);
-        }
-        MovedAsidePath = target;
-        string oneLine = reason.Replace("\r", "").Replace("\n", " ").Trim();
-        Log.Error($"The progress file '{Path}' is damaged ({oneLine}); moved it aside to '{target}' and started fresh.");
-
-        static bool Exists(string p) => File.Exists(p) || File.Exists(p + "-wal") || File.Exists(p + "-shm");
-    }
-
     private void Exec(string sql)
     {
         using var cmd = _connection.CreateCommand();
@@ -407,9 +198,4 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
     private static int Primary(SqliteException e) => e.SqliteErrorCode & 0xFF;
     private static bool IsLockError(SqliteException e) => Primary(e) is SqliteBusy or SqliteLocked;
     private static string OneLine(string text) => text.Replace("\r", "").Replace("\n", " ").Trim();
-
-    private sealed class CorruptStoreException(string reason) : Exception(reason)
-    {
-        public string Reason { get; } = reason;
-    }
 }

@@ -7,7 +7,7 @@ namespace SchoolRun.Platform.UI;
 /// Base of the controls: interactable state, which pointers hold it down, and the tint of its target
 /// graphic (normal, pressed, disabled). Pressed controls also shrink a little while drawn, for feedback.
 /// </summary>
-public abstract class Selectable : Component
+public abstract class Selectable : Component, IPointerHandler
 {
     private readonly List<int> _pressedBy = new(4);
     private Graphic? _target;
@@ -45,14 +45,14 @@ public abstract class Selectable : Component
 
     public Color CurrentTint => !IsInteractable ? DisabledColor : IsPressed ? PressedColor : NormalColor;
 
-    protected internal override void OnPointerDown(PointerEvent e)
+    public void OnPointerDown(PointerEvent e)
     {
         if (!IsInteractable) return;
         if (!_pressedBy.Contains(e.PointerId)) _pressedBy.Add(e.PointerId);
         Pressed(e);
     }
 
-    protected internal override void OnPointerUp(PointerEvent e)
+    public void OnPointerUp(PointerEvent e)
     {
         bool wasHeld = _pressedBy.Remove(e.PointerId);
         if (wasHeld && e.IsClick && IsInteractable) Clicked(e);

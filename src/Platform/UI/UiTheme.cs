@@ -3,23 +3,27 @@ using SchoolRun.Platform.Rendering;
 
 namespace SchoolRun.Platform.UI;
 
-/// <summary>The game's look: deep blue rounded panels, a school-bus yellow accent, white text with soft shadows, big buttons.</summary>
+/// <summary>
+/// The interface look: panel, accent and text colours (the game sets its own at start-up), corner radii,
+/// text sizes and big buttons.
+/// </summary>
 public static class UiTheme
 {
-    public static readonly Color Panel = Color.FromHex(0x1B2F5B, 0.95f);
-    public static readonly Color PanelDark = Color.FromHex(0x122143);
-    public static readonly Color PanelLight = Color.FromHex(0x2B4C8C);
-    public static readonly Color Accent = Color.FromHex(0xFFC928);
-    public static readonly Color AccentDeep = Color.FromHex(0xF09A00);
-    public static readonly Color Text = Color.White;
-    public static readonly Color TextMuted = Color.FromHex(0xB9C7E8);
-    public static readonly Color TextOnAccent = Color.FromHex(0x1B2F5B);
-    public static readonly Color Success = Color.FromHex(0x43B649);
-    public static readonly Color Danger = Color.FromHex(0xE5483F);
-    public static readonly Color Track = Color.FromHex(0x0C1830);
-    public static readonly Color Backdrop = new(0.02f, 0.04f, 0.1f, 0.6f);
-    public static readonly Color DropShadow = new(0f, 0.02f, 0.08f, 0.4f);
-    public static readonly Color Highlight = new(1f, 1f, 1f, 0.16f);
+    // Neutral greys until the game hands over its own palette at start-up.
+    public static Color Panel { get; set; } = Color.FromHex(0x2E3036, 0.95f);
+    public static Color PanelDark { get; set; } = Color.FromHex(0x1E1F23);
+    public static Color PanelLight { get; set; } = Color.FromHex(0x4A4D55);
+    public static Color Accent { get; set; } = Color.FromHex(0xD8D8D8);
+    public static Color AccentDeep { get; set; } = Color.FromHex(0xA8A8A8);
+    public static Color Text { get; set; } = Color.White;
+    public static Color TextMuted { get; set; } = Color.FromHex(0xBDBDBD);
+    public static Color TextOnAccent { get; set; } = Color.FromHex(0x1E1F23);
+    public static Color Success { get; set; } = Color.FromHex(0x43A047);
+    public static Color Danger { get; set; } = Color.FromHex(0xE53935);
+    public static Color Track { get; set; } = Color.FromHex(0x141518);
+    public static Color Backdrop { get; set; } = new(0f, 0f, 0f, 0.6f);
+    public static Color DropShadow { get; set; } = new(0f, 0f, 0f, 0.4f);
+    public static Color Highlight { get; set; } = new(1f, 1f, 1f, 0.16f);
 
     public const float PanelRadius = 22f;
     public const float ButtonRadius = 18f;

@@ -8,7 +8,7 @@ namespace SchoolRun.Platform.Vehicle;
 /// a hidden control (inactive or scaled to zero) is out of reach of pointer and devices, while the
 /// game's own held-down state still counts.
 /// </summary>
-public sealed class PedalInput : Component
+public sealed class PedalInput : Component, IPointerHandler
 {
     /// <summary>Held by a pointer (mouse or finger) that went down on it.</summary>
     public bool PointerHeld { get; private set; }
@@ -23,8 +23,8 @@ public sealed class PedalInput : Component
 
     public bool Pressed => IsHeldDown || ((DevicePressed || PointerHeld) && Reachable);
 
-    protected internal override void OnPointerDown(PointerEvent e) => PointerHeld = true;
-    protected internal override void OnPointerUp(PointerEvent e) => PointerHeld = false;
+    public void OnPointerDown(PointerEvent e) => PointerHeld = true;
+    public void OnPointerUp(PointerEvent e) => PointerHeld = false;
 
     // A control switched off mid-press must not stay held when it comes back.
     protected internal override void OnDisable() => PointerHeld = false;

@@ -9,7 +9,7 @@ namespace SchoolRun.Platform.Vehicle;
 /// around that point; without, horizontal drag turns it. Output −1 (full left) .. 1 (full right);
 /// it springs back to centre once released.
 /// </summary>
-public sealed class SteeringWheel : Component
+public sealed class SteeringWheel : Component, IPointerHandler
 {
     private Vector2 _last;
 
@@ -29,13 +29,13 @@ public sealed class SteeringWheel : Component
 
     public bool Reachable => ControlReach.IsReachable(Owner);
 
-    protected internal override void OnPointerDown(PointerEvent e)
+    public void OnPointerDown(PointerEvent e)
     {
         Held = true;
         _last = e.Position;
     }
 
-    protected internal override void OnPointerUp(PointerEvent e) => Held = false;
+    public void OnPointerUp(PointerEvent e) => Held = false;
     protected internal override void OnDisable() => Held = false;
 
     protected internal override void Update()

@@ -87,33 +87,57 @@ public sealed class VehicleController : Component
         }
     }
 
+    /// <summary>Where the body stands at the start of a step; every stage works from these, not from the body as it moves.</summary>
+    private readonly struct BodyFrame(Rigidbody rb)
+    {
+        public readonly Quaternion Rotation = rb.Rotation;
+        public readonly Vector3 Position = rb.Position;
+        public readonly Vector3 Up = Vector3.Transform(Vector3.UnitY, rb.Rotation);
+        public readonly Vector3 Forward = Vector3.Transform(Vector3.UnitZ, rb.Rotation);
+        public readonly Vector3 Right = Vector3.Transform(-Vector3.UnitX, rb.Rotation);
+        public readonly Vector3 CenterOfMass = rb.WorldCenterOfMass;
+
+        public Vector3 WheelPoint(VehicleWheel w) => Position + Vector3.Transform(w.LocalPosition, Rotation);
+    }
+
+    // The stages run in this order and each one's float arithmetic is kept as it is: whole runs depend on it bit for bit.
     protected internal override void FixedUpdate()
     {
         var rb = Body;
         if (rb == null) return;
         if (rb.IsKinematic) { ForwardSpeed = 0f; return; } // frozen: the dial must not show the speed it had
         float dt = Clock.FixedDeltaTime;
-        var rot = rb.Rotation;
-        var pos = rb.Position;
-        var up = Vector3.Transform(Vector3.UnitY, rot);
-        var fwd = Vector3.Transform(Vector3.UnitZ, rot);
-        var right = Vector3.Transform(-Vector3.UnitX, rot);
-        var com = rb.WorldCenterOfMass;
-        var vel = rb.Velocity;
-        ForwardSpeed = Vector3.Dot(vel, fwd);
+        var frame = new BodyFrame(rb);
+        ForwardSpeed = Vector3.Dot(rb.Velocity, frame.Forward);
 
-        float top = TopSpeedKmh / 3.6f, rev = ReverseSpeedKmh / 3.6f;
+        float top = TopSpeedKmh / 3.6f;
         bool gas = Gas != null && Gas.Pressed;
         bool brake = Brake != null && Brake.Pressed;
         bool reverse = Reverse != null && Reverse.Pressed;
 
-        // Steering: less lock at speed, turned at a limited rate.
+        Steer(top, dt);
+        float drive = DriveForceFor(gas, reverse, top);
+        Braking = brake;
+        bool hold = Throttle == 0f && MathF.Abs(ForwardSpeed) < HoldSpeed;
+        float totalLoad = Suspension(rb, frame, dt);
+        AntiRoll(rb, frame, dt);
+        Tyres(rb, frame, dt, drive, brake, hold);
+        HoldingBrake(rb, frame, dt, hold, totalLoad);
+    }
+
+    /// <summary>Less lock at speed, turned at a limited rate.</summary>
+    private void Steer(float top, float dt)
+    {
         float speedShare = Math.Clamp(MathF.Abs(ForwardSpeed) / top, 0f, 1f);
         float target = SteerDemand * MaxSteerAngle * (1f + (HighSpeedSteer - 1f) * speedShare);
         float maxStep = SteerRate * dt;
         SteerAngle += Math.Clamp(target - SteerAngle, -maxStep, maxStep);
+    }
 
-        // Drive along the body's forward axis; tapering off towards the top speed of each direction.
+    /// <summary>Drive along the body's forward axis, tapering off towards the top speed of each direction; sets <see cref="Throttle"/>.</summary>
+    private float DriveForceFor(bool gas, bool reverse, float top)
+    {
+        float rev = ReverseSpeedKmh / 3.6f;
         float drive = 0f;
         Throttle = 0f;
         if (EngineRunning && reverse)
@@ -126,17 +150,19 @@ public sealed class VehicleController : Component
             Throttle = 1f;
             drive = DriveForce * Math.Clamp((top - ForwardSpeed) / (top * 0.45f), 0f, 1f);
         }
-        Braking = brake;
-        bool hold = Throttle == 0f && MathF.Abs(ForwardSpeed) < HoldSpeed;
-        int driven = 0;
-        foreach (var w in Wheels) if (w.Driven) driven++;
+        return drive;
+    }
 
+    /// <summary>Casts each wheel's ray, pushes the body up along the ground normal and returns the total load on the ground.</summary>
+    private float Suspension(Rigidbody rb, in BodyFrame frame, float dt)
+    {
         int grounded = 0;
         float totalLoad = 0f;
+        var up = frame.Up;
         for (int i = 0; i < Wheels.Count; i++)
         {
             var w = Wheels[i];
-            var attach = pos + Vector3.Transform(w.LocalPosition, rot);
+            var attach = frame.WheelPoint(w);
             float reach = w.SuspensionLength + w.Radius;
             if (!PhysicsWorld.Of(Owner.Engine).Raycast(attach, -up, reach, out var hit, rb))
             {
@@ -161,8 +187,13 @@ public sealed class VehicleController : Component
             rb.AddImpulseAtPosition(n * (load * dt), hit.Point);
         }
         GroundedWheels = grounded;
+        return totalLoad;
+    }
 
-        // Anti-roll bars: pair each wheel with the one across the same axle.
+    /// <summary>Anti-roll bars: pair each wheel with the one across the same axle.</summary>
+    private void AntiRoll(Rigidbody rb, in BodyFrame frame, float dt)
+    {
+        var up = frame.Up;
         for (int i = 0; i < Wheels.Count; i++)
         {
             var a = Wheels[i];
@@ -172,59 +203,64 @@ public sealed class VehicleController : Component
                 var b = Wheels[j];
                 if (b.Left || MathF.Abs(b.LocalPosition.Z - a.LocalPosition.Z) > 0.05f) continue;
                 float f = AntiRollStiffness * (a.Compression - b.Compression);
-                if (a.Grounded) rb.AddImpulseAtPosition(up * (f * dt), pos + Vector3.Transform(a.LocalPosition, rot));
-                if (b.Grounded) rb.AddImpulseAtPosition(up * (-f * dt), pos + Vector3.Transform(b.LocalPosition, rot));
+                if (a.Grounded) rb.AddImpulseAtPosition(up * (f * dt), frame.WheelPoint(a));
+                if (b.Grounded) rb.AddImpulseAtPosition(up * (-f * dt), frame.WheelPoint(b));
                 break;
             }
         }
+    }
 
-        // Tyre forces.
+    /// <summary>Side grip, drive, brakes and coasting drag at each grounded wheel, inside its friction circle; spins the wheels.</summary>
+    private void Tyres(Rigidbody rb, in BodyFrame frame, float dt, float drive, bool brake, bool hold)
+    {
+        var up = frame.Up; var fwd = frame.Forward; var right = frame.Right; var com = frame.CenterOfMass;
+        int driven = 0;
+        foreach (var w in Wheels) if (w.Driven) driven++;
         var steerRot = Quaternion.CreateFromAxisAngle(up, -SteerAngle * Deg);
         for (int i = 0; i < Wheels.Count; i++)
         {
             var w = Wheels[i];
-            if (w.Grounded)
+            if (!w.Grounded) continue;
+            var wf = w.Steered ? Vector3.Transform(fwd, steerRot) : fwd;
+            var ws = w.Steered ? Vector3.Transform(right, steerRot) : right;
+            var pv = rb.GetPointVelocity(w.ContactPoint);
+            float vLong = Vector3.Dot(pv, wf), vLat = Vector3.Dot(pv, ws);
+            float fLat = -vLat * CorneringStiffness;
+            float fLong = 0f;
+            if (!hold)
             {
-                var wf = w.Steered ? Vector3.Transform(fwd, steerRot) : fwd;
-                var ws = w.Steered ? Vector3.Transform(right, steerRot) : right;
-                var pv = rb.GetPointVelocity(w.ContactPoint);
-                float vLong = Vector3.Dot(pv, wf), vLat = Vector3.Dot(pv, ws);
-                float fLat = -vLat * CorneringStiffness;
-                float fLong = 0f;
-                if (!hold)
-                {
-                    if (w.Driven && driven > 0) fLong += drive / driven;
-                    if (brake) fLong -= Math.Clamp(vLong * BrakeStiffness, -BrakeForce / Wheels.Count, BrakeForce / Wheels.Count);
-                    else if (Throttle == 0f) fLong -= Math.Clamp(vLong * BrakeStiffness, -CoastDrag / Wheels.Count, CoastDrag / Wheels.Count);
-                }
-                float max = Grip * w.Load;
-                float mag = MathF.Sqrt(fLat * fLat + fLong * fLong);
-                if (mag > max && mag > 0f) { float k = max / mag; fLat *= k; fLong *= k; }
-                // Side forces act partway up towards the centre of mass: less roll, same grip.
-                var at = w.ContactPoint + up * (Vector3.Dot(com - w.ContactPoint, up) * RollResistance);
-                rb.AddImpulseAtPosition((wf * fLong + ws * fLat) * dt, at);
-                w.SpinDegrees = (w.SpinDegrees + vLong / w.Radius * dt / Deg) % 360f;
+                if (w.Driven && driven > 0) fLong += drive / driven;
+                if (brake) fLong -= Math.Clamp(vLong * BrakeStiffness, -BrakeForce / Wheels.Count, BrakeForce / Wheels.Count);
+                else if (Throttle == 0f) fLong -= Math.Clamp(vLong * BrakeStiffness, -CoastDrag / Wheels.Count, CoastDrag / Wheels.Count);
             }
+            float max = Grip * w.Load;
+            float mag = MathF.Sqrt(fLat * fLat + fLong * fLong);
+            if (mag > max && mag > 0f) { float k = max / mag; fLat *= k; fLong *= k; }
+            // Side forces act partway up towards the centre of mass: less roll, same grip.
+            var at = w.ContactPoint + up * (Vector3.Dot(com - w.ContactPoint, up) * RollResistance);
+            rb.AddImpulseAtPosition((wf * fLong + ws * fLat) * dt, at);
+            w.SpinDegrees = (w.SpinDegrees + vLong / w.Radius * dt / Deg) % 360f;
         }
+    }
 
-        // Holding brake: pins the vehicle where it stopped (also on a slope) until a drive pedal is used.
-        if (hold && grounded > 0)
-        {
-            if (!_holding) { _holding = true; _holdAnchor = pos; }
-            var v = rb.Velocity;
-            var planar = v - up * Vector3.Dot(v, up);
-            var drift = pos - _holdAnchor;
-            drift -= up * Vector3.Dot(drift, up);
-            var wanted = -drift / 0.2f;
-            if (wanted.LengthSquared() > 0.25f) wanted = Vector3.Normalize(wanted) * 0.5f;
-            var impulse = (wanted - planar) * rb.Mass;
-            float limit = Grip * totalLoad * dt;
-            if (impulse.Length() > limit && limit > 0f) impulse *= limit / impulse.Length();
-            rb.AddImpulse(impulse);
-            var av = rb.AngularVelocity;
-            rb.AngularVelocity = av - up * Vector3.Dot(av, up);
-        }
-        else _holding = false;
+    /// <summary>Pins the vehicle where it stopped (also on a slope) until a drive pedal is used.</summary>
+    private void HoldingBrake(Rigidbody rb, in BodyFrame frame, float dt, bool hold, float totalLoad)
+    {
+        if (!hold || GroundedWheels == 0) { _holding = false; return; }
+        var up = frame.Up; var pos = frame.Position;
+        if (!_holding) { _holding = true; _holdAnchor = pos; }
+        var v = rb.Velocity;
+        var planar = v - up * Vector3.Dot(v, up);
+        var drift = pos - _holdAnchor;
+        drift -= up * Vector3.Dot(drift, up);
+        var wanted = -drift / 0.2f;
+        if (wanted.LengthSquared() > 0.25f) wanted = Vector3.Normalize(wanted) * 0.5f;
+        var impulse = (wanted - planar) * rb.Mass;
+        float limit = Grip * totalLoad * dt;
+        if (impulse.Length() > limit && limit > 0f) impulse *= limit / impulse.Length();
+        rb.AddImpulse(impulse);
+        var av = rb.AngularVelocity;
+        rb.AngularVelocity = av - up * Vector3.Dot(av, up);
     }
 
     protected internal override void LateUpdate()

@@ -10,10 +10,11 @@ namespace SchoolRun.Game.Tests.Autopilot;
 public class AutopilotTests
 {
     /// <summary>Remembers every collider the bus's trigger box touched.</summary>
-    private sealed class Touches : Component
+    private sealed class Touches : Component, ITriggerListener
     {
         public readonly List<string> Names = new();
-        protected override void OnTriggerEnter(Collider other) => Names.Add(other.Owner.Name);
+        public void OnTriggerEnter(Collider other) => Names.Add(other.Owner.Name);
+        public void OnTriggerExit(Collider other) { }
     }
 
     [Fact]

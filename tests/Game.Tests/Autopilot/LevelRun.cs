@@ -14,7 +14,7 @@ internal static class LevelRun
     /// <summary>Starts the game in <paramref name="scene"/> (build index 0 when null) with <paramref name="level"/> and bus <paramref name="vehicle"/> stored, the autopilot on.</summary>
     public static HeadlessHost Start(string? scene, int level = 0, bool autopilot = true, int vehicle = 0)
     {
-        RunWide.Reset(typeof(GameScenes).Assembly);
+        RunWide.Reset(typeof(SceneList).Assembly);
         Prefs.UseMemory();
         Analytics.UseMemory();
         global::SchoolRun.Platform.Device.Device.Reset();
@@ -22,10 +22,10 @@ internal static class LevelRun
         AdSettings.Current.AutoDismissSeconds = 0f;
         Prefs.SetInt("Level", level);
         if (vehicle != 0) Prefs.SetInt("Vehicle", vehicle);
-        GameScenes.Autopilot = autopilot;
+        SceneList.Autopilot = autopilot;
         var host = new HeadlessHost();
         AudioSystem.Install(host.Engine, tryDevice: false);
-        GameScenes.Register(host.Engine);
+        SceneList.Register(host.Engine);
         host.Engine.LoadFirstScene(scene == null ? 0 : host.Engine.Scenes.IndexOf(scene));
         return host;
     }

@@ -2,7 +2,7 @@ using System.Globalization;
 using SchoolRun.Game.Ads;
 using SchoolRun.Game.Desktop;
 using SchoolRun.Game.Level;
-using SchoolRun.Game.Scenes;
+using SchoolRun.Game.Names;
 using SchoolRun.Game.State;
 using SchoolRun.Game.Tests.Level;
 using SchoolRun.Platform.Ads;

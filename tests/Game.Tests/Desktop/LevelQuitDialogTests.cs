@@ -1,6 +1,6 @@
 using SchoolRun.Game.Desktop;
 using SchoolRun.Game.Level;
-using SchoolRun.Game.Scenes;
+using SchoolRun.Game.Names;
 using SchoolRun.Game.State;
 using SchoolRun.Game.Tests.Autopilot;
 using SchoolRun.Platform.Core;

@@ -1,6 +1,7 @@
 using System.Globalization;
 using SchoolRun.Game.Desktop;
 using SchoolRun.Game.Frontend;
+using SchoolRun.Game.Names;
 using SchoolRun.Game.Scenes;
 using SchoolRun.Game.Tests.Autopilot;
 using SchoolRun.Game.Tests.Desktop;

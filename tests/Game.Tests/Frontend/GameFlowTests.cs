@@ -1,10 +1,10 @@
 using SchoolRun.Game.Autopilot;
 using SchoolRun.Game.Level;
+using SchoolRun.Game.Names;
 using SchoolRun.Game.Scenes;
 using SchoolRun.Game.State;
 using SchoolRun.Game.Tests.Autopilot;
 using SchoolRun.Platform.Core;
-using SchoolRun.Platform.Hosts;
 using SchoolRun.Platform.Store;
 
 namespace SchoolRun.Game.Tests.Frontend;

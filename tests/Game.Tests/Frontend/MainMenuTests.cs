@@ -1,5 +1,5 @@
 using SchoolRun.Game.Frontend;
-using SchoolRun.Game.Scenes;
+using SchoolRun.Game.Names;
 using SchoolRun.Game.Tests.Autopilot;
 using SchoolRun.Platform.Core;
 using SchoolRun.Platform.Hosts;

@@ -1,6 +1,6 @@
 using SchoolRun.Game.Ads;
 using SchoolRun.Game.Frontend;
-using SchoolRun.Game.Scenes;
+using SchoolRun.Game.Names;
 using SchoolRun.Game.Tests.Autopilot;
 using SchoolRun.Platform.Ads;
 using SchoolRun.Platform.Core;

@@ -1,8 +1,7 @@
 using SchoolRun.Game.Frontend;
-using SchoolRun.Game.Scenes;
+using SchoolRun.Game.Names;
 using SchoolRun.Game.Tests.Autopilot;
 using SchoolRun.Platform.Core;
-using SchoolRun.Platform.Hosts;
 using SchoolRun.Platform.Input;
 using SchoolRun.Platform.Store;
 

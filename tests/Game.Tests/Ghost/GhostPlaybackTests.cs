@@ -1,7 +1,7 @@
 using System.Numerics;
 using SchoolRun.Game.Ghost;
 using SchoolRun.Game.Level;
-using SchoolRun.Game.Scenes;
+using SchoolRun.Game.Names;
 using SchoolRun.Game.Tests.Autopilot;
 using SchoolRun.Platform.Core;
 using SchoolRun.Platform.Physics;

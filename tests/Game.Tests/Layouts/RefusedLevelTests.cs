@@ -1,6 +1,6 @@
 using SchoolRun.Game.Autopilot;
 using SchoolRun.Game.Layouts;
-using SchoolRun.Game.Scenes;
+using SchoolRun.Game.Names;
 using SchoolRun.Game.Tests.Autopilot;
 using SchoolRun.Game.Ui;
 using SchoolRun.Platform.Core;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using SchoolRun.Game.Ads;
 using SchoolRun.Game.Level;
-using SchoolRun.Game.Scenes;
+using SchoolRun.Game.Names;
 using SchoolRun.Platform.Ads;
 using SchoolRun.Platform.Core;
 using SchoolRun.Platform.Device;

@@ -13,7 +13,7 @@ public class SandboxSceneTests
 
     public SandboxSceneTests()
     {
-        GameScenes.Register(_host.Engine);
+        SceneList.Register(_host.Engine);
         _host.Engine.LoadFirstScene(_host.Engine.Scenes.IndexOf(SandboxScene.Name));
         _host.Step(2);
         _panel = SceneObject.FindObjectOfType<SandboxPanel>()!;

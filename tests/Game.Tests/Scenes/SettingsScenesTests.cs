@@ -1,7 +1,7 @@
 using SchoolRun.Game.Ads;
+using SchoolRun.Game.Names;
 using SchoolRun.Game.Scenes;
 using SchoolRun.Game.Settings;
-using SchoolRun.Platform.Ads;
 using SchoolRun.Platform.Core;
 using SchoolRun.Platform.Hosts;
 using SchoolRun.Platform.Store;
@@ -17,12 +17,12 @@ public class SettingsScenesTests
     public void The_scene_builds_runs_without_an_error_and_opens_its_settings(string name, string? opener)
     {
         Prefs.UseMemory();
-        RunWide.Reset(typeof(GameScenes).Assembly);
+        RunWide.Reset(typeof(SceneList).Assembly);
         AdServices.Reset();
         WindowMode.Reset();
         using var log = new LogCapture();
         var host = new HeadlessHost();
-        GameScenes.Register(host.Engine);
+        SceneList.Register(host.Engine);
         host.Engine.LoadFirstScene(host.Engine.Scenes.IndexOf(name));
         host.Step(90);
         Assert.Empty(log.Of(LogLevel.Error));

@@ -1,9 +1,8 @@
 using SchoolRun.Game.Ads;
 using SchoolRun.Game.Level;
-using SchoolRun.Game.Scenes;
+using SchoolRun.Game.Names;
 using SchoolRun.Game.Tests.Autopilot;
 using SchoolRun.Platform.Core;
-using SchoolRun.Platform.Hosts;
 using SchoolRun.Platform.UI;
 
 namespace SchoolRun.Game.Tests.Settings;

@@ -1,7 +1,7 @@
 using SchoolRun.Game.Autopilot;
 using SchoolRun.Game.Frontend;
 using SchoolRun.Game.Level;
-using SchoolRun.Game.Scenes;
+using SchoolRun.Game.Names;
 using SchoolRun.Game.State;
 using SchoolRun.Game.Tests.Autopilot;
 using SchoolRun.Platform.Core;

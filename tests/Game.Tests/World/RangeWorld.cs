@@ -13,8 +13,8 @@ internal sealed class RangeWorld
     public RangeWorld(bool autopilot = false)
     {
         Prefs.UseMemory();
-        RunWide.Reset(typeof(GameScenes).Assembly);
-        GameScenes.Autopilot = autopilot;
+        RunWide.Reset(typeof(SceneList).Assembly);
+        SceneList.Autopilot = autopilot;
         Host = new HeadlessHost();
         Host.Engine.Scenes.Add(DrivingRangeScene.Name, DrivingRangeScene.Build);
         Host.Engine.LoadFirstScene();

@@ -61,6 +61,7 @@ public class FullScreenAdTests
     public void The_rewarded_video_pays_only_when_watched_to_the_end(string how, int rewards)
     {
         var w = new AdWorld();
+        AdSettings.Current.RewardType = "stars";
         w.LoadRewarded();
         var video = RewardBasedVideoAd.Instance;
         var events = new List<string>();
@@ -84,7 +85,7 @@ public class FullScreenAdTests
 
         Assert.False(w.Overlay.IsCovering);
         var expected = new List<string>();
-        if (rewards == 1) expected.Add("reward coins 1");
+        if (rewards == 1) expected.Add("reward stars 1");
         expected.Add("closed");
         Assert.Equal(expected, events);
     }

@@ -86,7 +86,7 @@ public class FrameOrderTests
         }
     }
 
-    private sealed class Probe : Behaviour
+    private sealed class Probe : Behaviour, ITriggerListener
     {
         public FrameOrderTests Test = null!;
         public bool PerFrame;
@@ -96,7 +96,8 @@ public class FrameOrderTests
         protected internal override void Update() { if (PerFrame) { Test.Add("per-frame"); OnUpdateDo?.Invoke(); } }
         protected internal override void LateUpdate() { if (PerFrame) Test.Add("after-per-frame"); }
         protected internal override void OnGUI() { if (PerFrame) Test.Add("draw: immediate labels"); }
-        protected internal override void OnTriggerEnter(Collider other) => Test.Add("trigger reports");
+        public void OnTriggerEnter(Collider other) => Test.Add("trigger reports");
+        public void OnTriggerExit(Collider other) { }
         protected internal override void OnDestroy() { if (Owner.Name == "victim") Test.Add("destroys"); }
     }
 

@@ -4,16 +4,16 @@ using SchoolRun.Platform.Physics;
 namespace SchoolRun.Platform.Tests.Physics;
 
 /// <summary>Records trigger reports as "object+other" / "object-other" into a shared list.</summary>
-public sealed class TriggerLog : Component
+public sealed class TriggerLog : Component, ITriggerListener
 {
     public List<string> Lines { get; set; } = new();
     public Action<Collider>? OnEnter { get; set; }
 
-    protected internal override void OnTriggerEnter(Collider other)
+    public void OnTriggerEnter(Collider other)
     {
         Lines.Add($"{Name}+{other.Name}");
         OnEnter?.Invoke(other);
     }
 
-    protected internal override void OnTriggerExit(Collider other) => Lines.Add($"{Name}-{other.Name}");
+    public void OnTriggerExit(Collider other) => Lines.Add($"{Name}-{other.Name}");
 }

@@ -176,11 +176,11 @@ public class PointerRoutingTests
         Assert.False(UiSystem.Get(host.Engine).IsPointerOverUi(new Vector2(1000, 600)));
     }
 
-    private sealed class PointerLog : Component
+    private sealed class PointerLog : Component, IPointerHandler
     {
         public readonly List<string> Events = new();
-        protected internal override void OnPointerDown(PointerEvent e) => Events.Add($"down {e.PointerId} {e.PressedObject?.Name}");
-        protected internal override void OnPointerUp(PointerEvent e) => Events.Add($"up {e.PointerId} click={e.IsClick}");
+        public void OnPointerDown(PointerEvent e) => Events.Add($"down {e.PointerId} {e.PressedObject?.Name}");
+        public void OnPointerUp(PointerEvent e) => Events.Add($"up {e.PointerId} click={e.IsClick}");
     }
 
     [Fact]

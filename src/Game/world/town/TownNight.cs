@@ -1,5 +1,4 @@
 using System.Numerics;
-using SchoolRun.Game.World.Traffic;
 using SchoolRun.Platform.Core;
 using SchoolRun.Platform.Rendering;
 
@@ -81,16 +80,10 @@ public static class TownNight
         var b = new MeshBuilder();
         var warm = new Color(1f, 0.95f, 0.75f, 0.45f);
         var fade = new Color(1f, 0.95f, 0.75f, 0f);
-        TrafficVehicles.GlowQuad(b, new Vector3(halfWidth, 0.05f, front), new Vector3(-halfWidth, 0.05f, front),
+        RoadMesh.GlowQuad(b, new Vector3(halfWidth, 0.05f, front), new Vector3(-halfWidth, 0.05f, front),
             new Vector3(-halfWidth - 2.2f, 0.05f, front + 16f), new Vector3(halfWidth + 2.2f, 0.05f, front + 16f), warm, warm, fade, fade);
         var o = new SceneObject("Headlight beams", bus);
         o.AddComponent<MeshRenderer>().Set(b.Build("bus beams"), new Material("Bus beams", Color.White) { Unlit = true, Transparent = true });
         return o;
-    }
-
-    /// <summary>Every vehicle's lamps on.</summary>
-    public static void VehicleLamps(IEnumerable<TrafficVehicle> vehicles)
-    {
-        foreach (var v in vehicles) if (v.NightBeams != null) v.NightBeams.SetActive(true);
     }
 }

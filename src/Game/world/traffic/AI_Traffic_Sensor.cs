@@ -4,7 +4,7 @@ using SchoolRun.Platform.Physics;
 namespace SchoolRun.Game.World.Traffic;
 
 /// <summary>A trigger volume tied to one scripted vehicle: the vehicle halts while the bus is inside it.</summary>
-public sealed class AI_Traffic_Sensor : Behaviour
+public sealed class AI_Traffic_Sensor : Behaviour, ITriggerListener
 {
     public const string PlayerTag = "Player";
     public const string StopLogLine = "Stop Ai Vehicle";
@@ -15,7 +15,7 @@ public sealed class AI_Traffic_Sensor : Behaviour
     // The bus arrives with its body and its contact box: it has left only when both have.
     private int _inside;
 
-    protected override void OnTriggerEnter(Collider other)
+    public void OnTriggerEnter(Collider other)
     {
         if (!other.CompareTag(PlayerTag) || _inside++ > 0) return;
         Log.Info(StopLogLine);
@@ -24,7 +24,7 @@ public sealed class AI_Traffic_Sensor : Behaviour
         mover.OrNull()?.Pause();
     }
 
-    protected override void OnTriggerExit(Collider other)
+    public void OnTriggerExit(Collider other)
     {
         if (!other.CompareTag(PlayerTag) || _inside == 0 || --_inside > 0) return;
         Log.Info(PlayLogLine);

@@ -8,7 +8,7 @@ namespace SchoolRun.Game.World.Traffic;
 /// A trigger on the bus's route that wakes one waiting vehicle when the bus drives in: its mover (set to start by
 /// itself when first enabled) is switched on, its wheels turn, and the trigger removes itself.
 /// </summary>
-public sealed class Active_Object_Spline : Behaviour
+public sealed class Active_Object_Spline : Behaviour, ITriggerListener
 {
     public const string PlayerTag = "Player";
 
@@ -24,7 +24,7 @@ public sealed class Active_Object_Spline : Behaviour
         if (v != null) AI_Crossing_Vehicle_Parking.SetTyres(v.Tyres, false);
     }
 
-    protected override void OnTriggerEnter(Collider other)
+    public void OnTriggerEnter(Collider other)
     {
         // The bus touches with more than one collider in the same step: only the first counts.
         if (!other.CompareTag(PlayerTag) || _done) return;
@@ -35,4 +35,6 @@ public sealed class Active_Object_Spline : Behaviour
         if (v != null) AI_Crossing_Vehicle_Parking.SetTyres(v.Tyres, true);
         SceneObject.Destroy(Owner);
     }
+
+    public void OnTriggerExit(Collider other) { }
 }

@@ -9,9 +9,6 @@ namespace SchoolRun.Game.World.Traffic;
 /// </summary>
 public sealed class FreeDriving : Behaviour
 {
-    /// <summary>The level index the free mode stores.</summary>
-    public const int Level = 20;
-
     [RunWide] public static bool Active;
 
     public SceneObject StartEngine = null!;

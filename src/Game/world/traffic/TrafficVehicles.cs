@@ -202,18 +202,6 @@ public static class TrafficVehicles
         return m;
     }
 
-    /// <summary>A flat quad facing up, its corners in order round it, each with its own colour (alpha fades the glow out).</summary>
-    public static void GlowQuad(MeshBuilder b, Vector3 p0, Vector3 p1, Vector3 p2, Vector3 p3, Color c0, Color c1, Color c2, Color c3)
-    {
-        if (Vector3.Cross(p1 - p0, p2 - p0).Y < 0f) { (p1, p3) = (p3, p1); (c1, c3) = (c3, c1); }
-        int i = b.AddVertex(p0, Vector3.UnitY, Vector2.Zero, c0);
-        b.AddVertex(p1, Vector3.UnitY, Vector2.Zero, c1);
-        b.AddVertex(p2, Vector3.UnitY, Vector2.Zero, c2);
-        b.AddVertex(p3, Vector3.UnitY, Vector2.Zero, c3);
-        b.AddTriangle(i, i + 1, i + 2);
-        b.AddTriangle(i, i + 2, i + 3);
-    }
-
     private static Mesh BeamMesh(Shape s)
     {
         if (Beams.TryGetValue(s, out var m)) return m;
@@ -224,10 +212,16 @@ public static class TrafficVehicles
         var fade = new Color(1f, 0.93f, 0.7f, 0f);
         var red = new Color(1f, 0.15f, 0.1f, 0.3f);
         var redFade = new Color(1f, 0.15f, 0.1f, 0f);
-        GlowQuad(b, new Vector3(hw, 0.04f, hl), new Vector3(-hw, 0.04f, hl), new Vector3(-hw - 1.6f, 0.04f, hl + 11f), new Vector3(hw + 1.6f, 0.04f, hl + 11f), warm, warm, fade, fade);
-        GlowQuad(b, new Vector3(-hw, 0.04f, -hl), new Vector3(hw, 0.04f, -hl), new Vector3(hw + 0.4f, 0.04f, -hl - 2.6f), new Vector3(-hw - 0.4f, 0.04f, -hl - 2.6f), red, red, redFade, redFade);
+        RoadMesh.GlowQuad(b, new Vector3(hw, 0.04f, hl), new Vector3(-hw, 0.04f, hl), new Vector3(-hw - 1.6f, 0.04f, hl + 11f), new Vector3(hw + 1.6f, 0.04f, hl + 11f), warm, warm, fade, fade);
+        RoadMesh.GlowQuad(b, new Vector3(-hw, 0.04f, -hl), new Vector3(hw, 0.04f, -hl), new Vector3(hw + 0.4f, 0.04f, -hl - 2.6f), new Vector3(-hw - 0.4f, 0.04f, -hl - 2.6f), red, red, redFade, redFade);
         m = b.Build("traffic beams");
         Beams[s] = m;
         return m;
+    }
+
+    /// <summary>Every vehicle's lamps on.</summary>
+    public static void NightLamps(IEnumerable<TrafficVehicle> vehicles)
+    {
+        foreach (var v in vehicles) if (v.NightBeams != null) v.NightBeams.SetActive(true);
     }
 }

@@ -9,7 +9,7 @@ namespace SchoolRun.Game.World.Traffic;
 /// A trigger before a crossing: when the bus arrives it is stopped where it is, the wait sign shows, the barriers
 /// switch (the cross traffic's open, the bus's close) and the crossing vehicles set off. It fires once.
 /// </summary>
-public sealed class Wait_For_Traffic_Cross : Behaviour
+public sealed class Wait_For_Traffic_Cross : Behaviour, ITriggerListener
 {
     public const string PlayerTag = "Player";
     public const string RaiseState = "Berrier";
@@ -31,7 +31,7 @@ public sealed class Wait_For_Traffic_Cross : Behaviour
         }
     }
 
-    protected override void OnTriggerEnter(Collider other)
+    public void OnTriggerEnter(Collider other)
     {
         // Reports of the same step still arrive after the volume is switched off: the first one is the crossing.
         if (!other.CompareTag(PlayerTag) || _fired) return;
@@ -61,4 +61,6 @@ public sealed class Wait_For_Traffic_Cross : Behaviour
         var box = GetComponent<BoxCollider>();
         if (box != null) box.Enabled = false;
     }
+
+    public void OnTriggerExit(Collider other) { }
 }

@@ -59,7 +59,7 @@ internal static class LitShaderSource
         out vec4 finalColor;
         void main()
         {
-            // Plain colours skip the texture reads: most of the town is untextured.
+            // Plain colours skip the texture reads: most of a scene is untextured.
             vec4 base = fragColor;
             if (textured != 0) base *= texture(texture0, fragTexCoord);
             vec3 rgb = base.rgb * fragLight;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using SchoolRun.Game.Autopilot;
 using SchoolRun.Game.Scenes;
+using SchoolRun.Game.State;
 using SchoolRun.Game.Tests.Autopilot;
 using SchoolRun.Game.World.Town;
 using SchoolRun.Game.World.Traffic;
@@ -41,7 +42,7 @@ public sealed class FreeDrivingTests
     [Fact]
     public void Ten_minutes_among_the_traffic_no_vehicle_runs_into_another_or_a_building_or_stands_a_minute()
     {
-        var host = LevelRun.Start(CareerModeScene.Name, FreeDriving.Level);
+        var host = LevelRun.Start(CareerModeScene.Name, StoredLevel.FreeMode);
         using var log = new LogCapture();
         host.Step();
         var traffic = SceneObject.FindObjectOfType<TownTraffic>()!;

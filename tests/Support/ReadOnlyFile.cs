@@ -6,7 +6,7 @@ namespace SchoolRun.Tests;
 /// Makes a file or folder read-only for this process. Permission bits do not hold back root, so as root the
 /// immutable attribute is set instead; false when neither can be had here.
 /// </summary>
-internal static class ReadOnlyFile
+public static class ReadOnlyFile
 {
     public static bool Make(string path)
     {

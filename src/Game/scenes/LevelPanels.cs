@@ -4,12 +4,13 @@ using SchoolRun.Game.Desktop;
 using SchoolRun.Game.Level;
 using SchoolRun.Game.Settings;
 using SchoolRun.Game.Sound;
+using SchoolRun.Game.Ui;
 using SchoolRun.Platform.Audio;
 using SchoolRun.Platform.Core;
 using SchoolRun.Platform.Rendering;
 using SchoolRun.Platform.UI;
 
-namespace SchoolRun.Game.Ui;
+namespace SchoolRun.Game.Scenes;
 
 /// <summary>
 /// The interface of a gameplay scene around the driving controls: the HUD (crash allowance, pause), the pause,

@@ -5,15 +5,16 @@ using SchoolRun.Platform.Rendering;
 namespace SchoolRun.Game.World;
 
 /// <summary>
-/// Builds the static town pieces (houses, trees, lamps, walls) under one root, sharing one material per colour so
-/// the renderer merges each colour of the whole town into a few meshes.
+/// Builds static street scenery (houses, trees, lamps, walls) under one root, sharing one material per colour so
+/// the renderer merges each colour into a few meshes: the career town, the driving range and the parking yard
+/// (its roofs) all build from it.
 /// </summary>
-public sealed class TownKit
+public sealed class StreetScenery
 {
     private readonly Dictionary<uint, Material> _materials = new();
     private static readonly Lazy<Mesh> UnitBox = new(() => MeshFactory.Box(Vector3.One));
 
-    public TownKit(SceneObject root) { Root = root; }
+    public StreetScenery(SceneObject root) { Root = root; }
 
     public SceneObject Root { get; }
 

@@ -1,9 +1,10 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using SchoolRun.Platform.Core;
+using SchoolRun.Platform.Hosts;
 using SchoolRun.Platform.UI;
 
-namespace SchoolRun.Platform.Hosts;
+namespace SchoolRun.Tests;
 
 /// <summary>
 /// Drives the interface of a headless run by element: clicks with the mouse, holds with fingers.

@@ -1,3 +1,5 @@
+using Xunit;
+
 namespace SchoolRun.Tests;
 
 /// <summary>A fact that is skipped, with the reason, where no window can be opened.</summary>

@@ -1,7 +1,7 @@
+using SchoolRun.Game.Autopilot;
 using SchoolRun.Game.Layouts;
-using SchoolRun.Game.Scenes;
 
-namespace SchoolRun.Game.Autopilot;
+namespace SchoolRun.Game.Scenes;
 
 /// <summary>Gives the autopilot the route of the level being played.</summary>
 public static class AutopilotRoute

@@ -2,10 +2,13 @@ using System.Numerics;
 using SchoolRun.Platform.Core;
 using SchoolRun.Platform.Rendering;
 
-namespace SchoolRun.Game.Scenes;
+namespace SchoolRun.Game.World;
 
-/// <summary>Small helpers that keep scene builders short: placed meshes, shared materials.</summary>
-public static class SceneKit
+/// <summary>
+/// The plain pieces every world and scene builder places: a mesh or a box, a lit or textured material, a camera
+/// looking at a point, the morning light. Kept short so the yard, the range and the scenes read as layouts.
+/// </summary>
+public static class WorldPieces
 {
     public static SceneObject Mesh(string name, Mesh mesh, Material material, Vector3 position, SceneObject? parent = null, bool isStatic = true, float yawDegrees = 0f)
     {

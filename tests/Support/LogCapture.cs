@@ -1,4 +1,6 @@
-namespace SchoolRun.Platform.Core;
+using SchoolRun.Platform.Core;
+
+namespace SchoolRun.Tests;
 
 /// <summary>Collects log lines while alive; tests assert on the exact texts.</summary>
 public sealed class LogCapture : IDisposable

@@ -1,0 +1,86 @@
+using System.Runtime.CompilerServices;
+using SchoolRun.Platform.Audio;
+using static SchoolRun.Platform.Audio.SynthKit;
+
+namespace SchoolRun.Game.Sound;
+
+// Pieces the recipes share.
+public static partial class GameSounds
+{
+    private static AudioClip Loop(string name, float[] buf)
+    {
+        Normalize(buf, Level(name));
+        return new AudioClip(name, buf, SampleRate, loopable: true);
+    }
+
+    /// <summary>A smooth hump of height 1 at <paramref name="centre"/>: how much a resonance lifts a partial.</summary>
+    private static float Bump(float f, float centre, float width)
+    {
+        float d = (f - centre) / width;
+        return 1f / (1f + d * d);
+    }
+
+    /// <summary>
+    /// Short noise bursts, <paramref name="perSecond"/> a second, one whole pattern of cylinders per turn; each
+    /// decays within a few milliseconds and wraps round the end, so the train loops.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static float[] FiringTrain(int n, int perSecond, ReadOnlySpan<float> cylinders, float decaySeconds, uint seed)
+    {
+        var x = new float[n];
+        var rng = new NoiseSource(seed);
+        int len = Index(decaySeconds * 6f);
+        float fall = MathF.Exp(-1f / (decaySeconds * SampleRate));
+        int events = perSecond * n / SampleRate;
+        for (int e = 0; e < events; e++)
+        {
+            int at = (int)((long)e * n / events);
+            float a = cylinders[e % cylinders.Length], env = a;
+            for (int i = 0; i < len; i++, env *= fall) x[(at + i) % n] += rng.Next() * env;
+        }
+        return x;
+    }
+
+    /// <summary>An outdoor bed into <paramref name="buf"/>: far traffic, a band of wind in gusts and airy leaves; whole swells per loop.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static void Outdoors(float[] buf, uint seed, float traffic, float wind, float leaves)
+    {
+        int n = buf.Length;
+        var road = CircularLowPass(Noise(n, seed), 0.03f);
+        var roadBand = CircularBandPass(Noise(n, seed + 1u), 420f, 350f);
+        var gusts = CircularBandPass(Noise(n, seed + 2u), 650f, 900f);
+        var air = Noise(n, seed + 3u);
+        var airLow = CircularLowPass((float[])air.Clone(), 0.2f);
+        Normalize(road, 1f); Normalize(roadBand, 1f); Normalize(gusts, 1f);
+        // Whole swells per loop: one, two and three cycles.
+        uint step = (uint)(4294967296.0 / n), ph = 0;
+        for (int i = 0; i < n; i++, ph += step)
+        {
+            float swell = 0.7f + 0.3f * SineTable.Fixed(ph);
+            float pass = 0.6f + 0.4f * SineTable.Fixed(ph * 2u + 0x4CCCCCCCu);
+            float gust = 0.55f + 0.45f * SineTable.Fixed(ph * 3u + 0x9999999Au);
+            buf[i] += traffic * (0.6f * road[i] * swell + 0.4f * roadBand[i] * pass)
+                    + wind * gusts[i] * gust
+                    + leaves * (air[i] - airLow[i]) * gust;
+        }
+    }
+
+    /// <summary>One spoken syllable: a buzzing voice gliding in pitch through two vowel formants, rounded at both ends.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static void Syllable(float[] buf, float start, float length, float pitch, float glide, float f1, float f2, float amp)
+    {
+        int s0 = Index(start), len = Math.Min(Index(length), buf.Length - s0);
+        var r1 = new Resonator(f1, 120f);
+        var r2 = new Resonator(f2, 200f);
+        double phase = 0;
+        for (int i = 0; i < len; i++)
+        {
+            float u = (float)i / len;
+            phase += pitch * (1f + glide * (u - 0.5f)) / SampleRate;
+            // A bright pulse: a few falling harmonics.
+            float src = SineTable.Turns(phase) + 0.7f * SineTable.Turns(2 * phase) + 0.5f * SineTable.Turns(3 * phase) + 0.35f * SineTable.Turns(4 * phase);
+            float env = SineTable.Turns(0.5 * u);
+            buf[s0 + i] += (r1.Next(src) * 1.2f + r2.Next(src) * 1.6f) * env * amp;
+        }
+    }
+}

@@ -1,0 +1,91 @@
+using System.Numerics;
+using Jitter2.LinearMath;
+
+namespace SchoolRun.Platform.Physics;
+
+public sealed partial class PhysicsWorld
+{
+    // ---------------- stepping ----------------
+
+    public void Step(float dt)
+    {
+        EnsureTopology();
+        PreSync(dt);
+        _world.Step(dt, false);
+        StepCount++;
+        PostSync();
+        DetectOverlaps();
+        Report();
+    }
+
+    private void PreSync(float dt)
+    {
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var rb = _bodies[i];
+            var body = rb.Body!;
+            var t = rb.Transform;
+            var rot = t.Rotation;
+            JVector target = t.Position + Vector3.Transform(rb.CenterOfMassOffset, rot);
+            if (rb.IsKinematic)
+            {
+                // Led to the transform by velocity so contacts see the motion and push what is in the way.
+                Vector3 v = (Vector3)(target - body.Position) / dt;
+                var dq = rot * Quaternion.Conjugate(body.Orientation);
+                if (dq.W < 0f) dq = Quaternion.Negate(dq);
+                var axis = new Vector3(dq.X, dq.Y, dq.Z);
+                float s = axis.Length();
+                Vector3 w = s > 1e-7f ? axis / s * (2f * MathF.Atan2(s, dq.W) / dt) : Vector3.Zero;
+                body.Velocity = v;
+                body.AngularVelocity = w;
+                if (v != Vector3.Zero || w != Vector3.Zero) body.SetActivationState(true);
+            }
+            else if (t.Version != rb.SyncedVersion)
+            {
+                body.Position = target;
+                body.Orientation = rot;
+                body.SetActivationState(true);
+                rb.SyncedVersion = t.Version;
+            }
+        }
+        SyncOwnBodies(_ownBodies);
+    }
+
+    private static void SyncOwnBodies(List<Collider> list)
+    {
+        for (int i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            var t = c.Transform;
+            if (t.Version == c.SyncedVersion) continue;
+            c.SyncedVersion = t.Version;
+            var body = c.OwnBody!;
+            body.Orientation = t.Rotation;
+            body.Position = t.Position;
+        }
+    }
+
+    private void PostSync()
+    {
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var rb = _bodies[i];
+            var body = rb.Body!;
+            var t = rb.Transform;
+            if (rb.IsKinematic)
+            {
+                // Land exactly on the transform: no drift from integrating the derived velocity.
+                var rot = t.Rotation;
+                body.Position = t.Position + Vector3.Transform(rb.CenterOfMassOffset, rot);
+                body.Orientation = rot;
+                continue;
+            }
+            if (!body.IsActive && t.Version == rb.SyncedVersion) continue;
+            Quaternion q = body.Orientation;
+            t.Rotation = q;
+            t.Position = (Vector3)body.Position - Vector3.Transform(rb.CenterOfMassOffset, q);
+            rb.SyncedVersion = t.Version;
+        }
+        SyncOwnBodies(_sensors);
+    }
+}
