@@ -185,10 +185,19 @@ public static class ControlBindings
             string text = Prefs.GetString(Keys.Binding(a.ToString()));
             if (text.Length > 0 && Parse(text) is Binding b && b.Key != Key.None) _current[(int)a] = b;
         }
-        // A hand-edited store may give one key two actions: the later one falls back to its default.
-        for (int i = 0; i < _current.Length; i++)
-            for (int j = 0; j < i; j++)
-                if (Clashes(_current[i], _current[j])) { _current[i] = Defaults[i]; break; }
+        // A hand-edited store may give one key two actions: the stored one falls back to its default, until none clash.
+        for (bool clash = true; clash;)
+        {
+            clash = false;
+            for (int i = 0; i < _current.Length && !clash; i++)
+                for (int j = 0; j < i && !clash; j++)
+                {
+                    if (!Clashes(_current[i], _current[j])) continue;
+                    int back = _current[i] != Defaults[i] ? i : j;
+                    _current[back] = Defaults[back];
+                    clash = true;
+                }
+        }
         return _current;
     }
 

@@ -1,0 +1,105 @@
+using SchoolRun.Game.Settings;
+using SchoolRun.Game.State;
+using SchoolRun.Platform.Core;
+using SchoolRun.Platform.Input;
+using SchoolRun.Platform.Store;
+using SchoolRun.Platform.UI;
+using SchoolRun.Platform.Vehicle;
+
+namespace SchoolRun.Game.Tests.Settings;
+
+/// <summary>Rebinding the player's keys and pad buttons: stored, read back, conflicts refused, reset.</summary>
+public class ControlBindingsTests
+{
+    [Fact]
+    public void A_rebinding_is_stored_and_read_back_by_the_next_run()
+    {
+        var first = Prefs.UseMemory();
+        Assert.Null(ControlBindings.TrySetKey(PlayerAction.Horn, alt: false, Key.J));
+        Assert.Null(ControlBindings.TrySetPad(PlayerAction.Horn, GamepadButton.DpadUp));
+        Assert.Null(ControlBindings.TrySetKey(PlayerAction.Gas, alt: true, Key.I));
+        string horn = first.GetString("BindHorn"), gas = first.GetString("BindGas");
+        Assert.Equal("J,None,DpadUp", horn);
+
+        // The next run: a new store holding what this one wrote.
+        var next = Prefs.UseMemory();
+        next.SetString("BindHorn", horn);
+        next.SetString("BindGas", gas);
+        Assert.Equal(new Binding(Key.J, Key.None, GamepadButton.DpadUp), ControlBindings.Get(PlayerAction.Horn));
+        Assert.Equal(new Binding(Key.W, Key.I, GamepadButton.None), ControlBindings.Get(PlayerAction.Gas));
+        var keyboard = new SceneObject("Bus").AddComponent<VehicleKeyboard>();
+        ControlBindings.Apply(keyboard);
+        Assert.Equal(new[] { Key.W, Key.I }, keyboard.GasKeys);
+    }
+
+    [Theory]
+    [InlineData(PlayerAction.Gas, false, Key.S, "S is already Brake.")]
+    [InlineData(PlayerAction.Horn, true, Key.Up, "Up arrow is already Gas.")]
+    [InlineData(PlayerAction.Pause, false, Key.F12, "F12 is already Screenshot.")]
+    [InlineData(PlayerAction.Gas, false, Key.None, "Every action needs a key.")]
+    public void A_key_already_in_use_is_refused_and_nothing_changes(PlayerAction action, bool alt, Key key, string why)
+    {
+        var store = Prefs.UseMemory();
+        var before = ControlBindings.Get(action);
+        Assert.Equal(why, ControlBindings.TrySetKey(action, alt, key));
+        Assert.Equal(before, ControlBindings.Get(action));
+        Assert.False(store.HasKey("Bind" + action));
+        Assert.Equal("X is already Reverse.", ControlBindings.TrySetPad(PlayerAction.Horn, GamepadButton.FaceLeft));
+    }
+
+    [Theory]
+    [InlineData("garbage")]
+    [InlineData("W,Up")]
+    [InlineData("None,None,None")]
+    [InlineData("S,None,None")] // the brake's key: a hand edit may not give a key two actions
+    public void A_stored_binding_that_makes_no_sense_falls_back_to_the_default(string stored)
+    {
+        Prefs.UseMemory().SetString("BindGas", stored);
+        Assert.Equal(ControlBindings.Default(PlayerAction.Gas), ControlBindings.Get(PlayerAction.Gas));
+        Assert.Equal(ControlBindings.Default(PlayerAction.Brake), ControlBindings.Get(PlayerAction.Brake));
+    }
+
+    [Fact]
+    public void The_controls_page_binds_the_next_key_refuses_a_conflict_and_resets()
+    {
+        var w = new SettingsWorld();
+        SettingsPanel? panel = null;
+        w.BuildExtra = () => panel = SettingsPanel.Build(UiFactory.Canvas("Canvas").Owner);
+        w.Load("A");
+        panel!.Open();
+        w.Host.Step(30);
+        Assert.True(w.Host.Click(panel.Root.Transform.Find("Panel")!.Find("Controls")!.Owner));
+        w.Host.Step(2);
+        var page = panel.Controls;
+        Assert.True(page.Root.ActiveInHierarchy);
+        var gas = page.KeyButtons[(int)PlayerAction.Gas];
+        string Label(Button b) => b.Owner.GetComponentInChildren<Text>()!.Value;
+        Assert.Equal("W", Label(gas));
+
+        Assert.True(w.Host.Click(gas.Owner));
+        w.Host.Step();
+        Assert.Equal(PlayerAction.Gas, page.Waiting);
+        Tap(w, Key.S);
+        Assert.Equal("S is already Brake.", page.Message.Value);
+        Assert.Equal("W", Label(gas));
+
+        Assert.True(w.Host.Click(gas.Owner));
+        w.Host.Step();
+        Tap(w, Key.I);
+        Assert.Equal("I", Label(gas));
+        Assert.Equal("I,Up,None", Prefs.GetString("BindGas"));
+        Assert.Null(page.Waiting);
+
+        page.ResetAll();
+        Assert.Equal("W", Label(gas));
+        Assert.False(Prefs.HasKey("BindGas"));
+    }
+
+    private static void Tap(SettingsWorld w, Key k)
+    {
+        w.Host.Input.PressKey(k);
+        w.Host.Step();
+        w.Host.Input.ReleaseKey(k);
+        w.Host.Step();
+    }
+}
