@@ -42,5 +42,14 @@ public class GhostPlaybackTests
         Assert.True(Vector3.Distance(ghost.Transform.Position, c.PlayerBus.Transform.Position) > 5f, "the ghost has driven ahead");
         Assert.Empty(ghost.Owner.GetComponentsInChildren<Collider>(includeInactive: true));
         Assert.Equal(3f, c.HitPoints);
+
+        // The switch (settings or pause panel) hides it at once, and brings it back where the run has got to.
+        GhostSwitch.On = false;
+        host.Step();
+        Assert.False(ghost.Model.ActiveSelf);
+        Assert.Equal(0, Prefs.GetInt("ShowGhost"));
+        GhostSwitch.On = true;
+        host.Step();
+        Assert.True(ghost.Model.ActiveSelf);
     }
 }
