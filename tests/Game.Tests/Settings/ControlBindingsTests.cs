@@ -95,6 +95,38 @@ public class ControlBindingsTests
         Assert.False(Prefs.HasKey("BindGas"));
     }
 
+    [Fact]
+    public void The_page_takes_a_pad_button_cancels_on_Esc_and_clears_a_second_key_on_Backspace()
+    {
+        var w = new SettingsWorld();
+        SettingsPanel? panel = null;
+        w.BuildExtra = () => panel = SettingsPanel.Build(UiFactory.Canvas("Canvas").Owner);
+        w.Load("A");
+        panel!.Open();
+        var page = panel.Controls;
+        page.Root.SetActive(true);
+        w.Host.Step();
+
+        page.Listen(PlayerAction.Horn, 2);
+        w.Host.Step();
+        w.Host.Input.SetPadButton(GamepadButton.DpadUp, true);
+        w.Host.Step();
+        w.Host.Input.SetPadButton(GamepadButton.DpadUp, false);
+        Assert.Equal(GamepadButton.DpadUp, ControlBindings.Get(PlayerAction.Horn).Pad);
+
+        page.Listen(PlayerAction.Gas, 0);
+        w.Host.Step();
+        Tap(w, Key.Escape);
+        Assert.Equal("Unchanged.", page.Message.Value);
+        Assert.Equal(Key.W, ControlBindings.Get(PlayerAction.Gas).Key);
+
+        page.Listen(PlayerAction.Gas, 1);
+        w.Host.Step();
+        Tap(w, Key.Backspace);
+        Assert.Equal(Key.None, ControlBindings.Get(PlayerAction.Gas).Alt);
+        Assert.False(ControlBindings.Listening);
+    }
+
     private static void Tap(SettingsWorld w, Key k)
     {
         w.Host.Input.PressKey(k);
