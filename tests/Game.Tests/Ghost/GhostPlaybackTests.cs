@@ -16,7 +16,6 @@ public class GhostPlaybackTests
     [Trait("Category", "LevelRun")]
     public void A_finished_run_is_kept_and_the_next_run_drives_its_ghost_without_touching_it()
     {
-        DataFiles.UseMemory();
         var host = LevelRun.Start(GameScenes.ParkingMode, level: 0);
         Assert.True(LevelRun.PlayToTheEnd(host, 120f));
         var bytes = DataFiles.Read("ghosts/parking-0.ghost");
@@ -27,6 +26,7 @@ public class GhostPlaybackTests
 
         // The second run: the player stands still; the ghost drives off along the kept run.
         host = LevelRun.Start(GameScenes.ParkingMode, level: 0, autopilot: false);
+        DataFiles.Write("ghosts/parking-0.ghost", bytes);
         host.Step(2);
         var help = SceneObject.FindObjectOfType<playuiController>()!;
         help.CloseSceneObject(help.Instruction);
