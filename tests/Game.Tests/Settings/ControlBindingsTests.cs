@@ -1,6 +1,10 @@
+using SchoolRun.Game.Frontend;
+using SchoolRun.Game.Names;
 using SchoolRun.Game.Settings;
 using SchoolRun.Game.State;
+using SchoolRun.Game.Tests.Autopilot;
 using SchoolRun.Platform.Core;
+using SchoolRun.Platform.Hosts;
 using SchoolRun.Platform.Input;
 using SchoolRun.Platform.Store;
 using SchoolRun.Platform.UI;
@@ -125,6 +129,46 @@ public class ControlBindingsTests
         Tap(w, Key.Backspace);
         Assert.Equal(Key.None, ControlBindings.Get(PlayerAction.Gas).Alt);
         Assert.False(ControlBindings.Listening);
+    }
+
+    [Fact]
+    [Trait("Category", "LevelRun")]
+    public void The_keyboard_reaches_the_page_in_the_menu_and_the_key_taken_moves_no_focus()
+    {
+        var host = LevelRun.Start(GameScenes.MainMenu, autopilot: false);
+        host.Step(5);
+        var nav = SceneObject.FindObjectOfType<MenuNavigator>()!;
+        var settings = nav.Owner.Transform.Find(SettingsPanel.RootName)!;
+        var page = settings.Find("Controls Page")!.Find("Panel")!.Owner.GetComponent<ControlsPage>()!;
+        foreach (var name in new[] { "DailyRewards", "DailyRewardPanel" }) nav.Owner.Transform.Find(name)!.Owner.SetActive(false); // the day's calendar, closed
+        page.Root.Parent!.SetActive(true); // the settings panel
+        page.Root.SetActive(true);
+        host.Step(30);
+        var gas = page.KeyButtons[(int)PlayerAction.Gas];
+        for (int i = 0; i < 60 && !ReferenceEquals(nav.Focused, gas); i++) Tap(host, Key.Tab);
+        Assert.Same(gas, nav.Focused);
+
+        Tap(host, Key.Enter);
+        host.Step();
+        Assert.Equal(PlayerAction.Gas, page.Waiting);
+        Tap(host, Key.Down);
+        Assert.Equal("Down arrow is already Brake.", page.Message.Value);
+        Assert.Same(gas, nav.Focused);
+        Assert.True(page.Root.ActiveSelf);
+
+        Tap(host, Key.Enter);
+        host.Step();
+        Tap(host, Key.I);
+        Assert.Equal(Key.I, ControlBindings.Get(PlayerAction.Gas).Key);
+        Assert.Same(gas, nav.Focused);
+    }
+
+    private static void Tap(HeadlessHost host, Key k)
+    {
+        host.Input.PressKey(k);
+        host.Step();
+        host.Input.ReleaseKey(k);
+        host.Step();
     }
 
     private static void Tap(SettingsWorld w, Key k)
