@@ -83,13 +83,13 @@ public class ControlBindingsTests
         Assert.True(w.Host.Click(gas.Owner));
         w.Host.Step();
         Assert.Equal(PlayerAction.Gas, page.Waiting);
-        Tap(w, Key.S);
+        Tap(w.Host, Key.S);
         Assert.Equal("S is already Brake.", page.Message.Value);
         Assert.Equal("W", Label(gas));
 
         Assert.True(w.Host.Click(gas.Owner));
         w.Host.Step();
-        Tap(w, Key.I);
+        Tap(w.Host, Key.I);
         Assert.Equal("I", Label(gas));
         Assert.Equal("I,Up,None", Prefs.GetString("BindGas"));
         Assert.Null(page.Waiting);
@@ -120,13 +120,13 @@ public class ControlBindingsTests
 
         page.Listen(PlayerAction.Gas, 0);
         w.Host.Step();
-        Tap(w, Key.Escape);
+        Tap(w.Host, Key.Escape);
         Assert.Equal("Unchanged.", page.Message.Value);
         Assert.Equal(Key.W, ControlBindings.Get(PlayerAction.Gas).Key);
 
         page.Listen(PlayerAction.Gas, 1);
         w.Host.Step();
-        Tap(w, Key.Backspace);
+        Tap(w.Host, Key.Backspace);
         Assert.Equal(Key.None, ControlBindings.Get(PlayerAction.Gas).Alt);
         Assert.False(ControlBindings.Listening);
     }
@@ -169,13 +169,5 @@ public class ControlBindingsTests
         host.Step();
         host.Input.ReleaseKey(k);
         host.Step();
-    }
-
-    private static void Tap(SettingsWorld w, Key k)
-    {
-        w.Host.Input.PressKey(k);
-        w.Host.Step();
-        w.Host.Input.ReleaseKey(k);
-        w.Host.Step();
     }
 }
