@@ -90,6 +90,7 @@ public static class CareerPieces
         var parkPos = Pose("Bus_Parking_Pos", stopObj, busPos, busYaw);
 
         var stop = stopObj.AddComponent<Pick_Children>();
+        rig.Bus.GetComponent<BusWarningLights>().OrNull()?.AddStop(stopObj.Transform, box);
         stop.Bus_door_anim = rig.Parts.Door;
         stop.MainCam = rig.Follow.Owner;
         stop.Bus_Cam2 = DoorCamera("Bus_Cam2", stopObj, parkPos.Transform);
@@ -129,6 +130,7 @@ public static class CareerPieces
         marker.AddComponent<MeshRenderer>().Set(MeshFactory.Box(new Vector3(0.3f, 0.03f, 12f)), _marker!);
 
         var drop = dropObj.AddComponent<Drop_Point>();
+        rig.Bus.GetComponent<BusWarningLights>().OrNull()?.AddStop(dropObj.Transform, box);
         drop.Bus_Door = rig.Parts.Door;
         drop.MainCam = rig.Follow.Owner;
         // The view circles slowly round the children getting out and stays turning behind the completion panel.

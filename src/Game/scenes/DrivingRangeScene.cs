@@ -80,6 +80,13 @@ public static class DrivingRangeScene
         sounds.HookDoor(parts.Door);
         var lamps = bus.AddComponent<BusLampDriver>();
         lamps.Parts = parts; lamps.Vehicle = vc;
+        // What the bus shows the road: warning lights and stop arm, indicators and hazards.
+        var signals = bus.AddComponent<BusSignals>();
+        var warning = bus.AddComponent<BusWarningLights>();
+        warning.Parts = parts; warning.Vehicle = vc; warning.Signals = signals;
+        var indicators = bus.AddComponent<BusIndicators>();
+        indicators.Parts = parts; indicators.Vehicle = vc; indicators.Signals = signals;
+        sounds.HookIndicators(indicators);
 
         var cam = new SceneObject("DrvCam");
         cam.Transform.Position = bus.Transform.TransformPoint(new Vector3(0, 5f, -14f));

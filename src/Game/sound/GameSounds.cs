@@ -30,6 +30,8 @@ public static partial class GameSounds
     public const string CoinJingle = "CoinJingle";
     public const string ButtonClick = "ButtonClick";
     public const string ParkingBeep = "ParkingBeep";
+    /// <summary>The indicator relay's tick, on each blink.</summary>
+    public const string IndicatorTick = "IndicatorTick";
 
     /// <summary>
     /// The mix: each clip's peak level (full scale = 1). The engine's two layers crossfade and never sum above
@@ -42,6 +44,7 @@ public static partial class GameSounds
         (Horn, 0.26f), (BrakeHiss, 0.16f), (DoorOpen, 0.20f), (DoorClose, 0.22f), (CrashThud, 0.26f),
         (CheckpointChime, 0.16f), (CoinJingle, 0.22f), (ButtonClick, 0.18f), (ParkingBeep, 0.14f),
         (MenuTune, 0.30f), (Ambient, 0.14f), (YardAmbient, 0.08f), (SchoolChildren, 0.10f),
+        (IndicatorTick, 0.10f),
     ];
 
     /// <summary>The level of <paramref name="name"/> in <see cref="Mix"/>.</summary>
@@ -56,7 +59,7 @@ public static partial class GameSounds
     [
         EngineIdleClip, EngineHumClip, EngineStartClip, ReverseBeepClip, BrakeHissClip, DoorOpenClip, DoorCloseClip,
         HornClip, CrashThudClip, CheckpointChimeClip, CoinJingleClip, ButtonClickClip, MenuTuneClip, AmbientClip,
-        YardAmbientClip, SchoolChildrenClip, ParkingBeepClip,
+        YardAmbientClip, SchoolChildrenClip, ParkingBeepClip, IndicatorTickClip,
     ];
 
     private static readonly Lazy<SoundBank> SharedBank = new(() => new SoundBank(Makers), LazyThreadSafetyMode.ExecutionAndPublication);

@@ -5,7 +5,7 @@ using SchoolRun.Platform.Vehicle;
 namespace SchoolRun.Game.State;
 
 /// <summary>Everything the player can do with a key or a pad button while driving.</summary>
-public enum PlayerAction { Gas, Brake, Reverse, SteerLeft, SteerRight, Horn, Engine, CameraView, IndicatorLeft, IndicatorRight, Pause, Screenshot }
+public enum PlayerAction { Gas, Brake, Reverse, SteerLeft, SteerRight, Horn, Engine, CameraView, IndicatorLeft, IndicatorRight, Hazards, WarningLights, Pause, Screenshot }
 
 /// <summary>The keys and pad button of one action: a main key, a second key, and a pad button (each may be none).</summary>
 public readonly record struct Binding(Key Key, Key Alt, GamepadButton Pad)
@@ -34,6 +34,8 @@ public static class ControlBindings
         new(Key.C, Key.None, GamepadButton.FaceUp),
         new(Key.Z, Key.None, GamepadButton.LeftBumper),
         new(Key.X, Key.None, GamepadButton.RightBumper),
+        new(Key.V, Key.None, GamepadButton.DpadDown),
+        new(Key.B, Key.None, GamepadButton.DpadUp),
         new(Key.Escape, Key.None, GamepadButton.Start),
         new(Key.F12, Key.None, GamepadButton.None),
     };
@@ -53,6 +55,8 @@ public static class ControlBindings
         PlayerAction.IndicatorLeft => "Indicator left",
         PlayerAction.IndicatorRight => "Indicator right",
         PlayerAction.Engine => "Engine start",
+        PlayerAction.Hazards => "Hazard lights",
+        PlayerAction.WarningLights => "Amber lights",
         _ => a.ToString(),
     };
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using SchoolRun.Game.World;
 using SchoolRun.Platform.Core;
 using SchoolRun.Platform.Rendering;
 using SchoolRun.Platform.UI;
@@ -30,6 +31,11 @@ public sealed class DrivingControls : Component
     public SceneObject GasPointer { get; private set; } = null!;
     public SceneObject ReversePointer { get; private set; } = null!;
     public VehicleController? Vehicle { get; private set; }
+    /// <summary>The bus's indicators and warning lights, when the vehicle is a bus.</summary>
+    public BusIndicators? Indicators { get; private set; }
+    public BusWarningLights? Warning { get; private set; }
+    public Button IndicatorLeft { get; private set; } = null!;
+    public Button IndicatorRight { get; private set; } = null!;
 
     /// <summary>Runs once the engine has been started by the button (or a key pressing it).</summary>
     public event Action? EngineStarted;
@@ -45,6 +51,11 @@ public sealed class DrivingControls : Component
         var root = canvas.Owner;
         var dc = root.AddComponent<DrivingControls>();
         dc.Vehicle = vehicle;
+        if (vehicle != null)
+        {
+            dc.Indicators = vehicle.GetComponent<BusIndicators>();
+            dc.Warning = vehicle.GetComponent<BusWarningLights>();
+        }
 
         var group = new SceneObject(GroupName, root);
         group.AddComponent<RectTransform>().Stretch();
@@ -64,6 +75,10 @@ public sealed class DrivingControls : Component
         WheelSpin.Prewarm();
         var spin = wheel.Owner.AddComponent<WheelSpin>();
         spin.Wheel = dc.Steering; spin.Vehicle = vehicle;
+
+        // Beside the wheel, above the speed dial: the indicator stalk as two buttons that blink with the lamps.
+        dc.IndicatorLeft = Indicator(group, "IndicatorLeft", -1, new Vector2(262f, -196f), dc);
+        dc.IndicatorRight = Indicator(group, "IndicatorRight", 1, new Vector2(346f, -196f), dc);
 
         dc.GasPointer = Pointer(group, "GasPointer", new Vector2(-62f, -262f));
         dc.ReversePointer = Pointer(group, "ReversePointer", new Vector2(-224f, -322f));
@@ -135,6 +150,23 @@ public sealed class DrivingControls : Component
         var tint = img.Owner.AddComponent<PressTint>();
         tint.Target = img; tint.Pedal = pedal; tint.Normal = img.Color;
         return pedal;
+    }
+
+    private static Button Indicator(SceneObject parent, string name, int side, Vector2 at, DrivingControls dc)
+    {
+        const float size = 70f;
+        var img = UiFactory.Image(parent, name, null, Anchor.BottomLeft, at, new Vector2(size, size), UiColors.Button);
+        img.CornerRadius = size / 2f;
+        var ol = img.Owner.AddComponent<Outline>();
+        ol.EffectColor = Color.White.WithAlpha(0.55f); ol.EffectDistance = new Vector2(2f, 2f);
+        var glyph = UiFactory.Image(img.Owner, "Icon", ControlIcons.Arrow(48, side, 0, Color.White), Anchor.Center, Vector2.Zero, new Vector2(size * 0.5f, size * 0.5f));
+        glyph.RaycastTarget = false;
+        var button = img.Owner.AddComponent<Button>();
+        button.TargetGraphic = img;
+        button.OnClick.AddListener(() => dc.Indicators.OrNull()?.Toggle(side));
+        var blink = img.Owner.AddComponent<IndicatorBlink>();
+        blink.Controls = dc; blink.Side = side; blink.Glyph = glyph;
+        return button;
     }
 
     private static SceneObject Pointer(SceneObject parent, string name, Vector2 at)

@@ -81,7 +81,7 @@ public static class BusModel
 
         var wheels = BuildWheels(model, parent, origin, wheelCentres, tyre, hub);
         var door = BuildDoor(model, trim, glass);
-        var (arm, armAnimator) = BuildStopArm(model, chrome);
+        var (arm, armAnimator, armLamps) = BuildStopArm(model, chrome);
 
         // Lamp housings (always there, dull) and the lamps that light up over them.
         var left = Group(model, "LeftIndicatorLights");
@@ -114,8 +114,28 @@ public static class BusModel
             reverses.Add(Lamp(reverse, model, "Reverse lamp", new Vector3(side * 0.64f, 1.08f, BodyRear - 0.005f), new Vector3(0.18f, 0.18f, 0.04f), white, whiteOff));
         }
 
+        // Warning lamps along the roof edge at both ends, above the lettering: amber inboard, red outboard, each pair flashing in turn.
+        var warnAmber = Group(model, "AmberWarningLights");
+        var warnRed = Group(model, "RedWarningLights");
+        var amberWarn = new Material("Warning lamp amber", Color.FromHex(0xFFB21E)) { Unlit = true };
+        var redWarn = new Material("Warning lamp red", Color.FromHex(0xFF1E14)) { Unlit = true };
+        var ambers = new List<SceneObject>();
+        var reds = new List<SceneObject>();
+        var lampSize = new Vector3(0.22f, 0.16f, 0.05f);
+        foreach (float z in new[] { BodyFront + 0.006f, BodyRear - 0.006f })
+            foreach (float side in new[] { 1f, -1f })
+            {
+                ambers.Add(Lamp(warnAmber, model, "Amber warning", new Vector3(side * 0.6f, BodyTop + 0.1f, z), lampSize, amberWarn, amberOff));
+                reds.Add(Lamp(warnRed, model, "Red warning", new Vector3(side * 0.98f, BodyTop + 0.1f, z), lampSize, redWarn, redOff));
+            }
+
         return new BusParts(model, body, door, wheels, arm, armAnimator,
-            lefts.ToArray(), rights.ToArray(), brakes.ToArray(), reverses.ToArray());
+            lefts.ToArray(), rights.ToArray(), brakes.ToArray(), reverses.ToArray())
+        {
+            AmberWarningLights = ambers.ToArray(),
+            RedWarningLights = reds.ToArray(),
+            StopArmLights = armLamps,
+        };
     }
 
     private static Rect[] Faces(Tile left, Tile right, Tile top, Tile bottom, Tile front, Tile back) =>
@@ -204,7 +224,7 @@ public static class BusModel
         return anim;
     }
 
-    private static (Transform, Animator) BuildStopArm(SceneObject model, Material chrome)
+    private static (Transform, Animator, SceneObject[]) BuildStopArm(SceneObject model, Material chrome)
     {
         var pivot = new SceneObject("StopArm", model);
         pivot.Transform.LocalPosition = new Vector3(HalfWidth + 0.06f, 2.05f, 4.35f);
@@ -217,12 +237,21 @@ public static class BusModel
         var face = Part(pivot, "Sign", MeshFactory.Cylinder(0.26f, 0.05f, 8), red, new Vector3(0, 0, -0.38f));
         face.Transform.LocalEulerAngles = new Vector3(0, 0, 90);
         Part(pivot, "Sign bar", MeshFactory.Box(new Vector3(0.06f, 0.07f, 0.3f)), rim, new Vector3(0, 0, -0.38f));
+        // The sign's own lamps, top and bottom, on its outer face.
+        var lampOn = new Material("Stop arm lamp", Color.FromHex(0xFF2A1E)) { Unlit = true };
+        var lamps = new SceneObject[2];
+        for (int i = 0; i < 2; i++)
+        {
+            var lamp = Part(pivot, "Stop arm lamp", MeshFactory.Box(new Vector3(0.05f, 0.09f, 0.09f)), lampOn, new Vector3(0.035f, i == 0 ? 0.19f : -0.19f, -0.38f));
+            lamp.SetActive(false);
+            lamps[i] = lamp;
+        }
         var anim = pivot.AddComponent<Animator>();
         var rest = pivot.Transform.LocalRotation;
         anim.AddState("Folded", new AnimatorClip(0f, false, _ => pivot.Transform.LocalRotation = rest));
         anim.AddState(StopArmOutState, AnimatorClips.Swing(pivot.Transform, Vector3.UnitY, 0f, -90f, 0.5f));
         anim.AddState(StopArmInState, AnimatorClips.Swing(pivot.Transform, Vector3.UnitY, -90f, 0f, 0.5f));
         anim.DefaultState = "Folded";
-        return (pivot.Transform, anim);
+        return (pivot.Transform, anim, lamps);
     }
 }

@@ -7,7 +7,7 @@ namespace SchoolRun.Game.World;
 /// <summary>
 /// The pieces of a built bus model that level code wires: the body material (its livery textures), the door
 /// animator ("BusDoorOpen" / "BusDoorClose"), the wheels (front left, front right, rear left, rear right), the
-/// stop arm and the lamp arrays. Lamps are off while their objects are inactive.
+/// stop arm and the lamp arrays (the warning lamps in the order left, right, left, right: front pair, then rear). Lamps are off while their objects are inactive.
 /// </summary>
 public sealed record BusParts(
     SceneObject Model,
@@ -21,6 +21,15 @@ public sealed record BusParts(
     SceneObject[] BreakeLights,
     SceneObject[] ReverseLights)
 {
+    /// <summary>The amber warning lamps high on the front and rear faces, inboard; flashing on the way into a stop.</summary>
+    public SceneObject[] AmberWarningLights { get; init; } = Array.Empty<SceneObject>();
+
+    /// <summary>The red warning lamps outboard of the amber ones; flashing while the door is open at a stop.</summary>
+    public SceneObject[] RedWarningLights { get; init; } = Array.Empty<SceneObject>();
+
+    /// <summary>The lamps on the stop arm's sign, flashing with the red lamps.</summary>
+    public SceneObject[] StopArmLights { get; init; } = Array.Empty<SceneObject>();
+
     /// <summary>Switches every lamp of <paramref name="lamps"/> on or off.</summary>
     public static void Switch(SceneObject[] lamps, bool on)
     {

@@ -53,6 +53,9 @@ public sealed class BusSounds : Component, ITriggerListener
     /// <summary>Both layers' volumes together, 0..1 (the mix sets the level above that).</summary>
     public float EngineLoudness => (_idle.OrNull()?.Volume ?? 0f) + (_pull.OrNull()?.Volume ?? 0f);
 
+    /// <summary>Ticks with the indicator relay.</summary>
+    public void HookIndicators(BusIndicators indicators) => indicators.Ticked += () => Play(GameSounds.IndicatorTick, 1f);
+
     /// <summary>Hooks the door sounds to the door animator's open and close states.</summary>
     public void HookDoor(Animator door)
     {

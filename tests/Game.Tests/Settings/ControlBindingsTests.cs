@@ -20,16 +20,16 @@ public class ControlBindingsTests
     {
         var first = Prefs.UseMemory();
         Assert.Null(ControlBindings.TrySetKey(PlayerAction.Horn, alt: false, Key.J));
-        Assert.Null(ControlBindings.TrySetPad(PlayerAction.Horn, GamepadButton.DpadUp));
+        Assert.Null(ControlBindings.TrySetPad(PlayerAction.Horn, GamepadButton.RightThumb));
         Assert.Null(ControlBindings.TrySetKey(PlayerAction.Gas, alt: true, Key.I));
         string horn = first.GetString("BindHorn"), gas = first.GetString("BindGas");
-        Assert.Equal("J,None,DpadUp", horn);
+        Assert.Equal("J,None,RightThumb", horn);
 
         // The next run: a new store holding what this one wrote.
         var next = Prefs.UseMemory();
         next.SetString("BindHorn", horn);
         next.SetString("BindGas", gas);
-        Assert.Equal(new Binding(Key.J, Key.None, GamepadButton.DpadUp), ControlBindings.Get(PlayerAction.Horn));
+        Assert.Equal(new Binding(Key.J, Key.None, GamepadButton.RightThumb), ControlBindings.Get(PlayerAction.Horn));
         Assert.Equal(new Binding(Key.W, Key.I, GamepadButton.None), ControlBindings.Get(PlayerAction.Gas));
         var keyboard = new SceneObject("Bus").AddComponent<VehicleKeyboard>();
         ControlBindings.Apply(keyboard);
@@ -113,10 +113,10 @@ public class ControlBindingsTests
 
         page.Listen(PlayerAction.Horn, 2);
         w.Host.Step();
-        w.Host.Input.SetPadButton(GamepadButton.DpadUp, true);
+        w.Host.Input.SetPadButton(GamepadButton.RightThumb, true);
         w.Host.Step();
-        w.Host.Input.SetPadButton(GamepadButton.DpadUp, false);
-        Assert.Equal(GamepadButton.DpadUp, ControlBindings.Get(PlayerAction.Horn).Pad);
+        w.Host.Input.SetPadButton(GamepadButton.RightThumb, false);
+        Assert.Equal(GamepadButton.RightThumb, ControlBindings.Get(PlayerAction.Horn).Pad);
 
         page.Listen(PlayerAction.Gas, 0);
         w.Host.Step();
