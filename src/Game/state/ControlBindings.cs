@@ -163,6 +163,10 @@ public static class ControlBindings
         GamepadButton.LeftThumb => "L stick press",
         GamepadButton.RightThumb => "R stick press",
         GamepadButton.Select => "Back",
+        GamepadButton.DpadUp => "D-pad up",
+        GamepadButton.DpadDown => "D-pad down",
+        GamepadButton.DpadLeft => "D-pad left",
+        GamepadButton.DpadRight => "D-pad right",
         _ => b.ToString(),
     };
 
