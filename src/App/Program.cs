@@ -124,6 +124,9 @@ public static class Program
     private static int Play(AppOptions options, Engine engine, int first, SqliteKeyValueStore store, string dataDir)
     {
         Prefs.Store = store;
+        DataFiles.UseFolder(dataDir);
+        // Unattended headless runs record a best run's ghost but never play one.
+        SchoolRun.Game.Ghost.GhostSwitch.Playback = !options.Headless;
         Analytics.Service = new SqliteAnalytics(store);
         Log.Info($"Data folder: {dataDir}");
 

@@ -38,6 +38,14 @@ public static class LevelOutcome
         return (int)(3f - c.HitPoints) + (Now() == State.Failed ? 1 : 0);
     }
 
+    /// <summary>Stars the run earned: 0 until it is completed.</summary>
+    public static int StarsEarned()
+    {
+        var c = Global_Game_Objects.instance;
+        var score = c == null ? null : c.GetComponent<RunScore>();
+        return score == null ? 0 : score.Earned;
+    }
+
     /// <summary>
     /// The one line an unattended run ends with. Coins whose latest write never reached the disk are reported as
     /// "unsaved", never as a balance the player does not have.
@@ -47,6 +55,6 @@ public static class LevelOutcome
         string word = state switch { State.Completed => "completed", State.Failed => "failed", State.Refused => "refused", _ => "timeout" };
         string coins = coinsSaved ? Coins.Balance.ToString(CultureInfo.InvariantCulture) : "unsaved";
         return string.Create(CultureInfo.InvariantCulture,
-            $"result: {word} mode={mode} level={level} crashes={Crashes()} total_coins={coins} game_seconds={gameSeconds:0.0}");
+            $"result: {word} mode={mode} level={level} crashes={Crashes()} stars={StarsEarned()} total_coins={coins} game_seconds={gameSeconds:0.0}");
     }
 }

@@ -1,7 +1,6 @@
 using System.Numerics;
 using SchoolRun.Game.State;
 using SchoolRun.Platform.Core;
-using SchoolRun.Platform.Input;
 using SchoolRun.Platform.Store;
 using SchoolRun.Platform.Vehicle;
 
@@ -95,7 +94,7 @@ public sealed class CameraViews : Behaviour
             _followDistance = f.Distance; _followHeight = f.Height;
         }
         var input = Owner.Engine.Input;
-        if (f.Camera.Enabled && Time.TimeScale > 0.5f && (input.GetKeyDown(Key.C) || input.GetPadButtonDown(GamepadButton.FaceUp))) Cycle();
+        if (f.Camera.Enabled && Time.TimeScale > 0.5f && State.ControlBindings.Pressed(input, State.PlayerAction.CameraView)) Cycle();
     }
 
     protected override void LateUpdate()

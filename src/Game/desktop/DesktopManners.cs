@@ -5,7 +5,6 @@ using SchoolRun.Game.State;
 using SchoolRun.Platform.Audio;
 using SchoolRun.Platform.Core;
 using SchoolRun.Platform.Hosts;
-using SchoolRun.Platform.Input;
 using SchoolRun.Platform.Rendering;
 using SchoolRun.Platform.Store;
 
@@ -82,7 +81,7 @@ public sealed class DesktopManners : IEngineSystem
         if (_wasAway && !away) RaiseFocusRegained();
         _wasAway = away;
 
-        if (!away && !_shotPending && Input.GetKeyDown(Key.F12)) TakeScreenshot(engine);
+        if (!away && !_shotPending && State.ControlBindings.Pressed(engine.Input, State.PlayerAction.Screenshot)) TakeScreenshot(engine);
         TrackPlacement(engine);
     }
 

@@ -49,10 +49,16 @@ public sealed class MenuNavigator : Behaviour
     /// </summary>
     public void Add(SceneObject panel, Button? back = null, Selectable? start = null)
     {
+        _screens.Add(new Screen { Panel = panel, Back = back, Start = start, Buttons = Controls(panel) });
+    }
+
+    // Read again each time the screen comes on top: a control added to a panel after it was registered is in reach too.
+    private static Selectable[] Controls(SceneObject panel)
+    {
         var controls = new List<Selectable>();
         foreach (var s in panel.GetComponentsInChildren<Selectable>(includeInactive: true))
             if (s is Button || s is Toggle) controls.Add(s);
-        _screens.Add(new Screen { Panel = panel, Back = back, Start = start, Buttons = controls.ToArray() });
+        return controls.ToArray();
     }
 
     protected override void Awake()
@@ -70,12 +76,14 @@ public sealed class MenuNavigator : Behaviour
     {
         var ui = UiSystem.Get(Owner.Engine);
         if (_pressHeld) { ui.ReleaseVirtual(PressId); _pressHeld = false; }
+        if (State.ControlBindings.Listening) return; // the key goes to the controls page
 
         var top = TopScreen(ui);
         if (!ReferenceEquals(top, _current))
         {
             if (_current != null) _current.Remembered = _focus;
             _current = top;
+            if (top != null) top.Buttons = Controls(top.Panel);
             _focus = top == null ? null : Usable(ui, top.Start) ? top.Start : Usable(ui, top.Remembered) ? top.Remembered : First(ui, top);
         }
         if (top == null) { ShowRing(false); return; }

@@ -21,6 +21,9 @@ public sealed record CareerLayout(
     /// <summary>Staged crossings on the way, in no particular order; none unless the file lists them.</summary>
     public IReadOnlyList<CareerLayoutCrossing> Crossings { get; init; } = Array.Empty<CareerLayoutCrossing>();
 
+    /// <summary>Seconds a good run takes, from getting the bus to the children out at school: the three-star time.</summary>
+    public float Par { get; init; }
+
     /// <summary>Length of the route from the start pose through every route point, in metres.</summary>
     public float RouteLength
     {

@@ -64,7 +64,7 @@ public static class CareerLayoutReader
             var route = Route(file, root, 2, TownHalfSize);
             CheckHalts(file, route, stops, drop);
             var crossings = Crossings(file, root, route);
-            return new CareerLayout(file, start, cut, arrows, checkpoints, stops, drop, gates, hurdles, route) { Crossings = crossings };
+            return new CareerLayout(file, start, cut, arrows, checkpoints, stops, drop, gates, hurdles, route) { Crossings = crossings, Par = Par(file, root) };
         }
     }
 

@@ -98,6 +98,11 @@ internal static class LayoutFields
         Num(file, el, field + ".z", "z", -halfSize, halfSize),
         el.ValueKind == JsonValueKind.Object && el.TryGetProperty("yaw", out _) ? Num(file, el, field + ".yaw", "yaw", -360f, 360f) : 0f);
 
+    /// <summary>The level's par time in seconds: long enough for a careful run, short enough to mean something.</summary>
+    internal static float Par(string file, JsonElement root) => Num(file, root, "par", "par", MinPar, MaxPar);
+
+    public const float MinPar = 10f, MaxPar = 900f;
+
     internal static JsonElement Obj(string file, JsonElement root, string name)
     {
         if (!root.TryGetProperty(name, out var el)) throw new LayoutException(file, name, "is missing");

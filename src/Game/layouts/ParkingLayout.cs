@@ -11,4 +11,8 @@ public sealed record ParkingLayout(
     float SlotWidth,
     float SlotLength,
     IReadOnlyList<LayoutHurdle> Hurdles,
-    IReadOnlyList<LayoutRouteStep> Route);
+    IReadOnlyList<LayoutRouteStep> Route)
+{
+    /// <summary>Seconds a good run takes, from getting the bus to parked: the three-star time.</summary>
+    public float Par { get; init; }
+}

@@ -34,7 +34,7 @@ public static class ParkingLayoutReader
             var hurdles = Hurdles(file, root, YardHalfSize);
             var route = Route(file, root, 1, YardHalfSize);
             if (!route[^1].Stop) throw new LayoutException(file, $"route[{route.Count - 1}].stop", "must be true: the route ends in the bay");
-            return new ParkingLayout(file, start, cut, slot, width, length, hurdles, route);
+            return new ParkingLayout(file, start, cut, slot, width, length, hurdles, route) { Par = Par(file, root) };
         }
     }
 

@@ -224,6 +224,8 @@ public sealed class Global_Game_Objects : Behaviour
         Log.Info("TotalCoins :" + Coins.Balance.ToString(CultureInfo.InvariantCulture));
         LevelUnlocks.OpenNextAfterCompleting(IsparkingMode);
         PromoBreak.Due = true;
+        var score = GetComponent<RunScore>();
+        if (score != null) score.Finish();
     }
 
     // ---------------- cameras ----------------

@@ -68,6 +68,7 @@ public static class CareerModeScene
             foreach (var g in l.Gates) CareerPieces.Gate(content, g.Position, g.Yaw);
             for (int h = 0; h < l.Hurdles.Count; h++) Hurdles.Make(l.Hurdles[h], content, h);
             life.Level(content, l);
+            rig.Pars[i] = l.Par;
             rig.AddLevel(i, content, l.Start.Position, l.Start.Yaw, l.Cutscene);
         }
         rig.Finish();

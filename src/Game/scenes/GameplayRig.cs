@@ -40,6 +40,9 @@ public sealed class GameplayRig
     public SceneObject Environment = null!;
     public readonly SceneObject[] Levels = new SceneObject[StoredLevel.Count];
     public readonly Transform[] Starts = new Transform[StoredLevel.Count];
+    /// <summary>Par time in seconds of each level entry, from its file.</summary>
+    public readonly float[] Pars = new float[StoredLevel.Count];
+    public RunScore Score = null!;
     public readonly SceneObject[] Cutscenes = new SceneObject[StoredLevel.Count];
 
     /// <summary>The entry that plays for scene index <paramref name="entry"/>: the level controller plays the first for one it has no entry for.</summary>
@@ -82,7 +85,7 @@ public sealed class GameplayRig
         // Messages shown over the road sit below the panels, so an opening panel always covers them.
         rig.Banners = UiFactory.Group(rig.Canvas.Owner, "Banners", Anchor.Stretch, Vector2.Zero, Vector2.Zero).Owner;
         rig.Panels = LevelPanels.Build(rig.Canvas, rig.Controller, parking);
-        World.Props.StarRow.Build(rig.Panels.CompletePanel.Transform.Find("Panel")!.Owner);
+        var stars = World.Props.StarRow.Build(rig.Panels.CompletePanel.Transform.Find("Panel")!.Owner);
         speedometer.Owner.Transform.SetParent(rig.Panels.Hud.Transform, false); // hidden with the rest of the HUD
         var particles = Confetti.Build(rig.Canvas.Owner);
 
@@ -148,6 +151,7 @@ public sealed class GameplayRig
         rig.Views.Bus = rig.Bus.Transform;
         rig.Views.Dashboard = CabDashboard.Build(rig.Bus);
         ViewButton.Build(rig.Controls.Group, rig.Views, Anchor.TopLeft, new Vector2(324f, 20f));
+        rig.Score = ScoreRig.Attach(rig, stars, parking);
         return rig;
     }
 
@@ -209,5 +213,6 @@ public sealed class GameplayRig
         Controller.Levels = Levels;
         Controller.StartPosition = Starts;
         Controller.CutscenesObjects = Cutscenes;
+        Score.Pars = Pars;
     }
 }

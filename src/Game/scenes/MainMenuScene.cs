@@ -125,6 +125,7 @@ public static class MainMenuScene
         nav.Add(notAvailable.Dialog, notAvailable.Card.Owner.Transform.Find("OK")?.Owner.GetComponent<Button>());
         nav.Add(rate, rate.Transform.Find("Card")?.Find("Later")?.Owner.GetComponent<Button>());
         nav.Add(settings.Root, settings.Root.Transform.Find("Panel")?.Find("Close")?.Owner.GetComponent<Button>());
+        nav.Add(settings.Controls.Root, settings.Controls.Back);
         nav.Add(promo.Dialog, promo.Close);
         nav.Add(inter.Dialog, inter.Close);
         nav.Add(daily.Canvas, daily.Panel.buttonCloseWindow);
@@ -144,6 +145,7 @@ public static class MainMenuScene
         GradientText.OnTitle(UiFactory.Label(panel, "Title", "SchoolRun", Anchor.TopLeft, new Vector2(48f, 26f), new Vector2(560f, 100f), 84f, TextAnchor.MiddleLeft, UiTheme.Accent));
         UiFactory.Label(panel, "Subtitle", "Pick up the children, get them to school", Anchor.TopLeft, new Vector2(52f, 120f), new Vector2(620f, 40f), UiTheme.BodySize, TextAnchor.MiddleLeft, UiTheme.Text);
         Coins(panel);
+        StarBadges.Build(panel, Anchor.TopRight, new Vector2(-30f, 150f));
 
         var play = UiFactory.Button(panel, "Play", "Play", Anchor.Left, new Vector2(52f, -40f), new Vector2(340f, 92f), UiButtonStyle.Primary);
         play.OnClick.AddListener(() => { m.DisableSceneObject(panel); m.EnableSceneObject(m.ModeSelection); });
@@ -311,6 +313,7 @@ public static class MainMenuScene
             {
                 times[i] = UiFactory.Label(b.Owner, "Best Time", "", Anchor.Bottom, new Vector2(0f, -8f), new Vector2(140f, 30f), UiTheme.SmallSize, TextAnchor.MiddleCenter, UiTheme.PanelDark);
             }
+            TileStars.Build(b.Owner, parking, level);
             locks[i] = LevelLock(b.Owner, parking ? ParkingPrices[i] : CareerPrices[i]);
         }
         if (parking) { s.LocksParking = locks; s.LevelValueParking = ParkingPrices; }

@@ -43,6 +43,7 @@ public static class ParkingModeScene
             // The career's arrow points at the bay until the bus is almost in it.
             CareerPieces.ArrowChain(content, arrow, new[] { l.Slot.Position });
             signs[i] = bay.GetComponent<ParkingBay>()!.Sign!;
+            rig.Pars[i] = l.Par;
             rig.AddLevel(i, content, l.Start.Position, l.Start.Yaw, l.Cutscene);
         }
         rig.Finish();

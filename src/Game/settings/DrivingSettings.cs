@@ -28,5 +28,6 @@ public static class DrivingSettings
     {
         keyboard.SteeringSensitivity = SteerSensitivity;
         keyboard.GamepadCurve = PadCurve;
+        ControlBindings.Apply(keyboard);
     }
 }

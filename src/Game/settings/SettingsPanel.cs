@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using SchoolRun.Game.Ads;
 using SchoolRun.Game.Desktop;
+using SchoolRun.Game.Ghost;
 using SchoolRun.Game.State;
 using SchoolRun.Game.Ui;
 using SchoolRun.Game.World;
@@ -36,6 +37,9 @@ public sealed class SettingsPanel
     public OptionSelector? Quality { get; private set; }
     public OptionSelector? Resolution { get; private set; }
     public SoundOnOffUi? Sound { get; private set; }
+    /// <summary>The page of keys and pad buttons, opened from the panel's Controls button.</summary>
+    public ControlsPage Controls { get; private set; } = null!;
+    public Toggle Ghost { get; private set; } = null!;
 
     private bool _rectBannerWasUp;
 
@@ -116,6 +120,10 @@ public sealed class SettingsPanel
 
         result.Sound = SoundOnOffUi.Build(p, Anchor.BottomLeft, new Vector2(left, -28f), 76f);
         UiFactory.Label(p, "Sound Label", "Sound", Anchor.BottomLeft, new Vector2(left + 92f, -28f), new Vector2(200f, 76f), UiTheme.BodySize, TextAnchor.MiddleLeft);
+        result.Ghost = UiFactory.Toggle(p, "Ghost", "Ghost bus", Anchor.BottomLeft, new Vector2(left + 250f, -36f), GhostSwitch.On, on => GhostSwitch.On = on, 220f);
+        result.Controls = ControlsPage.Build(root, PanelSize);
+        UiFactory.Button(p, "Controls", "Controls", Anchor.BottomRight, new Vector2(-280f, -28f), new Vector2(220f, 72f), UiButtonStyle.Secondary,
+            () => result.Controls.Root.SetActive(true));
         UiFactory.Button(p, "Close", "Done", Anchor.BottomRight, new Vector2(-40f, -28f), new Vector2(220f, 72f), UiButtonStyle.Primary, () =>
         {
             result.Close();

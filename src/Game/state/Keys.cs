@@ -73,6 +73,8 @@ public static class Keys
     public const string CameraView = "CameraView";
     /// <summary>int, 3/0: the two rear-view mirrors show while driving; on when absent.</summary>
     public const string RearMirrors = "RearMirrors";
+    /// <summary>int, 3/0: the best run's ghost bus drives beside the player; on when absent.</summary>
+    public const string ShowGhost = "ShowGhost";
 
     // ---- the desktop window ----
     /// <summary>int, 3/0: a level pauses when the window loses focus; on when absent.</summary>
@@ -119,6 +121,10 @@ public static class Keys
     public const string MinutesPrefix = "Minutes";
     public const string SecondsPrefix = "Seconds";
     public const string LevelUnlockPrefix = "Level_unlock";
+    public const string StarsPrefix = "Stars";
+    public const string ParkingStarsPrefix = "StarsP";
+    /// <summary>Followed by an action's name (BindGas, BindHorn): text, that action's keys and pad button.</summary>
+    public const string BindingPrefix = "Bind";
 
     /// <summary>int, 3/0: lock state of career level <paramref name="n"/>.</summary>
     public static string LevelMark(int n) => Family(LevelMarkPrefix, n);
@@ -130,6 +136,13 @@ public static class Keys
     public static string Seconds(int n) => Family(SecondsPrefix, n);
     /// <summary>text, "T" = open: level-button lock of level <paramref name="n"/>, 2 to 20 (nothing writes it).</summary>
     public static string LevelUnlock(int n) => Family(LevelUnlockPrefix, n);
+
+    /// <summary>int, 0–3: the most stars earned on career level <paramref name="n"/> (the stored index, before any remap).</summary>
+    public static string Stars(int n) => Family(StarsPrefix, n);
+    /// <summary>int, 0–3: the most stars earned on parking level <paramref name="n"/>.</summary>
+    public static string ParkingStars(int n) => Family(ParkingStarsPrefix, n);
+    /// <summary>text: the keys and pad button of one action, as the controls page stores them.</summary>
+    public static string Binding(string action) => BindingPrefix + action;
 
     private static string Family(string prefix, int n)
     {

@@ -9,7 +9,9 @@ public sealed class BackKeyPause : Behaviour
 {
     protected override void Update()
     {
-        if (!Input.BackPressed && !Input.GetPadButtonDown(GamepadButton.Start)) return;
+        if (State.ControlBindings.Listening) return;
+        // The device back key (a pad's Back) always pauses; Esc and Start unless the player moved pause elsewhere.
+        if (!State.ControlBindings.Pressed(Owner.Engine.Input, State.PlayerAction.Pause) && !Input.GetPadButtonDown(GamepadButton.Select)) return;
         var c = Global_Game_Objects.instance;
         if (c == null) return;
         if (c.Pause_Penal.ActiveSelf) c.Resume();

@@ -5,7 +5,7 @@ namespace SchoolRun.Platform.Vehicle;
 
 /// <summary>
 /// Keyboard and gamepad for a vehicle. It only presses the vehicle's on-screen controls (their device
-/// state), so a control the level hides is out of reach here too. W/Up gas, S/Down brake, R reverse,
+/// state), so a control the level hides is out of reach here too. By default W/Up gas, S/Down brake, R reverse,
 /// A/D or Left/Right steer; pad: right trigger gas, left trigger brake, left stick steer, FaceLeft reverse.
 /// </summary>
 public sealed class VehicleKeyboard : Component
@@ -30,23 +30,35 @@ public sealed class VehicleKeyboard : Component
     /// <summary>Share of key steering left at top speed.</summary>
     public float HighSpeedSteer { get; set; } = 0.6f;
 
+    // The keys and pad buttons of each control; the triggers and the left stick drive besides.
+    public Key[] GasKeys { get; set; } = { Key.W, Key.Up };
+    public Key[] BrakeKeys { get; set; } = { Key.S, Key.Down };
+    public Key[] ReverseKeys { get; set; } = { Key.R };
+    public Key[] LeftKeys { get; set; } = { Key.A, Key.Left };
+    public Key[] RightKeys { get; set; } = { Key.D, Key.Right };
+    public GamepadButton GasButton { get; set; }
+    public GamepadButton BrakeButton { get; set; }
+    public GamepadButton ReverseButton { get; set; } = GamepadButton.FaceLeft;
+    public GamepadButton LeftButton { get; set; }
+    public GamepadButton RightButton { get; set; }
+
     protected internal override void Update()
     {
         var v = Vehicle ?? GetComponent<VehicleController>();
         if (v == null) return;
         var input = Owner.Engine.Input;
 
-        bool gas = input.GetKey(Key.W) || input.GetKey(Key.Up) || input.GetAxis(GamepadAxis.RightTrigger) > TriggerThreshold;
-        bool brake = input.GetKey(Key.S) || input.GetKey(Key.Down) || input.GetAxis(GamepadAxis.LeftTrigger) > TriggerThreshold;
-        bool reverse = input.GetKey(Key.R) || input.GetPadButton(GamepadButton.FaceLeft);
+        bool gas = Any(input, GasKeys, GasButton) || input.GetAxis(GamepadAxis.RightTrigger) > TriggerThreshold;
+        bool brake = Any(input, BrakeKeys, BrakeButton) || input.GetAxis(GamepadAxis.LeftTrigger) > TriggerThreshold;
+        bool reverse = Any(input, ReverseKeys, ReverseButton);
         if (v.Gas != null) v.Gas.DevicePressed = gas;
         if (v.Brake != null) v.Brake.DevicePressed = brake;
         if (v.Reverse != null) v.Reverse.DevicePressed = reverse;
 
         bool canLeft = SteerReachable(v.SteerLeft, v.Wheel), canRight = SteerReachable(v.SteerRight, v.Wheel);
         float keys = 0f;
-        if (canRight && (input.GetKey(Key.D) || input.GetKey(Key.Right))) keys += 1f;
-        if (canLeft && (input.GetKey(Key.A) || input.GetKey(Key.Left))) keys -= 1f;
+        if (canRight && Any(input, RightKeys, RightButton)) keys += 1f;
+        if (canLeft && Any(input, LeftKeys, LeftButton)) keys -= 1f;
         float step = SteerRampSeconds > 0f ? Time.DeltaTime / SteerRampSeconds : 1f;
         _keySteer += Math.Clamp(keys - _keySteer, -step, step);
 
@@ -69,6 +81,12 @@ public sealed class VehicleKeyboard : Component
         if (v.Brake != null) v.Brake.DevicePressed = false;
         if (v.Reverse != null) v.Reverse.DevicePressed = false;
         v.SteerInput = 0f;
+    }
+
+    private static bool Any(InputState input, Key[] keys, GamepadButton button)
+    {
+        for (int i = 0; i < keys.Length; i++) if (input.GetKey(keys[i])) return true;
+        return input.GetPadButton(button);
     }
 
     /// <summary>Steering one way needs its button (or, without buttons, the wheel) within reach.</summary>

@@ -85,4 +85,21 @@ public class AppProcessTests : IDisposable
         Assert.False(File.Exists(Path.Combine(data, "log.txt")));
         Assert.False(File.Exists(Path.Combine(data, SqliteKeyValueStore.FileName)));
     }
+
+    [Fact]
+    [Trait("Category", "LevelRun")]
+    public void An_unattended_career_run_reports_its_stars_and_keeps_its_ghost()
+    {
+        var data = Path.Combine(_dir, "data");
+        var (code, output, err) = RunApp("--autopilot", "--headless", "--scene", "CareerMode", "--level", "0", "--data-dir", data);
+        Assert.True(code == 0, err);
+        Assert.Matches(@"(?m)^result: completed mode=CareerMode level=0 crashes=0 stars=3 total_coins=\d+ game_seconds=\d+\.\d\r?$", output);
+        var ghost = Path.Combine(data, "ghosts", "career-0.ghost");
+        Assert.True(File.Exists(ghost));
+        Assert.Equal(new[] { ghost }, Directory.GetFiles(Path.GetDirectoryName(ghost)!));
+        // Recorded, never played back: no run of this kind looks for a ghost.
+        Assert.DoesNotContain("Ghost ghosts/career-0.ghost ignored", output);
+        using var store = new SqliteKeyValueStore(data);
+        Assert.Equal(3, store.GetInt("Stars0"));
+    }
 }

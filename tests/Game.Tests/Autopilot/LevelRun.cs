@@ -16,6 +16,7 @@ internal static class LevelRun
     {
         RunWide.Reset(typeof(SceneList).Assembly);
         Prefs.UseMemory();
+        DataFiles.UseMemory();
         Analytics.UseMemory();
         global::SchoolRun.Platform.Device.Device.Reset();
         AdServices.Reset();

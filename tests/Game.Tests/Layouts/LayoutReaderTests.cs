@@ -6,7 +6,7 @@ namespace SchoolRun.Game.Tests.Layouts;
 public class LayoutReaderTests
 {
     private const string Good = """
-        { "start": {"x": 0, "z": -30, "yaw": 0},
+        { "par": 30, "start": {"x": 0, "z": -30, "yaw": 0},
           "cutscene": [ {"x": 10, "y": 6, "z": -10} ],
           "slot": {"x": 0, "z": 20, "yaw": 0, "width": 4.5, "length": 15},
           "hurdles": [ {"kind": "cone", "x": 3, "z": 0} ],
@@ -29,6 +29,17 @@ public class LayoutReaderTests
         }
     }
 
+    [Fact]
+    public void Every_level_file_sets_its_par_and_a_good_file_reads_it()
+    {
+        for (int i = 0; i < 10; i++)
+        {
+            Assert.InRange(ParkingLayoutReader.Parking(i).Par, 10f, 900f);
+            Assert.InRange(CareerLayoutReader.Career(i).Par, 10f, 900f);
+        }
+        Assert.Equal(30f, ParkingLayoutReader.ParseParking("parking/test.json", Good).Par);
+    }
+
     [Theory]
     [InlineData("\"width\": 4.5", "\"width\": 1", "slot.width must be from 3 to 6 (was 1)")]
     [InlineData("\"start\": {\"x\": 0, \"z\": -30, \"yaw\": 0},", "", "start is missing")]
@@ -38,6 +49,9 @@ public class LayoutReaderTests
     [InlineData("\"z\": -30,", "\"z\": -300,", "start.z must be from -80 to 80 (was -300)")]
     [InlineData("\"cutscene\": [ {\"x\": 10, \"y\": 6, \"z\": -10} ]", "\"cutscene\": []", "cutscene needs at least 1 entry")]
     [InlineData("\"route\"", "route", "(file) is not valid JSON")]
+    [InlineData("\"par\": 30, ", "", "par is missing")]
+    [InlineData("\"par\": 30", "\"par\": 2", "par must be from 10 to 900 (was 2)")]
+    [InlineData("\"par\": 30", "\"par\": \"soon\"", "par must be a number")]
     public void A_bad_file_fails_with_its_name_and_field(string from, string to, string message)
     {
         var ex = Assert.Throws<LayoutException>(() => ParkingLayoutReader.ParseParking("parking/test.json", Good.Replace(from, to)));

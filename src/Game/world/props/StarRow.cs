@@ -11,6 +11,7 @@ public static class StarRow
     public const int Stars = 3;
     public const float Delay = 0.35f;
     private static Texture? _star, _glow;
+    public static readonly Color EmptySlot = new(0.05f, 0.08f, 0.2f, 0.55f);
 
     /// <summary>Builds the row on top of <paramref name="panel"/>, its controller on a holder that starts with the panel.</summary>
     public static starFxController Build(SceneObject panel)
@@ -23,6 +24,9 @@ public static class StarRow
         {
             float size = i == 1 ? 112f : 88f;
             var pos = new Vector2((i - 1) * 104f, i == 1 ? -8f : 8f);
+            // The empty place of a star not earned stays in view, so the row always reads "n of three".
+            var slot = UiFactory.Image(holder, $"Star Slot {i}", _star, Anchor.Center, pos, new Vector2(size, size), EmptySlot);
+            slot.RaycastTarget = false;
             var glow = UiFactory.Image(holder, $"Star {i}", _glow, Anchor.Center, pos, new Vector2(size * 1.45f, size * 1.45f), Color.White);
             glow.RaycastTarget = false;
             var star = UiFactory.Image(glow.Owner, "Star", _star, Anchor.Center, Vector2.Zero, new Vector2(size, size), Color.White);
@@ -34,6 +38,12 @@ public static class StarRow
         c.ea = Stars;
         c.delay = Delay;
         return c;
+    }
+
+    /// <summary>The line under the row that says why a star was missed ("1 crash, over par by 12 s"); empty for three stars.</summary>
+    public static Text ReasonLine(SceneObject panel)
+    {
+        return UiFactory.Label(panel, "Star Reasons", "", Anchor.Top, new Vector2(0f, 76f), new Vector2(600f, 30f), UiTheme.SmallSize, TextAnchor.MiddleCenter, UiTheme.TextMuted);
     }
 
     /// <summary>A five-pointed star with a darker rim, drawn into a square picture.</summary>

@@ -123,10 +123,11 @@ public class CareerRouteTests
     [InlineData("[[{\"x\": 123.7, \"z\": 86.5}, {\"x\": 120, \"z\": 100}]]", "[]", "dropoff.children must hold 1 paths, one per child aboard (was 0)")]
     [InlineData("\"z\": -120", "\"z\": -420", "start.z must be from -300 to 300 (was -420)")]
     [InlineData("\"arrows\"", "arrows", "(file) is not valid JSON")]
+    [InlineData("\"par\": 100", "\"par\": 1000", "par must be from 10 to 900 (was 1000)")]
     public void A_bad_career_file_fails_with_its_name_and_field(string from, string to, string message)
     {
         const string good = """
-            { "start": {"x": -161.75, "z": -120, "yaw": 0},
+            { "par": 100, "start": {"x": -161.75, "z": -120, "yaw": 0},
               "cutscene": [ {"x": -150, "y": 8, "z": -130} ],
               "arrows": [ {"x": -161.75, "z": -100}, {"x": -40, "z": 81.75} ],
               "checkpoints": [ {"x": -161.75, "z": 0, "yaw": 0} ],

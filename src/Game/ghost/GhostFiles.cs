@@ -1,0 +1,55 @@
+using System.Globalization;
+using SchoolRun.Platform.Core;
+using SchoolRun.Platform.Store;
+
+namespace SchoolRun.Game.Ghost;
+
+/// <summary>
+/// Where each level's best run is kept (<c>ghosts/career-N.ghost</c>, <c>ghosts/parking-N.ghost</c> in the data
+/// folder), and the rules for reading and replacing it. A file that is missing, damaged or from another level is
+/// ignored: the level plays without a ghost.
+/// </summary>
+public static class GhostFiles
+{
+    public static string Name(bool parking, int level) =>
+        "ghosts/" + (parking ? "parking-" : "career-") + level.ToString(CultureInfo.InvariantCulture) + ".ghost";
+
+    /// <summary>The kept run of a level, or null, with one warning saying why there is none.</summary>
+    public static GhostRun? Load(bool parking, int level)
+    {
+        var run = TryLoad(parking, level, out string? problem);
+        if (problem != null) Log.Warning("Ghost " + Name(parking, level) + " ignored: " + problem);
+        return run;
+    }
+
+    /// <summary>Keeps <paramref name="run"/> when it beats the kept one (or none is kept); true when it was written.</summary>
+    public static bool Keep(GhostRun run)
+    {
+        if (run.Poses.Count == 0 || run.Poses.Count > GhostRun.MaxPoses) return false;
+        if (!run.Beats(TryLoad(run.Parking, run.Level, out _))) return false;
+        try
+        {
+            DataFiles.Write(Name(run.Parking, run.Level), run.Encode());
+            return true;
+        }
+        catch (IOException e)
+        {
+            Log.Error("Ghost " + Name(run.Parking, run.Level) + " could not be written: " + e.Message);
+            return false;
+        }
+    }
+
+    private static GhostRun? TryLoad(bool parking, int level, out string? problem)
+    {
+        problem = null;
+        byte[]? bytes;
+        try { bytes = DataFiles.Read(Name(parking, level)); }
+        catch (IOException e) { problem = "cannot be read: " + e.Message; return null; }
+        if (bytes == null) { problem = "missing"; return null; }
+        GhostRun run;
+        try { run = GhostRun.Decode(bytes); }
+        catch (FormatException e) { problem = "damaged: " + e.Message; return null; }
+        if (run.Parking != parking || run.Level != level) { problem = "it belongs to another level"; return null; }
+        return run;
+    }
+}

@@ -1,0 +1,43 @@
+using System.Numerics;
+using SchoolRun.Game.Ghost;
+using SchoolRun.Game.Level;
+using SchoolRun.Game.State;
+using SchoolRun.Platform.Store;
+using SchoolRun.Platform.UI;
+
+namespace SchoolRun.Game.Scenes;
+
+/// <summary>
+/// A gameplay scene's replay pieces: the run's score beside the level controller (stars on the completion panel),
+/// the recorder on the bus, the ghost bus of the kept best run, and its switch on the pause panel.
+/// </summary>
+public static class ScoreRig
+{
+    public static RunScore Attach(GameplayRig rig, World.Props.starFxController stars, bool parking)
+    {
+        var c = rig.Controller;
+        var score = c.Owner.AddComponent<RunScore>();
+        score.StarRow = stars;
+        score.Reasons = World.Props.StarRow.ReasonLine(rig.Panels.CompletePanel.Transform.Find("Panel")!.Owner);
+        Func<float> clock = () => c.DriveStartedAt;
+        score.Recorder = rig.Bus.AddComponent<GhostRecorder>();
+        score.Recorder.Target = rig.Bus.Transform;
+        score.Recorder.RunStartedAt = clock;
+
+        if (GhostSwitch.Playback)
+        {
+            var model = rig.Bus.Transform.Find("BusModel");
+            var ghost = GhostBus.Build(Prefs.GetInt(Keys.Vehicle), model == null ? Vector3.Zero : model.LocalPosition);
+            ghost.RunStartedAt = clock;
+            ghost.Load = () =>
+            {
+                int level = Prefs.GetInt(Keys.Level);
+                return level is >= 0 and <= StoredLevel.Last ? GhostFiles.Load(parking, level) : null;
+            };
+        }
+
+        var pause = rig.Panels.PausePanel.Transform.Find("Panel")!.Owner;
+        UiFactory.Toggle(pause, "Ghost", "Ghost", Anchor.TopRight, new Vector2(-18f, 22f), GhostSwitch.On, on => GhostSwitch.On = on, 160f);
+        return score;
+    }
+}
