@@ -124,4 +124,24 @@ public static class RewardPanels
             () => inter.CloseAd(dialog));
         return (dialog, close);
     }
+
+    /// <summary>What "Try again" answers while neither network has a video.</summary>
+    public const string NoVideoYet = "No video is available yet. Try again in a moment.";
+
+    /// <summary>
+    /// The no-video panel's "Try again" at <paramref name="position"/>: the other network may have a video when this one
+    /// had none; while neither has one, a line at <paramref name="noticeTop"/> (from the card's top) says so for a moment.
+    /// </summary>
+    public static WatchVideo TryVideoAgain(SceneObject card, Anchor anchor, Vector2 position, float noticeTop, Action reward)
+    {
+        var notice = UiFactory.Label(card, "No Video Yet", NoVideoYet, Anchor.Top, new Vector2(0f, noticeTop), new Vector2(540f, 34f),
+            UiTheme.SmallSize + 2f, TextAnchor.MiddleCenter, UiTheme.Accent);
+        notice.Owner.AddComponent<HideAfter>().Seconds = 3f;
+        notice.Owner.SetActive(false);
+        return WatchVideo.Build(card, "Try Video", "Try again", anchor, position, new Vector2(220f, 72f), reward, () =>
+        {
+            notice.Owner.SetActive(false); // shown again from the start
+            notice.Owner.SetActive(true);
+        });
+    }
 }

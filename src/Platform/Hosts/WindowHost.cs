@@ -88,8 +88,9 @@ public sealed class WindowHost
             Console.Error.WriteLine($"SchoolRun cannot open its window: {reason}.");
             return 1;
         }
-        // Opened hidden, so a remembered placement is applied before the player sees the window.
-        var flags = RL.ConfigFlags.ResizableWindow | RL.ConfigFlags.HiddenWindow;
+        // Opened hidden, so a remembered placement is applied before the player sees the window. Always-run: raylib
+        // would otherwise stop the frame loop while the window is minimised, so nothing could notice and pause.
+        var flags = RL.ConfigFlags.ResizableWindow | RL.ConfigFlags.HiddenWindow | RL.ConfigFlags.AlwaysRunWindow;
         if (o.VSync) flags |= RL.ConfigFlags.VSyncHint;
         RL.Raylib.SetTraceLogLevel(RL.TraceLogLevel.Warning);
         RL.Raylib.SetConfigFlags(flags);

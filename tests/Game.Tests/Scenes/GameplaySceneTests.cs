@@ -103,24 +103,35 @@ public sealed class GameplaySceneTests : IDisposable
     }
 
     [Theory]
-    [InlineData(999, false)]
-    [InlineData(1000, true)]
-    public void The_fail_panel_skips_for_a_thousand_coins_or_says_there_are_too_few(int coins, bool skips)
+    // scene, stored level, coins | skipped, the scene reached, the stored level after
+    [InlineData(GameScenes.ParkingMode, 0, 999, false, GameScenes.ParkingMode, 0)]
+    [InlineData(GameScenes.ParkingMode, 0, 1000, true, GameScenes.ParkingMode, 1)]
+    [InlineData(GameScenes.CareerMode, 3, 2500, true, GameScenes.CareerMode, 4)]
+    [InlineData(GameScenes.CareerMode, 9, 1000, true, GameScenes.MainMenu, 9)] // past the last level: home, as the skip video goes
+    public void The_fail_panel_skips_to_the_next_level_for_a_thousand_coins_or_says_there_are_too_few(
+        string scene, int level, int coins, bool skips, string reached, int levelAfter)
     {
-        var host = Open(GameScenes.ParkingMode);
+        var host = Open(scene, level);
         CloseInstructions(host);
         Prefs.SetInt("TotalCoins", coins);
         var c = Global_Game_Objects.instance!;
         for (int i = 0; i < 4; i++) c.BusHitObject();
         host.RunSeconds(1.1f);
         Assert.True(c.Fail_Penal.ActiveSelf);
+        _log.Clear();
 
         Assert.True(host.Click(ButtonIn(c.Fail_Penal, "Skip For Coins").Owner));
-        host.Step();
+        host.RunSeconds(1f);
         Assert.Equal(!skips, SceneObject.Find("notHaveEnoughCoins") != null);
-        Assert.Equal(skips ? 0 : coins, Prefs.GetInt("TotalCoins"));
+        Assert.Equal(skips ? coins - 1000 : coins, Prefs.GetInt("TotalCoins"));
+        // The in-game counters move as before; the stored level is what moves the player on.
         Assert.Equal(skips ? 1 : 0, Prefs.GetInt("Level_1"));
-        Assert.Equal(skips ? GameScenes.CareerMode : GameScenes.ParkingMode, SceneManager.ActiveSceneName);
+        Assert.Equal(skips ? 1 : 0, Prefs.GetInt("MyLevel"));
+        Assert.Equal(reached, SceneManager.ActiveSceneName);
+        Assert.Equal(levelAfter, Prefs.GetInt("Level"));
+        bool moved = levelAfter != level;
+        Assert.Equal(moved, _log.Lines.Contains("Unlock Levels Set : " + levelAfter.ToString(CultureInfo.InvariantCulture)));
+        if (moved) Assert.NotSame(c, Global_Game_Objects.instance);
     }
 
     [Theory]

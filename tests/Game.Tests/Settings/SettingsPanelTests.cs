@@ -1,4 +1,5 @@
 using SchoolRun.Game.Settings;
+using SchoolRun.Game.Sound;
 using SchoolRun.Game.State;
 using SchoolRun.Platform.Audio;
 using SchoolRun.Platform.Store;
@@ -27,11 +28,12 @@ public class SettingsPanelTests
     [InlineData(3, true, 1f)]
     [InlineData(0, true, 1f)]
     [InlineData(5, false, 0f)]
-    public void The_panel_start_restores_the_ambient_sound(int? stored, bool on, float volume)
+    public void The_panel_start_restores_the_ambient_sound_and_the_ambience_reads_it_alike(int? stored, bool on, float volume)
     {
         var (_, panel) = Open(() => { if (stored is int v) Prefs.SetInt(Keys.AmbientSound, v); });
         Assert.Equal(on, panel.Settings.AmbientSound!.IsOn);
         Assert.Equal(volume, AudioListener.Volume);
+        Assert.Equal(on, SceneAmbience.Yard(null).Heard); // one meaning: a ticked switch is a bed that plays
         if (stored == null) Assert.False(Prefs.HasKey(Keys.AmbientSound), "opening the panel stores nothing");
     }
 

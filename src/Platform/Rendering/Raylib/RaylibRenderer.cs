@@ -137,6 +137,9 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         }
         var img = RL.Raylib.LoadImageFromTexture(_target.Texture);
         RL.Raylib.ImageFlipVertical(ref img);
+        // The frame's alpha is what translucent panels left in the target, not a see-through picture: drop it, or
+        // image viewers show the shot washed out wherever a dimmed backdrop was drawn.
+        RL.Raylib.ImageFormat(ref img, RL.PixelFormat.UncompressedR8G8B8);
         bool ok = RL.Raylib.ExportImage(img, path);
         RL.Raylib.UnloadImage(img);
         if (ok) Log.Info($"Screenshot saved to {Path.GetFullPath(path)}");
