@@ -192,6 +192,10 @@ public sealed class DesktopWindowTests : IDisposable
         var shot = PngImage.Load(Assert.Single(shots));
         Assert.Equal((1280, 720), (shot.Width, shot.Height));
         Assert.True(PausePanelShown(shot));
+        // Under the pause panel's dimmed backdrop too: a picture, not a see-through layer.
+        for (int y = 0; y < shot.Height; y += 3)
+            for (int x = 0; x < shot.Width; x += 3)
+                Assert.Equal(255, shot[x, y].A);
         Assert.Empty(Directory.GetFiles(Path.Combine(_dir, "cwd"))); // raylib's own F12 copy stays out of the working folder
         xev.Process.Kill();
     }

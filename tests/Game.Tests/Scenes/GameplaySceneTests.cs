@@ -72,6 +72,52 @@ public sealed class GameplaySceneTests : IDisposable
         Assert.True(c.CutscenesObjects[c.Check].ActiveSelf);
     }
 
+    private static void Tap(HeadlessHost host, Key key)
+    {
+        host.Input.PressKey(key);
+        host.Step();
+        host.Input.ReleaseKey(key);
+        host.Step();
+    }
+
+    [Fact]
+    public void Esc_over_the_instructions_closes_them_as_their_button_does_and_only_then_pauses()
+    {
+        var host = Open(GameScenes.CareerMode);
+        var c = Global_Game_Objects.instance!;
+        Tap(host, Key.Escape);
+        Assert.False(PlayUi.Instruction.ActiveSelf);
+        Assert.False(c.Pause_Penal.ActiveSelf); // nothing to resume into behind the instructions
+        Assert.Equal(1f, Time.TimeScale);
+
+        Tap(host, Key.Escape);
+        Assert.True(c.Pause_Penal.ActiveSelf);
+        Tap(host, Key.Escape);
+        Assert.False(c.Pause_Penal.ActiveSelf);
+        Assert.Equal(1f, Time.TimeScale);
+    }
+
+    [Fact]
+    public void Try_again_with_still_no_video_says_so_on_the_panel()
+    {
+        var host = Open(GameScenes.ParkingMode);
+        CloseInstructions(host);
+        Device.Settings.Reachability = Reachability.NotReachable;
+        var c = Global_Game_Objects.instance!;
+        c.HandleShowResult(SchoolRun.Platform.Ads.ShowResult.Failed);
+        host.Step();
+        var notice = c.VideoNotAvailablePenal.GetComponentsInChildren<Text>(includeInactive: true).Single(t => t.Owner.Name == "No Video Yet");
+        Assert.False(notice.Owner.ActiveInHierarchy);
+
+        Assert.True(host.Click(ButtonIn(c.VideoNotAvailablePenal, "Try Video").Owner));
+        Assert.True(notice.Owner.ActiveInHierarchy);
+        Assert.Equal(RewardPanels.NoVideoYet, notice.Value);
+        Assert.Equal(0, Prefs.GetInt(Keys.Level));
+        host.RunSeconds(3.5f);
+        Assert.False(notice.Owner.ActiveInHierarchy);
+        Assert.True(c.VideoNotAvailablePenal.ActiveSelf);
+    }
+
     [Fact]
     public void The_pause_panel_carries_the_music_and_sound_switches_and_the_link()
     {
@@ -121,9 +167,9 @@ public sealed class GameplaySceneTests : IDisposable
         _log.Clear();
 
         Assert.True(host.Click(ButtonIn(c.Fail_Penal, "Skip For Coins").Owner));
-        host.RunSeconds(1f);
+        Assert.Equal(skips ? coins - 1000 : coins, Prefs.GetInt("TotalCoins")); // before the menu's top-up
         Assert.Equal(!skips, SceneObject.Find("notHaveEnoughCoins") != null);
-        Assert.Equal(skips ? coins - 1000 : coins, Prefs.GetInt("TotalCoins"));
+        host.RunSeconds(1f);
         // The in-game counters move as before; the stored level is what moves the player on.
         Assert.Equal(skips ? 1 : 0, Prefs.GetInt("Level_1"));
         Assert.Equal(skips ? 1 : 0, Prefs.GetInt("MyLevel"));
