@@ -162,7 +162,7 @@ public sealed class LevelPanels
         ui.VideoOkButton = UiFactory.Button(novideo.Owner, "OK", "OK", Anchor.Top, new Vector2(130f, 170f), new Vector2(220f, 72f), UiButtonStyle.Primary,
             () => ui.VideoNotAvailablePenal.SetActive(false));
         // The other network may have a video when this one has none; a watched one skips the level all the same.
-        RewardPanels.TryVideoAgain(novideo.Owner, Anchor.Top, new Vector2(-130f, 170f), 136f, controller.SkipLevelReward);
+        RewardPanels.TryVideoAgain(novideo.Owner, Anchor.Top, new Vector2(-130f, 170f), controller.SkipLevelReward);
 
         // Too few coins for the skip.
         var poor = Modal(root, "notHaveEnoughCoins", "Not enough coins", new Vector2(560f, 300f));

@@ -130,12 +130,12 @@ public static class RewardPanels
 
     /// <summary>
     /// The no-video panel's "Try again" at <paramref name="position"/>: the other network may have a video when this one
-    /// had none; while neither has one, a line at <paramref name="noticeTop"/> (from the card's top) says so for a moment.
+    /// had none; while neither has one, a line just under the card says so for a moment.
     /// </summary>
-    public static WatchVideo TryVideoAgain(SceneObject card, Anchor anchor, Vector2 position, float noticeTop, Action reward)
+    public static WatchVideo TryVideoAgain(SceneObject card, Anchor anchor, Vector2 position, Action reward)
     {
-        var notice = UiFactory.Label(card, "No Video Yet", NoVideoYet, Anchor.Top, new Vector2(0f, noticeTop), new Vector2(540f, 34f),
-            UiTheme.SmallSize + 2f, TextAnchor.MiddleCenter, UiTheme.Accent);
+        var notice = UiFactory.Label(card, "No Video Yet", NoVideoYet, Anchor.Bottom, new Vector2(0f, 44f), new Vector2(640f, 40f),
+            UiTheme.BodySize, TextAnchor.MiddleCenter, UiTheme.Accent);
         notice.Owner.AddComponent<HideAfter>().Seconds = 3f;
         notice.Owner.SetActive(false);
         return WatchVideo.Build(card, "Try Video", "Try again", anchor, position, new Vector2(220f, 72f), reward, () =>

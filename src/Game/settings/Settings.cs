@@ -2,6 +2,7 @@ using System.Collections;
 using SchoolRun.Game.State;
 using SchoolRun.Platform.Audio;
 using SchoolRun.Platform.Core;
+using SchoolRun.Platform.Rendering;
 using SchoolRun.Platform.Store;
 using SchoolRun.Platform.UI;
 
@@ -61,11 +62,15 @@ public sealed class Settings : Behaviour
         ShowLimited(amplifyColor, effects, GraphicsSettings.ColorGrading);
     }
 
+    private static readonly Color DimmedBox = new(0.55f, 0.55f, 0.6f);
+
     private static void ShowLimited(Toggle? toggle, bool allowed, bool stored)
     {
         if (!toggle) return;
         toggle!.SetIsOnWithoutNotify(allowed && stored);
         toggle.Interactable = allowed;
+        // Dimmed but opaque: the see-through disabled tint lets the box's yellow rim fill it, which reads as ticked.
+        toggle.DisabledColor = DimmedBox;
     }
 
     /// <summary>Asks for the window size (or fullscreen) at <paramref name="index"/>; nothing is stored.</summary>

@@ -68,8 +68,17 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     /// <summary>Draw into an off-screen picture first (then onto the window), so the last frame can be saved exactly.</summary>
     public bool Offscreen { get; set; }
 
+    /// <summary>Nobody can see the window (minimised): frames are paced and the window serviced, nothing is drawn.</summary>
+    public bool Hidden { get; set; }
+
     public void RenderFrame(Engine engine)
     {
+        if (Hidden)
+        {
+            RL.Raylib.BeginDrawing();
+            RL.Raylib.EndDrawing();
+            return;
+        }
         int w = Math.Max(1, RL.Raylib.GetScreenWidth()), h = Math.Max(1, RL.Raylib.GetScreenHeight());
         if (Offscreen) EnsureTarget(w, h);
         var rs = RenderSettings.Current;
