@@ -12,7 +12,7 @@ namespace SchoolRun.Game.Desktop;
 
 /// <summary>
 /// How the game behaves as a desktop window, over every scene. In the background (focus lost or minimised) a
-/// level pauses as its pause button would and goes quiet; the menu only goes quiet while minimised. Coming back
+/// level pauses with its pause panel (no full-screen advert on the way back) and stays quiet until it is in front again; the menu only goes quiet while minimised. Coming back
 /// never unpauses: the player resumes. F12 saves a screenshot into the data folder with a short toast; the
 /// window's placement is stored as it changes; closing from the desktop in a level asks the quit dialog first
 /// when the player chose that.
@@ -105,7 +105,7 @@ public sealed class DesktopManners : IEngineSystem
     }
 
     /// <summary>
-    /// Pauses as the pause button would, and only where it could be pressed: the HUD (which holds it) is up and
+    /// Pauses with the pause panel, and only where the pause button could be pressed: the HUD (which holds it) is up and
     /// no panel is open. Mid-stop, in the opening flight or at the end the HUD is away; the pause then follows
     /// as soon as it is back, if the window is still in the background.
     /// </summary>
@@ -115,7 +115,7 @@ public sealed class DesktopManners : IEngineSystem
         if (c.Pause_Penal.ActiveSelf || c.CompletePenal.ActiveSelf || c.Fail_Penal.ActiveSelf) return;
         if (c.HUD && !c.HUD!.ActiveInHierarchy) return;
         Log.Info("Window in the background: the level is paused.");
-        c.Pause();
+        c.PauseInBackground();
     }
 
     private void Mute(Engine engine, bool wanted)

@@ -136,34 +136,14 @@ public sealed class MainMenuController : Behaviour
             else Cars[i].SetActive(false);
         }
         for (int i = 0; i < HandlingImage.Length; i++) HandlingImage[i].SetActive(i == k - 1);
-        LockCar2.SetActive(k == 2);
-        PurchaseCar2Button.SetActive(k == 2);
-        LockCar3.SetActive(k == 3);
-        PurchaseCar3Button.SetActive(k == 3);
-        if (Prefs.GetInt(Keys.Car3) == 1) { LockCar3.SetActive(false); PurchaseCar3Button.SetActive(false); }
-        if (Prefs.GetInt(Keys.Car2) == 1) { LockCar2.SetActive(false); PurchaseCar2Button.SetActive(false); }
+        GarageSigns.Show(k, LockCar2, PurchaseCar2Button, LockCar3, PurchaseCar3Button);
     }
 
     public void UnlockCar()
     {
         Log.Info("TotalCoins:" + Coins.Balance.ToString(CultureInfo.InvariantCulture));
         Log.Info("Unlock Car Counter:" + Counter.ToString(CultureInfo.InvariantCulture));
-        if (Counter == 2 && Coins.TrySpend(GarageRules.Car2Price))
-        {
-            Prefs.SetInt(Keys.Car2, 1);
-            LockCar2.SetActive(false);
-            PurchaseCar2Button.SetActive(false);
-        }
-        else if (Counter == 3 && Coins.TrySpend(GarageRules.Car3Price))
-        {
-            Prefs.SetInt(Keys.Car3, 1);
-            LockCar3.SetActive(false);
-            PurchaseCar3Button.SetActive(false);
-        }
-        else
-        {
-            WatchVideoToGetCoinsPenal.SetActive(true);
-        }
+        if (!GarageSigns.TryBuy(Counter, LockCar2, PurchaseCar2Button, LockCar3, PurchaseCar3Button)) WatchVideoToGetCoinsPenal.SetActive(true);
     }
 
     public void SelectClick()
@@ -214,22 +194,7 @@ public sealed class MainMenuController : Behaviour
         StartRoutine(LoadingDelay());
     }
 
-    public IEnumerator LoadingDelay()
-    {
-        LoadingPanel.SetActive(true);
-        float f = 0f;
-        yield return Wait.Seconds(0.09f);
-        while (true)
-        {
-            LoadingFill.FillAmount = f;
-            f += 0.1f;
-            if (f <= 1.01f) yield return Wait.Seconds(0.09f);
-            else break;
-        }
-        yield return Wait.Seconds(1f);
-        yield return Wait.Seconds(2f);
-        SceneManager.LoadScene(LevelButtonsScene);
-    }
+    public IEnumerator LoadingDelay() => GarageSigns.FillThenLoad(LoadingPanel, LoadingFill, LevelButtonsScene);
 
     public void LevelPanelBackButton()
     {

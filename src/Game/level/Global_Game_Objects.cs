@@ -251,12 +251,20 @@ public sealed class Global_Game_Objects : Behaviour
 
     // ---------------- pause ----------------
 
-    public void Pause()
+    public void Pause() => Pause(withAdvert: true);
+
+    /// <summary>
+    /// The pause a window left for the background takes: the same panel and banners, but no full-screen advert,
+    /// which would greet the player at every return from another window.
+    /// </summary>
+    public void PauseInBackground() => Pause(withAdvert: false);
+
+    private void Pause(bool withAdvert)
     {
         Time.TimeScale = PausedTimeScale;
         AdsController.Instance.HideBanner();
         AdsController.Instance.ShowRectBanner();
-        AdsController.Instance.Levelfaild();
+        if (withAdvert) AdsController.Instance.Levelfaild();
         if (HUD) HUD!.SetActive(false);
         Pause_Penal.SetActive(true);
     }

@@ -11,7 +11,8 @@ namespace SchoolRun.Game.Level;
 /// <summary>
 /// A self-contained set of in-game panel buttons: the instruction panel that holds the game until closed,
 /// pause, music and sound toggles (never stored), skip and next with their own stored counters, restart,
-/// home, the two-page completion panel and a link button. Every load goes straight by build index.
+/// home, the two-page completion panel and a link button. Every load goes straight by build index, but the paid
+/// skip, which moves on to the next level as the level controller's skip video does.
 /// </summary>
 public sealed class playuiController : Behaviour
 {
@@ -120,10 +121,11 @@ public sealed class playuiController : Behaviour
         }
         Prefs.SetInt(Keys.MyLevel, Prefs.GetInt(Keys.MyLevel) + 1);
         Prefs.SetInt(Keys.Level_1, Prefs.GetInt(Keys.Level_1) + 1);
-        // Several requests in one call: the engine keeps the last one made in a frame.
-        if (CountersRunOut()) SceneManager.LoadScene(0);
-        SceneManager.LoadScene(SceneManager.ActiveSceneIndex);
-        SceneManager.LoadScene(1);
+        // The player paid for the level after this one: it goes on as a watched skip video does (the next level in
+        // this scene, home after the last). Loading build index 1 would only replay the career level just failed.
+        var level = Global_Game_Objects.instance;
+        if (level && level!.Owner.ActiveInHierarchy) level.SkipLevelReward();
+        else SceneManager.ReloadScene();
     }
 
     public void NextClick()

@@ -24,4 +24,6 @@ public static class GameScenes
     public const int SplashIndex = 0, CareerModeIndex = 1, ParkingModeIndex = 2;
     public const string Settings = "Settings";
     public const string AdsScript = "AdsScript";
+    /// <summary>The other main menu, on its own controller.</summary>
+    public const string MainUi = "MainUi";
 }

@@ -79,12 +79,13 @@ public sealed class GameplayRig
         var controllerObj = new SceneObject("Global_Game_Objects");
         rig.Controller = controllerObj.AddComponent<Global_Game_Objects>();
         rig.Controller.IsparkingMode = parking;
-        controllerObj.AddComponent<BackKeyPause>();
+        var backKey = controllerObj.AddComponent<BackKeyPause>();
         // The boost key's trace listens on the gameplay screen.
         rig.Canvas.Owner.AddComponent<Nos_Particles>();
         // Messages shown over the road sit below the panels, so an opening panel always covers them.
         rig.Banners = UiFactory.Group(rig.Canvas.Owner, "Banners", Anchor.Stretch, Vector2.Zero, Vector2.Zero).Owner;
         rig.Panels = LevelPanels.Build(rig.Canvas, rig.Controller, parking);
+        backKey.PlayUi = rig.Panels.PlayUi;
         var stars = World.Props.StarRow.Build(rig.Panels.CompletePanel.Transform.Find("Panel")!.Owner);
         speedometer.Owner.Transform.SetParent(rig.Panels.Hud.Transform, false); // hidden with the rest of the HUD
         var particles = Confetti.Build(rig.Canvas.Owner);

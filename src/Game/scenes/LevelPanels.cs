@@ -1,5 +1,4 @@
 using System.Numerics;
-using SchoolRun.Game.Ads;
 using SchoolRun.Game.Desktop;
 using SchoolRun.Game.Frontend;
 using SchoolRun.Game.Level;
@@ -164,7 +163,7 @@ public sealed class LevelPanels
         ui.VideoOkButton = UiFactory.Button(novideo.Owner, "OK", "OK", Anchor.Top, new Vector2(130f, 170f), new Vector2(220f, 72f), UiButtonStyle.Primary,
             () => ui.VideoNotAvailablePenal.SetActive(false));
         // The other network may have a video when this one has none; a watched one skips the level all the same.
-        WatchVideo.Build(novideo.Owner, "Try Video", "Try again", Anchor.Top, new Vector2(-130f, 170f), new Vector2(220f, 72f), controller.SkipLevelReward);
+        RewardPanels.TryVideoAgain(novideo.Owner, Anchor.Top, new Vector2(-130f, 170f), controller.SkipLevelReward);
 
         // Too few coins for the skip.
         var poor = Modal(root, "notHaveEnoughCoins", "Not enough coins", new Vector2(560f, 300f));

@@ -83,7 +83,7 @@ public static class MainMenuScene
         MenuWidgets.Body(notAvailable.Card.Owner, "There is no video to watch right now. Please check your connection and try again.", 90f, 520f, 110f);
         UiFactory.Button(notAvailable.Card.Owner, "OK", "OK", Anchor.Bottom, new Vector2(130f, -30f), new Vector2(220f, 72f), UiButtonStyle.Primary, careerSelect.enablefalseVideoNotAvailableAfter);
         // The other network may have a video when this one has none.
-        WatchVideo.Build(notAvailable.Card.Owner, "Try Video", "Try again", Anchor.Bottom, new Vector2(-130f, -30f), new Vector2(220f, 72f), careerSelect.RewardVideoCoins);
+        RewardPanels.TryVideoAgain(notAvailable.Card.Owner, Anchor.Bottom, new Vector2(-130f, -30f), careerSelect.RewardVideoCoins);
         var rate = RateReminder(root, m);
         var daily = RewardPanels.DailyCalendar(root);
         var quit = MenuWidgets.Dialog(root, "QuitPanel", "Quit SchoolRun?", new Vector2(560f, 280f));

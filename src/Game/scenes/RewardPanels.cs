@@ -128,4 +128,24 @@ public static class RewardPanels
             () => inter.CloseAd(dialog));
         return (dialog, close);
     }
+
+    /// <summary>What "Try again" answers while neither network has a video.</summary>
+    public const string NoVideoYet = "No video is available yet. Try again in a moment.";
+
+    /// <summary>
+    /// The no-video panel's "Try again" at <paramref name="position"/>: the other network may have a video when this one
+    /// had none; while neither has one, a line just under the card says so for a moment.
+    /// </summary>
+    public static WatchVideo TryVideoAgain(SceneObject card, Anchor anchor, Vector2 position, Action reward)
+    {
+        var notice = UiFactory.Label(card, "No Video Yet", NoVideoYet, Anchor.Bottom, new Vector2(0f, 44f), new Vector2(640f, 40f),
+            UiTheme.BodySize, TextAnchor.MiddleCenter, UiTheme.Accent);
+        notice.Owner.AddComponent<HideAfter>().Seconds = 3f;
+        notice.Owner.SetActive(false);
+        return WatchVideo.Build(card, "Try Video", "Try again", anchor, position, new Vector2(220f, 72f), reward, () =>
+        {
+            notice.Owner.SetActive(false); // shown again from the start
+            notice.Owner.SetActive(true);
+        });
+    }
 }

@@ -32,6 +32,7 @@ public static class SceneList
         engine.Scenes.Add(SandboxScene.Name, SandboxScene.Build);
         engine.Scenes.Add(SettingsScene.Name, SettingsScene.Build);
         engine.Scenes.Add(AdsScriptScene.Name, AdsScriptScene.Build);
+        engine.Scenes.Add(MainUiScene.Name, MainUiScene.Build);
     }
 
     /// <summary>The menu and both gameplay scenes hold a sound manager, which applies the player's sound switch as they load.</summary>

@@ -34,19 +34,43 @@ public static class GraphicsSettings
         set { if (value >= 0 && value < QualityNames.Length) { _qualityPlusOne = value + 1; ApplyNow(); } }
     }
 
-    /// <summary>What the resolution selector offers: every window size, then fullscreen.</summary>
-    public static string ResolutionName(int index) =>
-        index >= 0 && index < WindowMode.Sizes.Count
-            ? FormattableString.Invariant($"{WindowMode.Sizes[index].Width} x {WindowMode.Sizes[index].Height}")
-            : index == WindowMode.Sizes.Count ? "Fullscreen" : "";
+    /// <summary>Whether the run's quality draws bloom and colour grading at all (Low draws neither).</summary>
+    public static bool EffectsDrawn => Quality > 0;
 
-    public static int ResolutionCount => WindowMode.Sizes.Count + 1;
+    /// <summary>What the resolution selector offers: every window size that fits on the screen, then fullscreen.</summary>
+    public static string ResolutionName(int index) =>
+        index >= 0 && index < WindowMode.OfferedCount
+            ? SizeName(WindowMode.Sizes[index].Width, WindowMode.Sizes[index].Height)
+            : index == WindowMode.OfferedCount ? "Fullscreen" : "";
+
+    public static string SizeName(int width, int height) => FormattableString.Invariant($"{width} x {height}");
+
+    public static int ResolutionCount => WindowMode.OfferedCount + 1;
+
+    /// <summary>
+    /// The selector's place for a window of <paramref name="width"/> x <paramref name="height"/>: fullscreen, the offered
+    /// size it has, or (a size dragged by hand) the largest offered one that fits in it, with <paramref name="exact"/> false.
+    /// </summary>
+    public static int ResolutionOf(int width, int height, out bool exact)
+    {
+        exact = true;
+        if (WindowMode.IsFullscreen) return WindowMode.OfferedCount;
+        int best = 0;
+        for (int i = 0; i < WindowMode.OfferedCount; i++)
+        {
+            var (w, h) = WindowMode.Sizes[i];
+            if (w == width && h == height) return i;
+            if (w <= width && h <= height) best = i;
+        }
+        exact = false;
+        return best;
+    }
 
     /// <summary>Asks for the window size (or fullscreen) at <paramref name="index"/>; false for an index out of range.</summary>
     public static bool ApplyResolution(int index)
     {
-        if (index >= 0 && index < WindowMode.Sizes.Count) { WindowMode.Request(WindowMode.Sizes[index].Width, WindowMode.Sizes[index].Height); return true; }
-        if (index == WindowMode.Sizes.Count) { WindowMode.RequestFullscreen(); return true; }
+        if (index >= 0 && index < WindowMode.OfferedCount) { WindowMode.Request(WindowMode.Sizes[index].Width, WindowMode.Sizes[index].Height); return true; }
+        if (index == WindowMode.OfferedCount) { WindowMode.RequestFullscreen(); return true; }
         return false;
     }
 
@@ -74,9 +98,8 @@ public static class GraphicsSettings
         rs.FogEnd = reach;
         rs.FogStart = reach * FogStartShare;
         rs.FarClipLimit = reach;
-        bool effects = Quality > 0;
-        rs.Bloom = effects && Bloom;
-        rs.ColorGrading = effects && ColorGrading;
+        rs.Bloom = EffectsDrawn && Bloom;
+        rs.ColorGrading = EffectsDrawn && ColorGrading;
     }
 
     /// <summary>Applies everything to the frame now: the light of the scene and the frame-rate label.</summary>

@@ -2,6 +2,7 @@ using System.Collections;
 using SchoolRun.Game.State;
 using SchoolRun.Platform.Audio;
 using SchoolRun.Platform.Core;
+using SchoolRun.Platform.Rendering;
 using SchoolRun.Platform.Store;
 using SchoolRun.Platform.UI;
 
@@ -24,11 +25,10 @@ public sealed class Settings : Behaviour
 
     protected override void Start()
     {
-        int stored = Prefs.GetInt(Keys.AmbientSound);
-        // A stored 0 is the player's "off" or no value at all; both open with the sound on.
-        bool on = stored == Keys.Open || stored == 0;
+        bool on = AmbientSwitch.On;
         AudioListener.Volume = on ? 1f : 0f;
         if (AmbientSound) AmbientSound!.SetIsOnWithoutNotify(on);
+        ShowQualityLimits();
     }
 
     public void Set_AmbientSound() => StartRoutine(AmbiantSound_Save());
@@ -45,7 +45,33 @@ public sealed class Settings : Behaviour
     }
 
     /// <summary>Picks the render quality for this run; nothing is stored.</summary>
-    public void SetQualityLevel(int index) => GraphicsSettings.Quality = index;
+    public void SetQualityLevel(int index)
+    {
+        GraphicsSettings.Quality = index;
+        ShowQualityLimits();
+    }
+
+    /// <summary>
+    /// A quality with no after-effects shows bloom and colour grading unticked and out of reach; the stored choices
+    /// stay as they are and show again at a quality that draws them.
+    /// </summary>
+    public void ShowQualityLimits()
+    {
+        bool effects = GraphicsSettings.EffectsDrawn;
+        ShowLimited(Bloom, effects, GraphicsSettings.Bloom);
+        ShowLimited(amplifyColor, effects, GraphicsSettings.ColorGrading);
+    }
+
+    private static readonly Color DimmedBox = new(0.55f, 0.55f, 0.6f);
+
+    private static void ShowLimited(Toggle? toggle, bool allowed, bool stored)
+    {
+        if (!toggle) return;
+        toggle!.SetIsOnWithoutNotify(allowed && stored);
+        toggle.Interactable = allowed;
+        // Dimmed but opaque: the see-through disabled tint lets the box's yellow rim fill it, which reads as ticked.
+        toggle.DisabledColor = DimmedBox;
+    }
 
     /// <summary>Asks for the window size (or fullscreen) at <paramref name="index"/>; nothing is stored.</summary>
     public void SetResolution(int index) => GraphicsSettings.ApplyResolution(index);

@@ -7,7 +7,6 @@ using SchoolRun.Game.State;
 using SchoolRun.Game.Ui;
 using SchoolRun.Game.World;
 using SchoolRun.Platform.Core;
-using SchoolRun.Platform.Hosts;
 using SchoolRun.Platform.Store;
 using SchoolRun.Platform.UI;
 using SchoolRun.Platform.Vehicle;
@@ -50,7 +49,22 @@ public sealed class SettingsPanel
         var rect = ads == null ? null : ads.RectbannerView;
         _rectBannerWasUp = rect != null && rect.IsVisible;
         if (_rectBannerWasUp) ads!.HideRectBanner();
+        ShowWindowSize();
         Root.SetActive(true);
+    }
+
+    /// <summary>
+    /// The window selector shows the window as it is now (built with the scene, it may have been resized since, or
+    /// built before the window opened): its size, or fullscreen, among the sizes the screen has room for.
+    /// </summary>
+    public void ShowWindowSize()
+    {
+        var r = Resolution;
+        if (!r) return;
+        r!.Count = GraphicsSettings.ResolutionCount;
+        r.Index = GraphicsSettings.ResolutionOf(Screen.Width, Screen.Height, out bool exact);
+        r.Show();
+        if (!exact && r.Label) r.Label!.Value = GraphicsSettings.SizeName(Screen.Width, Screen.Height);
     }
 
     public void Close()
@@ -103,8 +117,9 @@ public sealed class SettingsPanel
             GraphicsSettings.QualityNames.Length, GraphicsSettings.Quality, i => GraphicsSettings.QualityNames[i], s.SetQualityLevel, 460f);
         s.qualityState = result.Quality.Label;
         result.Resolution = OptionSelector.Build(p, "Resolution", "Window", Anchor.TopLeft, new Vector2(right, top + 86f + row),
-            GraphicsSettings.ResolutionCount, CurrentResolution(), GraphicsSettings.ResolutionName, s.SetResolution, 460f);
+            GraphicsSettings.ResolutionCount, 0, GraphicsSettings.ResolutionName, s.SetResolution, 460f);
         s.resolutionState = result.Resolution.Label;
+        result.ShowWindowSize();
 
         var steerLabel = UiFactory.Label(p, "Steering Label", "", Anchor.TopLeft, new Vector2(right, top + 86f + 2 * row), new Vector2(460f, 32f), UiTheme.SmallSize, TextAnchor.MiddleLeft, UiTheme.TextMuted);
         result.Steering = UiFactory.Slider(p, "Steering", Anchor.TopLeft, new Vector2(right, top + 120f + 2 * row), new Vector2(460f, 36f), 0.4f, 2f, DrivingSettings.SteerSensitivity);
@@ -132,14 +147,6 @@ public sealed class SettingsPanel
         Button_Sound.Everywhere(root);
         root.SetActive(false);
         return result;
-    }
-
-    private static int CurrentResolution()
-    {
-        if (WindowMode.IsFullscreen) return WindowMode.Sizes.Count;
-        int w = Screen.Width, best = 0;
-        for (int i = 0; i < WindowMode.Sizes.Count; i++) if (WindowMode.Sizes[i].Width <= w) best = i;
-        return best;
     }
 
     private static void ShowDistance(Text label, float v) =>

@@ -2,7 +2,6 @@ using System.Numerics;
 using SchoolRun.Game.State;
 using SchoolRun.Platform.Audio;
 using SchoolRun.Platform.Core;
-using SchoolRun.Platform.Store;
 
 namespace SchoolRun.Game.Sound;
 
@@ -44,11 +43,8 @@ public sealed class SceneAmbience : Component
     public bool Playing => _bed != null && _bed.IsPlaying;
     public int Jingles { get; private set; }
 
-    /// <summary>
-    /// The stored ambient switch: "on" is 3, "off" 0; never set means on. Other values (never written by the
-    /// game) read as off. A stored 0 stays off, so the player's choice survives a restart.
-    /// </summary>
-    public static bool AmbientSwitchOn() => Prefs.GetInt(Keys.AmbientSound, 3) == 3;
+    /// <summary>The stored ambient switch, read as the settings panel reads it.</summary>
+    public static bool AmbientSwitchOn() => AmbientSwitch.On;
 
     /// <summary>The town: birds, traffic and wind from the first frame; the children when <paramref name="listener"/> nears the school.</summary>
     public static SceneAmbience Town(Transform? listener, Vector3 school, SceneObject? completionPanel) =>

@@ -149,6 +149,9 @@ public sealed class DesktopWindow : IDesktopWindow
     {
         Minimized = RL.Raylib.IsWindowMinimized();
         Focused = RL.Raylib.IsWindowFocused();
+        int monitor = RL.Raylib.GetCurrentMonitor();
+        int mw = RL.Raylib.GetMonitorWidth(monitor), mh = RL.Raylib.GetMonitorHeight(monitor);
+        if (mw > 0 && mh > 0) WindowMode.ScreenSize = (mw, mh);
         bool full = RL.Raylib.IsWindowState(RL.ConfigFlags.BorderlessWindowMode) || RL.Raylib.IsWindowFullscreen();
         bool max = RL.Raylib.IsWindowMaximized();
         var p = _placement with { Maximized = max, Fullscreen = full };

@@ -19,6 +19,8 @@ public sealed class WindowHost
 
     /// <summary>Where the X display name comes from; tests swap it rather than the process environment.</summary>
     internal static Func<string?> ReadDisplay { get; set; } = static () => Environment.GetEnvironmentVariable("DISPLAY");
+    /// <summary>The pace while the window is minimised: frames short enough that no clamped frame time is lost.</summary>
+    public const int MinimizedFrameRate = 15;
     /// <summary>Frames run by the last <see cref="Run(Engine)"/>.</summary>
     public int FramesRun { get; private set; }
 
@@ -88,8 +90,9 @@ public sealed class WindowHost
             Console.Error.WriteLine($"SchoolRun cannot open its window: {reason}.");
             return 1;
         }
-        // Opened hidden, so a remembered placement is applied before the player sees the window.
-        var flags = RL.ConfigFlags.ResizableWindow | RL.ConfigFlags.HiddenWindow;
+        // Opened hidden, so a remembered placement is applied before the player sees the window. Always-run: raylib
+        // would otherwise stop the frame loop while the window is minimised, so nothing could notice and pause.
+        var flags = RL.ConfigFlags.ResizableWindow | RL.ConfigFlags.HiddenWindow | RL.ConfigFlags.AlwaysRunWindow;
         if (o.VSync) flags |= RL.ConfigFlags.VSyncHint;
         RL.Raylib.SetTraceLogLevel(RL.TraceLogLevel.Warning);
         RL.Raylib.SetConfigFlags(flags);
@@ -126,7 +129,11 @@ public sealed class WindowHost
                 Desktop.Poll();
                 if (RL.Raylib.IsKeyPressed(RL.KeyboardKey.F11)) RL.Raylib.ToggleBorderlessWindowed();
                 TakeWindowRequest();
-                if (engine.Time.TargetFrameRate != fps) { fps = engine.Time.TargetFrameRate; RL.Raylib.SetTargetFPS(Math.Max(0, fps)); }
+                // Minimised, the loop keeps running (so the game can notice and pause) but nobody sees the frames: a few a
+                // second, drawn as nothing, do.
+                int wanted = Desktop.Minimized ? MinimizedFrameRate : engine.Time.TargetFrameRate;
+                renderer.Hidden = Desktop.Minimized;
+                if (wanted != fps) { fps = wanted; RL.Raylib.SetTargetFPS(Math.Max(0, fps)); }
                 engine.ScreenWidth = Math.Max(1, RL.Raylib.GetScreenWidth());
                 engine.ScreenHeight = Math.Max(1, RL.Raylib.GetScreenHeight());
                 Desktop.BeginFrame(renderer);

@@ -9,6 +9,24 @@ public static class WindowMode
     /// <summary>The window sizes the game offers, smallest first.</summary>
     public static IReadOnlyList<(int Width, int Height)> Sizes { get; } = new[] { (960, 540), (1280, 720), (1600, 900), (1920, 1080) };
 
+    /// <summary>The size of the screen the window is on, as the host last saw it; null (no window) limits nothing.</summary>
+    public static (int Width, int Height)? ScreenSize { get; set; }
+
+    /// <summary>
+    /// How many of <see cref="Sizes"/> (from the smallest) fit on <see cref="ScreenSize"/>: a larger window would run
+    /// off the screen with its buttons. At least one, so there is always a windowed choice.
+    /// </summary>
+    public static int OfferedCount
+    {
+        get
+        {
+            if (ScreenSize is not { } screen) return Sizes.Count;
+            int n = 0;
+            while (n < Sizes.Count && Sizes[n].Width <= screen.Width && Sizes[n].Height <= screen.Height) n++;
+            return Math.Max(1, n);
+        }
+    }
+
     private static (int W, int H, bool Full)? _pending;
 
     /// <summary>Whether the host last went fullscreen (or was asked to by the last request it took).</summary>
@@ -36,5 +54,5 @@ public static class WindowMode
     }
 
     /// <summary>Forgets any request and the fullscreen state (a fresh run).</summary>
-    public static void Reset() { _pending = null; IsFullscreen = false; }
+    public static void Reset() { _pending = null; IsFullscreen = false; ScreenSize = null; }
 }

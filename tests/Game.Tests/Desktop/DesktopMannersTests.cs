@@ -89,19 +89,21 @@ public class DesktopMannersTests : IDisposable
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void Going_to_the_background_in_a_level_pauses_it_as_the_pause_button_does_and_coming_back_does_not_resume(bool minimise)
+    public void Going_to_the_background_in_a_level_pauses_it_with_its_panel_no_advert_and_coming_back_does_not_resume(bool minimise)
     {
         var s = Level();
         Away(minimise);
 
         Assert.True(s.Pause.ActiveSelf);
         Assert.False(s.Hud.ActiveSelf);
-        Assert.Equal("HideBanner ShowRectBanner Levelfaild", string.Join(" ", _adCalls));
+        // The banners swap as for the pause button, but no full-screen advert waits for the player's return.
+        Assert.Equal("HideBanner ShowRectBanner", string.Join(" ", _adCalls));
         Assert.Equal(Global_Game_Objects.PausedTimeScale, Time.TimeScale);
         Assert.False(Listening);
 
-        _w.Seconds(5f); // still away: one pause, one advert moment
-        Assert.Single(_adCalls, "Levelfaild");
+        _w.Seconds(5f); // still away: one pause, quiet all along
+        Assert.Equal("HideBanner ShowRectBanner", string.Join(" ", _adCalls));
+        Assert.False(Listening);
 
         Back();
         _w.Seconds(2f);

@@ -192,8 +192,37 @@ public sealed class DesktopWindowTests : IDisposable
         var shot = PngImage.Load(Assert.Single(shots));
         Assert.Equal((1280, 720), (shot.Width, shot.Height));
         Assert.True(PausePanelShown(shot));
+        // Under the pause panel's dimmed backdrop too: a picture, not a see-through layer.
+        for (int y = 0; y < shot.Height; y += 3)
+            for (int x = 0; x < shot.Width; x += 3)
+                Assert.Equal(255, shot[x, y].A);
         Assert.Empty(Directory.GetFiles(Path.Combine(_dir, "cwd"))); // raylib's own F12 copy stays out of the working folder
         xev.Process.Kill();
+    }
+
+    [WindowFact]
+    public void Minimising_a_level_pauses_it_while_minimised_and_restoring_shows_the_pause_panel()
+    {
+        StartDisplay();
+        Assert.True(OnPath("openbox"), "openbox is needed: without a window manager nothing is ever minimised");
+        var wm = Start("openbox");
+        var game = StartGame(Data("minimised"), "--scene", ParkingModeScene.Name, "--level", "0");
+        Assert.True(game.WaitFor("Vehicle : "), game.All);
+        string window = WindowOf("^SchoolRun$");
+        Thread.Sleep(1500);
+        Tool("xdotool", "windowactivate", "--sync", window);
+        Tool("xdotool", "mousemove", "640", "515", "mousedown", "1", "sleep", "0.15", "mouseup", "1"); // "Let's go!"
+        Thread.Sleep(4000); // past the opening flight: the pause button is back
+
+        Tool("xdotool", "windowminimize", window);
+        // Noticed while still minimised: the frame loop keeps running.
+        Assert.True(game.WaitFor("Window in the background: the level is paused.", 15_000), game.All);
+        Thread.Sleep(1000);
+        Tool("xdotool", "windowactivate", window);
+        Assert.True(game.WaitFor("Window in front again", 15_000), game.All);
+        Thread.Sleep(1500);
+        Assert.True(PausePanelShown(Screen()), "no pause panel after the restore: " + game.All);
+        wm.Process.Kill();
     }
 
     [WindowFact]

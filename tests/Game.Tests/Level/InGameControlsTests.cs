@@ -99,6 +99,7 @@ public sealed class InGameControlsTests : IDisposable
         var ui = Panel();
         Prefs.SetInt(Keys.TotalCoins, coins);
         var tooFew = new SceneObject("NotEnough", active: false);
+        var before = _w.Scene;
 
         ui.SkipLevel(tooFew);
         _w.Host.Step();
@@ -107,8 +108,10 @@ public sealed class InGameControlsTests : IDisposable
         Assert.Equal(skips ? coins - 1000 : coins, Prefs.GetInt(Keys.TotalCoins));
         Assert.Equal(skips ? 1 : 0, Prefs.GetInt(Keys.MyLevel));
         Assert.Equal(skips ? 1 : 0, Prefs.GetInt(Keys.Level_1));
-        // Of its requests the last one, build index 1, is the load that happens.
-        Assert.Equal(skips ? 1 : 2, SceneManager.ActiveSceneIndex);
+        // Paid for, it moves on as the skip video does: the next level, in the scene it was played in.
+        Assert.Equal(skips ? 1 : 0, Prefs.GetInt(Keys.Level));
+        Assert.Equal(2, SceneManager.ActiveSceneIndex);
+        Assert.Equal(skips, !ReferenceEquals(before, _w.Scene));
     }
 
     [Theory]

@@ -72,6 +72,52 @@ public sealed class GameplaySceneTests : IDisposable
         Assert.True(c.CutscenesObjects[c.Check].ActiveSelf);
     }
 
+    private static void Tap(HeadlessHost host, Key key)
+    {
+        host.Input.PressKey(key);
+        host.Step();
+        host.Input.ReleaseKey(key);
+        host.Step();
+    }
+
+    [Fact]
+    public void Esc_over_the_instructions_closes_them_as_their_button_does_and_only_then_pauses()
+    {
+        var host = Open(GameScenes.CareerMode);
+        var c = Global_Game_Objects.instance!;
+        Tap(host, Key.Escape);
+        Assert.False(PlayUi.Instruction.ActiveSelf);
+        Assert.False(c.Pause_Penal.ActiveSelf); // nothing to resume into behind the instructions
+        Assert.Equal(1f, Time.TimeScale);
+
+        Tap(host, Key.Escape);
+        Assert.True(c.Pause_Penal.ActiveSelf);
+        Tap(host, Key.Escape);
+        Assert.False(c.Pause_Penal.ActiveSelf);
+        Assert.Equal(1f, Time.TimeScale);
+    }
+
+    [Fact]
+    public void Try_again_with_still_no_video_says_so_on_the_panel()
+    {
+        var host = Open(GameScenes.ParkingMode);
+        CloseInstructions(host);
+        Device.Settings.Reachability = Reachability.NotReachable;
+        var c = Global_Game_Objects.instance!;
+        c.HandleShowResult(SchoolRun.Platform.Ads.ShowResult.Failed);
+        host.Step();
+        var notice = c.VideoNotAvailablePenal.GetComponentsInChildren<Text>(includeInactive: true).Single(t => t.Owner.Name == "No Video Yet");
+        Assert.False(notice.Owner.ActiveInHierarchy);
+
+        Assert.True(host.Click(ButtonIn(c.VideoNotAvailablePenal, "Try Video").Owner));
+        Assert.True(notice.Owner.ActiveInHierarchy);
+        Assert.Equal(RewardPanels.NoVideoYet, notice.Value);
+        Assert.Equal(0, Prefs.GetInt(Keys.Level));
+        host.RunSeconds(3.5f);
+        Assert.False(notice.Owner.ActiveInHierarchy);
+        Assert.True(c.VideoNotAvailablePenal.ActiveSelf);
+    }
+
     [Fact]
     public void The_pause_panel_carries_the_music_and_sound_switches_and_the_link()
     {
@@ -103,24 +149,35 @@ public sealed class GameplaySceneTests : IDisposable
     }
 
     [Theory]
-    [InlineData(999, false)]
-    [InlineData(1000, true)]
-    public void The_fail_panel_skips_for_a_thousand_coins_or_says_there_are_too_few(int coins, bool skips)
+    // scene, stored level, coins | skipped, the scene reached, the stored level after
+    [InlineData(GameScenes.ParkingMode, 0, 999, false, GameScenes.ParkingMode, 0)]
+    [InlineData(GameScenes.ParkingMode, 0, 1000, true, GameScenes.ParkingMode, 1)]
+    [InlineData(GameScenes.CareerMode, 3, 2500, true, GameScenes.CareerMode, 4)]
+    [InlineData(GameScenes.CareerMode, 9, 1000, true, GameScenes.MainMenu, 9)] // past the last level: home, as the skip video goes
+    public void The_fail_panel_skips_to_the_next_level_for_a_thousand_coins_or_says_there_are_too_few(
+        string scene, int level, int coins, bool skips, string reached, int levelAfter)
     {
-        var host = Open(GameScenes.ParkingMode);
+        var host = Open(scene, level);
         CloseInstructions(host);
         Prefs.SetInt("TotalCoins", coins);
         var c = Global_Game_Objects.instance!;
         for (int i = 0; i < 4; i++) c.BusHitObject();
         host.RunSeconds(1.1f);
         Assert.True(c.Fail_Penal.ActiveSelf);
+        _log.Clear();
 
         Assert.True(host.Click(ButtonIn(c.Fail_Penal, "Skip For Coins").Owner));
-        host.Step();
+        Assert.Equal(skips ? coins - 1000 : coins, Prefs.GetInt("TotalCoins")); // before the menu's top-up
         Assert.Equal(!skips, SceneObject.Find("notHaveEnoughCoins") != null);
-        Assert.Equal(skips ? 0 : coins, Prefs.GetInt("TotalCoins"));
+        host.RunSeconds(1f);
+        // The in-game counters move as before; the stored level is what moves the player on.
         Assert.Equal(skips ? 1 : 0, Prefs.GetInt("Level_1"));
-        Assert.Equal(skips ? GameScenes.CareerMode : GameScenes.ParkingMode, SceneManager.ActiveSceneName);
+        Assert.Equal(skips ? 1 : 0, Prefs.GetInt("MyLevel"));
+        Assert.Equal(reached, SceneManager.ActiveSceneName);
+        Assert.Equal(levelAfter, Prefs.GetInt("Level"));
+        bool moved = levelAfter != level;
+        Assert.Equal(moved, _log.Lines.Contains("Unlock Levels Set : " + levelAfter.ToString(CultureInfo.InvariantCulture)));
+        if (moved) Assert.NotSame(c, Global_Game_Objects.instance);
     }
 
     [Theory]

@@ -1,6 +1,8 @@
 using SchoolRun.Game.Settings;
+using SchoolRun.Game.Sound;
 using SchoolRun.Game.State;
 using SchoolRun.Platform.Audio;
+using SchoolRun.Platform.Hosts;
 using SchoolRun.Platform.Store;
 using SchoolRun.Platform.UI;
 using SettingsComponent = SchoolRun.Game.Settings.Settings;
@@ -27,11 +29,12 @@ public class SettingsPanelTests
     [InlineData(3, true, 1f)]
     [InlineData(0, true, 1f)]
     [InlineData(5, false, 0f)]
-    public void The_panel_start_restores_the_ambient_sound(int? stored, bool on, float volume)
+    public void The_panel_start_restores_the_ambient_sound_and_the_ambience_reads_it_alike(int? stored, bool on, float volume)
     {
         var (_, panel) = Open(() => { if (stored is int v) Prefs.SetInt(Keys.AmbientSound, v); });
         Assert.Equal(on, panel.Settings.AmbientSound!.IsOn);
         Assert.Equal(volume, AudioListener.Volume);
+        Assert.Equal(on, SceneAmbience.Yard(null).Heard); // one meaning: a ticked switch is a bed that plays
         if (stored == null) Assert.False(Prefs.HasKey(Keys.AmbientSound), "opening the panel stores nothing");
     }
 
@@ -92,6 +95,60 @@ public class SettingsPanelTests
         panel.PadCurve!.Value = 2.25f;
         Assert.Equal(1.5f, DrivingSettings.SteerSensitivity);
         Assert.Equal(2.25f, DrivingSettings.PadCurve);
+    }
+
+    [Fact]
+    public void Low_quality_shows_the_effects_it_does_not_draw_unticked_and_gives_the_stored_choices_back_above_it()
+    {
+        var (w, panel) = Open(() => { Prefs.SetInt(Keys.Bloom, Keys.Open); Prefs.SetInt(Keys.AmplifyColor, Keys.Open); });
+        var s = panel.Settings;
+        Assert.True(s.Bloom!.IsOn && s.amplifyColor!.IsOn);
+
+        s.SetQualityLevel(0);
+        w.Host.Step();
+        Assert.False(s.Bloom.IsOn || s.amplifyColor!.IsOn);
+        Assert.False(s.Bloom.Interactable || s.amplifyColor.Interactable);
+        Assert.True(s.fog!.Interactable);
+        Assert.Equal(Keys.Open, Prefs.GetInt(Keys.Bloom)); // the player's choice is kept, not overwritten
+
+        s.SetQualityLevel(1);
+        w.Host.Step();
+        Assert.True(s.Bloom.IsOn && s.amplifyColor.IsOn && s.Bloom.Interactable);
+    }
+
+    [Theory]
+    // screen (0: no window) | window sizes offered
+    [InlineData(0, 0, "960 x 540,1280 x 720,1600 x 900,1920 x 1080,Fullscreen")]
+    [InlineData(1280, 720, "960 x 540,1280 x 720,Fullscreen")]
+    [InlineData(1600, 1000, "960 x 540,1280 x 720,1600 x 900,Fullscreen")]
+    [InlineData(800, 600, "960 x 540,Fullscreen")] // the smallest stays, so there is a windowed choice
+    public void The_window_selector_offers_only_sizes_that_fit_on_the_screen(int screenWidth, int screenHeight, string offered)
+    {
+        var (_, panel) = Open(() => WindowMode.ScreenSize = screenWidth > 0 ? (screenWidth, screenHeight) : null);
+        var r = panel.Resolution!;
+        var names = new List<string>();
+        for (int i = 0; i < r.Count; i++) names.Add(GraphicsSettings.ResolutionName(i));
+        Assert.Equal(offered, string.Join(",", names));
+    }
+
+    [Fact]
+    public void The_window_selector_shows_the_window_as_it_is_when_the_panel_opens()
+    {
+        // Built with the scene at one size; the window then opened at the size remembered from last time.
+        var (w, panel) = Open();
+        panel.Close();
+        WindowMode.Request(960, 540);
+        w.Host.Step();
+        panel.Open();
+        Assert.Equal("960 x 540", panel.Resolution!.Label!.Value);
+
+        panel.Close();
+        WindowMode.Request(1100, 620); // dragged by hand: shown as it is, the arrows step on from the size below
+        w.Host.Step();
+        panel.Open();
+        Assert.Equal("1100 x 620", panel.Resolution.Label.Value);
+        panel.Resolution.Step(1);
+        Assert.Equal("1280 x 720", panel.Resolution.Label.Value);
     }
 
     private static string StoredKeys()

@@ -68,8 +68,17 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
     /// <summary>Draw into an off-screen picture first (then onto the window), so the last frame can be saved exactly.</summary>
     public bool Offscreen { get; set; }
 
+    /// <summary>Nobody can see the window (minimised): frames are paced and the window serviced, nothing is drawn.</summary>
+    public bool Hidden { get; set; }
+
     public void RenderFrame(Engine engine)
     {
+        if (Hidden)
+        {
+            RL.Raylib.BeginDrawing();
+            RL.Raylib.EndDrawing();
+            return;
+        }
         int w = Math.Max(1, RL.Raylib.GetScreenWidth()), h = Math.Max(1, RL.Raylib.GetScreenHeight());
         if (Offscreen) EnsureTarget(w, h);
         var rs = RenderSettings.Current;
@@ -147,6 +156,9 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         }
         var img = RL.Raylib.LoadImageFromTexture(_target.Texture);
         RL.Raylib.ImageFlipVertical(ref img);
+        // The frame's alpha is what translucent panels left in the target, not a see-through picture: drop it, or
+        // image viewers show the shot washed out wherever a dimmed backdrop was drawn.
+        RL.Raylib.ImageFormat(ref img, RL.PixelFormat.UncompressedR8G8B8);
         bool ok = RL.Raylib.ExportImage(img, path);
         RL.Raylib.UnloadImage(img);
         if (ok) Log.Info($"Screenshot saved to {Path.GetFullPath(path)}");
