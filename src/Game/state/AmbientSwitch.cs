@@ -4,13 +4,12 @@ namespace SchoolRun.Game.State;
 
 /// <summary>
 /// The ambient-sound switch (<see cref="Keys.AmbientSound"/>) as every reader sees it. The panel writes 3 for on and
-/// 0 for off, but an absent key also reads 0, so 0 opens on, as 3 does; any other value (never written) is off.
-/// Off means the whole game is silent: the panel turns the listener volume down, not one loop.
+/// 0 for off. A key never stored is on (a first run has sound); a stored 0 is the player's "off" and stays off
+/// after a restart; any other value (never written) is off too. Off means the whole game is silent: the panel
+/// turns the listener volume down, not one loop.
 /// </summary>
 public static class AmbientSwitch
 {
-    public static bool IsOn(int stored) => stored == Keys.Open || stored == 0;
-
     /// <summary>The stored switch, read now.</summary>
-    public static bool On => IsOn(Prefs.GetInt(Keys.AmbientSound));
+    public static bool On => !Prefs.HasKey(Keys.AmbientSound) || Prefs.GetInt(Keys.AmbientSound) == Keys.Open;
 }

@@ -27,7 +27,7 @@ public class SettingsPanelTests
     // stored "AmbientSound" (null: never stored) → toggle on, listener volume
     [InlineData(null, true, 1f)]
     [InlineData(3, true, 1f)]
-    [InlineData(0, true, 1f)]
+    [InlineData(0, false, 0f)] // the player's own "off", kept across a restart
     [InlineData(5, false, 0f)]
     public void The_panel_start_restores_the_ambient_sound_and_the_ambience_reads_it_alike(int? stored, bool on, float volume)
     {

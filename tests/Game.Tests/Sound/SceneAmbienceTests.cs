@@ -15,7 +15,7 @@ public sealed class SceneAmbienceTests
     [Theory]
     [InlineData(null, true)] // never set: on
     [InlineData(3, true)]
-    [InlineData(0, true)]    // as the settings panel reads it: 0 is also what an absent key reads
+    [InlineData(0, false)]   // the settings panel's stored "off"
     [InlineData(1, false)]   // never written by the game: off
     [InlineData(5, false)]
     public void The_outdoor_bed_follows_the_stored_ambient_switch_and_music_does_not(int? stored, bool heard)
