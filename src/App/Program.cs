@@ -49,8 +49,12 @@ public static class Program
         }
 
         // The data folder comes first: nothing is written anywhere until it is known to be usable.
-        string dataDir = DataFolder.Resolve(options.DataDir);
-        try { DataFolder.Prepare(dataDir); }
+        string dataDir;
+        try
+        {
+            dataDir = DataFolder.Resolve(options.DataDir);
+            DataFolder.Prepare(dataDir);
+        }
         catch (DataFolderException ex) { Console.Error.WriteLine($"SchoolRun: {ex.Message}"); return 1; }
 
         using var instance = InstanceLock.TryAcquire(dataDir, out var lockMessage);
@@ -113,6 +117,8 @@ public static class Program
         catch (StoreUnavailableException ex) { Console.Error.WriteLine($"SchoolRun: {ex.Message}"); return 1; }
         using var _ = store;
         int code = Play(options, engine, first, store, dataDir);
+        // The file may have been freed since the last retry; one more try, with the usual wait.
+        store.SaveHeldBeforeExit();
         if (store.HasUnsavedChanges)
         {
             Console.Error.WriteLine($"SchoolRun: progress not saved: some of this run's progress could not be written to '{store.Path}' (see the log).");
