@@ -105,6 +105,27 @@ public sealed class AppRobustnessTests : IDisposable
     }
 
     [Fact]
+    public void A_disk_too_full_for_the_analytics_table_exits_1_naming_the_file()
+    {
+        // A save with only its prefs table: opening it must still make the analytics table, and the disk refuses.
+        Directory.CreateDirectory(Data);
+        using (var c = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = Db, Pooling = false }.ToString()))
+        {
+            c.Open();
+            using var cmd = c.CreateCommand();
+            cmd.CommandText = "CREATE TABLE prefs (key TEXT NOT NULL PRIMARY KEY, kind INTEGER NOT NULL, value) WITHOUT ROWID;";
+            cmd.ExecuteNonQuery();
+        }
+        LeaveALongWriteAheadLog();
+
+        var (code, output, err) = RunOnFullDisk(48, "--headless", "--frames", "2", "--data-dir", Data);
+
+        Assert.Equal(1, code);
+        AssertOneCleanLine(err, $"'{Db}'");
+        Assert.DoesNotContain("Data folder:", output);
+    }
+
+    [Fact]
     public void A_log_that_can_no_longer_be_written_warns_once_and_the_game_plays_on()
     {
         Directory.CreateDirectory(Data);
@@ -132,6 +153,31 @@ public sealed class AppRobustnessTests : IDisposable
         Assert.Contains("progress not saved", err);
         var result = Assert.Single(output.Split('\n'), l => l.StartsWith("result:", StringComparison.Ordinal));
         Assert.Contains("total_coins=unsaved", result);
+        Assert.DoesNotContain("   at ", err);
+    }
+
+    [Fact]
+    [Trait("Category", "LevelRun")]
+    public void A_parking_level_won_while_another_program_holds_the_save_completes_and_says_progress_not_saved()
+    {
+        Assert.Equal(0, RunApp("--headless", "--frames", "2", "--data-dir", Data).Code);
+        using var other = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = Db, Pooling = false }.ToString());
+        other.Open();
+        using (var cmd = other.CreateCommand())
+        {
+            cmd.CommandText = "BEGIN IMMEDIATE;";
+            cmd.ExecuteNonQuery();
+        }
+
+        // The lock is already held when the level is stored from the command line, and all through the reward.
+        var (code, output, err) = RunApp("--headless", "--autopilot", "--scene", "ParkingMode", "--level", "0", "--data-dir", Data);
+
+        Assert.True(code == 3, err);
+        var result = Assert.Single(output.Split('\n'), l => l.StartsWith("result:", StringComparison.Ordinal));
+        Assert.StartsWith("result: completed mode=ParkingMode level=0", result);
+        Assert.Contains("total_coins=unsaved", result);
+        Assert.Contains("in use by another program", err);
+        Assert.Contains("progress not saved", err);
         Assert.DoesNotContain("   at ", err);
     }
 
