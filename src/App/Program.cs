@@ -132,6 +132,7 @@ public static class Program
         Prefs.Store = store;
         Analytics.Service = new SqliteAnalytics(store);
         Log.Info($"Data folder: {dataDir}");
+        StoredRanges.Check();
 
         engine.AddSystem(new UnsavedProgressNotice());
         if (options.Level is int level) Prefs.SetInt(Keys.Level, level);
