@@ -140,6 +140,26 @@ public sealed class AppRobustnessTests : IDisposable
         Assert.Equal(4, store.GetInt("Level"));
     }
 
+    [Theory]
+    [InlineData(">/dev/full 2>/dev/full")]
+    [InlineData(">&- 2>&-")]
+    [InlineData(">&- 2>/dev/full")]
+    public void A_console_that_cannot_be_written_never_stops_the_game(string redirect)
+    {
+        if (!File.Exists("/dev/full")) return;
+        var dotnet = Environment.ProcessPath ?? "dotnet";
+        if (!Path.GetFileNameWithoutExtension(dotnet).Equals("dotnet", StringComparison.OrdinalIgnoreCase)) dotnet = "dotnet";
+        var psi = new ProcessStartInfo("bash", new[] { "-c", $"exec \"$0\" \"$@\" {redirect}", dotnet, Path.Combine(AppContext.BaseDirectory, "SchoolRun.App.dll"),
+            "--headless", "--frames", "30", "--data-dir", Data, "--level", "4" })
+        { UseShellExecute = false };
+        psi.Environment.Remove("DISPLAY");
+        using var p = Process.Start(psi)!;
+        Assert.True(p.WaitForExit(120_000), "the app did not exit");
+
+        Assert.Equal(0, p.ExitCode);
+        Assert.Contains("Data folder:", File.ReadAllText(Path.Combine(Data, "log.txt")));
+    }
+
     [Fact]
     public void A_save_that_fails_during_play_says_progress_not_saved_exits_non_zero_and_reports_no_coins()
     {
