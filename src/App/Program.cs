@@ -48,6 +48,13 @@ public static class Program
             return 1;
         }
 
+        if (options.LevelsDir != null && !Directory.Exists(options.LevelsDir))
+        {
+            Console.Error.WriteLine($"SchoolRun: --levels-dir '{options.LevelsDir}' is not a folder");
+            Console.Error.Write(AppOptions.Usage);
+            return 2;
+        }
+
         // The data folder comes first: nothing is written anywhere until it is known to be usable.
         string dataDir;
         try

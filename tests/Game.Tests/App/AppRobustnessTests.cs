@@ -237,6 +237,17 @@ public sealed class AppRobustnessTests : IDisposable
         Assert.StartsWith("result: refused mode=ParkingMode level=2", Assert.Single(output.Split('\n'), l => l.StartsWith("result:", StringComparison.Ordinal)));
     }
 
+    [Fact]
+    public void A_levels_folder_that_does_not_exist_is_a_bad_command_line()
+    {
+        string missing = Path.Combine(_dir, "no-levels");
+        var (code, _, err) = RunApp("--headless", "--frames", "2", "--levels-dir", missing, "--data-dir", Data);
+        Assert.Equal(2, code);
+        Assert.Contains($"--levels-dir '{missing}' is not a folder", err);
+        Assert.Contains("usage: SchoolRun", err);
+        Assert.False(Directory.Exists(Data));
+    }
+
     [Theory]
     [InlineData("--data-dir", "")]
     [InlineData("--headless", "--frames", "2", "--screenshot", "shot.png")]
