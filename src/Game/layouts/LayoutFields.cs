@@ -39,6 +39,7 @@ internal static class LayoutFields
             var pose = Pose(file, f, h, halfSize);
             hurdles.Add(new LayoutHurdle(kind, pose.X, pose.Z, pose.Yaw));
         }
+        LayoutLimits.CheckSpacing(file, hurdles);
         return hurdles;
     }
 

@@ -21,6 +21,15 @@ internal static class LayoutLimits
     /// <summary>The most points of one child's walking path.</summary>
     public const int MaxPathPoints = 50;
 
+    /// <summary>The hurdles the bus can knock over (the world gives them a mass); all others stand still.</summary>
+    public static readonly string[] MovableKinds = { "cone", "bin" };
+
+    /// <summary>
+    /// How near two movable hurdles may stand. Farther apart, each touches only a few others, so their physics costs
+    /// grow with their number; a heap of cones in one spot costs with its square.
+    /// </summary>
+    public const float MinMovableSpacing = 0.5f;
+
     public static void CheckSize(string file, long bytes)
     {
         if (bytes <= MaxFileBytes) return;
@@ -41,6 +50,34 @@ internal static class LayoutLimits
             foreach (var s in stops.EnumerateArray()) CheckPaths(file, $"stops[{i++}]", s);
         }
         if (root.TryGetProperty("dropoff", out var drop)) CheckPaths(file, "dropoff", drop);
+    }
+
+    /// <summary>No two movable hurdles nearer than <see cref="MinMovableSpacing"/>, found through a grid of that size.</summary>
+    public static void CheckSpacing(string file, IReadOnlyList<LayoutHurdle> hurdles)
+    {
+        var cells = new Dictionary<(int, int), List<int>>();
+        for (int i = 0; i < hurdles.Count; i++)
+        {
+            var h = hurdles[i];
+            if (Array.IndexOf(MovableKinds, h.Kind) < 0) continue;
+            var cell = ((int)MathF.Floor(h.X / MinMovableSpacing), (int)MathF.Floor(h.Z / MinMovableSpacing));
+            for (int dx = -1; dx <= 1; dx++)
+            {
+                for (int dz = -1; dz <= 1; dz++)
+                {
+                    if (!cells.TryGetValue((cell.Item1 + dx, cell.Item2 + dz), out var near)) continue;
+                    foreach (int j in near)
+                    {
+                        float d = MathF.Sqrt((hurdles[j].X - h.X) * (hurdles[j].X - h.X) + (hurdles[j].Z - h.Z) * (hurdles[j].Z - h.Z));
+                        if (d < MinMovableSpacing)
+                            throw new LayoutException(file, $"hurdles[{i}]", string.Create(CultureInfo.InvariantCulture,
+                                $"stands {d:0.00} m from hurdles[{j}]; a {h.Kind} keeps at least {MinMovableSpacing} m from the next cone or bin"));
+                    }
+                }
+            }
+            if (!cells.TryGetValue(cell, out var list)) cells[cell] = list = new List<int>();
+            list.Add(i);
+        }
     }
 
     private static void CheckPaths(string file, string field, JsonElement stop)

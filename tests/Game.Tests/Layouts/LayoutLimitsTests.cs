@@ -52,6 +52,30 @@ public sealed class LayoutLimitsTests : IDisposable
 
     private delegate object LayoutReaderParse();
 
+    [Theory]
+    [InlineData("cone", "cone", 0.3f, true)]
+    [InlineData("bin", "cone", 0.0f, true)]
+    [InlineData("cone", "cone", 0.5f, false)]
+    [InlineData("barrier", "barrier", 0.0f, false)]
+    [InlineData("car", "cone", 0.2f, false)]
+    public void Cones_and_bins_heaped_in_one_spot_are_refused(string first, string second, float apart, bool refused)
+    {
+        const string File = "parking/level0.json";
+        string json = WithList(File, "hurdles", 3, i => i switch
+        {
+            0 => new JsonObject { ["kind"] = "cone", ["x"] = -30, ["z"] = -30 },
+            1 => new JsonObject { ["kind"] = first, ["x"] = 20, ["z"] = 10 },
+            _ => new JsonObject { ["kind"] = second, ["x"] = 20 + apart, ["z"] = 10 },
+        });
+
+        var e = Record.Exception(() => ParkingLayoutReader.ParseParking(File, json));
+
+        if (!refused) { Assert.Null(e); return; }
+        var refusal = Assert.IsType<LayoutException>(e);
+        Assert.Equal("hurdles[2]", refusal.Field);
+        Assert.Contains("from hurdles[1]", refusal.Message);
+    }
+
     [Fact]
     public void A_file_past_the_size_limit_is_refused_before_it_is_read()
     {
