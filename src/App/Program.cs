@@ -62,10 +62,10 @@ public static class Program
             dataDir = DataFolder.Resolve(options.DataDir);
             DataFolder.Prepare(dataDir);
         }
-        catch (DataFolderException ex) { Console.Error.WriteLine($"SchoolRun: {ex.Message}"); return 1; }
+        catch (DataFolderException ex) { return Refuse(options, ex.Message); }
 
         using var instance = InstanceLock.TryAcquire(dataDir, out var lockMessage);
-        if (instance == null) { Console.Error.WriteLine($"SchoolRun: {lockMessage}"); return 1; }
+        if (instance == null) return Refuse(options, lockMessage);
 
         Log.OpenFile(Path.Combine(dataDir, "log.txt"));
         Log.Info(GameVersion.Line);
@@ -77,6 +77,18 @@ public static class Program
         {
             Log.CloseFile();
         }
+    }
+
+    /// <summary>
+    /// The game cannot start: the line on stderr, and, for a player started from the desktop with no console to read
+    /// it on, in a small window too (never headless). The window closes by itself after --frames, as the game's would.
+    /// </summary>
+    private static int Refuse(AppOptions options, string line)
+    {
+        Console.Error.WriteLine($"SchoolRun: {line}");
+        if (!options.Headless && WindowHost.DisplayAvailable(out _))
+            MessageWindow.Show("SchoolRun", line, options.Frames, options.Screenshot);
+        return 1;
     }
 
     /// <summary>Plays until the level's completion or fail panel shows, or the game-time budget is spent.</summary>
@@ -120,8 +132,8 @@ public static class Program
     {
         SqliteKeyValueStore store;
         try { store = new SqliteKeyValueStore(dataDir); }
-        catch (StoreLockedException ex) { Console.Error.WriteLine($"SchoolRun: {ex.Message}"); return 1; }
-        catch (StoreUnavailableException ex) { Console.Error.WriteLine($"SchoolRun: {ex.Message}"); return 1; }
+        catch (StoreLockedException ex) { return Refuse(options, ex.Message); }
+        catch (StoreUnavailableException ex) { return Refuse(options, ex.Message); }
         using var _ = store;
         int code = Play(options, engine, first, store, dataDir);
         // The file may have been freed since the last retry; one more try, with the usual wait.
