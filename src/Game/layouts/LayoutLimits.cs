@@ -83,7 +83,7 @@ internal static class LayoutLimits
     private static void CheckPaths(string file, string field, JsonElement stop)
     {
         if (stop.ValueKind != JsonValueKind.Object || !stop.TryGetProperty("children", out var children) || children.ValueKind != JsonValueKind.Array) return;
-        CheckCount(file, field + ".children", children, 10);
+        // How many paths a stop and the drop-off hold the reader checks exactly; here only each path's length.
         int i = 0;
         foreach (var path in children.EnumerateArray()) CheckCount(file, $"{field}.children[{i++}]", path, MaxPathPoints);
     }

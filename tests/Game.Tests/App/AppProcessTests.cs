@@ -13,6 +13,13 @@ public class AppProcessTests : IDisposable
 
     internal static (int Code, string Out, string Err) RunApp(params string[] args) => RunApp(null, args);
 
+    /// <summary>The dotnet host running these tests, to start the app with.</summary>
+    internal static string Dotnet()
+    {
+        var dotnet = Environment.ProcessPath ?? "dotnet";
+        return Path.GetFileNameWithoutExtension(dotnet).Equals("dotnet", StringComparison.OrdinalIgnoreCase) ? dotnet : "dotnet";
+    }
+
     /// <summary>As <see cref="RunApp(string[])"/>, with <paramref name="env"/> set (a null value removes the variable).</summary>
     internal static (int Code, string Out, string Err) RunApp(IReadOnlyDictionary<string, string?>? env, params string[] args)
     {

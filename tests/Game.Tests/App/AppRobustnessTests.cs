@@ -147,8 +147,7 @@ public sealed class AppRobustnessTests : IDisposable
     public void A_console_that_cannot_be_written_never_stops_the_game(string redirect)
     {
         if (!File.Exists("/dev/full")) return;
-        var dotnet = Environment.ProcessPath ?? "dotnet";
-        if (!Path.GetFileNameWithoutExtension(dotnet).Equals("dotnet", StringComparison.OrdinalIgnoreCase)) dotnet = "dotnet";
+        var dotnet = AppProcessTests.Dotnet();
         var psi = new ProcessStartInfo("bash", new[] { "-c", $"exec \"$0\" \"$@\" {redirect}", dotnet, Path.Combine(AppContext.BaseDirectory, "SchoolRun.App.dll"),
             "--headless", "--frames", "30", "--data-dir", Data, "--level", "4" })
         { UseShellExecute = false };

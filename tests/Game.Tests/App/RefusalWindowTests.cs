@@ -17,8 +17,7 @@ public sealed class RefusalWindowTests : IDisposable
 
     private static (int Code, string Err) Run(params string[] args)
     {
-        var dotnet = Environment.ProcessPath ?? "dotnet";
-        if (!Path.GetFileNameWithoutExtension(dotnet).Equals("dotnet", StringComparison.OrdinalIgnoreCase)) dotnet = "dotnet";
+        var dotnet = AppProcessTests.Dotnet();
         var all = new[] { Path.Combine(AppContext.BaseDirectory, "SchoolRun.App.dll") }.Concat(args);
         var psi = string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
             ? new ProcessStartInfo("xvfb-run", new[] { "-a", dotnet }.Concat(all))
