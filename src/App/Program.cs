@@ -48,13 +48,24 @@ public static class Program
             return 1;
         }
 
+        if (options.LevelsDir != null && !Directory.Exists(options.LevelsDir))
+        {
+            Console.Error.WriteLine($"SchoolRun: --levels-dir '{options.LevelsDir}' is not a folder");
+            Console.Error.Write(AppOptions.Usage);
+            return 2;
+        }
+
         // The data folder comes first: nothing is written anywhere until it is known to be usable.
-        string dataDir = DataFolder.Resolve(options.DataDir);
-        try { DataFolder.Prepare(dataDir); }
-        catch (DataFolderException ex) { Console.Error.WriteLine($"SchoolRun: {ex.Message}"); return 1; }
+        string dataDir;
+        try
+        {
+            dataDir = DataFolder.Resolve(options.DataDir);
+            DataFolder.Prepare(dataDir);
+        }
+        catch (DataFolderException ex) { return Refuse(options, ex.Message); }
 
         using var instance = InstanceLock.TryAcquire(dataDir, out var lockMessage);
-        if (instance == null) { Console.Error.WriteLine($"SchoolRun: {lockMessage}"); return 1; }
+        if (instance == null) return Refuse(options, lockMessage);
 
         Log.OpenFile(Path.Combine(dataDir, "log.txt"));
         Log.Info(GameVersion.Line);
@@ -66,6 +77,18 @@ public static class Program
         {
             Log.CloseFile();
         }
+    }
+
+    /// <summary>
+    /// The game cannot start: the line on stderr, and, for a player started from the desktop with no console to read
+    /// it on, in a small window too (never headless). The window closes by itself after --frames, as the game's would.
+    /// </summary>
+    private static int Refuse(AppOptions options, string line)
+    {
+        Console.Error.WriteLine($"SchoolRun: {line}");
+        if (!options.Headless && WindowHost.DisplayAvailable(out _))
+            MessageWindow.Show("SchoolRun", line, options.Frames, options.Screenshot);
+        return 1;
     }
 
     /// <summary>Plays until the level's completion or fail panel shows, or the game-time budget is spent.</summary>
@@ -109,10 +132,12 @@ public static class Program
     {
         SqliteKeyValueStore store;
         try { store = new SqliteKeyValueStore(dataDir); }
-        catch (StoreLockedException ex) { Console.Error.WriteLine($"SchoolRun: {ex.Message}"); return 1; }
-        catch (StoreUnavailableException ex) { Console.Error.WriteLine($"SchoolRun: {ex.Message}"); return 1; }
+        catch (StoreLockedException ex) { return Refuse(options, ex.Message); }
+        catch (StoreUnavailableException ex) { return Refuse(options, ex.Message); }
         using var _ = store;
         int code = Play(options, engine, first, store, dataDir);
+        // The file may have been freed since the last retry; one more try, with the usual wait.
+        store.SaveHeldBeforeExit();
         if (store.HasUnsavedChanges)
         {
             Console.Error.WriteLine($"SchoolRun: progress not saved: some of this run's progress could not be written to '{store.Path}' (see the log).");
@@ -129,6 +154,7 @@ public static class Program
         SchoolRun.Game.Ghost.GhostSwitch.Playback = !options.Headless;
         Analytics.Service = new SqliteAnalytics(store);
         Log.Info($"Data folder: {dataDir}");
+        StoredRanges.Check();
 
         engine.AddSystem(new UnsavedProgressNotice());
         if (options.Level is int level) Prefs.SetInt(Keys.Level, level);

@@ -47,8 +47,9 @@ public sealed class LevelSelect : Behaviour
         Time.TargetFrameRate = 60;
         UpdateCoinstext();
         Time.TimeScale = 1f;
-        for (int i = 0; i <= Prefs.GetInt(Keys.UnlockLevels); i++) Prefs.SetInt(Keys.LevelMark(i), Keys.Open);
-        for (int i = 0; i <= Prefs.GetInt(Keys.UnlockLevelsP); i++) Prefs.SetInt(Keys.ParkingMark(i), Keys.Open);
+        // A counter from elsewhere (a hand edit of 10^9) would otherwise write marks for a long, long time.
+        for (int i = 0; i <= StoredLevel.Unlocked(Prefs.GetInt(Keys.UnlockLevels)); i++) Prefs.SetInt(Keys.LevelMark(i), Keys.Open);
+        for (int i = 0; i <= StoredLevel.Unlocked(Prefs.GetInt(Keys.UnlockLevelsP)); i++) Prefs.SetInt(Keys.ParkingMark(i), Keys.Open);
         for (int k = 0; k < LocksParking.Length; k++)
             if (Prefs.GetInt(Keys.ParkingMark(k)) == Keys.Open) LocksParking[k].SetActive(false);
         for (int k = 0; k < Locks.Length; k++)

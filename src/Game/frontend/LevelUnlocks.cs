@@ -14,7 +14,7 @@ public static class LevelUnlocks
     public static void OpenNextAfterCompleting(bool parking)
     {
         string key = parking ? Keys.UnlockLevelsP : Keys.UnlockLevels;
-        int next = Math.Min(Prefs.GetInt(Keys.Level) + 1, StoredLevel.Last);
+        int next = StoredLevel.Unlocked(Prefs.GetInt(Keys.Level) + 1);
         if (Prefs.GetInt(key) < next) Prefs.SetInt(key, next);
     }
 }

@@ -39,6 +39,7 @@ internal static class LayoutFields
             var pose = Pose(file, f, h, halfSize);
             hurdles.Add(new LayoutHurdle(kind, pose.X, pose.Z, pose.Yaw));
         }
+        LayoutLimits.CheckSpacing(file, hurdles);
         return hurdles;
     }
 
@@ -70,9 +71,16 @@ internal static class LayoutFields
     internal static string ReadResource(string file)
     {
         string? folder = LevelFiles.Folder;
-        if (folder != null && File.Exists(Path.Combine(folder, file)))
+        string path = folder == null ? "" : Path.Combine(folder, file);
+        // A folder in the file's place is a broken level, not a reason to play the built-in one instead.
+        if (folder != null && Directory.Exists(path)) throw new LayoutException(file, "(file)", "cannot be read: it is a folder, not a file");
+        if (folder != null && File.Exists(path))
         {
-            try { return File.ReadAllText(Path.Combine(folder, file)); }
+            try
+            {
+                LayoutLimits.CheckSize(file, new FileInfo(path).Length);
+                return File.ReadAllText(path);
+            }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException) { throw new LayoutException(file, "(file)", $"cannot be read: {e.Message}"); }
         }
         var asm = typeof(LayoutFields).Assembly;
@@ -85,10 +93,16 @@ internal static class LayoutFields
     /// <summary>Parses a layout file (comments and trailing commas allowed) that must hold one JSON object.</summary>
     internal static JsonDocument Open(string file, string json)
     {
+        LayoutLimits.CheckSize(file, System.Text.Encoding.UTF8.GetByteCount(json));
         JsonDocument doc;
         try { doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true }); }
         catch (JsonException ex) { throw new LayoutException(file, "(file)", $"is not valid JSON: {ex.Message}"); }
-        if (doc.RootElement.ValueKind == JsonValueKind.Object) return doc;
+        if (doc.RootElement.ValueKind == JsonValueKind.Object)
+        {
+            try { LayoutLimits.CheckCounts(file, doc.RootElement); }
+            catch { doc.Dispose(); throw; }
+            return doc;
+        }
         doc.Dispose();
         throw new LayoutException(file, "(file)", "must hold one JSON object");
     }

@@ -104,7 +104,7 @@ public sealed class Global_Game_Objects : Behaviour
 
     protected override void Start()
     {
-        Check = StoredLevel.Read();
+        Check = StoredLevel.Read(IsparkingMode);
 
         if (IsparkingMode)
         {
@@ -345,8 +345,9 @@ public sealed class Global_Game_Objects : Behaviour
     private static void RaiseUnlockMark(string key)
     {
         // Written again when equal, never lowered.
-        if (Prefs.GetInt(key) > Prefs.GetInt(Keys.Level)) return;
-        Prefs.SetInt(key, Prefs.GetInt(Keys.Level));
+        int level = StoredLevel.Unlocked(Prefs.GetInt(Keys.Level));
+        if (Prefs.GetInt(key) > level) return;
+        Prefs.SetInt(key, level);
         Log.Info("Unlock Levels Set : " + Prefs.GetInt(key).ToString(CultureInfo.InvariantCulture));
     }
 

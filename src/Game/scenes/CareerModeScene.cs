@@ -30,7 +30,7 @@ public static class CareerModeScene
     public static void Build(Scene scene)
     {
         var layouts = LevelFiles.ReadAll(StoredLevel.Count, CareerLayoutReader.Career, out var errors);
-        int stored = StoredLevel.Read();
+        int stored = StoredLevel.Read(parking: false);
         int entry = EntryFor(stored);
         var rig = GameplayRig.Begin(parking: false);
         var town = TownWorld.Build(rig.Environment);

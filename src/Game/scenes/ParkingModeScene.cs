@@ -28,7 +28,7 @@ public static class ParkingModeScene
     public static void Build(Scene scene)
     {
         var layouts = LevelFiles.ReadAll(StoredLevel.Count, ParkingLayoutReader.Parking, out var errors);
-        int entry = StoredLevel.Read();
+        int entry = StoredLevel.Read(parking: true);
         var rig = GameplayRig.Begin(parking: true);
         ParkingYard.Build(rig.Environment);
         var arrow = CareerPieces.MakeArrow(rig);

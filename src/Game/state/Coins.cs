@@ -33,6 +33,9 @@ public static class Coins
         if (Balance < floor) Store(floor);
     }
 
+    /// <summary>A negative stored balance (never written by the game: every spend tests the balance first) becomes 0.</summary>
+    public static void RepairStored() => StoredRanges.Fix(Keys.TotalCoins, 0, int.MaxValue, outside: null);
+
     private static void Store(int balance)
     {
         bool changed = balance != Balance;

@@ -21,15 +21,22 @@ public static class StoredLevel
 
     /// <summary>
     /// The stored level; one outside 0 to 9 (a save from elsewhere, a hand edit) is clamped into it, stored back and
-    /// warned about, so the scene never starts as an empty, unwinnable level.
+    /// warned about, so the scene never starts as an empty, unwinnable level. Free driving (20) is kept only in the
+    /// career town: in the parking mode it plays and pays level 0.
     /// </summary>
-    public static int Read()
+    public static int Read(bool parking)
     {
         int level = Prefs.GetInt(Keys.Level);
-        if (level is >= 0 and <= Last or FreeMode) return level;
-        int clamped = Math.Clamp(level, 0, Last);
-        Log.Warning($"Stored \"Level\" {level.ToString(CultureInfo.InvariantCulture)} is outside 0 to {Last}; playing level {clamped.ToString(CultureInfo.InvariantCulture)}.");
+        if (level is >= 0 and <= Last || (level == FreeMode && !parking)) return level;
+        int clamped = level == FreeMode ? 0 : Math.Clamp(level, 0, Last);
+        Log.Warning($"Stored \"Level\" {level.ToString(CultureInfo.InvariantCulture)} is outside 0 to {Last}{(parking ? " in the parking mode" : "")}; playing level {clamped.ToString(CultureInfo.InvariantCulture)}.");
         Prefs.SetInt(Keys.Level, clamped);
         return clamped;
     }
+
+    /// <summary>
+    /// An unlock counter (<see cref="Keys.UnlockLevels"/>, <see cref="Keys.UnlockLevelsP"/>) as far as the levels go:
+    /// never below the first level nor past the last.
+    /// </summary>
+    public static int Unlocked(int counter) => Math.Clamp(counter, 0, Last);
 }

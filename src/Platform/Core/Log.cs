@@ -28,13 +28,24 @@ public static class Log
     {
         lock (Gate)
         {
-            if (ToConsole)
-            {
-                var w = level == LogLevel.Information ? Console.Out : Console.Error;
-                w.WriteLine(Prefix(level) + message);
-            }
+            if (ToConsole) WriteToConsole(level == LogLevel.Information ? Console.Out : Console.Error, Prefix(level) + message);
             if (_file != null) WriteToFile(level, message);
             for (int i = 0; i < Sinks.Count; i++) Sinks[i](level, message);
+        }
+    }
+
+    // Consoles that failed once (closed, or /dev/full): never tried again, so a dead console costs nothing.
+    private static TextWriter? _deadOut, _deadError;
+
+    /// <summary>One attempt per line; a console that cannot be written is given up and the line dropped, never thrown.</summary>
+    private static void WriteToConsole(TextWriter w, string line)
+    {
+        if (ReferenceEquals(w, _deadOut) || ReferenceEquals(w, _deadError)) return;
+        try { w.WriteLine(line); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
+        {
+            if (ReferenceEquals(w, Console.Out)) _deadOut = w;
+            else _deadError = w;
         }
     }
 
@@ -110,8 +121,7 @@ public static class Log
     {
         CloseQuietly();
         // Straight to the console whatever ToConsole says: this is the one place the player can still see it.
-        try { Console.Error.WriteLine($"{Prefix(LogLevel.Warning)}Cannot write the log file '{_filePath}' ({e.Message}); logging to the console only from now on."); }
-        catch (IOException) { }
+        WriteToConsole(Console.Error, $"{Prefix(LogLevel.Warning)}Cannot write the log file '{_filePath}' ({e.Message}); logging to the console only from now on.");
     }
 
     private static void CloseQuietly()

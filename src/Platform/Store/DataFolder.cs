@@ -6,12 +6,14 @@ public static class DataFolder
     public const string AppFolderName = "SchoolRun";
 
     /// <summary>
-    /// <paramref name="overrideDir"/> when given; else <c>$XDG_DATA_HOME/SchoolRun</c> when that is set
-    /// and absolute (a relative one is invalid by the XDG rules); else the user's local application data.
+    /// <paramref name="overrideDir"/> when given; else <c>$XDG_DATA_HOME/SchoolRun</c> when that is set and absolute
+    /// (an unset, empty or relative one is ignored, as the XDG rules say); else <c>$HOME/.local/share/SchoolRun</c>
+    /// (created by <see cref="Prepare"/> when missing). On Windows, the user's local application data. Throws
+    /// <see cref="DataFolderException"/> when there is no usable home at all.
     /// </summary>
-    public static string Resolve(string? overrideDir) =>
-        Resolve(overrideDir, Environment.GetEnvironmentVariable("XDG_DATA_HOME"),
-            Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData));
+    public static string Resolve(string? overrideDir) => OperatingSystem.IsWindows()
+        ? Resolve(overrideDir, null, Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData))
+        : ResolveXdg(overrideDir, Environment.GetEnvironmentVariable("XDG_DATA_HOME"), Environment.GetEnvironmentVariable("HOME"));
 
     internal static string Resolve(string? overrideDir, string? xdgDataHome, string localAppData)
     {
@@ -21,6 +23,23 @@ public static class DataFolder
         if (string.IsNullOrEmpty(localAppData))
             throw new DataFolderException(AppFolderName, "no home or application data folder is known; pass --data-dir");
         return Path.Combine(localAppData, AppFolderName);
+    }
+
+    /// <summary>
+    /// The XDG rule with <paramref name="home"/> in place of the OS's answer, which is empty on an account whose
+    /// ~/.local/share does not exist yet.
+    /// </summary>
+    internal static string ResolveXdg(string? overrideDir, string? xdgDataHome, string? home)
+    {
+        if (string.IsNullOrWhiteSpace(overrideDir) && !(!string.IsNullOrEmpty(xdgDataHome) && Path.IsPathFullyQualified(xdgDataHome)))
+        {
+            const string Where = "$HOME/.local/share/" + AppFolderName;
+            if (string.IsNullOrEmpty(home) || !Path.IsPathFullyQualified(home))
+                throw new DataFolderException(Where, "HOME is not set to an absolute folder; set it or pass --data-dir");
+            if (!Directory.Exists(home))
+                throw new DataFolderException(Where, $"the home folder '{home}' does not exist; pass --data-dir");
+        }
+        return Resolve(overrideDir, xdgDataHome, home is null ? "" : Path.Combine(home, ".local", "share"));
     }
 
     /// <summary>

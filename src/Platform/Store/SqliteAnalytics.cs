@@ -12,6 +12,10 @@ public sealed class SqliteAnalytics : IAnalytics
 {
     public const string TableName = "analytics_events";
 
+    /// <summary>Run by the store when it opens the file, so a disk too full for the table refuses the file cleanly.</summary>
+    internal const string CreateTable = "CREATE TABLE IF NOT EXISTS " + TableName +
+                                        " (id INTEGER PRIMARY KEY AUTOINCREMENT, time_utc TEXT NOT NULL, name TEXT NOT NULL);";
+
     private readonly SqliteKeyValueStore _store;
     private readonly SqliteCommand _insert;
     private readonly SqliteParameter _time, _name;
@@ -26,12 +30,6 @@ public sealed class SqliteAnalytics : IAnalytics
         lock (store.Gate)
         {
             ObjectDisposedException.ThrowIf(store.IsDisposed, store);
-            using (var create = store.Connection.CreateCommand())
-            {
-                create.CommandText = "CREATE TABLE IF NOT EXISTS " + TableName +
-                                     " (id INTEGER PRIMARY KEY AUTOINCREMENT, time_utc TEXT NOT NULL, name TEXT NOT NULL);";
-                create.ExecuteNonQuery();
-            }
             _insert = store.Connection.CreateCommand();
             _insert.CommandText = "INSERT INTO " + TableName + " (time_utc, name) VALUES ($time, $name);";
             _time = _insert.Parameters.AddWithValue("$time", "");
@@ -47,6 +45,12 @@ public sealed class SqliteAnalytics : IAnalytics
             if (_store.IsDisposed)
             {
                 Log.Warning($"Analytics event '{name}' dropped: the progress file is already closed.");
+                return;
+            }
+            if (_store.IsHeldElsewhere)
+            {
+                // Waiting for the file would stall the frame; an event is not worth that.
+                Log.Warning($"Analytics event '{name}' not recorded: the progress file is in use by another program.");
                 return;
             }
             _time.Value = _utcNow().ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture);

@@ -81,6 +81,8 @@ public sealed partial class SqliteKeyValueStore
         Exec("PRAGMA journal_mode=WAL; PRAGMA synchronous=NORMAL;");
         // No declared type on value: it keeps exactly the storage class it was written with.
         Exec("CREATE TABLE IF NOT EXISTS prefs (key TEXT NOT NULL PRIMARY KEY, kind INTEGER NOT NULL, value) WITHOUT ROWID;");
+        // Every table of the file is made here, under the same guard: a disk too full for any of them refuses the file.
+        Exec(SqliteAnalytics.CreateTable);
         Load();
 
         _upsert = _connection.CreateCommand();
@@ -116,8 +118,10 @@ public sealed partial class SqliteKeyValueStore
         while (reader.Read())
         {
             string key = reader.GetString(0);
-            var kind = (ValueKind)reader.GetInt32(1);
+            object kindValue = reader.GetValue(1);
             object value = reader.GetValue(2);
+            // Only the kinds this store writes, as whole numbers: a cast would read 257 or 1.5 as an int.
+            var kind = kindValue is long k && k is >= (long)ValueKind.Int and <= (long)ValueKind.String ? (ValueKind)k : ValueKind.Unreadable;
             switch (kind)
             {
                 case ValueKind.Int:
@@ -132,7 +136,8 @@ public sealed partial class SqliteKeyValueStore
                     _table.Set(key, StoredValue.Of(reader.IsDBNull(2) ? "" : reader.GetString(2)));
                     break;
                 default:
-                    Log.Warning($"Key '{key}' in '{Path}' has an unknown kind {(int)kind}; ignoring it.");
+                    // Left in the file as it is; the game's next write of the key replaces it.
+                    Log.Warning($"Key '{key}' in '{Path}' has an unknown kind {Shown(kindValue)}; ignoring it.");
                     break;
             }
         }
@@ -141,8 +146,14 @@ public sealed partial class SqliteKeyValueStore
     /// <summary>A value that is not what its kind says: kept as unreadable, so every read of it warns and gives zero.</summary>
     private void Unreadable(string key, string wanted, object value)
     {
-        string shown = value is DBNull ? "nothing" : Convert.ToString(value, CultureInfo.InvariantCulture) ?? "";
-        Log.Warning($"Key '{key}' in '{Path}' holds {shown} where {wanted} belongs; it reads as the wrong kind until written again.");
+        Log.Warning($"Key '{key}' in '{Path}' holds {Shown(value)} where {wanted} belongs; it reads as the wrong kind until written again.");
         _table.Set(key, StoredValue.Unreadable);
     }
+
+    private static string Shown(object value) => value switch
+    {
+        DBNull => "nothing",
+        byte[] bytes => $"{bytes.Length.ToString(CultureInfo.InvariantCulture)} bytes",
+        _ => Convert.ToString(value, CultureInfo.InvariantCulture) ?? "",
+    };
 }

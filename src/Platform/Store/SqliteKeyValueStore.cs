@@ -8,9 +8,10 @@ namespace SchoolRun.Platform.Store;
 /// committed statement per write, so a killed process loses no completed write; <see cref="Persist"/>
 /// adds a full sync for power loss. Values are also held in memory, so reads never touch the disk.
 /// A damaged file, or one whose tables are not in the shape this store writes, is moved aside (kept) and a
-/// fresh one started; a file held by another process is reported as <see cref="StoreLockedException"/>, never
-/// treated as damage; a file that cannot be written at all (not a plain file, read-only, a full or failing disk)
-/// is refused as <see cref="StoreUnavailableException"/>.
+/// fresh one started; a file held by another process at open is reported as <see cref="StoreLockedException"/>,
+/// never treated as damage; a file that cannot be written at all (not a plain file, read-only, a full or failing
+/// disk) is refused as <see cref="StoreUnavailableException"/>. Once open, nothing here throws for the file: a write
+/// that finds it held by another program stays in memory as unsaved and is saved once the file is free (.Held).
 /// Reads and writes are here; opening and loading in SqliteKeyValueStore.Opening, damage and moving aside in .Damage.
 /// </summary>
 public sealed partial class SqliteKeyValueStore : IKeyValueStore, IDisposable
@@ -64,11 +65,11 @@ public sealed partial class SqliteKeyValueStore : IKeyValueStore, IDisposable
 
     public int Count { get { lock (_gate) return _table.Count; } }
 
-    /// <summary>True while some value of this run failed to reach the file (a full or failing disk).</summary>
-    public bool HasUnsavedChanges { get { lock (_gate) return _unsaved.Count > 0; } }
+    /// <summary>True while some value of this run is not in the file (a full or failing disk, or the file held elsewhere).</summary>
+    public bool HasUnsavedChanges { get { lock (_gate) return _unsaved.Count > 0 || _held.Count > 0; } }
 
     /// <summary>False when the latest write of <paramref name="key"/> did not reach the file.</summary>
-    public bool IsSaved(string key) { lock (_gate) return !_unsaved.Contains(key); }
+    public bool IsSaved(string key) { lock (_gate) return !_unsaved.Contains(key) && !_held.ContainsKey(key); }
 
     internal SqliteConnection Connection => _connection;
     internal object Gate => _gate;
@@ -82,21 +83,19 @@ public sealed partial class SqliteKeyValueStore : IKeyValueStore, IDisposable
     public void SetInt(string key, int value)
     {
         ValueTable.CheckKey(key);
-        Write(key, StoredValue.Of(value), value);
+        Write(key, StoredValue.Of(value));
     }
 
     public void SetFloat(string key, float value)
     {
         ValueTable.CheckKey(key);
-        // Widening to double is exact, so the float comes back bit for bit (-0 and infinities too).
-        if (ValueTable.AcceptFloat(key, value)) Write(key, StoredValue.Of(value), (double)value);
+        if (ValueTable.AcceptFloat(key, value)) Write(key, StoredValue.Of(value));
     }
 
     public void SetString(string key, string? value)
     {
         ValueTable.CheckKey(key);
-        var stored = StoredValue.Of(value);
-        Write(key, stored, stored.Text!);
+        Write(key, StoredValue.Of(value));
     }
 
     public void DeleteKey(string key)
@@ -105,9 +104,10 @@ public sealed partial class SqliteKeyValueStore : IKeyValueStore, IDisposable
         lock (_gate)
         {
             ThrowIfDisposed();
-            _deleteKey.Value = key;
-            Run(_delete, key);
             _table.Remove(key);
+            if (KeepWhileHeld(key, null)) return;
+            _deleteKey.Value = key;
+            Run(_delete, key, null);
         }
     }
 
@@ -116,13 +116,18 @@ public sealed partial class SqliteKeyValueStore : IKeyValueStore, IDisposable
         lock (_gate)
         {
             ThrowIfDisposed();
+            if (_held.Count > 0 && !SaveHeld(0))
+            {
+                Log.Warning($"Could not force '{Path}' onto the disk: the file is in use by another program.");
+                return;
+            }
             try
             {
                 Exec("PRAGMA synchronous=FULL; PRAGMA wal_checkpoint(FULL); PRAGMA synchronous=NORMAL;");
             }
             catch (SqliteException e) when (IsLockError(e))
             {
-                throw new StoreLockedException(Path, e);
+                Log.Warning($"Could not force '{Path}' onto the disk: the file is in use by another program.");
             }
             catch (SqliteException e)
             {
@@ -134,6 +139,7 @@ public sealed partial class SqliteKeyValueStore : IKeyValueStore, IDisposable
 
     public void Dispose()
     {
+        Thread? retrier;
         lock (_gate)
         {
             if (_disposed) return;
@@ -141,28 +147,45 @@ public sealed partial class SqliteKeyValueStore : IKeyValueStore, IDisposable
             _upsert.Dispose();
             _delete.Dispose();
             _connection.Dispose();
+            retrier = _retrier;
         }
+        _wake.Set();
+        retrier?.Join();
+        _wake.Dispose();
+        SavedAgain.Dispose();
     }
 
-    private void Write(string key, StoredValue stored, object dbValue)
+    private void Write(string key, StoredValue stored)
     {
         lock (_gate)
         {
             ThrowIfDisposed();
-            _upsertKey.Value = key;
-            _upsertKind.Value = (int)stored.Kind;
-            _upsertValue.Value = dbValue;
-            Run(_upsert, key);
             _table.Set(key, stored);
+            if (KeepWhileHeld(key, stored)) return;
+            BindUpsert(key, stored);
+            Run(_upsert, key, stored);
         }
     }
 
+    private void BindUpsert(string key, StoredValue stored)
+    {
+        _upsertKey.Value = key;
+        _upsertKind.Value = (int)stored.Kind;
+        // Widening a float to double is exact, so it comes back bit for bit (-0 and infinities too).
+        _upsertValue.Value = stored.Kind switch
+        {
+            ValueKind.Int => stored.Int,
+            ValueKind.Float => (double)stored.Float,
+            _ => stored.Text ?? "",
+        };
+    }
+
     /// <summary>
-    /// Runs one prepared write. A lock held elsewhere is another instance; any other failure (disk full,
-    /// file removed under us) is logged, the key counts as unsaved and the value still holds for this run,
-    /// so play goes on.
+    /// Runs one prepared write (of <paramref name="stored"/>, or a delete when null). A file held by another
+    /// program keeps the write in memory until it is free; any other failure (disk full, file removed under us)
+    /// is logged, the key counts as unsaved and the value still holds for this run, so play goes on.
     /// </summary>
-    private void Run(SqliteCommand command, string key)
+    private void Run(SqliteCommand command, string key, StoredValue? stored)
     {
         try
         {
@@ -171,7 +194,7 @@ public sealed partial class SqliteKeyValueStore : IKeyValueStore, IDisposable
         }
         catch (SqliteException e) when (IsLockError(e))
         {
-            throw new StoreLockedException(Path, e);
+            Hold(key, stored);
         }
         catch (SqliteException e)
         {

@@ -1,10 +1,10 @@
 namespace SchoolRun.Platform.Store;
 
-/// <summary>The progress database is held by another running instance of the game.</summary>
+/// <summary>The progress database is held by another program (anything with the file open for writing).</summary>
 public sealed class StoreLockedException : Exception
 {
     public StoreLockedException(string path, Exception? inner = null)
-        : base($"The progress file '{path}' is in use by another running SchoolRun; close it first.", inner)
+        : base($"The progress file '{path}' is in use by another program; close it and start again.", inner)
     {
         Path = path;
     }

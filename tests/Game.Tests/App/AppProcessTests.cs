@@ -11,7 +11,17 @@ public class AppProcessTests : IDisposable
     public AppProcessTests() => Directory.CreateDirectory(_dir);
     public void Dispose() { try { Directory.Delete(_dir, true); } catch (IOException) { } }
 
-    internal static (int Code, string Out, string Err) RunApp(params string[] args)
+    internal static (int Code, string Out, string Err) RunApp(params string[] args) => RunApp(null, args);
+
+    /// <summary>The dotnet host running these tests, to start the app with.</summary>
+    internal static string Dotnet()
+    {
+        var dotnet = Environment.ProcessPath ?? "dotnet";
+        return Path.GetFileNameWithoutExtension(dotnet).Equals("dotnet", StringComparison.OrdinalIgnoreCase) ? dotnet : "dotnet";
+    }
+
+    /// <summary>As <see cref="RunApp(string[])"/>, with <paramref name="env"/> set (a null value removes the variable).</summary>
+    internal static (int Code, string Out, string Err) RunApp(IReadOnlyDictionary<string, string?>? env, params string[] args)
     {
         var dotnet = Environment.ProcessPath ?? "dotnet";
         if (!Path.GetFileNameWithoutExtension(dotnet).Equals("dotnet", StringComparison.OrdinalIgnoreCase)) dotnet = "dotnet";
@@ -22,6 +32,11 @@ public class AppProcessTests : IDisposable
             UseShellExecute = false,
         };
         psi.Environment.Remove("DISPLAY"); // never open a window from these checks
+        foreach (var (name, value) in env ?? new Dictionary<string, string?>())
+        {
+            if (value == null) psi.Environment.Remove(name);
+            else psi.Environment[name] = value;
+        }
         using var p = Process.Start(psi)!;
         var err = p.StandardError.ReadToEndAsync();
         var output = p.StandardOutput.ReadToEnd();

@@ -105,6 +105,27 @@ public sealed class AppRobustnessTests : IDisposable
     }
 
     [Fact]
+    public void A_disk_too_full_for_the_analytics_table_exits_1_naming_the_file()
+    {
+        // A save with only its prefs table: opening it must still make the analytics table, and the disk refuses.
+        Directory.CreateDirectory(Data);
+        using (var c = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = Db, Pooling = false }.ToString()))
+        {
+            c.Open();
+            using var cmd = c.CreateCommand();
+            cmd.CommandText = "CREATE TABLE prefs (key TEXT NOT NULL PRIMARY KEY, kind INTEGER NOT NULL, value) WITHOUT ROWID;";
+            cmd.ExecuteNonQuery();
+        }
+        LeaveALongWriteAheadLog();
+
+        var (code, output, err) = RunOnFullDisk(48, "--headless", "--frames", "2", "--data-dir", Data);
+
+        Assert.Equal(1, code);
+        AssertOneCleanLine(err, $"'{Db}'");
+        Assert.DoesNotContain("Data folder:", output);
+    }
+
+    [Fact]
     public void A_log_that_can_no_longer_be_written_warns_once_and_the_game_plays_on()
     {
         Directory.CreateDirectory(Data);
@@ -117,6 +138,25 @@ public sealed class AppRobustnessTests : IDisposable
         Assert.Contains("Data folder:", output);
         using var store = new SqliteKeyValueStore(Data);
         Assert.Equal(4, store.GetInt("Level"));
+    }
+
+    [Theory]
+    [InlineData(">/dev/full 2>/dev/full")]
+    [InlineData(">&- 2>&-")]
+    [InlineData(">&- 2>/dev/full")]
+    public void A_console_that_cannot_be_written_never_stops_the_game(string redirect)
+    {
+        if (!File.Exists("/dev/full")) return;
+        var dotnet = AppProcessTests.Dotnet();
+        var psi = new ProcessStartInfo("bash", new[] { "-c", $"exec \"$0\" \"$@\" {redirect}", dotnet, Path.Combine(AppContext.BaseDirectory, "SchoolRun.App.dll"),
+            "--headless", "--frames", "30", "--data-dir", Data, "--level", "4" })
+        { UseShellExecute = false };
+        psi.Environment.Remove("DISPLAY");
+        using var p = Process.Start(psi)!;
+        Assert.True(p.WaitForExit(120_000), "the app did not exit");
+
+        Assert.Equal(0, p.ExitCode);
+        Assert.Contains("Data folder:", File.ReadAllText(Path.Combine(Data, "log.txt")));
     }
 
     [Fact]
@@ -132,6 +172,31 @@ public sealed class AppRobustnessTests : IDisposable
         Assert.Contains("progress not saved", err);
         var result = Assert.Single(output.Split('\n'), l => l.StartsWith("result:", StringComparison.Ordinal));
         Assert.Contains("total_coins=unsaved", result);
+        Assert.DoesNotContain("   at ", err);
+    }
+
+    [Fact]
+    [Trait("Category", "LevelRun")]
+    public void A_parking_level_won_while_another_program_holds_the_save_completes_and_says_progress_not_saved()
+    {
+        Assert.Equal(0, RunApp("--headless", "--frames", "2", "--data-dir", Data).Code);
+        using var other = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = Db, Pooling = false }.ToString());
+        other.Open();
+        using (var cmd = other.CreateCommand())
+        {
+            cmd.CommandText = "BEGIN IMMEDIATE;";
+            cmd.ExecuteNonQuery();
+        }
+
+        // The lock is already held when the level is stored from the command line, and all through the reward.
+        var (code, output, err) = RunApp("--headless", "--autopilot", "--scene", "ParkingMode", "--level", "0", "--data-dir", Data);
+
+        Assert.True(code == 3, err);
+        var result = Assert.Single(output.Split('\n'), l => l.StartsWith("result:", StringComparison.Ordinal));
+        Assert.StartsWith("result: completed mode=ParkingMode level=0", result);
+        Assert.Contains("total_coins=unsaved", result);
+        Assert.Contains("in use by another program", err);
+        Assert.Contains("progress not saved", err);
         Assert.DoesNotContain("   at ", err);
     }
 
@@ -169,6 +234,17 @@ public sealed class AppRobustnessTests : IDisposable
         Assert.Equal(4, code);
         Assert.Contains("level refused: parking/level2.json: start", err);
         Assert.StartsWith("result: refused mode=ParkingMode level=2", Assert.Single(output.Split('\n'), l => l.StartsWith("result:", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void A_levels_folder_that_does_not_exist_is_a_bad_command_line()
+    {
+        string missing = Path.Combine(_dir, "no-levels");
+        var (code, _, err) = RunApp("--headless", "--frames", "2", "--levels-dir", missing, "--data-dir", Data);
+        Assert.Equal(2, code);
+        Assert.Contains($"--levels-dir '{missing}' is not a folder", err);
+        Assert.Contains("usage: SchoolRun", err);
+        Assert.False(Directory.Exists(Data));
     }
 
     [Theory]

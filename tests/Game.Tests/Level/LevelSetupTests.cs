@@ -112,7 +112,10 @@ public class LevelSetupTests : IDisposable
         Assert.True(s.Levels[0].ActiveSelf);
         Assert.Equal(s.Starts[0].Position, s.Bus.Transform.Position);
         Assert.True(s.Cuts[0].Owner.ActiveSelf);
-        Assert.Contains("No level entry for index " + stored + "; playing entry 0.", _w.Log.Of(LogLevel.Warning));
+        // The parking mode has no free driving: there the stored 20 itself becomes level 0, so it also pays level 0.
+        Assert.Contains(parking ? "Stored \"Level\" 20 is outside 0 to 9 in the parking mode; playing level 0."
+            : "No level entry for index " + stored + "; playing entry 0.", _w.Log.Of(LogLevel.Warning));
+        Assert.Equal(parking ? 0 : stored, Prefs.GetInt(Keys.Level));
         Assert.Empty(_w.Log.Of(LogLevel.Error));
     }
 

@@ -38,6 +38,22 @@ public sealed class OddStoredValuesTests : IDisposable
         Assert.Equal(20, Prefs.GetInt(Keys.Level));
     }
 
+    [Fact]
+    public void Free_driving_stored_in_the_parking_mode_plays_pays_and_opens_as_level_0()
+    {
+        Prefs.SetInt(Keys.Level, StoredLevel.FreeMode);
+        Prefs.SetInt(Keys.TotalCoins, 10000);
+        var s = _w.Start(parking: true);
+
+        s.Controller.calculateScoreOnMissionComlplete();
+
+        Assert.Equal(0, s.Controller.Check);
+        Assert.True(s.Levels[0].ActiveSelf);
+        Assert.Equal(10550, Prefs.GetInt(Keys.TotalCoins));
+        Assert.Equal(1, Prefs.GetInt(Keys.UnlockLevelsP));
+        Assert.Contains(_w.Log.Of(LogLevel.Warning), l => l.Contains("20", StringComparison.Ordinal) && l.Contains("parking", StringComparison.Ordinal));
+    }
+
     [Theory]
     [InlineData(int.MaxValue - 10)]
     [InlineData(int.MaxValue)]

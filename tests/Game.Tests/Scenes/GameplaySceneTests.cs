@@ -337,7 +337,7 @@ public sealed class GameplaySceneTests : IDisposable
         Assert.True(c.Levels[0].ActiveSelf);
         var at = c.PlayerBus.Transform.Position - c.StartPosition[0].Position;
         Assert.True(new Vector2(at.X, at.Z).Length() < 0.01f); // settled on its springs, where entry 0 starts
-        Assert.Contains("No level entry for index 20; playing entry 0.", _log.Of(LogLevel.Warning));
+        Assert.Contains("Stored \"Level\" 20 is outside 0 to 9 in the parking mode; playing level 0.", _log.Of(LogLevel.Warning));
         var driver = c.PlayerBus.GetComponent<AutopilotDriver>()!;
         Assert.Equal(ParkingModeScene.Layouts()[0].Route[0].Position, driver.Route[0].Position);
     }

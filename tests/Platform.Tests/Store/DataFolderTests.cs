@@ -21,6 +21,29 @@ public sealed class DataFolderTests : IDisposable
         Assert.Equal(expected, DataFolder.Resolve(overrideDir, xdg, local));
     }
 
+    [Theory]
+    [InlineData(null, "~/.local/share/SchoolRun")]
+    [InlineData("", "~/.local/share/SchoolRun")]
+    [InlineData("relative/xdg", "~/.local/share/SchoolRun")]
+    [InlineData("/xdg", "/xdg/SchoolRun")]
+    public void On_a_fresh_account_the_xdg_rule_falls_back_to_home_local_share(string? xdg, string expected)
+    {
+        // The home has no .local/share yet: Prepare makes it.
+        Assert.Equal(expected.Replace("~", _dir.Path, StringComparison.Ordinal), DataFolder.ResolveXdg(null, xdg, _dir.Path));
+    }
+
+    [Theory]
+    [InlineData(null)]
+    [InlineData("")]
+    [InlineData("relative/home")]
+    [InlineData("/no/such/home/anywhere")]
+    public void No_usable_home_and_no_xdg_data_home_fails_with_a_clear_reason(string? home)
+    {
+        var e = Assert.Throws<DataFolderException>(() => DataFolder.ResolveXdg(null, "", home));
+        Assert.Contains("--data-dir", e.Message);
+        Assert.Equal("/games/mine", DataFolder.ResolveXdg("/games/mine", null, home));
+    }
+
     [Fact]
     public void A_relative_override_becomes_absolute()
     {

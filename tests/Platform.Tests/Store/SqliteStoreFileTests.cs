@@ -119,7 +119,9 @@ public sealed class SqliteStoreFileTests : IDisposable
         var e = Assert.Throws<StoreLockedException>(() => new SqliteKeyValueStore(_dir.Path, busyTimeoutMs: 100));
 
         Assert.Contains(DbPath, e.Message);
-        Assert.Contains("another running SchoolRun", e.Message);
+        // Anything may hold it (a backup tool, the sqlite3 shell): the message does not guess.
+        Assert.Contains("in use by another program", e.Message);
+        Assert.DoesNotContain("SchoolRun", e.Message.Replace(DbPath, "", StringComparison.Ordinal));
         Assert.Empty(Directory.GetFiles(_dir.Path, "*.corrupt-*"));
         Assert.Empty(_log.Of(LogLevel.Error));
     }

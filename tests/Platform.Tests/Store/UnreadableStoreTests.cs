@@ -94,6 +94,30 @@ public sealed class UnreadableStoreTests : IDisposable
     }
 
     [Theory]
+    [InlineData("4294967296", "wider than 32 bits")]
+    [InlineData("9223372036854775807", "the widest integer")]
+    [InlineData("257", "an int's kind plus 256")]
+    [InlineData("1.5", "a real")]
+    [InlineData("0", "the in-memory kind")]
+    [InlineData("-1", "a negative kind")]
+    [InlineData("X'01'", "bytes")]
+    [InlineData("'int'", "a text")]
+    public void A_kind_this_store_never_writes_is_skipped_with_a_warning_and_the_rest_loads(string kind, string what)
+    {
+        MakeDatabase(OurPrefs + $"INSERT INTO prefs VALUES ('TotalCoins', {kind}, 5000), ('Level', 1, 7), ('Name', 3, X'FFFE00');");
+
+        using var store = new SqliteKeyValueStore(_dir.Path);
+
+        Assert.True(store.MovedAsidePath == null, what);
+        Assert.False(store.HasKey("TotalCoins"), what);
+        Assert.Equal(7, store.GetInt("Level"));
+        Assert.NotNull(store.GetString("Name"));
+        Assert.Contains(_log.Of(LogLevel.Warning), w => w.Contains("'TotalCoins'", StringComparison.Ordinal) && w.Contains("unknown kind", StringComparison.Ordinal));
+        store.SetInt("TotalCoins", 12);
+        Assert.Equal(12, store.GetInt("TotalCoins"));
+    }
+
+    [Theory]
     [InlineData("directory")]
     [InlineData("fifo")]
     public void A_progress_file_that_is_not_a_file_is_refused_naming_it(string kind)
