@@ -7,14 +7,14 @@ namespace SchoolRun.Platform.Audio;
 /// Sound through raylib. Positions and ends still follow the engine clock (as in the null backend);
 /// the device side follows them. One-shots are raylib Sounds made from our samples, one Sound per playing
 /// voice, pooled per clip. Loops are streams fed from the clip round and round, so they repeat without
-/// the gap a restarted Sound leaves. Sound aliases are never used: they crash without a device. The device's
+/// the gap a restarted Sound leaves; each stream holds enough (see <see cref="LoopFeed"/>) that a stalled frame
+/// leaves no hole. Sound aliases are never used: they crash without a device. The device's
 /// mix passes through a <see cref="PeakLimiter"/> on the audio thread, so many loud voices at once never clip.
 /// Call only from the thread that runs the frame loop.
 /// </summary>
 public sealed unsafe class RaylibAudioBackend : IAudioBackend
 {
-    // Stream sub-buffer: ~46 ms each, two per stream, so a frame of up to ~90 ms never starves a loop.
-    private const int ChunkFrames = 2048;
+    private const int ChunkFrames = LoopFeed.ChunkFrames;
 
     private enum Kind : byte { None, Sound, Stream }
 
@@ -279,17 +279,17 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
             data = new ClipData { Pcm = clip.ToPcm16() };
             _clips.Add(clip, data);
         }
-        var pcm = data.Pcm;
-        if (pcm.Length == 0) return;
-        // Two sub-buffers at most; a bound also keeps a refused update from spinning here.
-        for (int n = 0; n < 2 && Raylib.IsAudioStreamProcessed(d.Stream); n++)
+        var sink = new StreamSink(d.Stream);
+        LoopFeed.Feed(ref sink, data.Pcm, ref d.Cursor, _chunk);
+    }
+
+    private readonly struct StreamSink(AudioStream stream) : IStreamSink
+    {
+        public bool WantsChunk => Raylib.IsAudioStreamProcessed(stream);
+
+        public void Push(ReadOnlySpan<short> frames)
         {
-            for (int i = 0; i < ChunkFrames; i++)
-            {
-                _chunk[i] = pcm[d.Cursor];
-                if (++d.Cursor == pcm.Length) d.Cursor = 0;
-            }
-            fixed (short* p = _chunk) Raylib.UpdateAudioStream(d.Stream, p, ChunkFrames);
+            fixed (short* p = frames) Raylib.UpdateAudioStream(stream, p, frames.Length);
         }
     }
 }
