@@ -46,7 +46,7 @@ public static class ParkingModeScene
             rig.AddLevel(i, content, l.Start.Position, l.Start.Yaw, l.Cutscene);
         }
         rig.Finish();
-        SceneAmbience.Yard(rig.Controller.CompletePenal);
+        SceneAmbience.Yard(rig.Controller.CompletePenal).WorldOver = () => rig.Controller.LevelOver;
         rig.AddParkingAids(signs);
         if (errors.ElementAtOrDefault(GameplayRig.PlayedEntry(entry)) is LayoutException refused) RefusedLevel.Build(rig.Canvas, refused);
         else if (SceneList.Autopilot && layouts[GameplayRig.PlayedEntry(entry)] is ParkingLayout played)

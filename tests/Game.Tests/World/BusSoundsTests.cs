@@ -139,7 +139,7 @@ public class BusSoundsTests
     }
 
     [Fact]
-    public void Reversing_beeps_while_reverse_is_held_and_the_engine_runs()
+    public void The_reversing_alarm_sounds_only_while_the_bus_rolls_backwards()
     {
         var range = new BusRange();
         var sounds = range.Bus.AddComponent<BusSounds>();
@@ -147,21 +147,28 @@ public class BusSoundsTests
         range.Host.Step();
         Assert.False(sounds.ReverseBeeping);
 
+        // Reverse held at a standstill: nothing is coming backwards yet.
         range.Car.Reverse!.IsHeldDown = true;
         range.Host.Step();
-        Assert.True(sounds.ReverseBeeping);
+        Assert.False(sounds.ReverseBeeping);
+        Assert.True(range.Host.RunUntil(() => sounds.ReverseBeeping, 60), "never beeped while reversing");
+        Assert.True(range.Car.ForwardSpeed < -0.2f);
         range.Host.RunSeconds(2f);
         Assert.True(sounds.ReverseBeeping);
         Assert.Equal(0, sounds.Gear);
-        Assert.True(range.Car.ForwardSpeed < -1f);
 
+        // Let go and brake: it beeps while it still rolls back, then stops with the bus.
         range.Car.Reverse.IsHeldDown = false;
-        range.Host.Step();
+        range.Car.Brake!.IsHeldDown = true;
+        Assert.True(range.Host.RunUntil(() => !sounds.ReverseBeeping, 120), "beeping on at a standstill");
+        Assert.True(range.Car.ForwardSpeed > -0.5f);
+        range.Host.RunSeconds(1f);
         Assert.False(sounds.ReverseBeeping);
 
+        range.Car.Brake.IsHeldDown = false;
         range.Car.EngineRunning = false;
         range.Car.Reverse.IsHeldDown = true;
-        range.Host.Step();
+        range.Host.RunSeconds(1f);
         Assert.False(sounds.ReverseBeeping);
     }
 }
