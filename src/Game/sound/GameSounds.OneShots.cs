@@ -74,6 +74,7 @@ public static partial class GameSounds
                    + 5f * panel.Next(x) * MathF.Exp(-t * 12f)
                    + 4f * panelHi.Next(x) * MathF.Exp(-t * 18f);
         }
+        Grit(buf, 1.5f);
         return Finish(CrashThud, buf, Level(CrashThud), fadeIn: 0.002f);
     }
 
@@ -82,10 +83,11 @@ public static partial class GameSounds
     public static AudioClip CrashPlasticClip()
     {
         var buf = Buffer(0.6f);
-        Knock(buf, 0f, 0.12f, [640f, 1130f, 1900f], [1f, 0.6f, 0.35f], decay: 30f, noise: 0.4f, amp: 1f, seed: 71u);
-        Knock(buf, 0.19f, 0.08f, [700f, 1240f, 2100f], [1f, 0.5f, 0.3f], decay: 40f, noise: 0.3f, amp: 0.45f, seed: 72u);
-        Knock(buf, 0.31f, 0.07f, [660f, 1180f, 2000f], [1f, 0.5f, 0.3f], decay: 45f, noise: 0.3f, amp: 0.3f, seed: 73u);
-        Knock(buf, 0.4f, 0.06f, [690f, 1210f, 2050f], [1f, 0.5f, 0.3f], decay: 50f, noise: 0.3f, amp: 0.18f, seed: 74u);
+        Knock(buf, 0f, 0.12f, [760f, 1390f, 2300f], [1f, 0.8f, 0.5f], decay: 30f, noise: 0.6f, amp: 1f, seed: 71u);
+        Knock(buf, 0.19f, 0.08f, [820f, 1480f, 2450f], [1f, 0.7f, 0.4f], decay: 40f, noise: 0.4f, amp: 0.45f, seed: 72u);
+        Knock(buf, 0.31f, 0.07f, [790f, 1420f, 2380f], [1f, 0.7f, 0.4f], decay: 45f, noise: 0.4f, amp: 0.3f, seed: 73u);
+        Knock(buf, 0.4f, 0.06f, [810f, 1450f, 2400f], [1f, 0.7f, 0.4f], decay: 50f, noise: 0.4f, amp: 0.18f, seed: 74u);
+        Grit(buf, 2f);
         return Finish(CrashPlastic, buf, Level(CrashPlastic), fadeIn: 0.001f);
     }
 
@@ -95,7 +97,8 @@ public static partial class GameSounds
     {
         var buf = Buffer(0.8f);
         Knock(buf, 0f, 0.8f, [612f, 1483f, 2247f, 3190f, 3960f], [1f, 0.8f, 0.6f, 0.4f, 0.25f], decay: 6f, noise: 1.2f, amp: 1f, seed: 81u);
-        Crackle(buf, 0.01f, 0.25f, 180f, 2600f, 2200f, 0.5f, 82u);
+        Crackle(buf, 0.01f, 0.3f, 260f, 2600f, 2200f, 1f, 82u);
+        Grit(buf, 2.5f);
         return Finish(CrashMetal, buf, Level(CrashMetal), fadeIn: 0.001f);
     }
 
@@ -104,8 +107,9 @@ public static partial class GameSounds
     public static AudioClip CrashWallClip()
     {
         var buf = Buffer(0.6f);
-        Knock(buf, 0f, 0.15f, [420f, 980f, 1650f], [1f, 0.7f, 0.5f], decay: 35f, noise: 2f, amp: 1f, seed: 91u);
-        Crackle(buf, 0.02f, 0.45f, 260f, 1800f, 2600f, 0.8f, 92u);
+        Knock(buf, 0f, 0.15f, [880f, 1650f, 2700f], [1f, 0.7f, 0.5f], decay: 35f, noise: 2f, amp: 1f, seed: 91u);
+        Crackle(buf, 0.02f, 0.45f, 400f, 2000f, 2600f, 1.6f, 92u);
+        Grit(buf, 3f);
         return Finish(CrashWall, buf, Level(CrashWall), fadeIn: 0.001f);
     }
 
@@ -114,14 +118,15 @@ public static partial class GameSounds
     public static AudioClip CrashVehicleClip()
     {
         var buf = Buffer(0.8f);
-        Knock(buf, 0f, 0.5f, [830f, 1370f, 2280f], [1f, 0.7f, 0.5f], decay: 10f, noise: 1.5f, amp: 0.8f, seed: 101u);
-        Crackle(buf, 0.01f, 0.35f, 220f, 1500f, 1400f, 0.9f, 102u);
+        Knock(buf, 0f, 0.5f, [1130f, 1770f, 2680f], [1f, 0.7f, 0.5f], decay: 10f, noise: 1.5f, amp: 0.8f, seed: 101u);
+        Crackle(buf, 0.01f, 0.35f, 320f, 1800f, 1600f, 1.5f, 102u);
         var rng = new NoiseSource(103u);
         for (int g = 0; g < 9; g++)
         {
             float at = 0.08f + 0.5f * rng.Next01(), f = 3800f + 2000f * rng.Next01();
             Knock(buf, at, 0.06f, [f, f * 1.41f], [1f, 0.4f], decay: 70f, noise: 0f, amp: 0.18f + 0.12f * rng.Next01(), seed: 104u + (uint)g);
         }
+        Grit(buf, 2.5f);
         return Finish(CrashVehicle, buf, Level(CrashVehicle), fadeIn: 0.001f);
     }
 

@@ -141,4 +141,11 @@ public static partial class GameSounds
             buf[s0 + i] += 3f * r.Next(rng.Next() * spark) * fade * amp;
         }
     }
+
+    /// <summary>Saturates <paramref name="buf"/> by <paramref name="drive"/>: loud and dense rather than one sharp peak, as a crunch is.</summary>
+    private static void Grit(float[] buf, float drive)
+    {
+        Normalize(buf, 1f);
+        for (int i = 0; i < buf.Length; i++) buf[i] = MathF.Tanh(buf[i] * drive);
+    }
 }

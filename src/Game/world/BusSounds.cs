@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using SchoolRun.Game.Level;
 using SchoolRun.Game.Sound;
@@ -180,7 +181,7 @@ public sealed class BusSounds : Component, ITriggerListener
         float kmh = v.SpeedKmh;
         bool grounded = v.GroundedWheels > 0;
         float share = Math.Clamp(kmh / 60f, 0f, 1f);
-        float roll = grounded ? MathF.Pow(Math.Clamp(kmh / 50f, 0f, 1f), 0.8f) : 0f;
+        float roll = grounded ? MathF.Pow(Math.Clamp((kmh - 1f) / 49f, 0f, 1f), 0.8f) : 0f;
         Hold(_roll, roll * _world, 0.8f + 0.5f * share);
         float wind = MathF.Pow(Math.Clamp((kmh - 15f) / 45f, 0f, 1f), 1.5f);
         Hold(_wind, wind * _world, 0.9f + 0.3f * share);
@@ -286,7 +287,7 @@ public sealed class BusSounds : Component, ITriggerListener
     public static (float Body, float Crunch) ImpactLevels(float kmh)
     {
         float body = Math.Clamp(0.3f + kmh / 55f, 0.3f, 1f);
-        float crunch = MathF.Pow(Math.Clamp((kmh - 4f) / 36f, 0f, 1f), 1.3f);
+        float crunch = MathF.Pow(Math.Clamp((kmh - 4f) / 32f, 0f, 1f), 1.1f);
         return (body, MathF.Max(0.12f, crunch));
     }
 
@@ -298,6 +299,7 @@ public sealed class BusSounds : Component, ITriggerListener
         LastHit = material;
         LastHitKmh = kmh;
         LastCrunch = crunch;
+        Log.Info("Impact: " + material.ToString() + " at " + kmh.ToString("0", CultureInfo.InvariantCulture) + " km/h");
         Play(GameSounds.CrashThud, body * bodyScale);
         Play(GameSounds.Crunch(material), crunch);
     }
