@@ -33,6 +33,7 @@ public sealed class SceneAmbience : Component
     }
 
     private AudioSource? _bed, _near, _jingle;
+    private readonly List<(AudioSource Source, float Volume)> _alongside = new();
     private float _duckLeft, _gain = 1f, _world = 1f;
     private bool _panelWas;
     private Random _random = new(1);
@@ -119,6 +120,9 @@ public sealed class SceneAmbience : Component
         return a;
     }
 
+    /// <summary>Fades <paramref name="source"/> (the level's tune) out with the background when the level is over, from its volume now.</summary>
+    public void FadeAlong(AudioSource source) => _alongside.Add((source, source.Volume));
+
     /// <summary>Ducks the background for <paramref name="seconds"/> of real time (a jingle or a voice over it).</summary>
     public void Duck(float seconds) => _duckLeft = MathF.Max(_duckLeft, seconds);
 
@@ -201,6 +205,7 @@ public sealed class SceneAmbience : Component
         float g = _gain * _world;
         if (_bed != null) _bed.Volume = g;
         foreach (var e in Events) if (e.Source != null) e.Source.Volume = g;
+        foreach (var (source, volume) in _alongside) if (source) source.Volume = volume * _world;
         if (_near == null) return;
         float near = 0f;
         if (Listener != null)

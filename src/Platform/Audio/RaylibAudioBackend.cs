@@ -41,7 +41,12 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
 
     // raylib mixes to 32-bit float stereo and hands each mixed block to the processor on its audio thread.
     private const int DeviceChannels = 2;
-    private static readonly PeakLimiter Master = new();
+    /// <summary>
+    /// Lift on the device's whole mix: the clips sit at levels that leave room for everything at once, which puts a
+    /// level's steady sound near -26 dBFS; this brings it to about -20 dBFS and the limiter takes the rare pile-up.
+    /// </summary>
+    public const float MasterGain = 2f;
+    private static readonly PeakLimiter Master = new(makeupGain: MasterGain);
 
     private RaylibAudioBackend(Clock clock)
     {
@@ -63,6 +68,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
     /// </summary>
     public static IAudioBackend Open(Clock clock)
     {
+        AskForDeviceHeadroom();
         Raylib.InitAudioDevice();
         if (!Raylib.IsAudioDeviceReady())
         {
@@ -72,6 +78,31 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
         }
         return new RaylibAudioBackend(clock);
     }
+
+    /// <summary>How much the sound server holds ahead of the device, unless the user chose otherwise.</summary>
+    public const int DeviceLatencyMilliseconds = 80;
+
+    /// <summary>
+    /// The sound server's default buffer (about 75 ms in three periods) empties whenever the mixing thread is held
+    /// up for a moment on a busy machine, and then everything falls silent at once: 22 holes of 25-57 ms in one
+    /// career level. 80 ms of target latency removed every one of them and is still quick enough for the horn.
+    /// PulseAudio and PipeWire read the choice from the environment of the process, in native code, so it is set
+    /// there before the device opens; a value the user set is left alone.
+    /// </summary>
+    private static void AskForDeviceHeadroom()
+    {
+        if (!OperatingSystem.IsLinux() || Environment.GetEnvironmentVariable(LatencyVariable) != null) return;
+        string ms = DeviceLatencyMilliseconds.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        try { _ = setenv(LatencyVariable, ms, 0); }
+        catch (DllNotFoundException) { return; }
+        catch (EntryPointNotFoundException) { return; }
+        Environment.SetEnvironmentVariable(LatencyVariable, ms);
+    }
+
+    private const string LatencyVariable = "PULSE_LATENCY_MSEC";
+
+    [System.Runtime.InteropServices.DllImport("libc", CharSet = System.Runtime.InteropServices.CharSet.Ansi)]
+    private static extern int setenv(string name, string value, int overwrite);
 
     public bool HasDevice => !_disposed;
 

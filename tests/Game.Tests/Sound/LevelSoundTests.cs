@@ -77,6 +77,7 @@ public sealed class LevelSoundTests
         host.RunSeconds(1f);
         Assert.Equal(0f, sounds.WorldGain);
         Assert.Equal(0f, ambience.WorldGain);
+        Assert.Equal(0f, SceneObject.Find("BackgroundSound")!.GetComponent<AudioSource>()!.Volume); // the tune goes with it
         Assert.False(sounds.ReverseBeeping);
     }
 }
