@@ -83,9 +83,9 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
     public const int DeviceLatencyMilliseconds = 80;
 
     /// <summary>
-    /// The sound server's default buffer (about 75 ms in three periods) empties whenever the mixing thread is held
+    /// The sound server's default buffer (a period of about 75 ms) empties whenever the mixing thread is held
     /// up for a moment on a busy machine, and then everything falls silent at once: 22 holes of 25-57 ms in one
-    /// career level. 80 ms of target latency removed every one of them and is still quick enough for the horn.
+    /// career level. 80 ms of target latency removed every one of them and is still short next to a key press.
     /// PulseAudio and PipeWire read the choice from the environment of the process, in native code, so it is set
     /// there before the device opens; a value the user set is left alone.
     /// </summary>
