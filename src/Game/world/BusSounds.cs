@@ -36,7 +36,7 @@ public sealed class BusSounds : Component, ITriggerListener
     /// <summary>A contact this many physics steps before a knock names what was hit.</summary>
     private const int ContactMemorySteps = 20;
 
-    private AudioSource? _idle, _pull, _horn, _beep, _fx, _roll, _skid, _wind;
+    private AudioSource? _idle, _pull, _horn, _beep, _fx, _crunch, _roll, _skid, _wind;
     private bool _brakeWas, _ran;
     private Vector3 _lastVelocity;
     private float _thudCooldown, _shiftLeft, _sinceStart;
@@ -108,6 +108,7 @@ public sealed class BusSounds : Component, ITriggerListener
         _skid = Loop(bank[GameSounds.TyreSkid]);
         _wind = Loop(bank[GameSounds.Wind]);
         _fx = Owner.AddComponent<AudioSource>();
+        _crunch = Owner.AddComponent<AudioSource>(); // its own pitch, set by how hard the hit was
     }
 
     private AudioSource Loop(AudioClip clip)
@@ -129,6 +130,7 @@ public sealed class BusSounds : Component, ITriggerListener
         float fade = Time.UnscaledDeltaTime / EndFadeSeconds;
         _world = over ? MathF.Max(0f, _world - fade) : MathF.Min(1f, _world + fade);
         _fx!.Volume = _world;
+        if (_crunch != null) _crunch.Volume = _world;
 
         bool running = v.EngineRunning;
         if (running && !_ran)
@@ -283,25 +285,31 @@ public sealed class BusSounds : Component, ITriggerListener
 
     public void OnTriggerExit(Collider other) { }
 
-    /// <summary>How loud the body and the crunch of a collision at <paramref name="kmh"/> are: the crunch grows faster, so a harder hit is brighter.</summary>
-    public static (float Body, float Crunch) ImpactLevels(float kmh)
+    /// <summary>
+    /// How loud the body and the crunch of a collision at <paramref name="kmh"/> are, and the crunch's pitch: a harder
+    /// hit is louder and brighter (its crunch grows faster than the thump and rises in pitch).
+    /// </summary>
+    public static (float Body, float Crunch, float Pitch) ImpactLevels(float kmh)
     {
         float body = Math.Clamp(0.3f + kmh / 55f, 0.3f, 1f);
-        float crunch = MathF.Pow(Math.Clamp((kmh - 4f) / 32f, 0f, 1f), 1.1f);
-        return (body, MathF.Max(0.12f, crunch));
+        float crunch = MathF.Pow(Math.Clamp((kmh - 4f) / 32f, 0f, 1f), 0.8f);
+        float pitch = 0.85f + 0.3f * Math.Clamp(kmh / 40f, 0f, 1f);
+        return (body, MathF.Max(0.12f, crunch), pitch);
     }
 
     private void Impact(float kmh, HitMaterial material, float bodyScale)
     {
         Thuds++;
         _thudCooldown = 0.4f;
-        var (body, crunch) = ImpactLevels(kmh);
+        var (body, crunch, pitch) = ImpactLevels(kmh);
         LastHit = material;
         LastHitKmh = kmh;
         LastCrunch = crunch;
         Log.Info("Impact: " + material.ToString() + " at " + kmh.ToString("0", CultureInfo.InvariantCulture) + " km/h");
         Play(GameSounds.CrashThud, body * bodyScale);
-        Play(GameSounds.Crunch(material), crunch);
+        if (_crunch == null || !_crunch.IsActiveAndEnabled) return;
+        _crunch.Pitch = pitch;
+        _crunch.PlayOneShot(GameSounds.Bank[GameSounds.Crunch(material)], crunch);
     }
 
     private void Play(string clip, float volume)

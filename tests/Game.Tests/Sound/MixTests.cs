@@ -99,7 +99,7 @@ public sealed class MixTests
         Add(GameSounds.TrafficEngine, 0.5f);
         if (pileUp)
         {
-            var (body, crunch) = BusSounds.ImpactLevels(40f);
+            var (body, crunch, _) = BusSounds.ImpactLevels(40f);
             Add(GameSounds.CrashThud, body, 22050);
             Add(GameSounds.CrashVehicle, crunch, 22050);
             Add(GameSounds.Horn, 1f, 20000);

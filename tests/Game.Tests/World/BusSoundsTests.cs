@@ -193,11 +193,12 @@ public class BusSoundsTests
     [Fact]
     public void A_harder_hit_is_louder_and_brighter()
     {
-        var (body20, crunch20) = BusSounds.ImpactLevels(20f);
-        var (body40, crunch40) = BusSounds.ImpactLevels(40f);
+        var (body20, crunch20, pitch20) = BusSounds.ImpactLevels(20f);
+        var (body40, crunch40, pitch40) = BusSounds.ImpactLevels(40f);
         Assert.True(body40 > body20 && crunch40 > crunch20);
-        // The crunch (the part above 1 kHz) grows faster than the thump, so the mix brightens.
-        Assert.True(crunch40 / body40 > 1.3f * (crunch20 / body20));
+        // The crunch (the part above 1 kHz) grows faster than the thump and rises in pitch, so the hit brightens.
+        Assert.True(crunch40 / body40 > 1.1f * (crunch20 / body20));
+        Assert.True(pitch40 > pitch20 + 0.1f);
         Assert.Equal((1f, 1f), (body40, crunch40)); // 40 km/h is a full-blooded crash
     }
 

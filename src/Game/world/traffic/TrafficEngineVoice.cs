@@ -15,7 +15,7 @@ public sealed class TrafficEngineVoice : Component
 {
     public const int MaxVoices = 3;
     /// <summary>Metres: full level within <see cref="NearDistance"/>, falling with distance, gone at <see cref="Range"/>.</summary>
-    public const float Range = 70f, NearDistance = 8f;
+    public const float Range = 70f, NearDistance = 12f;
     private const float FadeSeconds = 0.25f, TopSpeed = 14f;
 
     private static readonly List<TrafficEngineVoice> All = new();

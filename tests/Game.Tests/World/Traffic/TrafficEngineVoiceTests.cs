@@ -46,8 +46,8 @@ public sealed class TrafficEngineVoiceTests
 
     [Theory]
     [InlineData(0f, 1f)]
-    [InlineData(8f, 1f)]
-    [InlineData(16f, 0.5f)]
+    [InlineData(12f, 1f)]
+    [InlineData(24f, 0.5f)]
     [InlineData(70f, 0f)]
     [InlineData(500f, 0f)]
     public void A_voice_falls_with_distance_and_is_gone_out_of_range(float metres, float gain) =>
