@@ -20,6 +20,24 @@ public static partial class GameSounds
         return 1f / (1f + d * d);
     }
 
+    /// <summary>A firing buzz's harmonic weights: a floor and two resonances (the second at <paramref name="gain2"/>), falling as 1/k^<paramref name="tilt"/>.</summary>
+    private static void BuzzWeights(Span<float> amp, int fire, float floor, float centre1, float width1, float gain2, float centre2, float width2, float tilt)
+    {
+        for (int k = 1; k <= amp.Length; k++)
+        {
+            float f = k * fire;
+            amp[k - 1] = (floor + Bump(f, centre1, width1) + gain2 * Bump(f, centre2, width2)) / MathF.Pow(k, tilt);
+        }
+    }
+
+    /// <summary>The buzz at phase <paramref name="ph"/> of its firing: every harmonic at its weight.</summary>
+    private static float Buzz(ReadOnlySpan<float> amp, uint ph)
+    {
+        float buzz = 0f;
+        for (int k = 0; k < amp.Length; k++) buzz += amp[k] * SineTable.Fixed(ph * (uint)(k + 1));
+        return buzz;
+    }
+
     /// <summary>
     /// Short noise bursts, <paramref name="perSecond"/> a second, one whole pattern of cylinders per turn; each
     /// decays within a few milliseconds and wraps round the end, so the train loops.

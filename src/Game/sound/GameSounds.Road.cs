@@ -72,11 +72,7 @@ public static partial class GameSounds
         int n = buf.Length;
         const int fire = 50;
         Span<float> amp = stackalloc float[30];
-        for (int k = 1; k <= amp.Length; k++)
-        {
-            float f = k * fire;
-            amp[k - 1] = (0.1f + Bump(f, 700f, 300f) + 0.6f * Bump(f, 1600f, 500f)) / MathF.Pow(k, 0.4f);
-        }
+        BuzzWeights(amp, fire, 0.1f, 700f, 300f, 0.6f, 1600f, 500f, 0.4f);
         var roar = CircularBandPass(Noise(n, 231u), 900f, 800f);
         var kicks = FiringTrain(n, fire, [1f, 0.9f, 0.95f, 0.85f], 0.0015f, 232u);
         var rattle = CircularBandPass(kicks, 2000f, 900f);
@@ -84,9 +80,7 @@ public static partial class GameSounds
         uint step = SineTable.Step(fire, SampleRate), ph = 0x2AAAAAAAu;
         for (int i = 0; i < n; i++, ph += step)
         {
-            float buzz = 0f;
-            for (int k = 0; k < amp.Length; k++) buzz += amp[k] * SineTable.Fixed(ph * (uint)(k + 1));
-            buf[i] = 0.3f * buzz + 0.35f * roar[i] + 0.25f * rattle[i];
+            buf[i] = 0.3f * Buzz(amp, ph) + 0.35f * roar[i] + 0.25f * rattle[i];
         }
         return Loop(TrafficEngine, buf);
     }
