@@ -1,4 +1,5 @@
 using System.Globalization;
+using SchoolRun.Game.Scenes;
 using SchoolRun.Game.State;
 
 namespace SchoolRun.App;
@@ -14,6 +15,7 @@ public sealed class AppOptions
     public int? Frames { get; private set; }
     public string? Screenshot { get; private set; }
     public bool Autopilot { get; private set; }
+    public string? SoundCheck { get; private set; }
     public float MaxSeconds { get; private set; } = 600f;
     public bool Help { get; private set; }
     public bool Version { get; private set; }
@@ -29,6 +31,7 @@ public sealed class AppOptions
         "  --frames N          stop after N frames\n" +
         "  --screenshot FILE   with --frames: save the last frame as a PNG (window only, not with --headless)\n" +
         "  --autopilot         let the autopilot drive\n" +
+        "  --sound-check NAME  on the DrivingRange scene: crash20, crash40 (into the wall at that speed) or horn (held 6 s)\n" +
         "  --levels-dir DIR    read level files from DIR/career and DIR/parking first (for working on levels)\n" +
         "  --max-seconds S     headless autopilot: give up after S seconds of game time (default 600)\n" +
         "  --version           print the game's version\n" +
@@ -68,6 +71,10 @@ public sealed class AppOptions
                     break;
                 case "--headless": o.Headless = true; break;
                 case "--autopilot": o.Autopilot = true; break;
+                case "--sound-check":
+                    o.SoundCheck = Value() ?? Fail("--sound-check needs a name");
+                    if (o.SoundCheck != null && Array.IndexOf(SoundCheckDrive.Names, o.SoundCheck) < 0) Fail("--sound-check takes " + string.Join(", ", SoundCheckDrive.Names));
+                    break;
                 case "--help": case "-h": o.Help = true; break;
                 case "--version": o.Version = true; break;
                 default: Fail($"unknown option '{a}'"); break;

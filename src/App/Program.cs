@@ -159,6 +159,7 @@ public static class Program
         engine.AddSystem(new UnsavedProgressNotice());
         if (options.Level is int level) Prefs.SetInt(Keys.Level, level);
         SceneList.Autopilot = options.Autopilot;
+        SceneList.SoundCheck = options.SoundCheck;
         LevelFiles.Folder = options.LevelsDir;
 
         // Nobody is there to close an advert in an unattended run.

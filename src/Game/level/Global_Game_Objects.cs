@@ -179,8 +179,12 @@ public sealed class Global_Game_Objects : Behaviour
         }
     }
 
+    /// <summary>The level has been won or lost: the world's sounds fade out and the reverse alarm stays quiet.</summary>
+    public bool LevelOver { get; private set; }
+
     public IEnumerator MissionFailed()
     {
+        LevelOver = true;
         if (HUD) HUD!.SetActive(false);
         var body = PlayerBus.GetComponent<Rigidbody>();
         if (body != null) body.IsKinematic = true;
@@ -208,6 +212,7 @@ public sealed class Global_Game_Objects : Behaviour
 
     public void calculateScoreOnMissionComlplete()
     {
+        LevelOver = true;
         if (HUD) HUD!.SetActive(false);
         // The stored index, not the remapped scene index: the reward follows the level the player chose.
         int level = Prefs.GetInt(Keys.Level);

@@ -72,7 +72,9 @@ public static class CareerModeScene
             rig.AddLevel(i, content, l.Start.Position, l.Start.Yaw, l.Cutscene);
         }
         rig.Finish();
-        SceneAmbience.Town(rig.Bus.Transform, TownMap.Default.SchoolBay.Kerb, rig.Controller.CompletePenal);
+        var ambience = SceneAmbience.Town(rig.Bus.Transform, TownMap.Default.SchoolBay.Kerb, rig.Controller.CompletePenal);
+        ambience.WorldOver = () => rig.Controller.LevelOver;
+        ambience.FadeAlong(rig.Panels.Music);
         life.NightIfChosen(rig, town);
         if (errors.ElementAtOrDefault(GameplayRig.PlayedEntry(entry)) is LayoutException refused && !free) RefusedLevel.Build(rig.Canvas, refused);
         else if (SceneList.Autopilot && free)

@@ -48,6 +48,7 @@ public static class DrivingRangeScene
 
         SceneAmbience.Town(null, Vector3.Zero, null);
         if (SceneList.Autopilot) AutopilotDriver.Attach(rig.Bus, controls, LoopRoute(), loop: true);
+        if (SceneList.SoundCheck != null) SoundCheckDrive.Attach(rig, controls, SceneList.SoundCheck);
     }
 
     /// <summary>

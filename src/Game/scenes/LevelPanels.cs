@@ -67,7 +67,7 @@ public sealed class LevelPanels
         ui.PlayUi = new SceneObject("playuiController", root).AddComponent<playuiController>();
         var pui = ui.PlayUi;
         ui.Music = new SceneObject("BackgroundSound").AddComponent<AudioSource>();
-        ui.Music.Clip = GameSounds.Bank[GameSounds.MenuTune];
+        ui.Music.Clip = GameSounds.Bank[GameSounds.LevelTune];
         ui.Music.Loop = true;
         ui.Music.Volume = 0.3f;
         ui.Music.PlayOnAwake = true;
@@ -128,7 +128,9 @@ public sealed class LevelPanels
         ui.TotalRewardText = RewardRow(page1, parking ? "Total" : "Level total", parking ? 204f : 192f, total: parking);
         // The amounts count up when the panel first shows; the total ticks as it goes.
         foreach (var t in new[] { ui.LevelRewardText, ui.BonusRewardText, ui.TotalRewardText }) t.Owner.AddComponent<TextCount>();
-        ui.TotalRewardText.Owner.AddComponent<AudioSource>().Clip = GameSounds.Bank[GameSounds.ButtonClick];
+        var tick = ui.TotalRewardText.Owner.AddComponent<AudioSource>();
+        tick.Clip = GameSounds.Bank[GameSounds.ButtonClick];
+        tick.IgnoreListenerVolume = true; // the interface bus: the count is heard after a win has silenced the world
         if (!parking)
         {
             ui.RunTimeText = UiFactory.Label(page1, "Run Time", "", Anchor.Top, new Vector2(-80f, 412f), new Vector2(360f, 50f), UiTheme.HeadingSize, TextAnchor.MiddleCenter, UiTheme.Text);

@@ -47,7 +47,9 @@ public static class ParkingModeScene
             rig.AddLevel(i, content, l.Start.Position, l.Start.Yaw, l.Cutscene);
         }
         rig.Finish();
-        SceneAmbience.Yard(rig.Controller.CompletePenal);
+        var ambience = SceneAmbience.Yard(rig.Controller.CompletePenal);
+        ambience.WorldOver = () => rig.Controller.LevelOver;
+        ambience.FadeAlong(rig.Panels.Music);
         rig.AddParkingAids(signs);
         if (errors.ElementAtOrDefault(GameplayRig.PlayedEntry(entry)) is LayoutException refused) RefusedLevel.Build(rig.Canvas, refused);
         else if (SceneList.Autopilot && layouts[GameplayRig.PlayedEntry(entry)] is ParkingLayout played)

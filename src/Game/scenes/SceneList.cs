@@ -14,6 +14,8 @@ public static class SceneList
 {
     /// <summary>Set from the command line: scenes that support it let the autopilot drive.</summary>
     [RunWide] public static bool Autopilot;
+    /// <summary>A scripted moment on the driving range to listen to (one of <see cref="SoundCheckDrive.Names"/>), or none.</summary>
+    [RunWide] public static string? SoundCheck;
 
     public static void Register(Engine engine)
     {

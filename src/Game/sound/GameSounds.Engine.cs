@@ -42,11 +42,7 @@ public static partial class GameSounds
         int n = buf.Length;
         const int fire = 72;
         Span<float> amp = stackalloc float[20];
-        for (int k = 1; k <= amp.Length; k++)
-        {
-            float f = k * fire;
-            amp[k - 1] = (0.15f + Bump(f, 560f, 240f) + 0.8f * Bump(f, 1150f, 350f)) / MathF.Pow(k, 0.5f);
-        }
+        BuzzWeights(amp, fire, 0.15f, 560f, 240f, 0.8f, 1150f, 350f, 0.5f);
         var kicks = FiringTrain(n, fire, [1f, 0.85f, 0.95f, 0.8f, 0.9f, 0.85f], 0.0018f, 91u);
         var rattle = CircularBandPass(kicks, 1600f, 700f);
         var roar = CircularBandPass(Noise(n, 92u), 850f, 600f);
@@ -57,8 +53,7 @@ public static partial class GameSounds
         uint whistle = SineTable.Step(1200, SampleRate), phW = 0;
         for (int i = 0; i < n; i++, ph += step, phHalf += half, phW += whistle)
         {
-            float buzz = 0f;
-            for (int k = 0; k < amp.Length; k++) buzz += amp[k] * SineTable.Fixed(ph * (uint)(k + 1));
+            float buzz = Buzz(amp, ph);
             float pulse = 1f + 0.6f * SineTable.Fixed(ph); // the roar breathes with the firing
             buf[i] = 0.35f * buzz + 0.15f * SineTable.Fixed(phHalf) + 0.3f * rattle[i] + 0.35f * roar[i] * pulse + 0.06f * SineTable.Fixed(phW);
         }

@@ -4,68 +4,130 @@ using static SchoolRun.Platform.Audio.SynthKit;
 
 namespace SchoolRun.Game.Sound;
 
-// One-shots: brakes, doors, horn, crash, chime, parking pip, coins, clicks.
+// One-shots: brakes, doors, horn, crashes by material, chime, parking pip, coins, clicks.
 public static partial class GameSounds
 {
-    /// <summary>Air brakes letting go: a bright hiss that fades.</summary>
+    /// <summary>Air brakes letting go: a short burst of air, most of it between 1 and 6 kHz, that fades.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static AudioClip BrakeHissClip()
     {
-        var buf = Buffer(0.6f);
-        Psst(buf, 0f, 0.6f, 31u, decay: 4f, body: 0.25f);
+        var buf = Buffer(0.35f);
+        Air(buf, 0f, 0.35f, 31u, decay: 9f);
         return Finish(BrakeHiss, buf, Level(BrakeHiss));
     }
 
     /// <summary>The door's pneumatic psst, then a soft thunk as it swings fully open.</summary>
     public static AudioClip DoorOpenClip()
     {
-        var buf = Buffer(0.55f);
-        Psst(buf, 0f, 0.36f, 41u, decay: 6f, body: 0.4f);
-        Thunk(buf, 0.37f, 120f, 0.16f, 0.5f, 42u);
+        var buf = Buffer(0.45f);
+        Air(buf, 0f, 0.26f, 41u, decay: 11f);
+        Thunk(buf, 0.27f, 120f, 0.16f, 0.5f, 42u);
         return Finish(DoorOpen, buf, Level(DoorOpen));
     }
 
     /// <summary>A short psst and a heavy thunk with a little rattle as the door shuts.</summary>
     public static AudioClip DoorCloseClip()
     {
-        var buf = Buffer(0.5f);
-        Psst(buf, 0f, 0.2f, 51u, decay: 9f, body: 0.4f);
-        Thunk(buf, 0.21f, 80f, 0.25f, 1f, 52u);
-        Thunk(buf, 0.3f, 160f, 0.08f, 0.2f, 53u);
+        var buf = Buffer(0.42f);
+        Air(buf, 0f, 0.15f, 51u, decay: 16f);
+        Thunk(buf, 0.16f, 80f, 0.25f, 1f, 52u);
+        Thunk(buf, 0.25f, 160f, 0.08f, 0.2f, 53u);
         return Finish(DoorClose, buf, Level(DoorClose));
     }
 
-    /// <summary>A two-tone bus horn: two brassy tones a third apart sounding together.</summary>
+    /// <summary>
+    /// The two-tone bus horn's sustain, a 1 s loop: two brassy tones a third apart (330 and 415 Hz, whole cycles in
+    /// the loop, so it holds steady for as long as the horn is held). The attack and release are the player's
+    /// press and let-go, as a short rise and fall of its volume.
+    /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static AudioClip HornClip()
     {
-        var buf = Buffer(0.7f);
+        var buf = Buffer(1f);
         Brass(buf, 330f);
         Brass(buf, 415f);
-        for (int i = 0; i < buf.Length; i++) buf[i] = MathF.Tanh(buf[i] * 0.6f);
-        return Finish(Horn, buf, Level(Horn), fadeIn: 0.02f, fadeOut: 0.08f);
+        // Both saws reset at the start; begin a third of the way in so that steep edge is not at the loop point.
+        var turned = new float[buf.Length];
+        for (int i = 0; i < buf.Length; i++) turned[i] = MathF.Tanh(buf[(i + buf.Length / 3) % buf.Length] * 0.6f);
+        return Loop(Horn, turned);
     }
 
-    /// <summary>A dull body thud with a short metallic clank.</summary>
+    /// <summary>
+    /// The body of a collision, heard for every material: a deep thump falling in pitch and the boom of the bus's
+    /// panels (200-600 Hz). Its level follows the impact speed; the material's crunch goes on top.
+    /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static AudioClip CrashThudClip()
     {
         var buf = Buffer(0.6f);
         var rng = new NoiseSource(61u);
+        var panel = new Resonator(320f, 220f);
+        var panelHi = new Resonator(560f, 300f);
         double phase = 0;
-        float low = 0f;
         for (int i = 0; i < buf.Length; i++)
         {
             float t = (float)i / SampleRate;
-            float f = 35f + 60f * MathF.Exp(-t * 9f);
+            float f = 45f + 70f * MathF.Exp(-t * 9f);
             phase += f / SampleRate;
-            low += 0.08f * (rng.Next() - low);
-            float clank = 0.5f * SineTable.Turns(523.0 * t) + 0.35f * SineTable.Turns(1187.0 * t) + 0.25f * SineTable.Turns(1790.0 * t);
-            buf[i] = SineTable.Turns(phase) * MathF.Exp(-t * 7f)
-                   + low * 2.5f * MathF.Exp(-t * 25f)
-                   + clank * 0.4f * MathF.Exp(-t * 14f);
+            float x = rng.Next();
+            buf[i] = 0.7f * SineTable.Turns(phase) * MathF.Exp(-t * 8f)
+                   + 5f * panel.Next(x) * MathF.Exp(-t * 12f)
+                   + 4f * panelHi.Next(x) * MathF.Exp(-t * 18f);
         }
+        Grit(buf, 1.5f);
         return Finish(CrashThud, buf, Level(CrashThud), fadeIn: 0.002f);
+    }
+
+    /// <summary>Knocking a cone or a bin flying: a hollow plastic bonk and the clatter of it bouncing away.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public static AudioClip CrashPlasticClip()
+    {
+        var buf = Buffer(0.6f);
+        Knock(buf, 0f, 0.12f, [760f, 1390f, 2300f], [1f, 0.8f, 0.5f], decay: 30f, noise: 0.6f, amp: 1f, seed: 71u);
+        Knock(buf, 0.19f, 0.08f, [820f, 1480f, 2450f], [1f, 0.7f, 0.4f], decay: 40f, noise: 0.4f, amp: 0.45f, seed: 72u);
+        Knock(buf, 0.31f, 0.07f, [790f, 1420f, 2380f], [1f, 0.7f, 0.4f], decay: 45f, noise: 0.4f, amp: 0.3f, seed: 73u);
+        Knock(buf, 0.4f, 0.06f, [810f, 1450f, 2400f], [1f, 0.7f, 0.4f], decay: 50f, noise: 0.4f, amp: 0.18f, seed: 74u);
+        Grit(buf, 2f);
+        return Finish(CrashPlastic, buf, Level(CrashPlastic), fadeIn: 0.001f);
+    }
+
+    /// <summary>Hitting a steel barrier or bollard: a clang of inharmonic partials (0.6-4 kHz) over a burst of scraping metal.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public static AudioClip CrashMetalClip()
+    {
+        var buf = Buffer(0.8f);
+        Knock(buf, 0f, 0.8f, [612f, 1483f, 2247f, 3190f, 3960f], [1f, 0.8f, 0.6f, 0.4f, 0.25f], decay: 6f, noise: 1.2f, amp: 1f, seed: 81u);
+        Crackle(buf, 0.01f, 0.3f, 260f, 2600f, 2200f, 1f, 82u);
+        Grit(buf, 2.5f);
+        return Finish(CrashMetal, buf, Level(CrashMetal), fadeIn: 0.001f);
+    }
+
+    /// <summary>Driving into a wall: a hard slap and the gritty crumble of brick and render (0.8-4 kHz), quickly gone.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public static AudioClip CrashWallClip()
+    {
+        var buf = Buffer(0.6f);
+        Knock(buf, 0f, 0.15f, [880f, 1650f, 2700f], [1f, 0.7f, 0.5f], decay: 35f, noise: 2f, amp: 1f, seed: 91u);
+        Crackle(buf, 0.02f, 0.45f, 400f, 2000f, 2600f, 1.6f, 92u);
+        Grit(buf, 3f);
+        return Finish(CrashWall, buf, Level(CrashWall), fadeIn: 0.001f);
+    }
+
+    /// <summary>Hitting another vehicle: crumpling sheet metal (1-3 kHz), a short ring of the body and a tinkle of glass.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public static AudioClip CrashVehicleClip()
+    {
+        var buf = Buffer(0.8f);
+        Knock(buf, 0f, 0.5f, [1130f, 1770f, 2680f], [1f, 0.7f, 0.5f], decay: 10f, noise: 1.5f, amp: 0.8f, seed: 101u);
+        Crackle(buf, 0.01f, 0.35f, 320f, 1800f, 1600f, 1.5f, 102u);
+        var rng = new NoiseSource(103u);
+        for (int g = 0; g < 9; g++)
+        {
+            float at = 0.08f + 0.5f * rng.Next01(), f = 3800f + 2000f * rng.Next01();
+            Knock(buf, at, 0.06f, [f, f * 1.41f], [1f, 0.4f], decay: 70f, noise: 0f, amp: 0.18f + 0.12f * rng.Next01(), seed: 104u + (uint)g);
+        }
+        Grit(buf, 2.5f);
+        return Finish(CrashVehicle, buf, Level(CrashVehicle), fadeIn: 0.001f);
     }
 
     /// <summary>Two bell notes rising: a checkpoint passed.</summary>

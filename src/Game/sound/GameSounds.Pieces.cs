@@ -20,6 +20,24 @@ public static partial class GameSounds
         return 1f / (1f + d * d);
     }
 
+    /// <summary>A firing buzz's harmonic weights: a floor and two resonances (the second at <paramref name="gain2"/>), falling as 1/k^<paramref name="tilt"/>.</summary>
+    private static void BuzzWeights(Span<float> amp, int fire, float floor, float centre1, float width1, float gain2, float centre2, float width2, float tilt)
+    {
+        for (int k = 1; k <= amp.Length; k++)
+        {
+            float f = k * fire;
+            amp[k - 1] = (floor + Bump(f, centre1, width1) + gain2 * Bump(f, centre2, width2)) / MathF.Pow(k, tilt);
+        }
+    }
+
+    /// <summary>The buzz at phase <paramref name="ph"/> of its firing: every harmonic at its weight.</summary>
+    private static float Buzz(ReadOnlySpan<float> amp, uint ph)
+    {
+        float buzz = 0f;
+        for (int k = 0; k < amp.Length; k++) buzz += amp[k] * SineTable.Fixed(ph * (uint)(k + 1));
+        return buzz;
+    }
+
     /// <summary>
     /// Short noise bursts, <paramref name="perSecond"/> a second, one whole pattern of cylinders per turn; each
     /// decays within a few milliseconds and wraps round the end, so the train loops.
@@ -82,5 +100,70 @@ public static partial class GameSounds
             float env = SineTable.Turns(0.5 * u);
             buf[s0 + i] += (r1.Next(src) * 1.2f + r2.Next(src) * 1.6f) * env * amp;
         }
+    }
+
+    /// <summary>A burst of compressed air: noise through two broad resonances (2 and 4 kHz) that fades, nothing harsh above 8 kHz.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static void Air(float[] buf, float start, float length, uint seed, float decay)
+    {
+        var rng = new NoiseSource(seed);
+        var mid = new Resonator(2000f, 1600f);
+        var high = new Resonator(4000f, 2400f);
+        int s0 = Index(start), len = Math.Min(Index(length), buf.Length - s0);
+        int rise = Index(0.012f), release = Math.Min(Index(0.03f), len / 2);
+        for (int i = 0; i < len; i++)
+        {
+            float t = (float)i / SampleRate;
+            float x = rng.Next();
+            float env = MathF.Exp(-t * decay);
+            if (i < rise) env *= (float)i / rise;
+            if (i >= len - release) env *= (float)(len - 1 - i) / release;
+            buf[s0 + i] += (1.6f * mid.Next(x) + 1.2f * high.Next(x)) * env;
+        }
+    }
+
+    /// <summary>A struck object: a few decaying partials and a click of band-limited noise at the front.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static void Knock(float[] buf, float start, float length, ReadOnlySpan<float> partials, ReadOnlySpan<float> weights, float decay, float noise, float amp, uint seed)
+    {
+        var rng = new NoiseSource(seed);
+        var click = new Resonator(partials[0] * 2f, partials[0] * 2f);
+        int s0 = Index(start), len = Math.Min(Index(length), buf.Length - s0);
+        int release = Math.Min(Index(0.01f), len / 2);
+        for (int i = 0; i < len; i++)
+        {
+            float t = (float)i / SampleRate;
+            float v = 0f;
+            for (int k = 0; k < partials.Length; k++) v += weights[k] * SineTable.Turns(partials[k] * (double)t) * MathF.Exp(-t * decay * (1f + 0.3f * k));
+            v += noise * 4f * click.Next(rng.Next()) * MathF.Exp(-t * 60f);
+            float env = MathF.Min(1f, i / (0.001f * SampleRate));
+            if (i >= len - release) env *= (float)(len - 1 - i) / release;
+            buf[s0 + i] += v * env * amp;
+        }
+    }
+
+    /// <summary>Many small cracks at random moments (<paramref name="perSecond"/>), each a ring of noise near <paramref name="centre"/>, thinning out.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static void Crackle(float[] buf, float start, float length, float perSecond, float centre, float bandwidth, float amp, uint seed)
+    {
+        var rng = new NoiseSource(seed);
+        var r = new Resonator(centre, bandwidth);
+        int s0 = Index(start), len = Math.Min(Index(length), buf.Length - s0);
+        float chance = perSecond / SampleRate, spark = 0f;
+        for (int i = 0; i < len; i++)
+        {
+            float u = (float)i / len;
+            if (rng.Next01() < chance * (1f - u)) spark = 0.5f + 0.5f * rng.Next01();
+            spark *= 0.995f;
+            float fade = (1f - u) * (1f - u);
+            buf[s0 + i] += 3f * r.Next(rng.Next() * spark) * fade * amp;
+        }
+    }
+
+    /// <summary>Saturates <paramref name="buf"/> by <paramref name="drive"/>: loud and dense rather than one sharp peak, as a crunch is.</summary>
+    private static void Grit(float[] buf, float drive)
+    {
+        Normalize(buf, 1f);
+        for (int i = 0; i < buf.Length; i++) buf[i] = MathF.Tanh(buf[i] * drive);
     }
 }

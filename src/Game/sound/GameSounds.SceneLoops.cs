@@ -39,72 +39,132 @@ public static partial class GameSounds
         return Loop(MenuTune, buf);
     }
 
-    /// <summary>The town in the morning, a 6 s loop: distant traffic swelling and fading, wind, leaves and birds.</summary>
+    /// <summary>
+    /// The levels' quiet tune, a 16 s loop: slow broken chords in G (G, Em, C, D, each twice) with a soft bass, far
+    /// calmer than the menu's tune and never the same as it.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public static AudioClip LevelTuneClip()
+    {
+        const float beat = 0.5f;
+        var buf = Buffer(32 * beat);
+        // Each chord as MIDI notes, played upwards then back, one note a beat.
+        ReadOnlySpan<int> chords = [55, 59, 62, 67, 52, 55, 59, 64, 48, 52, 55, 60, 50, 54, 57, 62];
+        for (int bar = 0; bar < 8; bar++)
+        {
+            int c = (bar / 2) * 4;
+            for (int k = 0; k < 4; k++)
+            {
+                int note = chords[c + (bar % 2 == 0 ? k : 3 - k)] + 12;
+                Note(buf, (bar * 4 + k) * beat, 1.4f * beat, Midi(note), 0.3f, bright: 0.15f, decay: 2.5f);
+            }
+            Note(buf, bar * 4 * beat, 3.5f * beat, Midi(chords[c] - 12), 0.35f, bright: 0.3f, decay: 1.2f);
+        }
+        return Loop(LevelTune, buf);
+    }
+
+    /// <summary>
+    /// The town in the morning, a 20 s bed: distant traffic swelling and fading, wind and leaves. The birds are
+    /// not in it: they call at random moments and pitches over it (<see cref="BirdCall"/>, <see cref="BirdTrill"/>).
+    /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static AudioClip AmbientClip()
     {
-        var buf = Buffer(6f);
+        var buf = Buffer(20f);
         Outdoors(buf, 21u, traffic: 0.55f, wind: 0.4f, leaves: 0.07f);
-        var rng = new NoiseSource(23u);
-        for (int b = 0; b < 7; b++)
-        {
-            float at = 0.25f + b * 0.78f + rng.Next01() * 0.3f;
-            int calls = 2 + (int)(rng.Next01() * 3f);
-            float f0 = 2600f + rng.Next01() * 1400f, amp = 0.12f + 0.1f * rng.Next01();
-            bool falling = rng.Next() > 0f;
-            for (int c = 0; c < calls; c++)
-            {
-                float lo = f0 + rng.Next01() * 300f, hi = lo + 900f + rng.Next01() * 700f;
-                Chirp(buf, at + c * 0.11f, 0.06f + 0.04f * rng.Next01(), falling ? hi : lo, falling ? lo : hi, amp);
-            }
-        }
         return Loop(Ambient, buf);
     }
 
-    /// <summary>The depot yard, a 6 s loop: wind across the open tarmac, a far road, a clank from the workshop.</summary>
+    /// <summary>A songbird's phrase: three to five quick chirps, rising then falling.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public static AudioClip BirdCallClip()
+    {
+        var buf = Buffer(0.6f);
+        var rng = new NoiseSource(23u);
+        for (int c = 0; c < 4; c++)
+        {
+            float lo = 2700f + rng.Next01() * 300f, hi = lo + 900f + rng.Next01() * 700f;
+            bool falling = c >= 2;
+            Chirp(buf, 0.02f + c * 0.12f, 0.06f + 0.03f * rng.Next01(), falling ? hi : lo, falling ? lo : hi, 1f - 0.12f * c);
+        }
+        return Finish(BirdCall, buf, Level(BirdCall), fadeIn: 0.002f);
+    }
+
+    /// <summary>A small bird's trill: a fast run of short notes around 4 kHz.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public static AudioClip BirdTrillClip()
+    {
+        var buf = Buffer(0.55f);
+        for (int c = 0; c < 9; c++) Chirp(buf, 0.02f + c * 0.055f, 0.04f, 3900f + 40f * c, 4500f - 30f * c, 1f - 0.06f * c);
+        return Finish(BirdTrill, buf, Level(BirdTrill), fadeIn: 0.002f);
+    }
+
+    /// <summary>The depot yard, a 20 s bed: wind across the open tarmac, a far road, clanks from the workshop.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static AudioClip YardAmbientClip()
     {
-        var buf = Buffer(6f);
+        var buf = Buffer(20f);
         Outdoors(buf, 121u, traffic: 0.45f, wind: 0.55f, leaves: 0.03f);
         Thunk(buf, 1.6f, 240f, 0.3f, 0.12f, 122u);
         Bell(buf, 1.6f, 0.5f, 1510f, 0.05f);
-        Thunk(buf, 4.3f, 190f, 0.25f, 0.08f, 123u);
-        Psst(buf, 3.1f, 0.5f, 124u, decay: 5f, body: 0.2f);
+        Thunk(buf, 9.3f, 190f, 0.25f, 0.08f, 123u);
+        Thunk(buf, 14.8f, 260f, 0.2f, 0.06f, 125u);
         Chirp(buf, 5.2f, 0.08f, 3100f, 4200f, 0.08f);
         Chirp(buf, 5.33f, 0.08f, 3200f, 4300f, 0.08f);
-        // The hiss is far away: keep it under the wind.
+        // The air lines' hiss is not in the bed: it comes at random times and levels (YardHiss).
         return Loop(YardAmbient, buf);
     }
 
-    /// <summary>Children in the school yard, a 4 s loop: a murmur of voices, chatter and the odd laugh.</summary>
+    /// <summary>A far-off release of air in the depot: a soft hiss mostly under 5 kHz.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public static AudioClip YardHissClip()
+    {
+        var buf = Buffer(0.7f);
+        Air(buf, 0f, 0.7f, 124u, decay: 4f);
+        var smooth = CircularLowPass(buf, 0.35f); // far away: the top is gone
+        return Finish(YardHiss, smooth, Level(YardHiss), fadeIn: 0.03f, fadeOut: 0.1f);
+    }
+
+    /// <summary>
+    /// Children in the school yard, an 8 s loop: many voices chattering at their own pitches, calls and laughs,
+    /// over a murmur. The syllables' formants (0.3-2.6 kHz) carry it over the town's bed.
+    /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static AudioClip SchoolChildrenClip()
     {
-        var buf = Buffer(4f);
+        var buf = Buffer(8f);
         int n = buf.Length;
         // Vowel formants (F1, F2).
         ReadOnlySpan<float> f1 = [750f, 500f, 320f, 600f, 380f];
         ReadOnlySpan<float> f2 = [1300f, 2100f, 2600f, 1000f, 900f];
         var rng = new NoiseSource(132u);
-        for (int s = 0; s < 30; s++)
+        for (int s = 0; s < 90; s++)
         {
-            float voice = 270f + 40f * (s % 5);
-            float at = 0.05f + rng.Next01() * 3.6f, len = 0.08f + rng.Next01() * 0.14f;
-            int v = (int)(rng.Next01() * 4.99f);
-            float glide = rng.Next() * 0.2f;
-            Syllable(buf, at, len, voice * (1f + 0.1f * rng.Next()), glide, f1[v], f2[v], 0.25f + 0.25f * rng.Next01());
+            float voice = 250f + 25f * (s % 9);
+            // Words come in runs of up to three syllables from one child, all ending inside the loop.
+            float at = 0.05f + rng.Next01() * 6.9f;
+            int run = 1 + (int)(rng.Next01() * 2.99f);
+            for (int r = 0; r < run; r++)
+            {
+                float len = 0.08f + rng.Next01() * 0.14f;
+                int v = (int)(rng.Next01() * 4.99f);
+                float glide = rng.Next() * 0.25f;
+                Syllable(buf, at, len, voice * (1f + 0.1f * rng.Next()), glide, f1[v], f2[v], 0.25f + 0.3f * rng.Next01());
+                at += len + 0.02f;
+            }
         }
-        // Two laughs: quick rising "ha"s.
-        for (int l = 0; l < 2; l++)
+        // A few calls across the yard: long rising-falling vowels.
+        for (int c = 0; c < 4; c++) Syllable(buf, 0.9f + c * 1.9f + rng.Next01() * 0.5f, 0.35f, 380f + 40f * c, 0.4f, 700f, 1200f, 0.5f);
+        // Laughs: quick rising "ha"s.
+        for (int l = 0; l < 3; l++)
         {
-            float at = 0.6f + l * 1.9f;
-            for (int h = 0; h < 4; h++) Syllable(buf, at + h * 0.14f, 0.09f, 470f - h * 15f, 0.05f, 800f, 1300f, 0.45f);
+            float at = 0.6f + l * 2.6f;
+            for (int h = 0; h < 4; h++) Syllable(buf, at + h * 0.14f, 0.09f, 470f - h * 15f + 20f * l, 0.05f, 800f, 1300f, 0.45f);
         }
         Normalize(buf, 1f);
         var murmur = CircularBandPass(Noise(n, 131u), 950f, 700f);
-        Normalize(murmur, 0.2f);
-        uint step = (uint)(4294967296.0 / n) * 2u, ph = 0;
+        Normalize(murmur, 0.15f);
+        uint step = (uint)(4294967296.0 / n) * 3u, ph = 0;
         for (int i = 0; i < n; i++, ph += step) buf[i] += murmur[i] * (0.8f + 0.2f * SineTable.Fixed(ph));
         return Loop(SchoolChildren, buf);
     }

@@ -7,7 +7,7 @@ namespace SchoolRun.Game.Sound;
 /// each call gives the same samples. One-shots start and end at silence; loops are built so their ends join
 /// without a click (whole numbers of cycles, circular filtering, events that finish inside the loop).
 /// Each clip is made at its level in <see cref="Mix"/>, so a source playing it at volume 1 sits in the mix.
-/// Names, the mix and the bank are here; the recipes are in GameSounds.Engine, .SceneLoops and .OneShots, their shared pieces in .Pieces.
+/// Names, the mix and the bank are here; the recipes are in GameSounds.Engine, .SceneLoops, .OneShots and .Road, their shared pieces in .Pieces.
 /// </summary>
 public static partial class GameSounds
 {
@@ -17,6 +17,8 @@ public static partial class GameSounds
     public const string EngineStart = "EngineStart";
     public const string ReverseBeep = "ReverseBeep";
     public const string MenuTune = "MenuTune";
+    /// <summary>The tune under the levels, not the menu's.</summary>
+    public const string LevelTune = "LevelTune";
     /// <summary>The town's ambience: birds, distant traffic, wind.</summary>
     public const string Ambient = "Ambient";
     public const string YardAmbient = "YardAmbient";
@@ -32,6 +34,21 @@ public static partial class GameSounds
     public const string ParkingBeep = "ParkingBeep";
     /// <summary>The indicator relay's tick, on each blink.</summary>
     public const string IndicatorTick = "IndicatorTick";
+    /// <summary>What a collision adds to <see cref="CrashThud"/> for each material hit (see <see cref="Crunch"/>).</summary>
+    public const string CrashPlastic = "CrashPlastic";
+    public const string CrashMetal = "CrashMetal";
+    public const string CrashWall = "CrashWall";
+    public const string CrashVehicle = "CrashVehicle";
+    /// <summary>Road loops on the bus, each by speed: tyres rolling, tyres skidding, wind.</summary>
+    public const string TyreRoll = "TyreRoll";
+    public const string TyreSkid = "TyreSkid";
+    public const string Wind = "Wind";
+    /// <summary>Another vehicle's engine, heard from where it is.</summary>
+    public const string TrafficEngine = "TrafficEngine";
+    /// <summary>Events scattered over the beds at random moments and pitches, so the beds never repeat.</summary>
+    public const string BirdCall = "BirdCall";
+    public const string BirdTrill = "BirdTrill";
+    public const string YardHiss = "YardHiss";
 
     /// <summary>
     /// The mix: each clip's peak level (full scale = 1). The engine's two layers crossfade and never sum above
@@ -40,12 +57,24 @@ public static partial class GameSounds
     /// </summary>
     public static readonly IReadOnlyList<(string Name, float Level)> Mix =
     [
-        (EngineIdle, 0.30f), (EngineHum, 0.30f), (EngineStart, 0.30f), (ReverseBeep, 0.14f),
-        (Horn, 0.26f), (BrakeHiss, 0.16f), (DoorOpen, 0.20f), (DoorClose, 0.22f), (CrashThud, 0.26f),
+        (EngineIdle, 0.30f), (EngineHum, 0.30f), (EngineStart, 0.30f), (ReverseBeep, 0.10f),
+        (Horn, 0.26f), (BrakeHiss, 0.07f), (DoorOpen, 0.09f), (DoorClose, 0.11f), (CrashThud, 0.26f),
         (CheckpointChime, 0.16f), (CoinJingle, 0.22f), (ButtonClick, 0.18f), (ParkingBeep, 0.14f),
-        (MenuTune, 0.30f), (Ambient, 0.14f), (YardAmbient, 0.08f), (SchoolChildren, 0.10f),
+        (MenuTune, 0.30f), (Ambient, 0.14f), (YardAmbient, 0.08f), (SchoolChildren, 0.32f),
+        (CrashPlastic, 0.24f), (CrashMetal, 0.24f), (CrashWall, 0.24f), (CrashVehicle, 0.24f),
+        (TyreRoll, 0.12f), (TyreSkid, 0.12f), (Wind, 0.10f), (TrafficEngine, 0.24f),
+        (BirdCall, 0.10f), (BirdTrill, 0.08f), (YardHiss, 0.05f), (LevelTune, 0.22f),
         (IndicatorTick, 0.10f),
     ];
+
+    /// <summary>The crunch heard on top of the thud when the bus hits <paramref name="material"/>.</summary>
+    public static string Crunch(HitMaterial material) => material switch
+    {
+        HitMaterial.Plastic => CrashPlastic,
+        HitMaterial.Metal => CrashMetal,
+        HitMaterial.Vehicle => CrashVehicle,
+        _ => CrashWall,
+    };
 
     /// <summary>The level of <paramref name="name"/> in <see cref="Mix"/>.</summary>
     public static float Level(string name)
@@ -59,7 +88,9 @@ public static partial class GameSounds
     [
         EngineIdleClip, EngineHumClip, EngineStartClip, ReverseBeepClip, BrakeHissClip, DoorOpenClip, DoorCloseClip,
         HornClip, CrashThudClip, CheckpointChimeClip, CoinJingleClip, ButtonClickClip, MenuTuneClip, AmbientClip,
-        YardAmbientClip, SchoolChildrenClip, ParkingBeepClip, IndicatorTickClip,
+        YardAmbientClip, SchoolChildrenClip, ParkingBeepClip,
+        CrashPlasticClip, CrashMetalClip, CrashWallClip, CrashVehicleClip, TyreRollClip, TyreSkidClip, WindClip,
+        TrafficEngineClip, BirdCallClip, BirdTrillClip, YardHissClip, LevelTuneClip, IndicatorTickClip,
     ];
 
     private static readonly Lazy<SoundBank> SharedBank = new(() => new SoundBank(Makers), LazyThreadSafetyMode.ExecutionAndPublication);

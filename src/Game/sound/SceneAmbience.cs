@@ -7,18 +7,35 @@ namespace SchoolRun.Game.Sound;
 
 /// <summary>
 /// A scene's background: a loop that starts with the scene (town, yard or menu music), an optional second loop
-/// that swells as the listener nears a place (children by the school), and the completion jingle with the
-/// background ducked under it. Outdoor beds follow the player's ambient-sound switch; music does not.
+/// that swells as the listener nears a place (children by the school), events scattered over the bed at random
+/// moments, levels and pitches (birds, the yard's air hiss) so it never repeats, and the completion jingle with
+/// the background ducked under it. When the level is over the background fades out in
+/// <see cref="EndFadeSeconds"/>; the jingle plays on the interface bus, which that silence and the listener's
+/// volume do not touch. Outdoor beds follow the player's ambient-sound switch; music does not.
 /// </summary>
 public sealed class SceneAmbience : Component
 {
     /// <summary>How far the background falls while a jingle plays.</summary>
     public const float DuckGain = 0.3f;
     private const float DuckAttackPerSecond = 8f, DuckReleasePerSecond = 1.5f;
+    public const float EndFadeSeconds = 0.3f;
+
+    /// <summary>Clips that sound now and then over the bed: each after a random gap, at a random level and pitch.</summary>
+    public sealed class Scatter
+    {
+        public required string[] Clips;
+        public float MinGap, MaxGap;
+        public float MinVolume = 0.4f, MaxVolume = 1f;
+        public float MinPitch = 1f, MaxPitch = 1f;
+        internal AudioSource? Source;
+        internal float Next;
+    }
 
     private AudioSource? _bed, _near, _jingle;
-    private float _duckLeft, _gain = 1f;
+    private readonly List<(AudioSource Source, float Volume)> _alongside = new();
+    private float _duckLeft, _gain = 1f, _world = 1f;
     private bool _panelWas;
+    private Random _random = new(1);
 
     /// <summary>The loop heard everywhere in the scene.</summary>
     public AudioClip? Bed { get; set; }
@@ -33,6 +50,16 @@ public sealed class SceneAmbience : Component
     public bool FollowsAmbientSwitch { get; set; } = true;
     /// <summary>When this panel opens, the completion jingle plays and the background ducks under it.</summary>
     public SceneObject? CompletionPanel { get; set; }
+    /// <summary>True once the level is won or lost: the background fades out.</summary>
+    public Func<bool>? WorldOver { get; set; }
+    /// <summary>The events over the bed.</summary>
+    public Scatter[] Events { get; set; } = [];
+    /// <summary>Events heard so far (for checks).</summary>
+    public int EventsPlayed { get; private set; }
+    /// <summary>The background's share after the level's end fade, 1 while the level runs.</summary>
+    public float WorldGain => _world;
+    /// <summary>The source the completion jingle plays from, once it has played.</summary>
+    public AudioSource? JingleSource => _jingle;
 
     /// <summary>Whether the bed is heard (the switch allows it).</summary>
     public bool Heard { get; private set; }
@@ -50,14 +77,30 @@ public sealed class SceneAmbience : Component
     public static SceneAmbience Town(Transform? listener, Vector3 school, SceneObject? completionPanel) =>
         Place("Town Ambience", GameSounds.Ambient, completionPanel, a =>
         {
+            a.Events = [Birds(0.7f, 4.5f)];
             if (listener == null) return; // no one to come near the school
             a.Near = GameSounds.Bank[GameSounds.SchoolChildren];
             a.NearPoint = school;
             a.Listener = listener;
         });
 
-    /// <summary>The depot yard's quieter bed.</summary>
-    public static SceneAmbience Yard(SceneObject? completionPanel) => Place("Yard Ambience", GameSounds.YardAmbient, completionPanel, null);
+    /// <summary>The depot yard's quieter bed, the air lines hissing now and then and a bird or two.</summary>
+    public static SceneAmbience Yard(SceneObject? completionPanel) => Place("Yard Ambience", GameSounds.YardAmbient, completionPanel, a =>
+        a.Events =
+        [
+            new Scatter { Clips = [GameSounds.YardHiss], MinGap = 6f, MaxGap = 22f, MinVolume = 0.3f, MinPitch = 0.85f, MaxPitch = 1.15f },
+            Birds(4f, 14f),
+        ]);
+
+    private static Scatter Birds(float minGap, float maxGap) => new()
+    {
+        Clips = [GameSounds.BirdCall, GameSounds.BirdTrill],
+        MinGap = minGap,
+        MaxGap = maxGap,
+        MinVolume = 0.35f,
+        MinPitch = 0.82f,
+        MaxPitch = 1.22f,
+    };
 
     /// <summary>The menus' tune.</summary>
     public static SceneAmbience Music() => Place("Menu Music", GameSounds.MenuTune, null, a => a.FollowsAmbientSwitch = false);
@@ -73,6 +116,9 @@ public sealed class SceneAmbience : Component
         return a;
     }
 
+    /// <summary>Fades <paramref name="source"/> (the level's tune) out with the background when the level is over, from its volume now.</summary>
+    public void FadeAlong(AudioSource source) => _alongside.Add((source, source.Volume));
+
     /// <summary>Ducks the background for <paramref name="seconds"/> of real time (a jingle or a voice over it).</summary>
     public void Duck(float seconds) => _duckLeft = MathF.Max(_duckLeft, seconds);
 
@@ -82,10 +128,19 @@ public sealed class SceneAmbience : Component
         if (!Heard) return;
         if (_bed == null) _bed = LoopSource(Bed);
         if (_near == null) _near = LoopSource(Near);
+        // Seeded by the scene, so a run sounds the same each time and a test can count on it.
+        _random = new Random(Owner.Name.Length * 7919 + Events.Length);
+        foreach (var e in Events)
+        {
+            if (e.Source == null) e.Source = Owner.AddComponent<AudioSource>();
+            e.Next = Between(e.MinGap * 0.3f, e.MaxGap * 0.5f);
+        }
         ApplyVolumes();
         _bed.OrNull()?.Play();
         _near.OrNull()?.Play();
     }
+
+    private float Between(float lo, float hi) => lo + (float)_random.NextDouble() * (hi - lo);
 
     private AudioSource? LoopSource(AudioClip? clip)
     {
@@ -103,16 +158,39 @@ public sealed class SceneAmbience : Component
         if (panel && !_panelWas) PlayJingle();
         _panelWas = panel;
 
+        bool over = WorldOver != null && WorldOver();
+        _world = over ? MathF.Max(0f, _world - dt / EndFadeSeconds) : MathF.Min(1f, _world + dt / EndFadeSeconds);
+        if (Heard && !over) PlayDueEvents(dt);
+
         _duckLeft = MathF.Max(0f, _duckLeft - dt);
         float want = _duckLeft > 0f ? DuckGain : 1f;
         _gain = want < _gain ? MathF.Max(want, _gain - DuckAttackPerSecond * dt) : MathF.Min(want, _gain + DuckReleasePerSecond * dt);
         ApplyVolumes();
     }
 
+    private void PlayDueEvents(float dt)
+    {
+        foreach (var e in Events)
+        {
+            e.Next -= dt;
+            if (e.Next > 0f || e.Source == null) continue;
+            e.Next = Between(e.MinGap, e.MaxGap);
+            e.Source.Pitch = Between(e.MinPitch, e.MaxPitch);
+            e.Source.Volume = _gain * _world;
+            e.Source.PlayOneShot(GameSounds.Bank[e.Clips[_random.Next(e.Clips.Length)]], Between(e.MinVolume, e.MaxVolume));
+            EventsPlayed++;
+        }
+    }
+
     private void PlayJingle()
     {
         var clip = GameSounds.Bank[GameSounds.CoinJingle];
-        if (_jingle == null) _jingle = Owner.AddComponent<AudioSource>();
+        if (_jingle == null)
+        {
+            _jingle = Owner.AddComponent<AudioSource>();
+            // The interface bus: heard over a world that has fallen silent (the listener's volume is 0 after a win).
+            _jingle.IgnoreListenerVolume = true;
+        }
         _jingle.PlayOneShot(clip);
         Jingles++;
         Duck(clip.Length + 0.2f);
@@ -120,7 +198,10 @@ public sealed class SceneAmbience : Component
 
     private void ApplyVolumes()
     {
-        if (_bed != null) _bed.Volume = _gain;
+        float g = _gain * _world;
+        if (_bed != null) _bed.Volume = g;
+        foreach (var e in Events) if (e.Source != null) e.Source.Volume = g;
+        foreach (var (source, volume) in _alongside) if (source) source.Volume = volume * _world;
         if (_near == null) return;
         float near = 0f;
         if (Listener != null)
@@ -128,6 +209,6 @@ public sealed class SceneAmbience : Component
             float d = Vector3.Distance(Listener.Position, NearPoint);
             near = Math.Clamp((NearOuter - d) / (NearOuter - NearInner), 0f, 1f);
         }
-        _near.Volume = near * _gain;
+        _near.Volume = near * g;
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using SchoolRun.Game.Layouts;
 using SchoolRun.Game.Level;
+using SchoolRun.Game.Sound;
 using SchoolRun.Platform.Core;
 using SchoolRun.Platform.Physics;
 using SchoolRun.Platform.Rendering;
@@ -56,6 +57,13 @@ public static class Hurdles
                 Solid(o, new Vector3(2.55f, 3.1f, 12.1f), 0f);
                 break;
         }
+        HitSurface.Mark(o, h.Kind switch
+        {
+            "cone" or "bin" => HitMaterial.Plastic,
+            "barrier" or "bollard" => HitMaterial.Metal,
+            "car" or "bus" => HitMaterial.Vehicle,
+            _ => HitMaterial.Wall,
+        });
         return o;
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using SchoolRun.Game.Sound;
 using SchoolRun.Platform.Core;
 using SchoolRun.Platform.Physics;
 using SchoolRun.Platform.Rendering;
@@ -27,6 +28,7 @@ public static class PropKit
         Part(o, BandMesh.Value, _white, new Vector3(0, 0.42f, 0));
         var rb = o.AddComponent<Rigidbody>();
         rb.Mass = ConeMass;
+        HitSurface.Mark(o, HitMaterial.Plastic);
         var box = o.AddComponent<BoxCollider>();
         box.Size = new Vector3(0.4f, 0.7f, 0.4f);
         box.Center = new Vector3(0, 0.35f, 0);

@@ -71,6 +71,12 @@ public sealed class AudioSource : Component
     /// <summary>Plays <see cref="Clip"/> whenever the source becomes enabled. Off unless set.</summary>
     public bool PlayOnAwake { get; set; }
 
+    /// <summary>
+    /// Plays at its own volume whatever the listener's volume is (an interface channel: the jingle and tick of a
+    /// completion panel over a world that has fallen silent). The listener's pause still holds it.
+    /// </summary>
+    public bool IgnoreListenerVolume { get; set; }
+
     /// <summary>Keeps sounding while the listener is paused (clicks of a pause menu).</summary>
     public bool IgnoreListenerPause
     {
@@ -178,7 +184,7 @@ public sealed class AudioSource : Component
     internal void ApplyMix(float listenerVolume)
     {
         var b = _system!.Backend;
-        float v = Mute ? 0f : _volume * listenerVolume;
+        float v = Mute ? 0f : _volume * (IgnoreListenerVolume ? 1f : listenerVolume);
         if (_voice >= 0) { b.SetPitch(_voice, _pitch); b.SetVolume(_voice, v); }
         for (int i = 0; i < _shots.Count; i++)
         {
@@ -208,7 +214,7 @@ public sealed class AudioSource : Component
         var b = _system!.Backend;
         b.SetIgnoreListenerPause(voice, _ignoreListenerPause);
         b.SetPitch(voice, _pitch);
-        b.SetVolume(voice, Mute ? 0f : _volume * scale * _system.ListenerVolume);
+        b.SetVolume(voice, Mute ? 0f : _volume * scale * (IgnoreListenerVolume ? 1f : _system.ListenerGain));
     }
 
     private void DropMainVoice()

@@ -5,14 +5,24 @@ namespace SchoolRun.Platform.Audio;
 /// <summary>
 /// The engine's sound: owns the backend and the listener's volume and pause, and once a frame (after the
 /// after-per-frame step) moves every playing voice on, applies volumes and pitch and lets finished
-/// one-shots go.
+/// one-shots go. A change of the listener's volume is heard as a fade over <see cref="ListenerFadeSeconds"/>
+/// of real time, never as a step (a cut to silence clicks). Sources that ignore the listener's volume (an
+/// interface channel: a jingle over a silenced world) are not touched by it.
 /// </summary>
 public sealed class AudioSystem : IEngineSystem, IDisposable
 {
     private readonly List<AudioSource> _active = new();
-    private float _listenerVolume = 1f;
+    private float _listenerVolume = 1f, _listenerGain = 1f;
+    private readonly Clock _clock;
 
-    private AudioSystem(IAudioBackend backend) => Backend = backend;
+    /// <summary>How long the heard volume takes to follow a change of <see cref="ListenerVolume"/> all the way.</summary>
+    public const float ListenerFadeSeconds = 0.3f;
+
+    private AudioSystem(IAudioBackend backend, Clock clock)
+    {
+        Backend = backend;
+        _clock = clock;
+    }
 
     /// <summary>
     /// Installs sound on <paramref name="engine"/>. With <paramref name="tryDevice"/> it opens the sound
@@ -34,7 +44,7 @@ public sealed class AudioSystem : IEngineSystem, IDisposable
         ArgumentNullException.ThrowIfNull(engine);
         ArgumentNullException.ThrowIfNull(backend);
         if (engine.GetSystem<AudioSystem>() != null) throw new InvalidOperationException("The engine already has an audio system.");
-        var system = new AudioSystem(backend);
+        var system = new AudioSystem(backend, engine.Time);
         engine.AddSystem(system);
         return system;
     }
@@ -55,6 +65,9 @@ public sealed class AudioSystem : IEngineSystem, IDisposable
         set => _listenerVolume = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
     }
 
+    /// <summary>The listener's volume as heard now: it moves toward <see cref="ListenerVolume"/> over <see cref="ListenerFadeSeconds"/>.</summary>
+    public float ListenerGain => _listenerGain;
+
     /// <summary>Global pause: sources keep their positions and nothing is heard.</summary>
     public bool ListenerPaused
     {
@@ -66,8 +79,10 @@ public sealed class AudioSystem : IEngineSystem, IDisposable
 
     internal void Tick()
     {
+        float step = _clock.UnscaledDeltaTime / ListenerFadeSeconds;
+        _listenerGain = _listenerGain < _listenerVolume ? MathF.Min(_listenerVolume, _listenerGain + step) : MathF.Max(_listenerVolume, _listenerGain - step);
         // Mix first, so time up to now counts at the pitch the source had during it.
-        for (int i = 0; i < _active.Count; i++) _active[i].ApplyMix(_listenerVolume);
+        for (int i = 0; i < _active.Count; i++) _active[i].ApplyMix(_listenerGain);
         Backend.Update();
         int kept = 0;
         for (int i = 0; i < _active.Count; i++)

@@ -6,13 +6,16 @@ namespace SchoolRun.Platform.Audio;
 /// </summary>
 public sealed class PeakLimiter
 {
-    private readonly float _recover;
+    private readonly float _recover, _makeup;
     private float _gain = 1f;
 
     /// <param name="ceiling">Largest magnitude let through, below 1 (full scale).</param>
     /// <param name="releaseSeconds">Time for the gain to win back most of a cut.</param>
-    public PeakLimiter(float ceiling = 0.95f, float releaseSeconds = 0.25f, int sampleRate = AudioClip.DefaultSampleRate)
+    /// <param name="makeupGain">Gain on the way in, before the ceiling: lifts a quiet mix, and the limiter keeps its peaks down.</param>
+    public PeakLimiter(float ceiling = 0.95f, float releaseSeconds = 0.25f, int sampleRate = AudioClip.DefaultSampleRate, float makeupGain = 1f)
     {
+        if (!(makeupGain > 0f)) throw new ArgumentOutOfRangeException(nameof(makeupGain), makeupGain, "Makeup gain must be positive.");
+        _makeup = makeupGain;
         if (!(ceiling > 0f && ceiling <= 1f)) throw new ArgumentOutOfRangeException(nameof(ceiling), ceiling, "Ceiling must be in (0, 1].");
         if (!(releaseSeconds > 0f)) throw new ArgumentOutOfRangeException(nameof(releaseSeconds), releaseSeconds, "Release must be positive.");
         Ceiling = ceiling;
@@ -34,8 +37,9 @@ public sealed class PeakLimiter
             float peak = 0f;
             for (int c = 0; c < channels; c++)
             {
-                float x = interleaved[f + c];
-                if (float.IsNaN(x)) interleaved[f + c] = x = 0f;
+                float x = interleaved[f + c] * _makeup;
+                if (float.IsNaN(x)) x = 0f;
+                interleaved[f + c] = x;
                 peak = MathF.Max(peak, MathF.Abs(x));
             }
             float need = peak > ceiling ? ceiling / peak : 1f;

@@ -7,14 +7,14 @@ namespace SchoolRun.Platform.Audio;
 /// Sound through raylib. Positions and ends still follow the engine clock (as in the null backend);
 /// the device side follows them. One-shots are raylib Sounds made from our samples, one Sound per playing
 /// voice, pooled per clip. Loops are streams fed from the clip round and round, so they repeat without
-/// the gap a restarted Sound leaves. Sound aliases are never used: they crash without a device. The device's
+/// the gap a restarted Sound leaves; each stream holds enough (see <see cref="LoopFeed"/>) that a stalled frame
+/// leaves no hole. Sound aliases are never used: they crash without a device. The device's
 /// mix passes through a <see cref="PeakLimiter"/> on the audio thread, so many loud voices at once never clip.
 /// Call only from the thread that runs the frame loop.
 /// </summary>
 public sealed unsafe class RaylibAudioBackend : IAudioBackend
 {
-    // Stream sub-buffer: ~46 ms each, two per stream, so a frame of up to ~90 ms never starves a loop.
-    private const int ChunkFrames = 2048;
+    private const int ChunkFrames = LoopFeed.ChunkFrames;
 
     private enum Kind : byte { None, Sound, Stream }
 
@@ -41,7 +41,12 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
 
     // raylib mixes to 32-bit float stereo and hands each mixed block to the processor on its audio thread.
     private const int DeviceChannels = 2;
-    private static readonly PeakLimiter Master = new();
+    /// <summary>
+    /// Lift on the device's whole mix: the clips sit at levels that leave room for everything at once, which puts a
+    /// level's steady sound near -26 dBFS; this brings it to about -20 dBFS and the limiter takes the rare pile-up.
+    /// </summary>
+    public const float MasterGain = 2f;
+    private static readonly PeakLimiter Master = new(makeupGain: MasterGain);
 
     private RaylibAudioBackend(Clock clock)
     {
@@ -63,6 +68,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
     /// </summary>
     public static IAudioBackend Open(Clock clock)
     {
+        AskForDeviceHeadroom();
         Raylib.InitAudioDevice();
         if (!Raylib.IsAudioDeviceReady())
         {
@@ -72,6 +78,31 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
         }
         return new RaylibAudioBackend(clock);
     }
+
+    /// <summary>How much the sound server holds ahead of the device, unless the user chose otherwise.</summary>
+    public const int DeviceLatencyMilliseconds = 80;
+
+    /// <summary>
+    /// The sound server's default buffer (a period of about 75 ms) empties whenever the mixing thread is held
+    /// up for a moment on a busy machine, and then everything falls silent at once: 22 holes of 25-57 ms in one
+    /// career level. 80 ms of target latency removed every one of them and is still short next to a key press.
+    /// PulseAudio and PipeWire read the choice from the environment of the process, in native code, so it is set
+    /// there before the device opens; a value the user set is left alone.
+    /// </summary>
+    private static void AskForDeviceHeadroom()
+    {
+        if (!OperatingSystem.IsLinux() || Environment.GetEnvironmentVariable(LatencyVariable) != null) return;
+        string ms = DeviceLatencyMilliseconds.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        try { _ = setenv(LatencyVariable, ms, 0); }
+        catch (DllNotFoundException) { return; }
+        catch (EntryPointNotFoundException) { return; }
+        Environment.SetEnvironmentVariable(LatencyVariable, ms);
+    }
+
+    private const string LatencyVariable = "PULSE_LATENCY_MSEC";
+
+    [System.Runtime.InteropServices.DllImport("libc", CharSet = System.Runtime.InteropServices.CharSet.Ansi)]
+    private static extern int setenv(string name, string value, int overwrite);
 
     public bool HasDevice => !_disposed;
 
@@ -279,17 +310,17 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
             data = new ClipData { Pcm = clip.ToPcm16() };
             _clips.Add(clip, data);
         }
-        var pcm = data.Pcm;
-        if (pcm.Length == 0) return;
-        // Two sub-buffers at most; a bound also keeps a refused update from spinning here.
-        for (int n = 0; n < 2 && Raylib.IsAudioStreamProcessed(d.Stream); n++)
+        var sink = new StreamSink(d.Stream);
+        LoopFeed.Feed(ref sink, data.Pcm, ref d.Cursor, _chunk);
+    }
+
+    private readonly struct StreamSink(AudioStream stream) : IStreamSink
+    {
+        public bool WantsChunk => Raylib.IsAudioStreamProcessed(stream);
+
+        public void Push(ReadOnlySpan<short> frames)
         {
-            for (int i = 0; i < ChunkFrames; i++)
-            {
-                _chunk[i] = pcm[d.Cursor];
-                if (++d.Cursor == pcm.Length) d.Cursor = 0;
-            }
-            fixed (short* p = _chunk) Raylib.UpdateAudioStream(d.Stream, p, ChunkFrames);
+            fixed (short* p = frames) Raylib.UpdateAudioStream(stream, p, frames.Length);
         }
     }
 }

@@ -9,7 +9,8 @@ public sealed class GameSoundsTests
     private static readonly string[] Loops =
     [
         GameSounds.EngineIdle, GameSounds.EngineHum, GameSounds.ReverseBeep, GameSounds.MenuTune,
-        GameSounds.Ambient, GameSounds.YardAmbient, GameSounds.SchoolChildren,
+        GameSounds.Ambient, GameSounds.YardAmbient, GameSounds.SchoolChildren, GameSounds.Horn, GameSounds.TyreRoll,
+        GameSounds.TyreSkid, GameSounds.Wind, GameSounds.TrafficEngine, GameSounds.LevelTune,
     ];
 
     public static TheoryData<string> AllNames => new(GameSounds.Bank.Names);
@@ -19,7 +20,7 @@ public sealed class GameSoundsTests
     public void BankHoldsEveryClipOnceUnderItsName()
     {
         var bank = GameSounds.Bank;
-        Assert.Equal(18, bank.Names.Count);
+        Assert.Equal(30, bank.Names.Count);
         foreach (var name in bank.Names) Assert.Equal(name, bank[name].Name);
         Assert.Same(bank[GameSounds.Horn], GameSounds.Bank.Get(GameSounds.Horn));
         Assert.False(bank.TryGet("horn", out _)); // names are case-sensitive
@@ -34,7 +35,7 @@ public sealed class GameSoundsTests
         var s = clip.Samples;
         Assert.Equal(44100, clip.SampleRate);
         Assert.Equal(Loops.Contains(name), clip.Loopable);
-        if (clip.Loopable) Assert.InRange(clip.Length, 0.25f, 16f);
+        if (clip.Loopable) Assert.InRange(clip.Length, 0.25f, 24f);
         else Assert.InRange(clip.Length, 0.03f, 1f);
 
         float peak = 0f;

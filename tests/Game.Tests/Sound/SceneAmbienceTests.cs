@@ -91,4 +91,54 @@ public sealed class SceneAmbienceTests
         Assert.Equal(1f, a.Gain);
         Assert.Equal(1, a.Jingles); // the panel staying open does not ring again
     }
+
+    [Fact]
+    public void Beds_are_long_and_birds_and_hisses_come_at_random_moments_levels_and_pitches()
+    {
+        foreach (var bed in new[] { GameSounds.Ambient, GameSounds.YardAmbient }) Assert.True(GameSounds.Bank[bed].Length >= 20f, bed);
+        Assert.NotSame(GameSounds.Bank[GameSounds.MenuTune], GameSounds.Bank[GameSounds.LevelTune]);
+
+        Prefs.UseMemory();
+        var host = new HeadlessHost();
+        var town = SceneAmbience.Town(null, Vector3.Zero, null);
+        var yard = SceneAmbience.Yard(null);
+        var gaps = new List<float>();
+        var pitches = new HashSet<float>();
+        float last = 0f;
+        int seen = 0;
+        for (int f = 0; f < 60 * 120; f++)
+        {
+            host.Step();
+            if (town.EventsPlayed == seen) continue;
+            seen = town.EventsPlayed;
+            float now = f / 60f;
+            gaps.Add(now - last);
+            last = now;
+            pitches.Add(town.Events[0].Source!.Pitch);
+        }
+        // Two minutes of town: birds every second or few, never on a beat, never at one pitch.
+        Assert.InRange(seen, 30, 120);
+        Assert.True(gaps.Max() - gaps.Min() > 2f, "birds on a beat");
+        Assert.True(pitches.Count > seen / 2, "birds at one pitch");
+        Assert.InRange(yard.EventsPlayed, 8, 40);
+    }
+
+    [Fact]
+    public void A_level_that_is_over_fades_the_background_out_and_leaves_it_off()
+    {
+        Prefs.UseMemory();
+        var host = new HeadlessHost();
+        bool over = false;
+        var town = SceneAmbience.Town(null, Vector3.Zero, null);
+        town.WorldOver = () => over;
+        host.RunSeconds(3f);
+        int before = town.EventsPlayed;
+        over = true;
+        host.Step();
+        Assert.InRange(town.BedVolume, 0.9f, 0.96f);
+        host.RunSeconds(0.3f);
+        Assert.Equal(0f, town.BedVolume);
+        host.RunSeconds(20f);
+        Assert.Equal(before, town.EventsPlayed);
+    }
 }

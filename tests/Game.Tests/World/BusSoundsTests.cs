@@ -3,6 +3,9 @@ using SchoolRun.Game.Sound;
 using SchoolRun.Game.Tests.Sound;
 using SchoolRun.Game.World;
 using SchoolRun.Platform.Audio;
+using SchoolRun.Platform.Core;
+using SchoolRun.Platform.Hosts;
+using SchoolRun.Platform.Physics;
 using L = SchoolRun.Game.World.DrivingRangeLayout;
 
 namespace SchoolRun.Game.Tests.World;
@@ -139,7 +142,7 @@ public class BusSoundsTests
     }
 
     [Fact]
-    public void Reversing_beeps_while_reverse_is_held_and_the_engine_runs()
+    public void The_reversing_alarm_sounds_only_while_the_bus_rolls_backwards()
     {
         var range = new BusRange();
         var sounds = range.Bus.AddComponent<BusSounds>();
@@ -147,21 +150,140 @@ public class BusSoundsTests
         range.Host.Step();
         Assert.False(sounds.ReverseBeeping);
 
+        // Reverse held at a standstill: nothing is coming backwards yet.
         range.Car.Reverse!.IsHeldDown = true;
         range.Host.Step();
-        Assert.True(sounds.ReverseBeeping);
+        Assert.False(sounds.ReverseBeeping);
+        Assert.True(range.Host.RunUntil(() => sounds.ReverseBeeping, 60), "never beeped while reversing");
+        Assert.True(range.Car.ForwardSpeed < -0.2f);
         range.Host.RunSeconds(2f);
         Assert.True(sounds.ReverseBeeping);
         Assert.Equal(0, sounds.Gear);
-        Assert.True(range.Car.ForwardSpeed < -1f);
 
+        // Let go and brake: it beeps while it still rolls back, then stops with the bus.
         range.Car.Reverse.IsHeldDown = false;
-        range.Host.Step();
+        range.Car.Brake!.IsHeldDown = true;
+        Assert.True(range.Host.RunUntil(() => !sounds.ReverseBeeping, 120), "beeping on at a standstill");
+        Assert.True(range.Car.ForwardSpeed > -0.5f);
+        range.Host.RunSeconds(1f);
         Assert.False(sounds.ReverseBeeping);
 
+        range.Car.Brake.IsHeldDown = false;
         range.Car.EngineRunning = false;
         range.Car.Reverse.IsHeldDown = true;
-        range.Host.Step();
+        range.Host.RunSeconds(1f);
         Assert.False(sounds.ReverseBeeping);
+    }
+
+    [Theory]
+    [InlineData("crash20", 20f)]
+    [InlineData("crash40", 40f)]
+    public void A_wall_hit_at_speed_is_heard_as_a_wall_and_only_once(string check, float kmh)
+    {
+        var w = new RangeWorld(soundCheck: check);
+        var sounds = w.Bus.GetComponent<BusSounds>()!;
+        Assert.True(w.Host.RunUntil(() => sounds.Thuds > 0, 60 * 12), "drove into the wall without a sound");
+        Assert.Equal(HitMaterial.Wall, sounds.LastHit);
+        Assert.InRange(sounds.LastHitKmh, kmh - 4f, kmh + 3f);
+        Assert.Equal(BusSounds.ImpactLevels(sounds.LastHitKmh).Crunch, sounds.LastCrunch);
+        w.Host.RunSeconds(3f);
+        Assert.Equal(1, sounds.Thuds);
+    }
+
+    [Fact]
+    public void A_harder_hit_is_louder_and_brighter()
+    {
+        var (body20, crunch20, pitch20) = BusSounds.ImpactLevels(20f);
+        var (body40, crunch40, pitch40) = BusSounds.ImpactLevels(40f);
+        Assert.True(body40 > body20 && crunch40 > crunch20);
+        // The crunch (the part above 1 kHz) grows faster than the thump and rises in pitch, so the hit brightens.
+        Assert.True(crunch40 / body40 > 1.1f * (crunch20 / body20));
+        Assert.True(pitch40 > pitch20 + 0.1f);
+        Assert.Equal((1f, 1f), (body40, crunch40)); // 40 km/h is a full-blooded crash
+    }
+
+    public static TheoryData<string, HitMaterial> Surfaces => new()
+    {
+        { "cone", HitMaterial.Plastic }, { "bin", HitMaterial.Plastic }, { "barrier", HitMaterial.Metal },
+        { "bollard", HitMaterial.Metal }, { "car", HitMaterial.Vehicle }, { "bus", HitMaterial.Vehicle },
+    };
+
+    [Theory]
+    [MemberData(nameof(Surfaces))]
+    public void Every_hurdle_says_what_it_is_made_of(string kind, HitMaterial material)
+    {
+        _ = new HeadlessHost();
+        var o = Hurdles.Make(new SchoolRun.Game.Layouts.LayoutHurdle(kind, 0f, 0f, 0f), new SceneObject("Hurdles"), 0);
+        Assert.Equal(material, HitSurface.Of(o.GetComponent<Collider>()!));
+        Assert.NotEqual(GameSounds.CrashThud, GameSounds.Crunch(material));
+    }
+
+    [Fact]
+    public void Freezing_the_bus_at_speed_is_no_crash()
+    {
+        // What a pick-up stop and the school do: the bus is made kinematic while it still moves, then let go.
+        var range = new BusRange();
+        var sounds = range.Bus.AddComponent<BusSounds>();
+        sounds.Vehicle = range.Car;
+        Assert.True(range.AccelerateTo(25f));
+        range.Body.IsKinematic = true;
+        range.Host.RunSeconds(2f);
+        range.Body.IsKinematic = false;
+        range.Host.RunSeconds(2f);
+        Assert.Equal(0, sounds.Thuds);
+    }
+
+    [Fact]
+    public void The_horn_rises_holds_steady_while_held_and_falls_after()
+    {
+        var w = new RangeWorld(soundCheck: "horn");
+        var sounds = w.Bus.GetComponent<BusSounds>()!;
+        Assert.True(w.Host.RunUntil(() => sounds.HornLevel > 0f, 60 * 5));
+        int rise = 0;
+        while (sounds.HornLevel < 1f) { w.Host.Step(); rise++; }
+        Assert.InRange(rise, 1, 3);
+        var horn = w.Bus.GetComponents<AudioSource>().First(a => a.Clip == GameSounds.Bank[GameSounds.Horn]);
+        Assert.True(horn.Clip!.Loopable);
+        // Held: one voice, at one level, for the whole press.
+        for (int f = 0; f < 60 * 5; f++)
+        {
+            w.Host.Step();
+            Assert.Equal(1f, horn.Volume);
+            Assert.True(horn.IsPlaying);
+        }
+        Assert.True(w.Host.RunUntil(() => sounds.HornLevel < 1f, 60 * 2));
+        int fall = 0;
+        while (horn.IsPlaying) { w.Host.Step(); fall++; }
+        Assert.InRange(fall, 5, 9);
+    }
+
+    [Fact]
+    public void Tyres_wind_and_skid_follow_the_speed_and_the_brake()
+    {
+        var range = new BusRange();
+        var sounds = range.Bus.AddComponent<BusSounds>();
+        sounds.Vehicle = range.Car;
+        range.Host.Step();
+        Assert.Equal((0f, 0f, 0f), (sounds.TyreVolume, sounds.WindVolume, sounds.SkidVolume));
+        Assert.True(range.AccelerateTo(12f));
+        range.Car.Gas!.IsHeldDown = true;
+        range.Host.Step();
+        float slowTyres = sounds.TyreVolume;
+        Assert.True(slowTyres > 0.1f);
+        Assert.Equal(0f, sounds.WindVolume);
+        Assert.True(range.AccelerateTo(45f));
+        range.Host.Step();
+        Assert.True(sounds.TyreVolume > slowTyres);
+        Assert.True(sounds.WindVolume > 0.2f);
+        Assert.Equal(0f, sounds.SkidVolume);
+
+        // Stamping on the brake at speed skids until the bus is slow.
+        range.Car.Brake!.IsHeldDown = true;
+        range.Host.Step(6);
+        Assert.True(sounds.SkidVolume > 0.3f, $"skid {sounds.SkidVolume}");
+        Assert.True(range.Host.RunUntil(() => range.Car.SpeedKmh < 5f, 60 * 10));
+        range.Host.Step(30);
+        Assert.Equal(0f, sounds.SkidVolume);
+        Assert.Equal(0f, sounds.WindVolume);
     }
 }

@@ -10,11 +10,12 @@ namespace SchoolRun.Game.Tests.World;
 /// <summary>A fresh headless run with the driving range loaded.</summary>
 internal sealed class RangeWorld
 {
-    public RangeWorld(bool autopilot = false)
+    public RangeWorld(bool autopilot = false, string? soundCheck = null)
     {
         Prefs.UseMemory();
         RunWide.Reset(typeof(SceneList).Assembly);
         SceneList.Autopilot = autopilot;
+        SceneList.SoundCheck = soundCheck;
         Host = new HeadlessHost();
         Host.Engine.Scenes.Add(DrivingRangeScene.Name, DrivingRangeScene.Build);
         Host.Engine.LoadFirstScene();

@@ -220,10 +220,46 @@ public sealed class AudioSourceTests
         src.Mute = mute;
         src.Play();
         src.PlayOneShot(HalfSecond, 0.5f);
-        AudioListener.Volume = listener; // applied from the next mix on
-        host.Step();
+        AudioListener.Volume = listener; // reached by a fade from the next mix on
+        host.Step(20);
         Assert.Equal(expected, backend.Volumes[0], 4);
         Assert.Equal(expected * 0.5f, backend.Volumes[1], 4);
+    }
+
+    [Fact]
+    public void ListenerVolumeFadesOverAThirdOfASecondAndLeavesTheInterfaceBusAlone()
+    {
+        var host = new HeadlessHost(Frame);
+        var backend = new RecordingBackend(host.Engine.Time);
+        AudioSystem.Install(host.Engine, backend);
+        var o = new SceneObject("speakers");
+        var world = o.AddComponent<AudioSource>();
+        var panel = o.AddComponent<AudioSource>();
+        panel.IgnoreListenerVolume = true;
+        foreach (var s in new[] { world, panel }) { s.Clip = HalfSecond; s.Loop = true; s.Play(); }
+        host.Step();
+        Assert.Equal((1f, 1f), (backend.Volumes[0], backend.Volumes[1]));
+
+        // A win silences the world: the level falls by at most a frame's share of the fade, never in one step.
+        AudioListener.Volume = 0f;
+        float was = 1f;
+        int frames = 0;
+        while (backend.Volumes[0] > 0f)
+        {
+            host.Step();
+            frames++;
+            Assert.InRange(was - backend.Volumes[0], 0f, Frame / AudioSystem.ListenerFadeSeconds + 1e-4f);
+            Assert.Equal(1f, backend.Volumes[1]);
+            was = backend.Volumes[0];
+        }
+        Assert.InRange(frames, 17, 19);
+        Assert.Equal(0f, AudioListener.Volume);
+
+        // A one-shot started mid-fade starts at the heard level, not the one asked for.
+        AudioListener.Volume = 1f;
+        host.Step(3);
+        world.PlayOneShot(QuarterSecond);
+        Assert.Equal(3 * Frame / AudioSystem.ListenerFadeSeconds, backend.Volumes[2], 3);
     }
 
     [Fact]

@@ -65,4 +65,17 @@ public sealed class PeakLimiterTests
         Assert.Throws<ArgumentOutOfRangeException>(() => new PeakLimiter(1.5f));
         Assert.Throws<ArgumentOutOfRangeException>(() => limiter.Process(frame, 0));
     }
+
+    [Fact]
+    public void MakeupGainLiftsAQuietMixAndTheCeilingStillHolds()
+    {
+        var limiter = new PeakLimiter(0.95f, makeupGain: 2f);
+        var quiet = new[] { 0.2f, -0.3f, 0.1f };
+        limiter.Process(quiet, 1);
+        Assert.Equal(new[] { 0.4f, -0.6f, 0.2f }, quiet);
+        var loud = new[] { 0.8f, -0.9f };
+        limiter.Process(loud, 1);
+        Assert.All(loud, v => Assert.InRange(MathF.Abs(v), 0f, 0.95f));
+        Assert.Throws<ArgumentOutOfRangeException>(() => new PeakLimiter(makeupGain: 0f));
+    }
 }

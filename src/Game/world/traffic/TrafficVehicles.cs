@@ -1,4 +1,5 @@
 using System.Numerics;
+using SchoolRun.Game.Sound;
 using SchoolRun.Platform.Core;
 using SchoolRun.Platform.Paths;
 using SchoolRun.Platform.Physics;
@@ -95,6 +96,8 @@ public static class TrafficVehicles
         tv.Axles = axles;
         tv.NightBeams = beams;
         root.AddComponent<AI_Crossing_Vehicle_Parking>();
+        root.AddComponent<TrafficEngineVoice>().Kind = kind;
+        HitSurface.Mark(root, HitMaterial.Vehicle);
         return tv;
     }
 

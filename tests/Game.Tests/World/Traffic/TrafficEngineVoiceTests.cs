@@ -1,0 +1,55 @@
+using System.Numerics;
+using SchoolRun.Game.Level;
+using SchoolRun.Game.World.Traffic;
+using SchoolRun.Platform.Core;
+using SchoolRun.Platform.Hosts;
+
+namespace SchoolRun.Game.Tests.World.Traffic;
+
+public sealed class TrafficEngineVoiceTests
+{
+    [Fact]
+    public void Only_the_nearest_few_vehicles_are_heard_louder_as_they_near_and_higher_as_they_speed()
+    {
+        RunWide.Reset(typeof(Player_Bus_Script).Assembly);
+        var host = new HeadlessHost();
+        var bus = new SceneObject("Bus");
+        bus.AddComponent<Player_Bus_Script>();
+        var voices = new List<TrafficEngineVoice>();
+        // Six vehicles in a row, 6 m apart from 10 m out, and one beyond hearing.
+        for (int i = 0; i < 7; i++)
+        {
+            var tv = TrafficVehicles.Create(TrafficKind.Car, 0xFFFFFF, new Vector3(0f, 0f, i < 6 ? 10f + 6f * i : 200f), 0f, $"Car {i}");
+            voices.Add(tv.Owner.GetComponent<TrafficEngineVoice>()!);
+        }
+        host.RunSeconds(1f);
+        for (int i = 0; i < voices.Count; i++) Assert.Equal(i < TrafficEngineVoice.MaxVoices, voices[i].Heard);
+        Assert.True(voices[0].Level > voices[1].Level && voices[1].Level > voices[2].Level);
+
+        // The far one drives up close: it is heard, the third nearest gives way.
+        voices[6].Owner.Transform.Position = new Vector3(0f, 0f, 5f);
+        host.RunSeconds(1f);
+        Assert.True(voices[6].Heard);
+        Assert.False(voices[2].Heard);
+
+        // Moving, it is louder and higher than standing.
+        float standing = voices[0].Level, idlePitch = voices[0].Pitch;
+        for (int f = 0; f < 30; f++)
+        {
+            voices[0].Owner.Transform.Position += new Vector3(0.2f, 0f, 0f); // 12 m/s across the bus's nose
+            host.Step();
+        }
+        Assert.True(voices[0].Speed > 10f);
+        Assert.True(voices[0].Pitch > idlePitch + 0.2f);
+        Assert.True(voices[0].Level > standing);
+    }
+
+    [Theory]
+    [InlineData(0f, 1f)]
+    [InlineData(12f, 1f)]
+    [InlineData(24f, 0.5f)]
+    [InlineData(70f, 0f)]
+    [InlineData(500f, 0f)]
+    public void A_voice_falls_with_distance_and_is_gone_out_of_range(float metres, float gain) =>
+        Assert.Equal(gain, TrafficEngineVoice.DistanceGain(metres), 3);
+}
