@@ -1,6 +1,7 @@
 using System.Numerics;
 using SchoolRun.Game.Autopilot;
 using SchoolRun.Game.Layouts;
+using SchoolRun.Game.Sound;
 using SchoolRun.Game.State;
 using SchoolRun.Game.World.Props;
 using SchoolRun.Game.World.Town;
@@ -27,6 +28,11 @@ public sealed class TownLife
     /// <summary>The loop the bus roams in free driving.</summary>
     public TrafficLoop? BusLoop { get; private set; }
     public readonly List<TrafficVehicle> Vehicles = new();
+    /// <summary>"Wait for the crossing", over the driving view while a staged crossing holds the bus.</summary>
+    public SceneObject CrossingNotice { get; private set; } = null!;
+
+    /// <summary>The line that tells the player why the bus is held at a crossing.</summary>
+    public const string CrossingNoticeText = "Wait for the crossing";
 
     /// <summary>Loops of the ambient traffic (rectangles of town nodes, in driving order) and how many vehicles each carries.</summary>
     public static readonly ((int i, int j)[] Corners, int Count)[] TrafficLoops =
@@ -52,6 +58,10 @@ public sealed class TownLife
     public static TownLife Dress(GameplayRig rig)
     {
         var life = new TownLife();
+        var notice = UiFactory.Panel(rig.Banners, "Crossing Notice", Anchor.Top, new Vector2(0f, 110f), new Vector2(420f, 64f), UiTheme.Panel);
+        UiFactory.Label(notice.Owner, "Text", CrossingNoticeText, Anchor.Stretch, Vector2.Zero, Vector2.Zero, UiTheme.HeadingSize * 0.8f);
+        notice.Owner.SetActive(false);
+        life.CrossingNotice = notice.Owner;
         TownProps.Build(rig.Environment);
         TownBridges.Build(rig.Environment, rig.Follow, rig.Follow.Height, UnderBridgeHeight);
         return life;
@@ -148,6 +158,7 @@ public sealed class TownLife
     /// <summary>The staged crossings of one level, under its content.</summary>
     public void Level(SceneObject content, CareerLayout layout)
     {
-        for (int k = 0; k < layout.Crossings.Count; k++) StagedCrossing.Build(content, layout.Crossings[k], k, Guard);
+        for (int k = 0; k < layout.Crossings.Count; k++)
+            StagedCrossing.Build(content, layout.Crossings[k], k, Guard, CrossingNotice, GameSounds.Bank[GameSounds.CrossingBell]);
     }
 }

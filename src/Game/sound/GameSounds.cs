@@ -30,6 +30,8 @@ public static partial class GameSounds
     public const string CoinJingle = "CoinJingle";
     public const string ButtonClick = "ButtonClick";
     public const string ParkingBeep = "ParkingBeep";
+    /// <summary>A staged crossing's bell, ringing while the bus is held there.</summary>
+    public const string CrossingBell = "CrossingBell";
 
     /// <summary>
     /// The mix: each clip's peak level (full scale = 1). The engine's two layers crossfade and never sum above
@@ -42,6 +44,7 @@ public static partial class GameSounds
         (Horn, 0.26f), (BrakeHiss, 0.16f), (DoorOpen, 0.20f), (DoorClose, 0.22f), (CrashThud, 0.26f),
         (CheckpointChime, 0.16f), (CoinJingle, 0.22f), (ButtonClick, 0.18f), (ParkingBeep, 0.14f),
         (MenuTune, 0.30f), (Ambient, 0.14f), (YardAmbient, 0.08f), (SchoolChildren, 0.10f),
+        (CrossingBell, 0.14f),
     ];
 
     /// <summary>The level of <paramref name="name"/> in <see cref="Mix"/>.</summary>
@@ -57,6 +60,7 @@ public static partial class GameSounds
         EngineIdleClip, EngineHumClip, EngineStartClip, ReverseBeepClip, BrakeHissClip, DoorOpenClip, DoorCloseClip,
         HornClip, CrashThudClip, CheckpointChimeClip, CoinJingleClip, ButtonClickClip, MenuTuneClip, AmbientClip,
         YardAmbientClip, SchoolChildrenClip, ParkingBeepClip,
+        CrossingBellClip,
     ];
 
     private static readonly Lazy<SoundBank> SharedBank = new(() => new SoundBank(Makers), LazyThreadSafetyMode.ExecutionAndPublication);

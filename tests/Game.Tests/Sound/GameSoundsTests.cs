@@ -9,7 +9,7 @@ public sealed class GameSoundsTests
     private static readonly string[] Loops =
     [
         GameSounds.EngineIdle, GameSounds.EngineHum, GameSounds.ReverseBeep, GameSounds.MenuTune,
-        GameSounds.Ambient, GameSounds.YardAmbient, GameSounds.SchoolChildren,
+        GameSounds.Ambient, GameSounds.YardAmbient, GameSounds.SchoolChildren, GameSounds.CrossingBell,
     ];
 
     public static TheoryData<string> AllNames => new(GameSounds.Bank.Names);
@@ -19,7 +19,7 @@ public sealed class GameSoundsTests
     public void BankHoldsEveryClipOnceUnderItsName()
     {
         var bank = GameSounds.Bank;
-        Assert.Equal(17, bank.Names.Count);
+        Assert.Equal(18, bank.Names.Count);
         foreach (var name in bank.Names) Assert.Equal(name, bank[name].Name);
         Assert.Same(bank[GameSounds.Horn], GameSounds.Bank.Get(GameSounds.Horn));
         Assert.False(bank.TryGet("horn", out _)); // names are case-sensitive
