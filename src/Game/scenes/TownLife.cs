@@ -23,7 +23,7 @@ public sealed class TownLife
     public const float UnderBridgeHeight = 3.4f;
 
     public RoadGuard Guard { get; } = new();
-    /// <summary>The ambient traffic of free driving; none in the career levels.</summary>
+    /// <summary>The ambient traffic: all over town in free driving, off the route's streets in a career level.</summary>
     public TownTraffic? Traffic { get; private set; }
     /// <summary>The loop the bus roams in free driving.</summary>
     public TrafficLoop? BusLoop { get; private set; }
@@ -74,12 +74,7 @@ public sealed class TownLife
     public void FreeDriving(GameplayRig rig, TownMap map)
     {
         var zones = TownTraffic.TownZones(map);
-        var holder = new SceneObject("Town Traffic");
-        var traffic = holder.AddComponent<TownTraffic>();
-        traffic.Zones.AddRange(zones);
-        traffic.Bus = rig.Bus.Transform;
-        Traffic = traffic;
-        Guard.Traffic = traffic;
+        var (holder, traffic) = NewTraffic(rig, zones);
 
         BusLoop = TrafficLoop.Round(map, BusCorners, zones);
         var start = BusLoop.At(0f);
@@ -88,25 +83,8 @@ public sealed class TownLife
         rig.Bus.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(ahead.X, ahead.Z));
         rig.Follow.Snap();
 
-        int count = 0;
         var placed = new List<Vector3> { start, BusLoop.At(12f), BusLoop.At(-12f) };
-        foreach (var (corners, n) in TrafficLoops)
-        {
-            var loop = TrafficLoop.Round(map, corners, zones);
-            traffic.Loops.Add(loop);
-            int li = traffic.Loops.Count - 1;
-            for (int k = 0; k < n; k++)
-            {
-                var kind = count % 7 == 3 ? TrafficKind.Truck : count % 4 == 1 ? TrafficKind.Van : TrafficKind.Car;
-                float s = FreePlace(loop, loop.Length * (k + 0.37f * li % 1f) / n, kind, placed);
-                var v = TrafficVehicles.Create(kind, StagedCrossing.Paint(kind, count), loop.At(s), 0f, $"Traffic {count} ({kind})", holder);
-                traffic.Add(v, li, s);
-                Guard.Vehicles.Add(v);
-                Vehicles.Add(v);
-                placed.Add(loop.At(s));
-                count++;
-            }
-        }
+        foreach (var (corners, n) in TrafficLoops) Populate(traffic, holder, TrafficLoop.Round(map, corners, zones), n, placed);
 
         // The start panel tells what this mode is, not a route's mission.
         var help = rig.Panels.Instruction.Transform.Find("Panel");
@@ -116,6 +94,111 @@ public sealed class TownLife
         var free = new SceneObject("FreeDriving").AddComponent<FreeDriving>();
         free.StartEngine = rig.Controls.StartEngine;
         free.CrashAllowance = rig.Panels.Hud.Transform.Find("Crash Allowance")?.Owner;
+    }
+
+    /// <summary>
+    /// Lane traffic in a career level, as in free driving but only on the loops that keep off the route's streets:
+    /// they may cross it at a junction (where the bus and the traffic give each other way), never run along it, past
+    /// a staged crossing or by the school's gate, so no stop, crossing or gate is ever blocked.
+    /// </summary>
+    public void CareerTraffic(GameplayRig rig, TownMap map, CareerLayout layout)
+    {
+        var zones = TownTraffic.TownZones(map);
+        var placed = new List<Vector3> { layout.Start.Position };
+        SceneObject? holder = null;
+        TownTraffic? traffic = null;
+        foreach (var (corners, n) in CareerLoops())
+        {
+            if (traffic != null && traffic.Loops.Count >= CareerLoopCount) break;
+            var loop = TrafficLoop.Round(map, corners, zones);
+            if (!KeepsOff(loop, layout, zones, map)) continue;
+            if (traffic == null) (holder, traffic) = NewTraffic(rig, zones);
+            // Fewer than in free driving: a town going about its day, not a jam round the route.
+            Populate(traffic!, holder!, loop, Math.Min(n, 2), placed);
+        }
+    }
+
+    /// <summary>The most loops a career level's traffic drives.</summary>
+    public const int CareerLoopCount = 5;
+
+    /// <summary>Free driving's loops first, then single blocks either way round, for a route that leaves the big loops no room.</summary>
+    private static IEnumerable<((int i, int j)[] Corners, int Count)> CareerLoops()
+    {
+        foreach (var l in TrafficLoops) yield return l;
+        for (int j = 0; j < TownMap.Lines - 1; j++)
+            for (int i = 0; i < TownMap.Lines - 1; i++)
+            {
+                yield return (new[] { (i, j), (i + 1, j), (i + 1, j + 1), (i, j + 1) }, 1);
+                yield return (new[] { (i, j + 1), (i + 1, j + 1), (i + 1, j), (i, j) }, 1);
+            }
+    }
+
+    /// <summary>Room kept between the route and a traffic lane running beside it, metres: more than an avenue's two
+    /// directions apart.</summary>
+    public const float RouteRoom = 12f;
+    /// <summary>Room kept round a staged crossing's node (its barriers, waiting and parked vehicles) and the school's gate.</summary>
+    public const float CrossingRoom = 75f, GateRoom = 35f;
+
+    /// <summary><paramref name="loop"/> runs along none of the route's streets and keeps clear of its crossings and the school gate.</summary>
+    public static bool KeepsOff(TrafficLoop loop, CareerLayout layout, IReadOnlyList<TrafficZone> zones, TownMap map)
+    {
+        var gate = layout.DropOff.Pose.Position;
+        for (float s = 0f; s < loop.Length; s += 2f)
+        {
+            var p = loop.At(s);
+            foreach (var c in layout.Crossings)
+                if (Flat(p, new Vector3(TownMap.Line(c.I), 0f, TownMap.Line(c.J))) < CrossingRoom) return false;
+            if (Flat(p, gate) < GateRoom || Flat(p, map.SchoolBay.Kerb) < GateRoom) return false;
+            bool inJunction = false;
+            foreach (var z in zones) if (Flat(p, z.Centre) < z.Radius) { inJunction = true; break; }
+            if (inJunction) continue;
+            var at = layout.Start.Position;
+            foreach (var step in layout.Route)
+            {
+                if (SegmentDistance(p, at, step.Position) < RouteRoom) return false;
+                at = step.Position;
+            }
+        }
+        return true;
+    }
+
+    private static float Flat(Vector3 a, Vector3 b) => Vector2.Distance(new Vector2(a.X, a.Z), new Vector2(b.X, b.Z));
+
+    private static float SegmentDistance(Vector3 p, Vector3 a, Vector3 b)
+    {
+        var q = new Vector2(p.X, p.Z); var pa = new Vector2(a.X, a.Z); var ab = new Vector2(b.X, b.Z) - pa;
+        float len2 = ab.LengthSquared();
+        float t = len2 < 1e-6f ? 0f : Math.Clamp(Vector2.Dot(q - pa, ab) / len2, 0f, 1f);
+        return Vector2.Distance(q, pa + ab * t);
+    }
+
+    private (SceneObject Holder, TownTraffic Traffic) NewTraffic(GameplayRig rig, List<TrafficZone> zones)
+    {
+        var holder = new SceneObject("Town Traffic");
+        var traffic = holder.AddComponent<TownTraffic>();
+        traffic.Zones.AddRange(zones);
+        traffic.Bus = rig.Bus.Transform;
+        Traffic = traffic;
+        Guard.Traffic = traffic;
+        return (holder, traffic);
+    }
+
+    /// <summary>Adds <paramref name="n"/> vehicles spread along <paramref name="loop"/>, clear of crossings and of what is <paramref name="placed"/>.</summary>
+    private void Populate(TownTraffic traffic, SceneObject holder, TrafficLoop loop, int n, List<Vector3> placed)
+    {
+        traffic.Loops.Add(loop);
+        int li = traffic.Loops.Count - 1;
+        for (int k = 0; k < n; k++)
+        {
+            int count = Vehicles.Count;
+            var kind = count % 7 == 3 ? TrafficKind.Truck : count % 4 == 1 ? TrafficKind.Van : TrafficKind.Car;
+            float s = FreePlace(loop, loop.Length * (k + 0.37f * li % 1f) / n, kind, placed);
+            var v = TrafficVehicles.Create(kind, StagedCrossing.Paint(kind, count), loop.At(s), 0f, $"Traffic {count} ({kind})", holder);
+            traffic.Add(v, li, s);
+            Guard.Vehicles.Add(v);
+            Vehicles.Add(v);
+            placed.Add(loop.At(s));
+        }
     }
 
     /// <summary>The first place at or after <paramref name="s"/> that is clear of crossings and of the vehicles already placed.</summary>

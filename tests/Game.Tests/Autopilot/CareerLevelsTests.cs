@@ -48,6 +48,6 @@ public class CareerLevelsTests
         Assert.Equal(LevelOutcome.State.Completed, LevelOutcome.Now());
         Assert.Equal(0, LevelOutcome.Crashes());
         Assert.Equal(6333, Prefs.GetInt(Keys.TotalCoins));
-        Assert.Equal(308.9, host.Engine.Time.GameTime, 1);
+        Assert.Equal(309.8, host.Engine.Time.GameTime, 1);
     }
 }
