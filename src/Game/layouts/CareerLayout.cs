@@ -21,6 +21,9 @@ public sealed record CareerLayout(
     /// <summary>Staged crossings on the way, in no particular order; none unless the file lists them.</summary>
     public IReadOnlyList<CareerLayoutCrossing> Crossings { get; init; } = Array.Empty<CareerLayoutCrossing>();
 
+    /// <summary>Vehicles waiting in side streets for the bus to pass; none unless the file lists them.</summary>
+    public IReadOnlyList<CareerLayoutWaiting> Waiting { get; init; } = Array.Empty<CareerLayoutWaiting>();
+
     /// <summary>Length of the route from the start pose through every route point, in metres.</summary>
     public float RouteLength
     {

@@ -64,7 +64,8 @@ public static class CareerLayoutReader
             var route = Route(file, root, 2, TownHalfSize);
             CheckHalts(file, route, stops, drop);
             var crossings = Crossings(file, root, route);
-            return new CareerLayout(file, start, cut, arrows, checkpoints, stops, drop, gates, hurdles, route) { Crossings = crossings };
+            var waiting = Waiting(file, root, route);
+            return new CareerLayout(file, start, cut, arrows, checkpoints, stops, drop, gates, hurdles, route) { Crossings = crossings, Waiting = waiting };
         }
     }
 
@@ -105,6 +106,43 @@ public static class CareerLayoutReader
             if (miss > CrossingTolerance)
                 throw new LayoutException(file, f, $"the route must pass the barrier on the bus's lane within {CrossingTolerance.ToString(CultureInfo.InvariantCulture)} m (was {miss.ToString("0.0", CultureInfo.InvariantCulture)} m away)");
             list.Add(new CareerLayoutCrossing(ni, nj, heading, kinds));
+        }
+        return list;
+    }
+
+    /// <summary>How far either side of the node the route must run straight on the bus's lane past a waiting vehicle.</summary>
+    public const float WaitingStraight = 30f;
+
+    /// <summary>The optional waiting vehicles: a plain crossing the route runs straight through, a side and a kind.</summary>
+    private static List<CareerLayoutWaiting> Waiting(string file, JsonElement root, List<LayoutRouteStep> route)
+    {
+        var list = new List<CareerLayoutWaiting>();
+        if (!OptionalList(file, root, "waiting", out var ws)) return list;
+        int i = 0;
+        foreach (var w in ws.EnumerateArray())
+        {
+            string f = $"waiting[{i++}]";
+            int ni = Whole(file, w, f + ".i", "i", 0, World.Town.TownMap.Lines - 1);
+            int nj = Whole(file, w, f + ".j", "j", 0, World.Town.TownMap.Lines - 1);
+            float heading = Num(file, w, f + ".heading", "heading", -90f, 270f);
+            if (!World.Traffic.CrossingPlan.CanStage(ni, nj, heading))
+                throw new LayoutException(file, f, $"node ({ni},{nj}) must be a plain crossing with a side street on both sides of heading {heading.ToString(CultureInfo.InvariantCulture)}");
+            string side = Str(file, w, f + ".side", "side");
+            if (side != "right" && side != "left") throw new LayoutException(file, f + ".side", $"must be right or left (was \"{side}\")");
+            string kind = Str(file, w, f + ".kind", "kind");
+            if (Array.IndexOf(VehicleKinds, kind) < 0) throw new LayoutException(file, f + ".kind", $"must be one of {string.Join(", ", VehicleKinds)} (was \"{kind}\")");
+            // The bus's lane through the node, before and after it: the route must keep to it.
+            var plan = World.Traffic.CrossingPlan.Make(ni, nj, heading);
+            var lane = plan.Node + plan.BusRight * plan.BusLaneOffset;
+            foreach (float along in new[] { -WaitingStraight, 0f, WaitingStraight })
+            {
+                var p = lane + plan.BusDirection * along;
+                float miss = float.MaxValue;
+                for (int s = 1; s < route.Count; s++) miss = MathF.Min(miss, SegmentDistance(p, route[s - 1].Position, route[s].Position));
+                if (miss > CrossingTolerance)
+                    throw new LayoutException(file, f, $"the route must run straight through the node on the bus's lane ({miss.ToString("0.0", CultureInfo.InvariantCulture)} m off it {along.ToString(CultureInfo.InvariantCulture)} m from the node)");
+            }
+            list.Add(new CareerLayoutWaiting(ni, nj, heading, side, kind));
         }
         return list;
     }

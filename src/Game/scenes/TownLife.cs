@@ -99,7 +99,8 @@ public sealed class TownLife
     /// <summary>
     /// Lane traffic in a career level, as in free driving but only on the loops that keep off the route's streets:
     /// they may cross it at a junction (where the bus and the traffic give each other way), never run along it, past
-    /// a staged crossing or by the school's gate, so no stop, crossing or gate is ever blocked.
+    /// a staged crossing, a waiting vehicle's junction or by the school's gate, so no stop, crossing or gate is ever
+    /// blocked.
     /// </summary>
     public void CareerTraffic(GameplayRig rig, TownMap map, CareerLayout layout)
     {
@@ -148,6 +149,8 @@ public sealed class TownLife
             var p = loop.At(s);
             foreach (var c in layout.Crossings)
                 if (Flat(p, new Vector3(TownMap.Line(c.I), 0f, TownMap.Line(c.J))) < CrossingRoom) return false;
+            foreach (var w in layout.Waiting)
+                if (Flat(p, new Vector3(TownMap.Line(w.I), 0f, TownMap.Line(w.J))) < CrossingRoom) return false;
             if (Flat(p, gate) < GateRoom || Flat(p, map.SchoolBay.Kerb) < GateRoom) return false;
             bool inJunction = false;
             foreach (var z in zones) if (Flat(p, z.Centre) < z.Radius) { inJunction = true; break; }
@@ -243,5 +246,6 @@ public sealed class TownLife
     {
         for (int k = 0; k < layout.Crossings.Count; k++)
             StagedCrossing.Build(content, layout.Crossings[k], k, Guard, CrossingNotice, GameSounds.Bank[GameSounds.CrossingBell]);
+        for (int k = 0; k < layout.Waiting.Count; k++) WaitingVehicle.Build(content, layout.Waiting[k], k, Guard, layout.Start.Position, layout.Route);
     }
 }
