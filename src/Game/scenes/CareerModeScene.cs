@@ -70,7 +70,7 @@ public static class CareerModeScene
             life.Level(content, l);
             rig.AddLevel(i, content, l.Start.Position, l.Start.Yaw, l.Cutscene);
         }
-        if (!free && layouts[GameplayRig.PlayedEntry(entry)] is CareerLayout traffic) life.CareerTraffic(rig, town.Map, traffic);
+        if (!free && layouts[GameplayRig.PlayedEntry(entry)] is CareerLayout traffic) life.StreetLife(rig, town.Map, traffic);
         rig.Finish();
         SceneAmbience.Town(rig.Bus.Transform, TownMap.Default.SchoolBay.Kerb, rig.Controller.CompletePenal);
         life.NightIfChosen(rig, town);

@@ -96,13 +96,53 @@ public sealed class TownLife
         free.CrashAllowance = rig.Panels.Hud.Transform.Find("Crash Allowance")?.Owner;
     }
 
+    /// <summary>The played career level's street life: its lane traffic and people on the pavements by its stops and the school.</summary>
+    public void StreetLife(GameplayRig rig, TownMap map, CareerLayout layout)
+    {
+        CareerTraffic(rig, map, layout);
+        World.Pedestrians.Build(rig.Environment, PavementWalks(map, layout), 20);
+    }
+
+    /// <summary>
+    /// Stretches of pavement to walk: across the street from each stop and a little past it on its own side (clear of
+    /// the children waiting there), and either side of the school's gate.
+    /// </summary>
+    public static List<(Vector3 From, Vector3 To)> PavementWalks(TownMap map, CareerLayout layout)
+    {
+        var walks = new List<(Vector3, Vector3)>();
+        float kerbToPavement = TownMap.LaneWidth / 2f + TownMap.PavementWidth / 2f;
+        foreach (var stop in layout.Stops)
+        {
+            var p = stop.Pose.Position;
+            float yaw = stop.Pose.Yaw * MathF.PI / 180f;
+            var d = new Vector3(MathF.Round(MathF.Sin(yaw)), 0f, MathF.Round(MathF.Cos(yaw)));
+            var right = Vector3.Cross(d, Vector3.UnitY);
+            float hw = MathF.Abs(d.Z) > 0.5f ? TownMap.ColumnHalfWidth(Nearest(p.X)) : TownMap.RowHalfWidth(Nearest(p.Z));
+            var across = p - right * (2f * hw - TownMap.LaneWidth + kerbToPavement);
+            walks.Add((across - d * 16f, across + d * 16f));
+            var beside = p + right * kerbToPavement;
+            walks.Add((beside + d * 12f, beside + d * 30f));
+        }
+        var gate = map.SchoolBay;
+        float gy = gate.Yaw * MathF.PI / 180f;
+        var gd = new Vector3(MathF.Round(MathF.Sin(gy)), 0f, MathF.Round(MathF.Cos(gy)));
+        var gr = Vector3.Cross(gd, Vector3.UnitY);
+        var kerb = gate.Kerb + gr * 0.8f;
+        walks.Add((kerb + gd * 8f, kerb + gd * 26f));
+        walks.Add((kerb - gd * 10f, kerb - gd * 28f));
+        return walks;
+    }
+
+    /// <summary>The town line nearest <paramref name="v"/>.</summary>
+    private static int Nearest(float v) => Math.Clamp((int)MathF.Round((v - TownMap.First) / TownMap.Spacing), 0, TownMap.Lines - 1);
+
     /// <summary>
     /// Lane traffic in a career level, as in free driving but only on the loops that keep off the route's streets:
     /// they may cross it at a junction (where the bus and the traffic give each other way), never run along it, past
     /// a staged crossing, a waiting vehicle's junction or by the school's gate, so no stop, crossing or gate is ever
     /// blocked.
     /// </summary>
-    public void CareerTraffic(GameplayRig rig, TownMap map, CareerLayout layout)
+    private void CareerTraffic(GameplayRig rig, TownMap map, CareerLayout layout)
     {
         var zones = TownTraffic.TownZones(map);
         var placed = new List<Vector3> { layout.Start.Position };

@@ -113,12 +113,12 @@ public static class StagedCrossing
     }
 
     /// <summary>
-    /// The post on the kerb just before the bus's barrier, its sign and lamps facing the bus, the bell on top; the
+    /// The post on the pavement just before the bus's barrier, clear of the bus's roof in the chase camera, its sign and lamps facing the bus, the bell on top; the
     /// lamps it returns are switched off until the bus is held.
     /// </summary>
     private static SceneObject[] WarningLights(SceneObject root, CrossingPlan plan)
     {
-        var foot = plan.BusBarrier + plan.BusRight * (TownLaneReach(plan.BusHalfWidth) / 2f + 1.3f) - plan.BusDirection * 1.5f;
+        var foot = plan.BusBarrier + plan.BusRight * (TownLaneReach(plan.BusHalfWidth) / 2f + 2.4f) - plan.BusDirection * 1.5f;
         var post = LampKit.WarningPost(root, "Crossing lights", foot, plan.BusYaw + 180f, _sign!);
         var bell = new SceneObject("Bell", post);
         bell.Transform.LocalPosition = new Vector3(0f, 3.05f, 0.1f);
