@@ -221,6 +221,8 @@ public sealed class TownLife
         var traffic = holder.AddComponent<TownTraffic>();
         traffic.Zones.AddRange(zones);
         traffic.Bus = rig.Bus.Transform;
+        // Spread over the whole town, most of it would drive where the player never is.
+        traffic.BringNear = true;
         Traffic = traffic;
         Guard.Traffic = traffic;
         return (holder, traffic);

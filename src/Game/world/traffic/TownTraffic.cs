@@ -45,6 +45,19 @@ public sealed class TownTraffic : Behaviour
     private readonly List<Vector3> _asidePlaced = new();
     private float[] _s = Array.Empty<float>();
 
+    /// <summary>
+    /// Traffic is kept where the player is: every <see cref="BringEvery"/> seconds one vehicle further than
+    /// <see cref="FarAway"/> from the bus, out on open road, is taken off its lane and put back on it between
+    /// <see cref="NearMin"/> and <see cref="NearMax"/> from the bus, behind or beside it (out of the chase camera's view).
+    /// </summary>
+    public bool BringNear;
+    public const float BringEvery = 1f, FarAway = 160f, NearMin = 50f, NearMax = 100f;
+    private float _bringIn = BringEvery;
+    private int _bringNext;
+
+    /// <summary>How many vehicles have been brought near the bus.</summary>
+    public int Brought { get; private set; }
+
     /// <summary>Longest time any vehicle has stood still in one go, seconds of game time.</summary>
     public float LongestStill { get; private set; }
 
@@ -132,6 +145,77 @@ public sealed class TownTraffic : Behaviour
         if (dt <= 0f || _s.Length != Vehicles.Count) return;
         for (int i = 0; i < Vehicles.Count; i++) _s[i] = Along(i);
         for (int i = 0; i < Vehicles.Count; i++) Drive(i, dt);
+        if (BringNear && Bus != null && (_bringIn -= dt) <= 0f)
+        {
+            _bringIn = BringEvery;
+            BringOneNear();
+        }
+    }
+
+    /// <summary>Moves the next far vehicle (taking turns) to a free place on its loop behind the bus, if it has one.</summary>
+    private void BringOneNear()
+    {
+        var bus = Bus!;
+        for (int tries = 0; tries < Vehicles.Count; tries++)
+        {
+            int i = _bringNext;
+            _bringNext = (_bringNext + 1) % Vehicles.Count;
+            var v = Vehicles[i];
+            if (Flat(v.Transform.Position, bus.Position) < FarAway || HoldsZone(i) || _heard[i] > 0f) continue;
+            var l = Loops[_loopOf[i]];
+            for (float s = 0f; s < l.Length; s += 5f)
+            {
+                var p = l.At(s);
+                float d = Flat(p, bus.Position);
+                if (d < NearMin || d > NearMax) continue;
+                var off = (p - bus.Position) / d;
+                if (off.X * bus.Forward.X + off.Z * bus.Forward.Z > 0.5f) continue; // ahead: the player would see it appear
+                if (!OpenRoad(l, s, v.HalfLength) || !Clear(i, p)) continue;
+                Place(i, s);
+                Brought++;
+                return;
+            }
+        }
+    }
+
+    private bool OpenRoad(TrafficLoop l, float s, float hl)
+    {
+        foreach (var (_, zin, zout) in l.Visits)
+            if (l.Ahead(zin - hl - 4f, s) < zout - zin + 2f * hl + 8f) return false;
+        return true;
+    }
+
+    private bool Clear(int i, Vector3 p)
+    {
+        for (int j = 0; j < Vehicles.Count; j++)
+            if (j != i && Flat(Vehicles[j].Transform.Position, p) < 25f) return false;
+        return true;
+    }
+
+    /// <summary>Puts vehicle <paramref name="i"/> <paramref name="s"/> metres along its loop, standing, its mover set off from there.</summary>
+    private void Place(int i, float s)
+    {
+        var v = Vehicles[i];
+        var l = Loops[_loopOf[i]];
+        int k = l.Segment(s);
+        var m = v.Mover;
+        m.Waypoints.Clear();
+        m.Waypoints.Add(l.At(s));
+        for (int q = 0; q < l.Points.Count; q++) m.Waypoints.Add(l.Points[(k + 1 + q) % l.Points.Count]);
+        var ahead = l.Points[(k + 1) % l.Points.Count] - l.Points[k];
+        var rot = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(ahead.X, ahead.Z));
+        v.Transform.Position = l.At(s);
+        v.Transform.Rotation = rot;
+        _startS[i] = s;
+        _startSeg[i] = k;
+        _visit[i] = FirstVisit(l, s);
+        _speed[i] = 0f;
+        _s[i] = s;
+        _aside[i] = 0f;
+        _asideApplied[i] = Vector3.Zero;
+        m.Speed = 0f;
+        m.StartAlongPath();
+        v.Transform.Rotation = rot;
     }
 
     private void Drive(int i, float dt)
