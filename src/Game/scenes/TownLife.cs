@@ -137,8 +137,9 @@ public sealed class TownLife
     private static int Nearest(float v) => Math.Clamp((int)MathF.Round((v - TownMap.First) / TownMap.Spacing), 0, TownMap.Lines - 1);
 
     /// <summary>
-    /// Lane traffic in a career level, as in free driving but only on the loops that keep off the route's streets:
-    /// they may cross it at a junction (where the bus and the traffic give each other way), never run along it, past
+    /// Lane traffic in a career level, as in free driving but only on the loops that keep out of the bus's way: they
+    /// may cross the route at a junction (where the bus and the traffic give each other way) and come towards the bus
+    /// on its street away from its hurdles, never run along its lane, past
     /// a staged crossing, a waiting vehicle's junction or by the school's gate, so no stop, crossing or gate is ever
     /// blocked.
     /// </summary>
@@ -195,14 +196,35 @@ public sealed class TownLife
             bool inJunction = false;
             foreach (var z in zones) if (Flat(p, z.Centre) < z.Radius) { inJunction = true; break; }
             if (inJunction) continue;
+            var ahead = loop.At(s + 1f) - p;
             var at = layout.Start.Position;
             foreach (var step in layout.Route)
             {
-                if (SegmentDistance(p, at, step.Position) < RouteRoom) return false;
+                var leg = step.Position - at;
+                float d = SegmentDistance(p, at, step.Position);
                 at = step.Position;
+                if (d >= RouteRoom) continue;
+                // Oncoming on the route's street is allowed, away from its hurdles and gates: the player meets it.
+                bool oncoming = d > TownMap.LaneWidth * 0.7f && Vector2.Dot(Vector2.Normalize(new(ahead.X, ahead.Z)), Vector2.Normalize(new(leg.X, leg.Z))) < -0.7f;
+                if (!oncoming || Near(p, layout.Hurdles, HurdleRoom) || Near(p, layout.Gates, GateRoom)) return false;
             }
         }
         return true;
+    }
+
+    /// <summary>Room kept between an oncoming lane and the route's hurdles, which the bus may swing out round.</summary>
+    public const float HurdleRoom = 15f;
+
+    private static bool Near(Vector3 p, IReadOnlyList<LayoutHurdle> hurdles, float room)
+    {
+        foreach (var h in hurdles) if (Flat(p, new Vector3(h.X, 0f, h.Z)) < room) return true;
+        return false;
+    }
+
+    private static bool Near(Vector3 p, IReadOnlyList<LayoutPose> poses, float room)
+    {
+        foreach (var g in poses) if (Flat(p, g.Position) < room) return true;
+        return false;
     }
 
     private static float Flat(Vector3 a, Vector3 b) => Vector2.Distance(new Vector2(a.X, a.Z), new Vector2(b.X, b.Z));
