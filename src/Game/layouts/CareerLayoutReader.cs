@@ -83,12 +83,7 @@ public static class CareerLayoutReader
         foreach (var c in cs.EnumerateArray())
         {
             string f = $"crossings[{i++}]";
-            int ni = Whole(file, c, f + ".i", "i", 0, World.Town.TownMap.Lines - 1);
-            int nj = Whole(file, c, f + ".j", "j", 0, World.Town.TownMap.Lines - 1);
-            float heading = Num(file, c, f + ".heading", "heading", -90f, 270f);
-            if (!World.Traffic.CrossingPlan.IsHeading(heading)) throw new LayoutException(file, f + ".heading", $"must be 0, 90, 180 or 270 (was {heading.ToString(CultureInfo.InvariantCulture)})");
-            if (!World.Traffic.CrossingPlan.CanStage(ni, nj, heading))
-                throw new LayoutException(file, f, $"node ({ni},{nj}) must be a plain crossing with the cross street on both sides of heading {heading.ToString(CultureInfo.InvariantCulture)}");
+            var (ni, nj, heading) = PlainNode(file, c, f, "the cross street");
             var kinds = new List<string>();
             var vs = Arr(file, c, "vehicles", MinCrossingVehicles, f + ".vehicles");
             if (vs.GetArrayLength() > MaxCrossingVehicles) throw new LayoutException(file, f + ".vehicles", $"holds at most {MaxCrossingVehicles} entries");
@@ -122,11 +117,7 @@ public static class CareerLayoutReader
         foreach (var w in ws.EnumerateArray())
         {
             string f = $"waiting[{i++}]";
-            int ni = Whole(file, w, f + ".i", "i", 0, World.Town.TownMap.Lines - 1);
-            int nj = Whole(file, w, f + ".j", "j", 0, World.Town.TownMap.Lines - 1);
-            float heading = Num(file, w, f + ".heading", "heading", -90f, 270f);
-            if (!World.Traffic.CrossingPlan.CanStage(ni, nj, heading))
-                throw new LayoutException(file, f, $"node ({ni},{nj}) must be a plain crossing with a side street on both sides of heading {heading.ToString(CultureInfo.InvariantCulture)}");
+            var (ni, nj, heading) = PlainNode(file, w, f, "a side street");
             string side = Str(file, w, f + ".side", "side");
             if (side != "right" && side != "left") throw new LayoutException(file, f + ".side", $"must be right or left (was \"{side}\")");
             string kind = Str(file, w, f + ".kind", "kind");
@@ -145,6 +136,18 @@ public static class CareerLayoutReader
             list.Add(new CareerLayoutWaiting(ni, nj, heading, side, kind));
         }
         return list;
+    }
+
+    /// <summary>The node and the bus's heading of entry <paramref name="f"/>: a plain crossing with <paramref name="street"/> on both sides.</summary>
+    private static (int I, int J, float Heading) PlainNode(string file, JsonElement el, string f, string street)
+    {
+        int ni = Whole(file, el, f + ".i", "i", 0, World.Town.TownMap.Lines - 1);
+        int nj = Whole(file, el, f + ".j", "j", 0, World.Town.TownMap.Lines - 1);
+        float heading = Num(file, el, f + ".heading", "heading", -90f, 270f);
+        if (!World.Traffic.CrossingPlan.IsHeading(heading)) throw new LayoutException(file, f + ".heading", $"must be 0, 90, 180 or 270 (was {heading.ToString(CultureInfo.InvariantCulture)})");
+        if (!World.Traffic.CrossingPlan.CanStage(ni, nj, heading))
+            throw new LayoutException(file, f, $"node ({ni},{nj}) must be a plain crossing with {street} on both sides of heading {heading.ToString(CultureInfo.InvariantCulture)}");
+        return (ni, nj, heading);
     }
 
     private static int Whole(string file, JsonElement el, string field, string name, int min, int max)
