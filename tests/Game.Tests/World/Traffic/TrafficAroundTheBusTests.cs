@@ -189,4 +189,29 @@ public sealed class TrafficAroundTheBusTests
         w.Host.RunSeconds(TownTraffic.HornSeconds + 2f);
         Assert.Equal(0f, w.Traffic.Aside(i));
     }
+
+    [Fact]
+    public void A_car_given_the_crossing_ahead_that_hears_the_horn_hurries_through_it_instead_of_pulling_over()
+    {
+        float Travelled(bool horn)
+        {
+            var w = new Street();
+            w.Bus.Position = new Vector3(5000f, 0f, 5000f);
+            var car = w.Car(w.Along);
+            int i = w.Traffic.Vehicles.IndexOf(car);
+            // Up to speed and given the roundabout ahead (it claims it some way before).
+            Assert.True(w.Host.RunUntil(() => w.Traffic.Describe(i).EndsWith("held by " + car.Owner.Name, StringComparison.Ordinal), 60 * 20));
+            w.Bus.Position = car.Transform.Position - w.Bus.Forward * 18f;
+            w.Host.Step();
+            var from = car.Transform.Position;
+            w.Signals.Horn = horn;
+            w.Host.Step();
+            w.Signals.Horn = false;
+            w.Host.RunSeconds(2.5f);
+            Assert.Equal(0f, w.Traffic.Aside(i));
+            return Vector3.Distance(from, car.Transform.Position);
+        }
+        float calm = Travelled(false), hurried = Travelled(true);
+        Assert.True(hurried > calm * 1.1f, $"{hurried:0.0} m hooted at against {calm:0.0} m");
+    }
 }
