@@ -23,6 +23,8 @@ public sealed record CareerLayout(
 
     /// <summary>Seconds a good run takes, from getting the bus to the children out at school: the three-star time.</summary>
     public float Par { get; init; }
+    /// <summary>Vehicles waiting in side streets for the bus to pass; none unless the file lists them.</summary>
+    public IReadOnlyList<CareerLayoutWaiting> Waiting { get; init; } = Array.Empty<CareerLayoutWaiting>();
 
     /// <summary>Length of the route from the start pose through every route point, in metres.</summary>
     public float RouteLength

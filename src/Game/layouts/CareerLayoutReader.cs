@@ -64,7 +64,8 @@ public static class CareerLayoutReader
             var route = Route(file, root, 2, TownHalfSize);
             CheckHalts(file, route, stops, drop);
             var crossings = Crossings(file, root, route);
-            return new CareerLayout(file, start, cut, arrows, checkpoints, stops, drop, gates, hurdles, route) { Crossings = crossings, Par = Par(file, root) };
+            var waiting = Waiting(file, root, route);
+            return new CareerLayout(file, start, cut, arrows, checkpoints, stops, drop, gates, hurdles, route) { Crossings = crossings, Waiting = waiting, Par = Par(file, root) };
         }
     }
 
@@ -82,12 +83,7 @@ public static class CareerLayoutReader
         foreach (var c in cs.EnumerateArray())
         {
             string f = $"crossings[{i++}]";
-            int ni = Whole(file, c, f + ".i", "i", 0, World.Town.TownMap.Lines - 1);
-            int nj = Whole(file, c, f + ".j", "j", 0, World.Town.TownMap.Lines - 1);
-            float heading = Num(file, c, f + ".heading", "heading", -90f, 270f);
-            if (!World.Traffic.CrossingPlan.IsHeading(heading)) throw new LayoutException(file, f + ".heading", $"must be 0, 90, 180 or 270 (was {heading.ToString(CultureInfo.InvariantCulture)})");
-            if (!World.Traffic.CrossingPlan.CanStage(ni, nj, heading))
-                throw new LayoutException(file, f, $"node ({ni},{nj}) must be a plain crossing with the cross street on both sides of heading {heading.ToString(CultureInfo.InvariantCulture)}");
+            var (ni, nj, heading) = PlainNode(file, c, f, "the cross street");
             var kinds = new List<string>();
             var vs = Arr(file, c, "vehicles", MinCrossingVehicles, f + ".vehicles");
             if (vs.GetArrayLength() > MaxCrossingVehicles) throw new LayoutException(file, f + ".vehicles", $"holds at most {MaxCrossingVehicles} entries");
@@ -107,6 +103,51 @@ public static class CareerLayoutReader
             list.Add(new CareerLayoutCrossing(ni, nj, heading, kinds));
         }
         return list;
+    }
+
+    /// <summary>How far either side of the node the route must run straight on the bus's lane past a waiting vehicle.</summary>
+    public const float WaitingStraight = 30f;
+
+    /// <summary>The optional waiting vehicles: a plain crossing the route runs straight through, a side and a kind.</summary>
+    private static List<CareerLayoutWaiting> Waiting(string file, JsonElement root, List<LayoutRouteStep> route)
+    {
+        var list = new List<CareerLayoutWaiting>();
+        if (!OptionalList(file, root, "waiting", out var ws)) return list;
+        int i = 0;
+        foreach (var w in ws.EnumerateArray())
+        {
+            string f = $"waiting[{i++}]";
+            var (ni, nj, heading) = PlainNode(file, w, f, "a side street");
+            string side = Str(file, w, f + ".side", "side");
+            if (side != "right" && side != "left") throw new LayoutException(file, f + ".side", $"must be right or left (was \"{side}\")");
+            string kind = Str(file, w, f + ".kind", "kind");
+            if (Array.IndexOf(VehicleKinds, kind) < 0) throw new LayoutException(file, f + ".kind", $"must be one of {string.Join(", ", VehicleKinds)} (was \"{kind}\")");
+            // The bus's lane through the node, before and after it: the route must keep to it.
+            var plan = World.Traffic.CrossingPlan.Make(ni, nj, heading);
+            var lane = plan.Node + plan.BusRight * plan.BusLaneOffset;
+            foreach (float along in new[] { -WaitingStraight, 0f, WaitingStraight })
+            {
+                var p = lane + plan.BusDirection * along;
+                float miss = float.MaxValue;
+                for (int s = 1; s < route.Count; s++) miss = MathF.Min(miss, SegmentDistance(p, route[s - 1].Position, route[s].Position));
+                if (miss > CrossingTolerance)
+                    throw new LayoutException(file, f, $"the route must run straight through the node on the bus's lane ({miss.ToString("0.0", CultureInfo.InvariantCulture)} m off it {along.ToString(CultureInfo.InvariantCulture)} m from the node)");
+            }
+            list.Add(new CareerLayoutWaiting(ni, nj, heading, side, kind));
+        }
+        return list;
+    }
+
+    /// <summary>The node and the bus's heading of entry <paramref name="f"/>: a plain crossing with <paramref name="street"/> on both sides.</summary>
+    private static (int I, int J, float Heading) PlainNode(string file, JsonElement el, string f, string street)
+    {
+        int ni = Whole(file, el, f + ".i", "i", 0, World.Town.TownMap.Lines - 1);
+        int nj = Whole(file, el, f + ".j", "j", 0, World.Town.TownMap.Lines - 1);
+        float heading = Num(file, el, f + ".heading", "heading", -90f, 270f);
+        if (!World.Traffic.CrossingPlan.IsHeading(heading)) throw new LayoutException(file, f + ".heading", $"must be 0, 90, 180 or 270 (was {heading.ToString(CultureInfo.InvariantCulture)})");
+        if (!World.Traffic.CrossingPlan.CanStage(ni, nj, heading))
+            throw new LayoutException(file, f, $"node ({ni},{nj}) must be a plain crossing with {street} on both sides of heading {heading.ToString(CultureInfo.InvariantCulture)}");
+        return (ni, nj, heading);
     }
 
     private static int Whole(string file, JsonElement el, string field, string name, int min, int max)

@@ -71,6 +71,7 @@ public static class CareerModeScene
             rig.Pars[i] = l.Par;
             rig.AddLevel(i, content, l.Start.Position, l.Start.Yaw, l.Cutscene);
         }
+        if (!free && layouts[GameplayRig.PlayedEntry(entry)] is CareerLayout traffic) life.StreetLife(rig, town.Map, traffic);
         rig.Finish();
         var ambience = SceneAmbience.Town(rig.Bus.Transform, TownMap.Default.SchoolBay.Kerb, rig.Controller.CompletePenal);
         ambience.WorldOver = () => rig.Controller.LevelOver;

@@ -49,6 +49,8 @@ public static partial class GameSounds
     public const string BirdCall = "BirdCall";
     public const string BirdTrill = "BirdTrill";
     public const string YardHiss = "YardHiss";
+    /// <summary>A staged crossing's bell, ringing while the bus is held there.</summary>
+    public const string CrossingBell = "CrossingBell";
 
     /// <summary>
     /// The mix: each clip's peak level (full scale = 1). The engine's two layers crossfade and never sum above
@@ -65,6 +67,7 @@ public static partial class GameSounds
         (TyreRoll, 0.12f), (TyreSkid, 0.12f), (Wind, 0.10f), (TrafficEngine, 0.24f),
         (BirdCall, 0.10f), (BirdTrill, 0.08f), (YardHiss, 0.05f), (LevelTune, 0.22f),
         (IndicatorTick, 0.10f),
+        (CrossingBell, 0.14f),
     ];
 
     /// <summary>The crunch heard on top of the thud when the bus hits <paramref name="material"/>.</summary>
@@ -90,7 +93,7 @@ public static partial class GameSounds
         HornClip, CrashThudClip, CheckpointChimeClip, CoinJingleClip, ButtonClickClip, MenuTuneClip, AmbientClip,
         YardAmbientClip, SchoolChildrenClip, ParkingBeepClip,
         CrashPlasticClip, CrashMetalClip, CrashWallClip, CrashVehicleClip, TyreRollClip, TyreSkidClip, WindClip,
-        TrafficEngineClip, BirdCallClip, BirdTrillClip, YardHissClip, LevelTuneClip, IndicatorTickClip,
+        TrafficEngineClip, BirdCallClip, BirdTrillClip, YardHissClip, LevelTuneClip, IndicatorTickClip, CrossingBellClip,
     ];
 
     private static readonly Lazy<SoundBank> SharedBank = new(() => new SoundBank(Makers), LazyThreadSafetyMode.ExecutionAndPublication);

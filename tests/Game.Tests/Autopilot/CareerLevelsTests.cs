@@ -15,13 +15,14 @@ public class CareerLevelsTests
 
     [Theory]
     [MemberData(nameof(LevelRun.LevelsAndBuses), MemberType = typeof(LevelRun))]
-    public void The_autopilot_picks_up_every_child_and_drops_them_at_school_with_at_most_three_crashes(int level, int vehicle)
+    public void The_autopilot_picks_up_every_child_and_drops_them_at_school_without_a_crash(int level, int vehicle)
     {
         var host = LevelRun.Start(CareerModeScene.Name, level, vehicle: vehicle);
         Assert.True(LevelRun.PlayToTheEnd(host, 420),
             $"level {level} neither completed nor failed in 420 s");
         Assert.Equal(LevelOutcome.State.Completed, LevelOutcome.Now());
-        Assert.InRange(LevelOutcome.Crashes(), 0, 3);
+        // The routes leave room round every hurdle: a knocked cone is a fault of the level, not bad luck.
+        Assert.Equal(0, LevelOutcome.Crashes());
         // Completing it opened the next level of the mode, with no press of Next.
         Assert.Equal(Math.Min(level + 1, 9), Prefs.GetInt("unlock_levels"));
         // The reward of the stored level, and the drop-off's own 833 and 30.
@@ -45,8 +46,8 @@ public class CareerLevelsTests
         var host = Play(9);
         Assert.True(LevelRun.PlayToTheEnd(host, 420));
         Assert.Equal(LevelOutcome.State.Completed, LevelOutcome.Now());
-        Assert.Equal(2, LevelOutcome.Crashes());
+        Assert.Equal(0, LevelOutcome.Crashes());
         Assert.Equal(6333, Prefs.GetInt(Keys.TotalCoins));
-        Assert.Equal(309.0, host.Engine.Time.GameTime, 1);
+        Assert.Equal(309.8, host.Engine.Time.GameTime, 1);
     }
 }

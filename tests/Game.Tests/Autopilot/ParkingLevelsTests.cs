@@ -16,13 +16,13 @@ public class ParkingLevelsTests
 
     [Theory]
     [MemberData(nameof(LevelRun.LevelsAndBuses), MemberType = typeof(LevelRun))]
-    public void The_autopilot_parks_every_level_with_at_most_three_crashes(int level, int vehicle)
+    public void The_autopilot_parks_every_level_without_a_crash(int level, int vehicle)
     {
         var host = LevelRun.Start(ParkingModeScene.Name, level, vehicle: vehicle);
         Assert.True(LevelRun.PlayToTheEnd(host, 180),
             $"level {level} neither completed nor failed in 180 s");
         Assert.Equal(LevelOutcome.State.Completed, LevelOutcome.Now());
-        Assert.InRange(LevelOutcome.Crashes(), 0, 3);
+        Assert.Equal(0, LevelOutcome.Crashes());
         // Completing it opened the next level of the mode, with no press of Next.
         Assert.Equal(Math.Min(level + 1, 9), Prefs.GetInt("unlock_levels_P"));
         // It ended in the bay it was meant for, square to it.

@@ -51,6 +51,36 @@ public sealed class CrossingLayoutTests
         Assert.StartsWith($"career/test.json: {message}", ex.Message);
     }
 
+    private static string Level6With(string waiting)
+    {
+        var root = JsonNode.Parse(LayoutFields.ReadResource("career/level6.json"))!.AsObject();
+        root["waiting"] = JsonNode.Parse(waiting);
+        return root.ToJsonString();
+    }
+
+    [Theory]
+    [InlineData("{}", "waiting must be a list")]
+    [InlineData("[{\"i\": 3, \"j\": 3, \"heading\": -90, \"side\": \"right\", \"kind\": \"car\"}]", "waiting[0] node (3,3) must be a plain crossing")]
+    [InlineData("[{\"i\": 2, \"j\": 5, \"heading\": -90, \"side\": \"up\", \"kind\": \"car\"}]", "waiting[0].side must be right or left (was \"up\")")]
+    [InlineData("[{\"i\": 2, \"j\": 5, \"heading\": -90, \"side\": \"left\", \"kind\": \"tram\"}]", "waiting[0].kind must be one of car, van, truck (was \"tram\")")]
+    [InlineData("[{\"i\": 2, \"j\": 5, \"heading\": -90, \"side\": \"left\"}]", "waiting[0].kind must be a text")]
+    // The route does not come by (4,2).
+    [InlineData("[{\"i\": 4, \"j\": 2, \"heading\": 0, \"side\": \"left\", \"kind\": \"car\"}]", "waiting[0] the route must run straight through the node on the bus's lane")]
+    public void A_bad_waiting_vehicle_fails_with_the_file_and_the_field(string waiting, string message)
+    {
+        var ex = Assert.Throws<LayoutException>(() => CareerLayoutReader.ParseCareer("career/test.json", Level6With(waiting)));
+        Assert.StartsWith($"career/test.json: {message}", ex.Message);
+    }
+
+    [Fact]
+    public void Two_career_levels_place_a_waiting_vehicle_beside_a_junction_their_route_runs_straight_through()
+    {
+        int placed = 0;
+        for (int i = 0; i < 10; i++) placed += CareerLayoutReader.Career(i).Waiting.Count > 0 ? 1 : 0;
+        Assert.True(placed >= 2, $"only {placed} levels place a waiting vehicle");
+        Assert.Empty(CareerLayoutReader.ParseCareer("career/test.json", Level2With("[]")).Waiting);
+    }
+
     [Fact]
     public void The_plan_puts_the_bus_barrier_before_the_crossing_on_its_lane_and_the_vehicles_across_it()
     {

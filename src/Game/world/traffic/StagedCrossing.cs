@@ -1,6 +1,9 @@
 using System.Numerics;
 using SchoolRun.Game.Layouts;
+using SchoolRun.Game.Level;
+using SchoolRun.Game.World.Props;
 using SchoolRun.Platform.Animation;
+using SchoolRun.Platform.Audio;
 using SchoolRun.Platform.Core;
 using SchoolRun.Platform.Paths;
 using SchoolRun.Platform.Physics;
@@ -11,16 +14,24 @@ namespace SchoolRun.Game.World.Traffic;
 /// <summary>
 /// Builds a staged crossing of a career level: the bus's barrier (up until the bus arrives), the cross street's
 /// barriers (down), the trigger that stops the bus and starts the crossing, the wait sign and the vehicles waiting on
-/// the cross street. The last vehicle to park opens the bus's way again and closes the cross street.
+/// the cross street. The last vehicle to park opens the bus's way again and closes the cross street. Beside the bus's
+/// barrier a post with two warning lamps and a bell, tall enough for the chase camera, flashes and rings while the
+/// bus is held. A crossing vehicle is a hurdle: running into one costs a crash.
 /// </summary>
 public static class StagedCrossing
 {
     public const float CarSpeed = 8f;
-    private static Material? _wait;
+    private static Material? _wait, _sign, _bell;
 
-    public static Wait_For_Traffic_Cross Build(SceneObject parent, CareerLayoutCrossing c, int index, RoadGuard guard)
+    /// <summary>
+    /// The crossing <paramref name="c"/> under <paramref name="parent"/>; <paramref name="notice"/> is shown while the
+    /// bus is held and <paramref name="bell"/> rings then.
+    /// </summary>
+    public static Wait_For_Traffic_Cross Build(SceneObject parent, CareerLayoutCrossing c, int index, RoadGuard guard, SceneObject? notice = null, AudioClip? bell = null)
     {
         _wait ??= new Material("Crossing wait sign", Color.FromHex(0xE5483F)) { Unlit = true };
+        _sign ??= new Material("Crossing sign", Color.White) { MainTexture = TextureFactory.Stripes(32, 32, 8, Color.FromHex(0xE5483F), Color.FromHex(0xF4F4F4), vertical: false) };
+        _bell ??= new Material("Crossing bell", Color.FromHex(0xD9A93A));
         var plan = CrossingPlan.Make(c.I, c.J, c.Heading);
         var root = new SceneObject($"Crossing {index}", parent);
         var busBarrier = Barriers.Make(root, "Bus barrier", plan.BusBarrier, plan.BusYaw, TownLaneReach(plan.BusHalfWidth));
@@ -60,6 +71,8 @@ public static class StagedCrossing
             var tv = TrafficVehicles.Create(kind, Paint(kind, index * 3 + v), path[0], yaw, $"Crossing vehicle {v}", root);
             tv.Mover.Waypoints.AddRange(path);
             tv.Mover.Speed = kind == TrafficKind.Truck ? CarSpeed * 0.75f : CarSpeed - v * 0.4f;
+            var bodyBox = tv.Transform.Find(TrafficVehicles.BodyName);
+            if (bodyBox != null) bodyBox.Owner.Tag = Player_Bus_Script.HurdleTag;
             var parking = tv.GetComponent<AI_Crossing_Vehicle_Parking>()!;
             tv.Mover.AddWaypointEvent(path.Count - 1, parking.vehicle_Parked);
             movers.Add(tv.Mover);
@@ -88,7 +101,36 @@ public static class StagedCrossing
         var sign = root.AddComponent<CrossingSign>();
         sign.WaitPng = wait;
         sign.BusBarrier = busBarrier;
+        sign.Notice = notice;
+        sign.Lights = WarningLights(root, plan);
+        if (bell != null)
+        {
+            sign.Bell = root.AddComponent<AudioSource>();
+            sign.Bell.Clip = bell;
+            sign.Bell.Loop = true;
+        }
         return w;
+    }
+
+    /// <summary>
+    /// The post on the pavement just before the bus's barrier, clear of the bus's roof in the chase camera, its sign and lamps facing the bus, the bell on top; the
+    /// lamps it returns are switched off until the bus is held.
+    /// </summary>
+    private static SceneObject[] WarningLights(SceneObject root, CrossingPlan plan)
+    {
+        var foot = plan.BusBarrier + plan.BusRight * (TownLaneReach(plan.BusHalfWidth) / 2f + 2.4f) - plan.BusDirection * 1.5f;
+        var post = LampKit.WarningPost(root, "Crossing lights", foot, plan.BusYaw + 180f, _sign!);
+        var bell = new SceneObject("Bell", post);
+        bell.Transform.LocalPosition = new Vector3(0f, 3.05f, 0.1f);
+        bell.AddComponent<MeshRenderer>().Set(MeshFactory.Sphere(0.2f, 4, 8), _bell!);
+        var lamps = new[] { post.Transform.Find("Lamp left")!.Owner, post.Transform.Find("Lamp right")!.Owner };
+        foreach (var lamp in lamps)
+        {
+            // Twice the size of a barrier's lamp: seen over the bus's roof from the chase camera.
+            lamp.Transform.LocalScale = new Vector3(1.8f, 1.8f, 1.8f);
+            lamp.SetActive(false);
+        }
+        return lamps;
     }
 
     /// <summary>The arm spans the lane the traffic keeps to.</summary>

@@ -8,6 +8,9 @@ namespace SchoolRun.Game.World.Traffic;
 /// The town's ambient traffic. Each vehicle drives its loop of lanes on its path mover; every frame this sets each
 /// mover's speed: the lane's limit, eased down for bends, slowing and stopping behind whatever is on its lane ahead
 /// (another vehicle, the bus), and waiting at a crossing or roundabout until it is free and its way out is clear.
+/// It reads the bus's signals: both ways stop well short while its red lights flash, nothing behind overtakes it while
+/// it indicates away from the kerb, and a vehicle just ahead that hears the horn pulls over a little, or hurries through
+/// the crossing it is in.
 /// </summary>
 public sealed class TownTraffic : Behaviour
 {
@@ -16,6 +19,14 @@ public sealed class TownTraffic : Behaviour
     public const float StandGap = 2.5f;
     public const float LookAhead = 45f, ClaimAhead = 22f;
     public const float BusHalfLength = 6f, BusHalfWidth = 1.25f;
+    /// <summary>Gap kept to the bus's end while its red lights flash, bumper to bumper, by traffic either way.</summary>
+    public const float RedLightGap = 7f;
+    /// <summary>How far from a lane the bus may stand and still hold it with its red lights: the whole street.</summary>
+    public const float RedLightReach = 6f;
+    /// <summary>The horn is heard this far ahead of the bus's front; the hearer makes way for this long.</summary>
+    public const float HornReach = 20f, HornSeconds = 3f;
+    /// <summary>How much faster a vehicle in a crossing goes when hooted at, and how far one pulls over otherwise.</summary>
+    public const float HurryFactor = 1.4f, PullOver = 0.6f;
 
     public readonly List<TrafficVehicle> Vehicles = new();
     public readonly List<TrafficLoop> Loops = new();
@@ -27,7 +38,25 @@ public sealed class TownTraffic : Behaviour
     private readonly List<int> _visit = new();
     private readonly List<float> _speed = new();
     private readonly List<float> _still = new();
+    private readonly List<float> _heard = new();
+    private readonly List<bool> _hurry = new();
+    private readonly List<float> _aside = new();
+    private readonly List<Vector3> _asideApplied = new();
+    private readonly List<Vector3> _asidePlaced = new();
     private float[] _s = Array.Empty<float>();
+
+    /// <summary>
+    /// Traffic is kept where the player is: every <see cref="BringEvery"/> seconds one vehicle further than
+    /// <see cref="FarAway"/> from the bus, out on open road, is taken off its lane and put back on it between
+    /// <see cref="NearMin"/> and <see cref="NearMax"/> from the bus, behind or beside it (out of the chase camera's view).
+    /// </summary>
+    public bool BringNear;
+    public const float BringEvery = 1f, FarAway = 160f, NearMin = 50f, NearMax = 100f;
+    private float _bringIn = BringEvery;
+    private int _bringNext;
+
+    /// <summary>How many vehicles have been brought near the bus.</summary>
+    public int Brought { get; private set; }
 
     /// <summary>Longest time any vehicle has stood still in one go, seconds of game time.</summary>
     public float LongestStill { get; private set; }
@@ -66,6 +95,11 @@ public sealed class TownTraffic : Behaviour
         _visit.Add(FirstVisit(l, s));
         _speed.Add(0f);
         _still.Add(0f);
+        _heard.Add(0f);
+        _hurry.Add(false);
+        _aside.Add(0f);
+        _asideApplied.Add(Vector3.Zero);
+        _asidePlaced.Add(Vector3.Zero);
         _startS.Add(s);
         _startSeg.Add(k);
     }
@@ -111,6 +145,77 @@ public sealed class TownTraffic : Behaviour
         if (dt <= 0f || _s.Length != Vehicles.Count) return;
         for (int i = 0; i < Vehicles.Count; i++) _s[i] = Along(i);
         for (int i = 0; i < Vehicles.Count; i++) Drive(i, dt);
+        if (BringNear && Bus != null && (_bringIn -= dt) <= 0f)
+        {
+            _bringIn = BringEvery;
+            BringOneNear();
+        }
+    }
+
+    /// <summary>Moves the next far vehicle (taking turns) to a free place on its loop behind the bus, if it has one.</summary>
+    private void BringOneNear()
+    {
+        var bus = Bus!;
+        for (int tries = 0; tries < Vehicles.Count; tries++)
+        {
+            int i = _bringNext;
+            _bringNext = (_bringNext + 1) % Vehicles.Count;
+            var v = Vehicles[i];
+            if (Flat(v.Transform.Position, bus.Position) < FarAway || HoldsZone(i) || _heard[i] > 0f) continue;
+            var l = Loops[_loopOf[i]];
+            for (float s = 0f; s < l.Length; s += 5f)
+            {
+                var p = l.At(s);
+                float d = Flat(p, bus.Position);
+                if (d < NearMin || d > NearMax) continue;
+                var off = (p - bus.Position) / d;
+                if (off.X * bus.Forward.X + off.Z * bus.Forward.Z > 0.5f) continue; // ahead: the player would see it appear
+                if (!OpenRoad(l, s, v.HalfLength) || !Clear(i, p)) continue;
+                Place(i, s);
+                Brought++;
+                return;
+            }
+        }
+    }
+
+    private bool OpenRoad(TrafficLoop l, float s, float hl)
+    {
+        foreach (var (_, zin, zout) in l.Visits)
+            if (l.Ahead(zin - hl - 4f, s) < zout - zin + 2f * hl + 8f) return false;
+        return true;
+    }
+
+    private bool Clear(int i, Vector3 p)
+    {
+        for (int j = 0; j < Vehicles.Count; j++)
+            if (j != i && Flat(Vehicles[j].Transform.Position, p) < 25f) return false;
+        return true;
+    }
+
+    /// <summary>Puts vehicle <paramref name="i"/> <paramref name="s"/> metres along its loop, standing, its mover set off from there.</summary>
+    private void Place(int i, float s)
+    {
+        var v = Vehicles[i];
+        var l = Loops[_loopOf[i]];
+        int k = l.Segment(s);
+        var m = v.Mover;
+        m.Waypoints.Clear();
+        m.Waypoints.Add(l.At(s));
+        for (int q = 0; q < l.Points.Count; q++) m.Waypoints.Add(l.Points[(k + 1 + q) % l.Points.Count]);
+        var ahead = l.Points[(k + 1) % l.Points.Count] - l.Points[k];
+        var rot = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(ahead.X, ahead.Z));
+        v.Transform.Position = l.At(s);
+        v.Transform.Rotation = rot;
+        _startS[i] = s;
+        _startSeg[i] = k;
+        _visit[i] = FirstVisit(l, s);
+        _speed[i] = 0f;
+        _s[i] = s;
+        _aside[i] = 0f;
+        _asideApplied[i] = Vector3.Zero;
+        m.Speed = 0f;
+        m.StartAlongPath();
+        v.Transform.Rotation = rot;
     }
 
     private void Drive(int i, float dt)
@@ -149,10 +254,21 @@ public sealed class TownTraffic : Behaviour
             var front = Bus.Position + Bus.Forward * (BusHalfLength - 1f);
             float af = AheadOnLoop(l, s, front, v.HalfWidth + 1.6f, LookAhead);
             if (af < float.MaxValue) gap = MathF.Min(gap, af - hl - 1f);
+            var signals = BusSignals.instance;
+            if (signals) gap = MathF.Min(gap, SignalGap(i, l, s, hl, signals!, dt));
         }
 
         // Crossings: one vehicle at a time, and only when there is room on the way out.
         gap = MathF.Min(gap, ZoneGap(i, l, s, hl, gap));
+
+        // Hooted at: through the crossing it holds a little quicker, or aside and slower on the open road.
+        if (_heard[i] > 0f)
+        {
+            _heard[i] = MathF.Max(0f, _heard[i] - dt);
+            want *= _hurry[i] ? HurryFactor : 0.5f;
+        }
+        float asideWant = _heard[i] > 0f && !_hurry[i] ? MathF.Min(PullOver, TownMap.LaneWidth / 2f - v.HalfWidth + 0.1f) : 0f;
+        _aside[i] = MoveTowards(_aside[i], asideWant, 0.8f * dt);
 
         float safe = gap <= StandGap ? 0f : MathF.Sqrt(2f * Brake * 0.6f * (gap - StandGap));
         want = MathF.Min(want, safe);
@@ -165,6 +281,75 @@ public sealed class TownTraffic : Behaviour
         for (int a = 0; a < v.Axles.Length; a++) if (v.Axles[a].Enabled != rolling) v.Axles[a].Enabled = rolling;
         _still[i] = rolling ? 0f : _still[i] + dt;
         if (_still[i] > LongestStill) LongestStill = _still[i];
+    }
+
+    /// <summary>
+    /// What the bus's signals ask of vehicle <paramref name="i"/>: a gap to stop in short of the bus, or none.
+    /// Also notes when it hears the horn.
+    /// </summary>
+    private float SignalGap(int i, TrafficLoop l, float s, float hl, BusSignals signals, float dt)
+    {
+        var v = Vehicles[i];
+        var bus = Bus!;
+        float gap = float.MaxValue;
+        if (signals.RedLights)
+        {
+            // Either lane, either way: the bus's middle ahead on the lane, within the street's width.
+            float a = AheadOnLoop(l, s, bus.Position, RedLightReach, LookAhead + BusHalfLength);
+            // One already alongside the bus when the lights come on carries on past it.
+            if (a < float.MaxValue && a - hl - BusHalfLength > 0f) gap = a - hl - BusHalfLength - (RedLightGap - StandGap);
+        }
+        var f = v.Transform.Forward;
+        var bf = bus.Forward;
+        if (signals.PullingOut && f.X * bf.X + f.Z * bf.Z > 0.3f)
+        {
+            // Behind the bus and going its way: wait behind it wherever it stands across the lane.
+            float a = AheadOnLoop(l, s, bus.Position, v.HalfWidth + BusHalfWidth + TownMap.LaneWidth, LookAhead);
+            if (a < float.MaxValue) gap = MathF.Min(gap, a - hl - BusHalfLength);
+        }
+        if (signals.Horn)
+        {
+            var d = v.Transform.Position - bus.Position;
+            float along = d.X * bf.X + d.Z * bf.Z - BusHalfLength - hl;
+            float side = MathF.Abs(d.X * bf.Z - d.Z * bf.X);
+            if (along > 0f && along < HornReach && side < RedLightReach)
+            {
+                // What it does is settled when it hears it: one already given the crossing goes on through.
+                if (_heard[i] == 0f) _hurry[i] = HoldsZone(i);
+                _heard[i] = HornSeconds;
+            }
+        }
+        return gap;
+    }
+
+    /// <summary>Vehicle <paramref name="i"/> holds the crossing it is in or about to enter.</summary>
+    private bool HoldsZone(int i)
+    {
+        var l = Loops[_loopOf[i]];
+        return l.Visits.Count > 0 && Zones[l.Visits[_visit[i]].Zone].Holder == Vehicles[i];
+    }
+
+    private static float MoveTowards(float from, float to, float step) =>
+        from < to ? MathF.Min(to, from + step) : MathF.Max(to, from - step);
+
+    /// <summary>How far vehicle <paramref name="i"/> stands aside to its right now, metres.</summary>
+    public float Aside(int i) => _aside[i];
+
+    protected override void LateUpdate()
+    {
+        // The mover places each vehicle on its lane every frame; one making way is set aside from there.
+        for (int i = 0; i < _aside.Count && i < Vehicles.Count; i++)
+        {
+            if (_aside[i] == 0f && _asideApplied[i] == Vector3.Zero) continue;
+            var t = Vehicles[i].Transform;
+            var p = t.Position;
+            // A mover that did not move this frame left last frame's offset in place.
+            if (p == _asidePlaced[i]) p -= _asideApplied[i];
+            var right = Vector3.Normalize(Vector3.Cross(t.Forward with { Y = 0f }, Vector3.UnitY));
+            _asideApplied[i] = right * _aside[i];
+            t.Position = p + _asideApplied[i];
+            _asidePlaced[i] = t.Position;
+        }
     }
 
     private float ZoneGap(int i, TrafficLoop l, float s, float hl, float leaderGap)

@@ -28,6 +28,9 @@ public static class TrafficVehicles
 
     private static Shape Of(TrafficKind k) => k switch { TrafficKind.Van => VanShape, TrafficKind.Truck => TruckShape, _ => CarShape };
 
+    /// <summary>The name of the child that holds a vehicle's solid body box.</summary>
+    public const string BodyName = "Body";
+
     public static float Length(TrafficKind k) => Of(k).Length;
 
     public static float Width(TrafficKind k) => Of(k).Width;
@@ -42,7 +45,7 @@ public static class TrafficVehicles
             Mass = s.Mass,
             BodySize = new Vector3(s.Width, s.Height - 0.25f, s.Length),
             BodyCenter = new Vector3(0f, 0.25f + (s.Height - 0.25f) / 2f, 0f),
-            BodyName = "Body",
+            BodyName = BodyName,
             TopSpeedKmh = 50f,
             Wheels =
             [

@@ -4,6 +4,7 @@ using SchoolRun.Game.Scenes;
 using SchoolRun.Game.Tests.Autopilot;
 using SchoolRun.Game.World.Traffic;
 using SchoolRun.Platform.Physics;
+using SchoolRun.Platform.UI;
 using Xunit.Abstractions;
 
 namespace SchoolRun.Game.Tests.World.Traffic;
@@ -33,6 +34,13 @@ public sealed class CrossingRunTests
         var body = c.PlayerBus.GetComponent<Rigidbody>()!;
         Assert.True(host.RunUntil(() => crossing.WaitPng.ActiveSelf, 60 * 300), "the bus never reached the crossing");
         double arrived = host.Engine.Time.GameTime;
+        // Held: the screen says why, the crossing's lamps flash and its bell rings.
+        var sign = crossing.Owner.Transform.Parent!.Owner.GetComponent<CrossingSign>()!;
+        host.Step();
+        Assert.True(sign.Notice!.ActiveInHierarchy);
+        Assert.Equal(TownLife.CrossingNoticeText, sign.Notice.GetComponentInChildren<Text>()!.Value);
+        Assert.All(sign.Lights, l => Assert.True(l.ActiveInHierarchy));
+        Assert.True(sign.Bell!.IsPlaying);
         Assert.All(crossing.AIVehicles, m => Assert.True(m.IsMoving));
         Assert.False(crossing.GetComponent<BoxCollider>()!.Enabled);
 
@@ -47,6 +55,11 @@ public sealed class CrossingRunTests
             return !busBarrier.IsClosed;
         }, 60 * 60), "the barrier never opened");
         double waited = host.Engine.Time.GameTime - arrived;
+        // Let go: the line, the lamps and the bell stop with the bus's barrier up again.
+        host.Step();
+        Assert.False(sign.Notice.ActiveInHierarchy);
+        Assert.All(sign.Lights, l => Assert.False(l.ActiveInHierarchy));
+        Assert.False(sign.Bell.IsPlaying);
         _out.WriteLine($"level {level}: crossing at {arrived:0.0} s, waited {waited:0.0} s, front {room:0.00} m short of the arm");
         Assert.InRange(room, 0.5f, 5f);
         Assert.InRange(waited, 5.0, 40.0);
@@ -58,5 +71,26 @@ public sealed class CrossingRunTests
         Assert.True(LevelRun.PlayToTheEnd(host, 420));
         Assert.Equal(LevelOutcome.State.Completed, LevelOutcome.Now());
         Assert.InRange(LevelOutcome.Crashes(), 0, 3);
+    }
+
+    [Fact]
+    public void Running_into_a_crossing_vehicle_costs_one_crash()
+    {
+        var host = LevelRun.Start(CareerModeScene.Name, 2);
+        host.Step();
+        var c = Global_Game_Objects.instance!;
+        var crossing = c.Levels[CareerModeScene.EntryFor(2)].GetComponentInChildren<Wait_For_Traffic_Cross>()!;
+        Assert.True(host.RunUntil(() => crossing.WaitPng.ActiveSelf, 60 * 300), "the bus never reached the crossing");
+        Assert.Equal(0, LevelOutcome.Crashes());
+        // One of the crossing vehicles stopped across the bus's nose.
+        var car = crossing.AIVehicles[0];
+        car.Pause();
+        var bus = c.PlayerBus.Transform;
+        car.Transform.Position = bus.Position + bus.Forward * 6.4f;
+        host.RunSeconds(1f);
+        Assert.Equal(1, LevelOutcome.Crashes());
+        // Touching it again is the same crash.
+        host.RunSeconds(1f);
+        Assert.Equal(1, LevelOutcome.Crashes());
     }
 }

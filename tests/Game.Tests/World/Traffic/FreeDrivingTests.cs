@@ -100,5 +100,35 @@ public sealed class FreeDrivingTests
         Assert.Equal(LevelOutcome.State.Completed, LevelOutcome.WhenTimeIsUp(LevelOutcome.Now()));
     }
 
+    /// <summary>
+    /// Spread over a whole town, traffic would mostly drive where the player is not (a player once saw two vehicles
+    /// in two and a half minutes): far vehicles are brought back behind the bus, so more are round it at any time.
+    /// </summary>
+    [Fact]
+    public void Far_traffic_is_brought_back_near_the_bus_so_more_of_it_is_round_the_player()
+    {
+        float Around(bool bringNear)
+        {
+            var host = LevelRun.Start(CareerModeScene.Name, StoredLevel.FreeMode);
+            host.Step();
+            var traffic = SceneObject.FindObjectOfType<TownTraffic>()!;
+            Assert.True(traffic.BringNear);
+            traffic.BringNear = bringNear;
+            var bus = Global_Bus();
+            int seen = 0, samples = 0;
+            for (int f = 0; f < 60 * 150; f += 10, samples++)
+            {
+                host.Step(10);
+                for (int i = 0; i < traffic.Vehicles.Count; i++)
+                    if (Vector3.Distance(traffic.Vehicles[i].Transform.Position, bus.Position) < 120f) seen++;
+            }
+            Assert.Equal(bringNear, traffic.Brought > 0);
+            return seen / (float)samples;
+        }
+        float spread = Around(false), brought = Around(true);
+        _out.WriteLine($"vehicles within 120 m of the bus on average: {spread:0.0} left alone, {brought:0.0} brought near");
+        Assert.True(brought > 1.5f * spread, $"{brought:0.0} round the bus against {spread:0.0} left alone");
+    }
+
     private static Transform Global_Bus() => SchoolRun.Game.Level.Global_Game_Objects.instance!.PlayerBus.Transform;
 }
