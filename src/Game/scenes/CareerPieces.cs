@@ -214,6 +214,7 @@ public static class CareerPieces
         head.Transform.LocalPosition = new Vector3(0f, 0f, 0.9f);
         head.Transform.LocalEulerAngles = new Vector3(90f, 0f, 0f);
         head.AddComponent<MeshRenderer>().Set(MeshFactory.Cone(0.6f, 1f, 4), _arrow!);
+        rig.Views.Arrow = arrow;
         return arrow;
     }
 

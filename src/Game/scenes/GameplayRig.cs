@@ -137,6 +137,8 @@ public sealed class GameplayRig
         rig.Views.Follow = rig.Follow;
         rig.Views.Bus = rig.Bus.Transform;
         rig.Views.Dashboard = CabDashboard.Build(rig.Bus);
+        rig.Views.Speedometer = speedometer.Owner;
+        rig.Views.CabSpeed = Speedometer.BuildCab(rig.Panels.Hud, rig.Vehicle).Owner;
         ViewButton.Build(rig.Controls.Group, rig.Views, Anchor.TopLeft, new Vector2(324f, 20f));
         return rig;
     }
