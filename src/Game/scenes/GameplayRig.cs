@@ -139,7 +139,12 @@ public sealed class GameplayRig
         rig.Views.Dashboard = CabDashboard.Build(rig.Bus);
         rig.Views.Speedometer = speedometer.Owner;
         rig.Views.CabSpeed = Speedometer.BuildCab(rig.Panels.Hud, rig.Vehicle).Owner;
-        ViewButton.Build(rig.Controls.Group, rig.Views, Anchor.TopLeft, new Vector2(324f, 20f));
+        var viewButton = ViewButton.Build(rig.Controls.Group, rig.Views, Anchor.TopLeft, new Vector2(324f, 20f));
+        // Free driving hides the crash allowance: the button then takes its place next to pause.
+        var slot = viewButton.Owner.AddComponent<HudRowSlot>();
+        slot.Before = rig.Panels.CrashChanceText.Owner.Parent;
+        slot.Beside = new Vector2(324f, 20f);
+        slot.Instead = new Vector2(110f, 20f);
         return rig;
     }
 
