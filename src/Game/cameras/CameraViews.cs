@@ -30,8 +30,12 @@ public sealed class CameraViews : Behaviour
     public const float HighDistance = 2.5f, HighHeight = 30f;
     /// <summary>The driver's eye in the bus's frame: on the centre line (where the dashboard puts the seat), a little behind the wheel.</summary>
     public static readonly Vector3 CabEye = new(0f, 2.3f, 4.45f);
-    /// <summary>Where the direction arrow floats in the cab view: ahead of the windscreen, just under the driver's line of sight.</summary>
-    public static readonly Vector3 CabArrow = new(0f, 2.85f, 10f);
+    /// <summary>
+    /// Where the direction arrow floats in the cab view, and how big: well ahead and above the road, small, so it shows
+    /// the way in the top of the windscreen without covering what lies ahead.
+    /// </summary>
+    public static readonly Vector3 CabArrow = new(0f, 4.4f, 18f);
+    public const float CabArrowScale = 0.55f;
     private const float CabNear = 0.08f;
 
     public FollowCamera? Follow;
@@ -43,7 +47,7 @@ public sealed class CameraViews : Behaviour
     /// <summary>The direction arrow riding on the bus: over the roof in the outside views, ahead of the windscreen from the cab.</summary>
     public SceneObject? Arrow;
 
-    private Vector3 _arrowOutside;
+    private Vector3 _arrowOutside, _arrowOutsideScale;
     private bool _arrowKnown;
 
     private float _followDistance, _followHeight, _cameraNear;
@@ -93,8 +97,9 @@ public sealed class CameraViews : Behaviour
         if (Arrow)
         {
             var a = Arrow!.Transform;
-            if (!_arrowKnown) { _arrowOutside = a.LocalPosition; _arrowKnown = true; }
+            if (!_arrowKnown) { _arrowOutside = a.LocalPosition; _arrowOutsideScale = a.LocalScale; _arrowKnown = true; }
             a.LocalPosition = cab ? CabArrow : _arrowOutside;
+            a.LocalScale = cab ? _arrowOutsideScale * CabArrowScale : _arrowOutsideScale;
         }
     }
 

@@ -27,9 +27,9 @@ public sealed record CareerUi(SceneObject CoinsText, SceneObject GetCoins, Text 
         // run's +30 and the count so far side by side, so the panel shows a single sum of coins.
         float y = 356f;
         UiFactory.Label(page, "Route coins", "Route coins", Anchor.Top, new Vector2(-120f, y), new Vector2(300f, 40f), UiTheme.SmallSize, TextAnchor.MiddleLeft, UiTheme.TextMuted);
-        var coins = UiFactory.Label(page, "coinsText", "+30", Anchor.Top, new Vector2(40f, y), new Vector2(90f, 40f), UiTheme.SmallSize, TextAnchor.MiddleRight, UiTheme.Accent);
+        var coins = UiFactory.Label(page, "coinsText", "+30", Anchor.Top, new Vector2(62f, y), new Vector2(90f, 40f), UiTheme.SmallSize, TextAnchor.MiddleLeft, UiTheme.Accent);
         coins.Owner.SetActive(false);
-        var effect = UiFactory.Label(page, "get_Coins", "★", Anchor.Top, new Vector2(-30f, y), new Vector2(40f, 40f), UiTheme.SmallSize, TextAnchor.MiddleCenter, UiTheme.Accent);
+        var effect = UiFactory.Label(page, "get_Coins", "★", Anchor.Top, new Vector2(0f, y), new Vector2(40f, 40f), UiTheme.SmallSize, TextAnchor.MiddleCenter, UiTheme.Accent);
         effect.Owner.SetActive(false);
         var total = UiFactory.Label(page, "total_Coins_Text", "0", Anchor.Top, new Vector2(150f, y), new Vector2(200f, 40f), UiTheme.SmallSize, TextAnchor.MiddleRight, UiTheme.TextMuted);
         return new CareerUi(coins.Owner, effect.Owner, total, bonus, paid);

@@ -62,8 +62,8 @@ public sealed class Speedometer : Component
         strip.CornerRadius = 14f;
         strip.RaycastTarget = false;
         var s = strip.Owner.AddComponent<Speedometer>();
-        var number = UiFactory.Label(strip.Owner, "Speed", "0", Anchor.Left, new Vector2(16f, 0f), new Vector2(96f, 56f), 44f, TextAnchor.MiddleRight, UiColors.Gas);
-        UiFactory.Label(strip.Owner, "Unit", "km/h", Anchor.Right, new Vector2(-14f, 4f), new Vector2(66f, 30f), 20f, TextAnchor.MiddleLeft, UiTheme.TextMuted);
+        var number = UiFactory.Label(strip.Owner, "Speed", "0", Anchor.Left, new Vector2(8f, 0f), new Vector2(96f, 56f), 44f, TextAnchor.MiddleRight, UiColors.Gas);
+        UiFactory.Label(strip.Owner, "Unit", "km/h", Anchor.Right, new Vector2(-8f, 4f), new Vector2(66f, 30f), 20f, TextAnchor.MiddleLeft, UiTheme.TextMuted);
         s.Vehicle = vehicle; s.Number = number;
         return s;
     }

@@ -47,6 +47,7 @@ public class CareerLevelsTests
         Assert.Equal(LevelOutcome.State.Completed, LevelOutcome.Now());
         Assert.Equal(2, LevelOutcome.Crashes());
         Assert.Equal(6333, Prefs.GetInt(Keys.TotalCoins));
-        Assert.Equal(309.0, host.Engine.Time.GameTime, 1);
+        // Its opening flight is planned round the town's buildings: 4 frames longer than the old straight one.
+        Assert.Equal(309.1, host.Engine.Time.GameTime, 1);
     }
 }

@@ -91,6 +91,7 @@ public class CameraViewsTests
         var (across, up) = Seen(eye, views.Arrow!.Transform.Position);
         Assert.InRange(MathF.Abs(across), 0f, 5f);
         Assert.InRange(up, -20f, 20f);
+        Assert.True(views.Arrow.Transform.LocalScale.X < 1f, "small enough not to cover the road ahead");
         // The windscreen's pillars stand at the view's sides, not in front of the road ahead.
         foreach (var pillar in views.Dashboard!.GetComponentsInChildren<SchoolRun.Platform.Rendering.MeshRenderer>())
         {
@@ -104,6 +105,7 @@ public class CameraViewsTests
         Assert.False(views.CabSpeed.ActiveSelf);
         Assert.True(views.Speedometer.ActiveSelf);
         Assert.True(Vector3.Distance(views.Arrow.Transform.Position, views.Bus!.TransformPoint(new Vector3(0f, 4.4f, 1f))) < 0.01f, "over the roof again");
+        Assert.Equal(Vector3.One, views.Arrow.Transform.LocalScale);
     }
 
     [Fact]
