@@ -39,11 +39,17 @@ public static class CameraPlanner
 
     /// <summary>The opening flight (world points) around a bus standing at <paramref name="bus"/> facing <paramref name="yaw"/> degrees; <paramref name="level"/> picks the first shape tried.</summary>
     public static List<Vector3> Opening(CameraSight sight, Vector3 bus, float yaw, int level) =>
-        Flight(sight.Near(bus, 80f), bus, yaw, level, OpeningShapes, OpeningSpeed, OpeningStop, p => p[0] + CameraFlight.OpeningLift);
+        Flight(sight.Near(bus, 80f), bus, yaw, level, OpeningShapes, OpeningSpeed, OpeningStop, p => p[0] + CameraFlight.OpeningLift, 0f);
 
-    /// <summary>The closing flight over a parked bus; the camera starts above the first point (see <see cref="ClosingStart"/>).</summary>
+    /// <summary>
+    /// The closing flight over a parked bus; the camera starts above the first point (see <see cref="ClosingStart"/>).
+    /// Parked neighbours stand a metre or two from the bay, so the flight keeps well off them, not to fill the view with a roof.
+    /// </summary>
     public static List<Vector3> Closing(CameraSight sight, Vector3 bus, float yaw, int level) =>
-        Flight(sight.Near(bus, 60f), bus, yaw, level, ClosingShapes, ClosingSpeed, ClosingStop, ClosingStart);
+        Flight(sight.Near(bus, 60f), bus, yaw, level, ClosingShapes, ClosingSpeed, ClosingStop, ClosingStart, KeepOff);
+
+    /// <summary>How far a closing flight keeps from any solid when it can.</summary>
+    public const float KeepOff = 3f;
 
     /// <summary>Where the closing camera waits before it flies: a little above its first point.</summary>
     public static Vector3 ClosingStart(IReadOnlyList<Vector3> flight) => flight[0] + new Vector3(0f, 2f, 0f);
@@ -72,11 +78,19 @@ public static class CameraPlanner
         return bus + new Vector3(0f, 24f, 0f) + Vector3.Transform(new Vector3(0f, 0f, -6f), turn);
     }
 
+    private static bool KeepsOff(CameraSight sight, List<Vector3> track, float margin)
+    {
+        foreach (var p in track)
+            if (sight.Within(p, margin)) return false;
+        return true;
+    }
+
+    /// <summary>The first candidate that passes and, when it can, keeps <paramref name="keepOff"/> from every solid; else the one that loses the bus least.</summary>
     private static List<Vector3> Flight(CameraSight sight, Vector3 bus, float yaw, int level, Vector3[][] shapes, float speed, float stop,
-        Func<IReadOnlyList<Vector3>, Vector3> start)
+        Func<IReadOnlyList<Vector3>, Vector3> start, float keepOff)
     {
         var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * MathF.PI / 180f);
-        List<Vector3>? best = null;
+        List<Vector3>? best = null, passing = null;
         int bestBlind = int.MaxValue;
         foreach (float up in Lifts)
             for (int k = 0; k < shapes.Length * 2; k++)
@@ -87,9 +101,13 @@ public static class CameraPlanner
                 foreach (var p in shapes[shape]) points.Add(bus + Vector3.Transform(new Vector3(p.X * side, p.Y + up, p.Z), turn));
                 var track = CameraFlight.Track(start(points), points, speed, stop, Dt);
                 int blind = Blind(sight, track, bus);
-                if (blind <= MostBlindFrames) return points;
+                if (blind <= MostBlindFrames)
+                {
+                    if (keepOff <= 0f || KeepsOff(sight, track, keepOff)) return points;
+                    passing ??= points;
+                }
                 if (blind < bestBlind) { bestBlind = blind; best = points; }
             }
-        return best!;
+        return passing ?? best!;
     }
 }

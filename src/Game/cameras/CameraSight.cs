@@ -59,10 +59,13 @@ public sealed class CameraSight
         return new CameraSight(near);
     }
 
-    public bool Inside(Vector3 p)
+    public bool Inside(Vector3 p) => Within(p, Clearance);
+
+    /// <summary>Whether <paramref name="p"/> lies inside a solid or within <paramref name="margin"/> of one.</summary>
+    public bool Within(Vector3 p, float margin)
     {
         foreach (var b in _boxes)
-            if (b.Contains(p, Clearance)) return true;
+            if (b.Contains(p, margin)) return true;
         return false;
     }
 
