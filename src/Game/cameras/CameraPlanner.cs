@@ -43,13 +43,14 @@ public static class CameraPlanner
 
     /// <summary>
     /// The closing flight over a parked bus; the camera starts above the first point (see <see cref="ClosingStart"/>).
-    /// Parked neighbours stand a metre or two from the bay, so the flight keeps well off them, not to fill the view with a roof.
+    /// Parked neighbours stand a metre or two from the bay, so the flight keeps well off them (over their roofs the view
+    /// fills with roof), and rises higher when it must.
     /// </summary>
     public static List<Vector3> Closing(CameraSight sight, Vector3 bus, float yaw, int level) =>
         Flight(sight.Near(bus, 60f), bus, yaw, level, ClosingShapes, ClosingSpeed, ClosingStop, ClosingStart, KeepOff);
 
     /// <summary>How far a closing flight keeps from any solid when it can.</summary>
-    public const float KeepOff = 3f;
+    public const float KeepOff = 5f;
 
     /// <summary>Where the closing camera waits before it flies: a little above its first point.</summary>
     public static Vector3 ClosingStart(IReadOnlyList<Vector3> flight) => flight[0] + new Vector3(0f, 2f, 0f);
