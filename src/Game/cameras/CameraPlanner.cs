@@ -62,21 +62,35 @@ public static class CameraPlanner
     /// <summary>
     /// Where a stop's camera stands to film the door at <paramref name="door"/> of a bus at <paramref name="bus"/>:
     /// <paramref name="preferred"/> when it sees door and bus from open air, otherwise the nearest place that does,
-    /// tried beside the kerb, further along, then higher; straight above the bus when nothing else does.
+    /// tried beside the kerb, further along, then higher; straight above the bus when nothing else does. A moved camera
+    /// first looks for a place a few metres off any wall that sees the whole bus, so no wall or awning fills the view.
     /// </summary>
     public static Vector3 Boarding(CameraSight sight, Vector3 bus, Quaternion turn, Vector3 door, Vector3 preferred)
     {
         var near = sight.Near(bus, 40f);
+        if (Films(near, preferred, bus, turn, door, whole: false)) return preferred;
         var offset = Vector3.Transform(preferred - door, Quaternion.Inverse(turn));
-        var doorAim = door + new Vector3(0f, 1f, 0f);
-        foreach (float up in Lifts)
-            foreach (float along in new[] { offset.Z, offset.Z * 0.5f, offset.Z * 1.5f, -offset.Z * 0.5f })
-                foreach (float side in new[] { 1f, 0.6f, 1.4f })
-                {
-                    var eye = door + Vector3.Transform(new Vector3(offset.X * side, offset.Y + up, along), turn);
-                    if (!near.Inside(eye) && near.Sees(eye, doorAim) && near.Sees(eye, bus + BusMiddle)) return eye;
-                }
+        foreach (bool whole in new[] { true, false })
+            foreach (float up in Lifts)
+                foreach (float along in new[] { offset.Z, offset.Z * 0.5f, offset.Z * 1.5f, -offset.Z * 0.5f })
+                    foreach (float side in new[] { 1f, 0.6f, 1.4f })
+                    {
+                        var eye = door + Vector3.Transform(new Vector3(offset.X * side, offset.Y + up, along), turn);
+                        if (Films(near, eye, bus, turn, door, whole)) return eye;
+                    }
         return bus + new Vector3(0f, 24f, 0f) + Vector3.Transform(new Vector3(0f, 0f, -6f), turn);
+    }
+
+    /// <summary>How far a moved stop camera keeps from walls when it can.</summary>
+    public const float BoardingKeepOff = 2.5f;
+
+    /// <summary>Whether a camera at <paramref name="eye"/> sees the door and the bus's middle; <paramref name="whole"/>: also both its ends, from well off any wall.</summary>
+    private static bool Films(CameraSight sight, Vector3 eye, Vector3 bus, Quaternion turn, Vector3 door, bool whole)
+    {
+        if (sight.Inside(eye) || !sight.Sees(eye, door + new Vector3(0f, 1f, 0f)) || !sight.Sees(eye, bus + BusMiddle)) return false;
+        if (!whole) return true;
+        var along = Vector3.Transform(new Vector3(0f, 0f, 5f), turn);
+        return !sight.Within(eye, BoardingKeepOff) && sight.Sees(eye, bus + BusMiddle + along) && sight.Sees(eye, bus + BusMiddle - along);
     }
 
     private static bool KeepsOff(CameraSight sight, List<Vector3> track, float margin)
