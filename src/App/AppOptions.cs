@@ -14,6 +14,8 @@ public sealed class AppOptions
     public bool Headless { get; private set; }
     public int? Frames { get; private set; }
     public string? Screenshot { get; private set; }
+    /// <summary>A window run advances the game by exactly 1/60 s a frame, so frame N shows the same moment on any machine.</summary>
+    public bool FixedStep { get; private set; }
     public bool Autopilot { get; private set; }
     public string? SoundCheck { get; private set; }
     public float MaxSeconds { get; private set; } = 600f;
@@ -30,6 +32,7 @@ public sealed class AppOptions
         "  --headless          no window; fixed frame time\n" +
         "  --frames N          stop after N frames\n" +
         "  --screenshot FILE   with --frames: save the last frame as a PNG (window only, not with --headless)\n" +
+        "  --fixed-step        window: advance 1/60 s of game time per frame, whatever the clock says (same frames on any machine)\n" +
         "  --autopilot         let the autopilot drive\n" +
         "  --sound-check NAME  on the DrivingRange scene: crash20, crash40 (into the wall at that speed) or horn (held 6 s)\n" +
         "  --levels-dir DIR    read level files from DIR/career and DIR/parking first (for working on levels)\n" +
@@ -75,6 +78,7 @@ public sealed class AppOptions
                     o.SoundCheck = Value() ?? Fail("--sound-check needs a name");
                     if (o.SoundCheck != null && Array.IndexOf(SoundCheckDrive.Names, o.SoundCheck) < 0) Fail("--sound-check takes " + string.Join(", ", SoundCheckDrive.Names));
                     break;
+                case "--fixed-step": o.FixedStep = true; break;
                 case "--help": case "-h": o.Help = true; break;
                 case "--version": o.Version = true; break;
                 default: Fail($"unknown option '{a}'"); break;

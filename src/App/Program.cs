@@ -187,7 +187,13 @@ public static class Program
         AudioSystem.Install(engine, tryDevice: true);
         engine.LoadFirstScene(first);
         if (options.Autopilot && options.Scene == null) { tour = FrontEndTour.Begin(); tour.QuitWhenDone = true; }
-        var window = new WindowHost(new WindowHostOptions { MaxFrames = options.Frames, ScreenshotPath = options.Screenshot, Icon = GameIcon.Make(64) });
+        var window = new WindowHost(new WindowHostOptions
+        {
+            MaxFrames = options.Frames,
+            ScreenshotPath = options.Screenshot,
+            Icon = GameIcon.Make(64),
+            FixedFrameTime = options.FixedStep ? 1f / 60f : null,
+        });
         window.Desktop.StartPlacement = WindowMemory.Read();
         var manners = new DesktopManners(window.Desktop, DesktopManners.ScreenshotFolder(dataDir));
         engine.AddSystem(manners);

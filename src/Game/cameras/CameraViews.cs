@@ -27,14 +27,27 @@ public sealed class CameraViews : Behaviour
 {
     public const int ViewCount = 3;
     public const float HighDistance = 2.5f, HighHeight = 30f;
-    /// <summary>The driver's eye in the bus's frame: left of centre, a little behind the wheel.</summary>
-    public static readonly Vector3 CabEye = new(0.62f, 2.3f, 4.45f);
+    /// <summary>The driver's eye in the bus's frame: on the centre line (where the dashboard puts the seat), a little behind the wheel.</summary>
+    public static readonly Vector3 CabEye = new(0f, 2.3f, 4.45f);
+    /// <summary>
+    /// Where the direction arrow floats in the cab view, and how big: well ahead and above the road, small, so it shows
+    /// the way in the top of the windscreen without covering what lies ahead.
+    /// </summary>
+    public static readonly Vector3 CabArrow = new(0f, 4.4f, 18f);
+    public const float CabArrowScale = 0.55f;
     private const float CabNear = 0.08f;
 
     public FollowCamera? Follow;
     public Transform? Bus;
     /// <summary>Shown only in the cab view.</summary>
     public SceneObject? Dashboard;
+    /// <summary>The cab's own speed readout, shown only in the cab view, and the interface's dial, shown in the others.</summary>
+    public SceneObject? CabSpeed, Speedometer;
+    /// <summary>The direction arrow riding on the bus: over the roof in the outside views, ahead of the windscreen from the cab.</summary>
+    public SceneObject? Arrow;
+
+    private Vector3 _arrowOutside, _arrowOutsideScale;
+    private bool _arrowKnown;
 
     private float _followDistance, _followHeight, _cameraNear;
     private bool _started;
@@ -76,7 +89,17 @@ public sealed class CameraViews : Behaviour
         if (view != DrivingView.High) { f.Distance = _followDistance; f.Height = _followHeight; }
         else { f.Distance = HighDistance; f.Height = HighHeight; }
         f.Snap();
-        if (Dashboard) Dashboard!.SetActive(view == DrivingView.Cab);
+        bool cab = view == DrivingView.Cab;
+        if (Dashboard) Dashboard!.SetActive(cab);
+        if (CabSpeed) CabSpeed!.SetActive(cab);
+        if (Speedometer) Speedometer!.SetActive(!cab);
+        if (Arrow)
+        {
+            var a = Arrow!.Transform;
+            if (!_arrowKnown) { _arrowOutside = a.LocalPosition; _arrowOutsideScale = a.LocalScale; _arrowKnown = true; }
+            a.LocalPosition = cab ? CabArrow : _arrowOutside;
+            a.LocalScale = cab ? _arrowOutsideScale * CabArrowScale : _arrowOutsideScale;
+        }
     }
 
     protected override void Update()

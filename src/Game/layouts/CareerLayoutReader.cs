@@ -207,7 +207,7 @@ public static class CareerLayoutReader
             foreach (var q in p.EnumerateArray()) path.Add(Point(file, $"{f}[{k++}]", q));
             paths.Add(path);
         }
-        return new CareerLayoutStop(pose, door, paths);
+        return new CareerLayoutStop(pose, door, paths) { Camera = CameraFields.StopCamera(file, el, field, TownHalfSize) };
     }
 
     private static Vector3 Point(string file, string field, JsonElement el) => new(

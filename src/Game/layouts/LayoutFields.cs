@@ -12,18 +12,9 @@ internal static class LayoutFields
     /// <summary>The path of level <paramref name="level"/>'s file in <paramref name="mode"/>'s folder.</summary>
     internal static string LevelFile(string mode, int level) => $"{mode}/level{level.ToString(CultureInfo.InvariantCulture)}.json";
 
-    /// <summary>The opening flight's points ("cutscene", at least one): x and z within <paramref name="halfSize"/>, y from 0.5 to <paramref name="top"/>.</summary>
-    internal static List<Vector3> Flight(string file, JsonElement root, float halfSize, float top)
-    {
-        var cut = new List<Vector3>();
-        int i = 0;
-        foreach (var p in Arr(file, root, "cutscene", 1).EnumerateArray())
-        {
-            string f = $"cutscene[{i++}]";
-            cut.Add(new Vector3(Num(file, p, f + ".x", "x", -halfSize, halfSize), Num(file, p, f + ".y", "y", 0.5f, top), Num(file, p, f + ".z", "z", -halfSize, halfSize)));
-        }
-        return cut;
-    }
+    /// <summary>The opening flight's points ("cutscene"; none when the file leaves the flight to the planner): x and z within <paramref name="halfSize"/>, y from 0.5 to <paramref name="top"/>.</summary>
+    internal static List<Vector3> Flight(string file, JsonElement root, float halfSize, float top) =>
+        CameraFields.Points(file, root, "cutscene", halfSize, top);
 
     /// <summary>The optional "hurdles": each a kind of <see cref="HurdleKinds"/> and a pose within <paramref name="halfSize"/>.</summary>
     internal static List<LayoutHurdle> Hurdles(string file, JsonElement root, float halfSize)

@@ -34,7 +34,8 @@ public static class ParkingLayoutReader
             var hurdles = Hurdles(file, root, YardHalfSize);
             var route = Route(file, root, 1, YardHalfSize);
             if (!route[^1].Stop) throw new LayoutException(file, $"route[{route.Count - 1}].stop", "must be true: the route ends in the bay");
-            return new ParkingLayout(file, start, cut, slot, width, length, hurdles, route) { Par = Par(file, root) };
+            var closing = CameraFields.Points(file, root, "closing", YardHalfSize * 1.5f, 80f);
+            return new ParkingLayout(file, start, cut, slot, width, length, hurdles, route) { Par = Par(file, root), Closing = closing };
         }
     }
 

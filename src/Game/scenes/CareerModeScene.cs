@@ -1,5 +1,6 @@
 using System.Numerics;
 using SchoolRun.Game.Autopilot;
+using SchoolRun.Game.Cameras;
 using SchoolRun.Game.Layouts;
 using SchoolRun.Game.Names;
 using SchoolRun.Game.Sound;
@@ -45,18 +46,22 @@ public static class CareerModeScene
 
         var ui = CareerUi.Build(rig);
         var arrow = CareerPieces.MakeArrow(rig);
+        var townSolids = new CameraSight(CameraSight.Collect(rig.Environment));
         for (int i = 0; i < layouts.Length; i++)
         {
             var l = layouts[i];
             var content = new SceneObject($"Career Level {i}");
             if (l == null) { rig.AddLevel(i, content, Vector3.Zero, 0f, Array.Empty<Vector3>()); continue; }
+            // The hurdles first: the stops' cameras keep clear of them too.
+            for (int h = 0; h < l.Hurdles.Count; h++) Hurdles.Make(l.Hurdles[h], content, h);
+            var sight = LevelCameras.Solids(townSolids, content);
             var d = l.DropOff;
-            var drop = CareerPieces.DropOff(rig, content, ui, d.Pose.Position, d.Pose.Yaw, d.ChildPaths);
+            var drop = CareerPieces.DropOff(rig, content, ui, d.Pose.Position, d.Pose.Yaw, d.ChildPaths, sight, d.Camera);
             SceneObject next = drop.Owner;
             for (int s = l.Stops.Count - 1; s >= 0; s--)
             {
                 var st = l.Stops[s];
-                var stop = CareerPieces.Stop(rig, content, $"Stop {s}", st.Pose.Position, st.Pose.Yaw, st.ChildPaths, 3 * s + i);
+                var stop = CareerPieces.Stop(rig, content, $"Stop {s}", st.Pose.Position, st.Pose.Yaw, st.ChildPaths, 3 * s + i, sight, st.Camera);
                 stop.Drop_Point = next;
                 if (s > 0) stop.Owner.SetActive(false);
                 next = stop.Owner;
@@ -66,10 +71,9 @@ public static class CareerModeScene
             if (cps.Count > 0) CareerPieces.Checkpoints(content, cps);
             if (l.Arrows.Count > 0) CareerPieces.ArrowChain(content, arrow, l.Arrows);
             foreach (var g in l.Gates) CareerPieces.Gate(content, g.Position, g.Yaw);
-            for (int h = 0; h < l.Hurdles.Count; h++) Hurdles.Make(l.Hurdles[h], content, h);
             life.Level(content, l);
             rig.Pars[i] = l.Par;
-            rig.AddLevel(i, content, l.Start.Position, l.Start.Yaw, l.Cutscene);
+            rig.AddLevel(i, content, l.Start.Position, l.Start.Yaw, LevelCameras.Opening(sight, l.Cutscene, l.Start, i));
         }
         if (!free && layouts[GameplayRig.PlayedEntry(entry)] is CareerLayout traffic) life.StreetLife(rig, town.Map, traffic);
         rig.Finish();

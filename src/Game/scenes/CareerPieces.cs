@@ -1,4 +1,5 @@
 using System.Numerics;
+using SchoolRun.Game.Cameras;
 using SchoolRun.Game.Level;
 using SchoolRun.Game.World;
 using SchoolRun.Platform.Animation;
@@ -39,12 +40,16 @@ public static class CareerPieces
         return o;
     }
 
-    /// <summary>The second camera of a stop: beside the kerb, ahead of the door, looking back at it.</summary>
-    private static SceneObject DoorCamera(string name, SceneObject parent, Transform busPose)
+    /// <summary>
+    /// The second camera of a stop: at <paramref name="eye"/> when the level gives it, otherwise beside the kerb, ahead of
+    /// the door, looking back at it, or the nearest place from which <paramref name="sight"/> lets it see door and bus.
+    /// </summary>
+    private static SceneObject DoorCamera(string name, SceneObject parent, Transform busPose, CameraSight sight, Vector3? eye)
     {
         var door = busPose.TransformPoint(DoorLocal);
         var cam = new SceneObject(name, parent, active: false);
-        cam.Transform.Position = busPose.TransformPoint(DoorLocal + new Vector3(-7f, 3.2f, 9f));
+        cam.Transform.Position = eye ?? CameraPlanner.Boarding(sight, busPose.Position, busPose.Rotation, door,
+            busPose.TransformPoint(DoorLocal + new Vector3(-7f, 3.2f, 9f)));
         cam.Transform.LookAt(door + new Vector3(0, 1f, 0));
         var c = cam.AddComponent<Camera>();
         c.Depth = 1.5f;
@@ -74,7 +79,7 @@ public static class CareerPieces
     /// stop hears that everyone is aboard.
     /// </summary>
     public static Pick_Children Stop(GameplayRig rig, SceneObject parent, string name, Vector3 busPos, float busYaw,
-        IReadOnlyList<IReadOnlyList<Vector3>> childPaths, int variantSeed)
+        IReadOnlyList<IReadOnlyList<Vector3>> childPaths, int variantSeed, CameraSight sight, Vector3? eye)
     {
         Materials();
         var stopObj = Pose(name, parent, busPos, busYaw);
@@ -93,7 +98,7 @@ public static class CareerPieces
         rig.Bus.GetComponent<BusWarningLights>().OrNull()?.AddStop(stopObj.Transform, box);
         stop.Bus_door_anim = rig.Parts.Door;
         stop.MainCam = rig.Follow.Owner;
-        stop.Bus_Cam2 = DoorCamera("Bus_Cam2", stopObj, parkPos.Transform);
+        stop.Bus_Cam2 = DoorCamera("Bus_Cam2", stopObj, parkPos.Transform, sight, eye);
         stop.Player_Bus = rig.Bus;
         stop.Fade = rig.Panels.FlightFade;
         stop.parking = marker;
@@ -114,7 +119,7 @@ public static class CareerPieces
 
     /// <summary>The drop-off at the school: inactive until the last stop switches it on.</summary>
     public static Drop_Point DropOff(GameplayRig rig, SceneObject parent, CareerUi ui, Vector3 busPos, float busYaw,
-        IReadOnlyList<IReadOnlyList<Vector3>> childPaths)
+        IReadOnlyList<IReadOnlyList<Vector3>> childPaths, CameraSight sight, Vector3? eye)
     {
         Materials();
         var dropObj = Pose("Drop_Point", parent, busPos, busYaw);
@@ -134,7 +139,7 @@ public static class CareerPieces
         drop.Bus_Door = rig.Parts.Door;
         drop.MainCam = rig.Follow.Owner;
         // The view circles slowly round the children getting out and stays turning behind the completion panel.
-        drop.Bus_Cam2 = Cameras.TurningRig.Around(DoorCamera("Bus_Cam2", dropObj, dropObj.Transform), dropObj.Transform.TransformPoint(DoorLocal), 5f);
+        drop.Bus_Cam2 = Cameras.TurningRig.Around(DoorCamera("Bus_Cam2", dropObj, dropObj.Transform, sight, eye), dropObj.Transform.TransformPoint(DoorLocal), 5f);
         drop.Player_Bus = rig.Bus;
         drop.Fade = rig.Panels.FlightFade;
         drop.Complete_Penal = rig.Panels.CompletePanel;
@@ -211,6 +216,7 @@ public static class CareerPieces
         head.Transform.LocalPosition = new Vector3(0f, 0f, 0.9f);
         head.Transform.LocalEulerAngles = new Vector3(90f, 0f, 0f);
         head.AddComponent<MeshRenderer>().Set(MeshFactory.Cone(0.6f, 1f, 4), _arrow!);
+        rig.Views.Arrow = arrow;
         return arrow;
     }
 

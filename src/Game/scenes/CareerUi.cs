@@ -23,11 +23,15 @@ public sealed record CareerUi(SceneObject CoinsText, SceneObject GetCoins, Text 
         // Filled as the panel opens, then counted up like the other amounts.
         paid.Owner.AddComponent<SumOfLabels>().Parts = new[] { p.TotalRewardText, bonus };
         paid.Owner.AddComponent<TextCount>();
-        var coins = UiFactory.Label(page, "coinsText", "+30 coins", Anchor.Top, new Vector2(0f, 368f), new Vector2(260f, 34f), UiTheme.SmallSize, TextAnchor.MiddleCenter, UiTheme.Accent);
+        // The route coins are a count of their own, not money: one muted line under the total, its caption, this
+        // run's +30 and the count so far side by side, so the panel shows a single sum of coins.
+        float y = 356f;
+        UiFactory.Label(page, "Route coins", "Route coins", Anchor.Top, new Vector2(-120f, y), new Vector2(300f, 40f), UiTheme.SmallSize, TextAnchor.MiddleLeft, UiTheme.TextMuted);
+        var coins = UiFactory.Label(page, "coinsText", "+30", Anchor.Top, new Vector2(62f, y), new Vector2(90f, 40f), UiTheme.SmallSize, TextAnchor.MiddleLeft, UiTheme.Accent);
         coins.Owner.SetActive(false);
-        var effect = UiFactory.Label(page, "get_Coins", "★", Anchor.Top, new Vector2(110f, 366f), new Vector2(40f, 36f), UiTheme.BodySize, TextAnchor.MiddleCenter, UiTheme.Accent);
+        var effect = UiFactory.Label(page, "get_Coins", "★", Anchor.Top, new Vector2(0f, y), new Vector2(40f, 40f), UiTheme.SmallSize, TextAnchor.MiddleCenter, UiTheme.Accent);
         effect.Owner.SetActive(false);
-        var total = UiFactory.Label(page, "total_Coins_Text", "0", Anchor.TopRight, new Vector2(-24f, 24f), new Vector2(120f, 40f), UiTheme.BodySize, TextAnchor.MiddleRight, UiTheme.TextMuted);
+        var total = UiFactory.Label(page, "total_Coins_Text", "0", Anchor.Top, new Vector2(150f, y), new Vector2(200f, 40f), UiTheme.SmallSize, TextAnchor.MiddleRight, UiTheme.TextMuted);
         return new CareerUi(coins.Owner, effect.Owner, total, bonus, paid);
     }
 }

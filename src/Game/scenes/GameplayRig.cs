@@ -100,28 +100,19 @@ public sealed class GameplayRig
         b.LogoParking = rig.Panels.LogoParking;
         b.BrakeBtn = rig.Controls.Brake.Owner;
 
-        // The closing flight circles the parked bus: its points ride on the bus.
+        // The closing flight circles the parked bus; the mode's builder gives it the played level's points.
         var end = new SceneObject("EndAnimCam", active: false);
         var endCam = end.AddComponent<Camera>();
         endCam.Depth = 2f;
         rig.EndAnimation = end.AddComponent<LerpCameraAnimation>();
-        var endPoints = new[] { new Vector3(9f, 5f, 10f), new Vector3(-8f, 7f, 9f), new Vector3(-6f, 9f, -14f) };
-        var pts = new Transform[endPoints.Length];
-        for (int i = 0; i < pts.Length; i++)
-        {
-            var p = new SceneObject($"EndCam Point {i}", rig.Bus);
-            p.Transform.LocalPosition = endPoints[i];
-            pts[i] = p.Transform;
-        }
         var e = rig.EndAnimation;
-        e.waypoints = pts;
         e.Bus = rig.Bus.Transform;
-        e.animSpeedd = 1.6f;
-        e.minStopDistance = 0.4f;
+        e.animSpeedd = CameraPlanner.ClosingSpeed;
+        e.minStopDistance = CameraPlanner.ClosingStop;
         e.drvCam = drv;
         e.Fade = rig.Panels.FlightFade;
         e.StartEngineButton = new SceneObject("EndCam Button Slot", active: false);
-        e.finalPosition = pts[^1];
+        e.finalPosition = end.Transform;
         e.isParkingMode = parking;
         b.EndAnimCam = end;
 
@@ -151,7 +142,14 @@ public sealed class GameplayRig
         rig.Views.Follow = rig.Follow;
         rig.Views.Bus = rig.Bus.Transform;
         rig.Views.Dashboard = CabDashboard.Build(rig.Bus);
-        ViewButton.Build(rig.Controls.Group, rig.Views, Anchor.TopLeft, new Vector2(324f, 20f));
+        rig.Views.Speedometer = speedometer.Owner;
+        rig.Views.CabSpeed = Speedometer.BuildCab(rig.Panels.Hud, rig.Vehicle).Owner;
+        var viewButton = ViewButton.Build(rig.Controls.Group, rig.Views, Anchor.TopLeft, new Vector2(324f, 20f));
+        // Free driving hides the crash allowance: the button then takes its place next to pause.
+        var slot = viewButton.Owner.AddComponent<HudRowSlot>();
+        slot.Before = rig.Panels.CrashChanceText.Owner.Parent;
+        slot.Beside = new Vector2(324f, 20f);
+        slot.Instead = new Vector2(110f, 20f);
         rig.Score = ScoreRig.Attach(rig, stars, parking);
         return rig;
     }
@@ -169,7 +167,7 @@ public sealed class GameplayRig
         // The group holds the flying camera and, beside it, the points it flies through (they must not ride on it).
         var cut = new SceneObject($"CutScene {index}", active: false);
         var camObj = new SceneObject("CutScene Camera", cut);
-        camObj.Transform.Position = flight.Count > 0 ? flight[0] + new Vector3(0f, 4f, 0f) : start + new Vector3(0f, 10f, -10f);
+        camObj.Transform.Position = flight.Count > 0 ? flight[0] + CameraFlight.OpeningLift : start + new Vector3(0f, 10f, -10f);
         var cam = camObj.AddComponent<Camera>();
         cam.Depth = 1f;
         cam.FarClip = 600f;
@@ -186,11 +184,28 @@ public sealed class GameplayRig
         ls.drvCam = Follow.Owner;
         ls.Fade = Panels.FlightFade;
         ls.CutSceneObj = cut;
-        ls.animSpeedd = 1.4f;
-        ls.minStopDistance = 0.6f;
+        ls.animSpeedd = CameraPlanner.OpeningSpeed;
+        ls.minStopDistance = CameraPlanner.OpeningStop;
         ls.Bus = Bus.Transform;
         ls.finalPosition = pts.Length > 0 ? pts[^1] : camObj.Transform;
         Cutscenes[index] = cut;
+    }
+
+    /// <summary>The closing flight's points (world places around the parked bus); its camera waits above the first.</summary>
+    public void SetClosingFlight(IReadOnlyList<Vector3> flight)
+    {
+        var e = EndAnimation;
+        var pts = new Transform[flight.Count];
+        for (int i = 0; i < pts.Length; i++)
+        {
+            var p = new SceneObject($"EndCam Point {i}");
+            p.Transform.Position = flight[i];
+            pts[i] = p.Transform;
+        }
+        e.waypoints = pts;
+        if (pts.Length == 0) return;
+        e.Transform.Position = CameraPlanner.ClosingStart(flight);
+        e.finalPosition = pts[^1];
     }
 
     /// <summary>

@@ -250,12 +250,15 @@ public sealed class LevelPanels
         return b.Owner;
     }
 
-    /// <summary>A dimmed screen with a centred panel and its title; the panel is returned, the dimmer is its parent.</summary>
+    /// <summary>
+    /// A dimmed screen with a centred panel and its title; the panel is returned, the dimmer is its parent. The panel is
+    /// opaque: route messages left on screen under it must not show through its lines.
+    /// </summary>
     private static Image Modal(SceneObject root, string name, string title, Vector2 size)
     {
         var dim = UiFactory.Backdrop(root, name);
         dim.Owner.AddComponent<UiLayer>();
-        var panel = UiFactory.Panel(dim.Owner, "Panel", Anchor.Center, Vector2.Zero, size);
+        var panel = UiFactory.Panel(dim.Owner, "Panel", Anchor.Center, Vector2.Zero, size, UiTheme.Panel.WithAlpha(1f));
         UiFactory.Label(panel.Owner, "Title", title, Anchor.Top, new Vector2(0f, 22f), new Vector2(size.X - 40f, 64f), UiTheme.TitleSize * 0.9f, TextAnchor.MiddleCenter, UiTheme.Accent);
         return panel;
     }

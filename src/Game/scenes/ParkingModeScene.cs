@@ -1,4 +1,5 @@
 using System.Numerics;
+using SchoolRun.Game.Cameras;
 using SchoolRun.Game.Layouts;
 using SchoolRun.Game.Level;
 using SchoolRun.Game.Names;
@@ -33,6 +34,7 @@ public static class ParkingModeScene
         ParkingYard.Build(rig.Environment);
         var arrow = CareerPieces.MakeArrow(rig);
         var signs = new Transform[layouts.Length];
+        var yardSolids = new CameraSight(CameraSight.Collect(rig.Environment));
         for (int i = 0; i < layouts.Length; i++)
         {
             var l = layouts[i];
@@ -44,7 +46,9 @@ public static class ParkingModeScene
             CareerPieces.ArrowChain(content, arrow, new[] { l.Slot.Position });
             signs[i] = bay.GetComponent<ParkingBay>()!.Sign!;
             rig.Pars[i] = l.Par;
-            rig.AddLevel(i, content, l.Start.Position, l.Start.Yaw, l.Cutscene);
+            var sight = LevelCameras.Solids(yardSolids, content);
+            rig.AddLevel(i, content, l.Start.Position, l.Start.Yaw, LevelCameras.Opening(sight, l.Cutscene, l.Start, i));
+            if (i == GameplayRig.PlayedEntry(entry)) rig.SetClosingFlight(LevelCameras.Closing(sight, l, i));
         }
         rig.Finish();
         var ambience = SceneAmbience.Yard(rig.Controller.CompletePenal);

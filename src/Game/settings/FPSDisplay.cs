@@ -4,12 +4,15 @@ using SchoolRun.Platform.Rendering;
 
 namespace SchoolRun.Game.Settings;
 
-/// <summary>A small frame-time and frame-rate label in the top-left corner, in magenta, while it is active.</summary>
+/// <summary>
+/// A frame-time and frame-rate label at the left edge while it is active: light figures on a dark plate, below the
+/// top-left row (where the pause button sits) so nothing covers it, in every scene.
+/// </summary>
 public sealed class FPSDisplay : Behaviour
 {
     public const string ObjectName = "FPSDisplay";
-    // Red and blue beyond 1 saturate: full magenta.
-    private static readonly Color LabelColor = new(236f, 0f, 220f, 1f);
+    private static readonly Color LabelColor = new(1f, 0.93f, 0.6f, 1f);
+    private static readonly Color PlateColor = new(0f, 0f, 0f, 0.62f);
 
     [RunWide] private static SceneObject? _shared;
 
@@ -27,9 +30,11 @@ public sealed class FPSDisplay : Behaviour
 
     protected override void OnGUI()
     {
-        int w = Screen.Width, H = Screen.Height;
-        int h = H * 2 / 100;
-        Gui.Label(new Rect(0f, 0f, w, h), Text(), h, LabelColor);
+        int h = FontHeight(Screen.Height);
+        // Below the top row of buttons (about 100 of 720 interface units high).
+        float top = Screen.Height * 0.15f;
+        Gui.Box(new Rect(10f, top, h * 9.6f, h * 1.5f), PlateColor);
+        Gui.Label(new Rect(10f + h * 0.5f, top + h * 0.25f, h * 9f, h), Text(), h, LabelColor);
     }
 
     /// <summary>The label for the current smoothing; formatted again only when what it shows changes.</summary>
@@ -48,8 +53,8 @@ public sealed class FPSDisplay : Behaviour
     public static string Format(float deltaTime) =>
         string.Format(CultureInfo.InvariantCulture, "{0:0.0} ms ({1:0.} fps)", deltaTime * 1000f, 1f / deltaTime);
 
-    /// <summary>Font and label height in pixels for a screen <paramref name="screenHeight"/> high.</summary>
-    public static int FontHeight(int screenHeight) => screenHeight * 2 / 100;
+    /// <summary>Font and label height in pixels for a screen <paramref name="screenHeight"/> high: 3 % of it, never under 16 px.</summary>
+    public static int FontHeight(int screenHeight) => Math.Max(16, screenHeight * 3 / 100);
 
     /// <summary>The run's one label, kept across scenes: shown while <paramref name="show"/>, made on first need.</summary>
     public static void Follow(bool show)

@@ -52,6 +52,22 @@ public sealed class Speedometer : Component
         return s;
     }
 
+    /// <summary>
+    /// The cab view's own readout: the speed in figures on a dark strip at the bottom middle, where the dashboard's top
+    /// edge sits, clear of the pedals and steering buttons at the sides.
+    /// </summary>
+    public static Speedometer BuildCab(SceneObject parent, VehicleController? vehicle)
+    {
+        var strip = UiFactory.Image(parent, "Cab Speed", null, Anchor.Bottom, new Vector2(0f, -18f), new Vector2(190f, 64f), UiTheme.PanelDark.WithAlpha(0.92f));
+        strip.CornerRadius = 14f;
+        strip.RaycastTarget = false;
+        var s = strip.Owner.AddComponent<Speedometer>();
+        var number = UiFactory.Label(strip.Owner, "Speed", "0", Anchor.Left, new Vector2(8f, 0f), new Vector2(96f, 56f), 44f, TextAnchor.MiddleRight, UiColors.Gas);
+        UiFactory.Label(strip.Owner, "Unit", "km/h", Anchor.Right, new Vector2(-8f, 4f), new Vector2(66f, 30f), 20f, TextAnchor.MiddleLeft, UiTheme.TextMuted);
+        s.Vehicle = vehicle; s.Number = number;
+        return s;
+    }
+
     protected override void LateUpdate()
     {
         float kmh = Vehicle != null ? Vehicle.SpeedKmh : 0f;

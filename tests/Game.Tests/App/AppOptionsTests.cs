@@ -14,6 +14,8 @@ public class AppOptionsTests
             (o.Scene, o.Level, o.DataDir, o.Headless, o.Frames, o.Screenshot, o.Autopilot, o.MaxSeconds));
         Assert.True(AppOptions.Parse(new[] { "--headless", "--frames", "2" }, out _)!.Headless);
         Assert.Equal("/tmp/levels", AppOptions.Parse(new[] { "--levels-dir", "/tmp/levels" }, out _)!.LevelsDir);
+        Assert.True(AppOptions.Parse(new[] { "--fixed-step", "--frames", "300" }, out _)!.FixedStep);
+        Assert.False(AppOptions.Parse(new[] { "--frames", "300" }, out _)!.FixedStep);
     }
 
     [Theory]

@@ -15,17 +15,19 @@ namespace SchoolRun.Game.Tests.App;
 public class AppScreenshotTests
 {
     private const int Frames = 120;
-    private static readonly Lazy<(PngImage Image, string Output)> Shot = new(TakeShot);
+    private static readonly Lazy<(PngImage Image, string Output)> Shot =
+        new(() => TakeShot("sandbox", "--scene", SandboxScene.Name, "--frames", Frames.ToString(CultureInfo.InvariantCulture)));
 
-    private static (PngImage, string) TakeShot()
+    /// <summary>Runs the app in a window with <paramref name="options"/> (a fresh data folder of its own) and loads the PNG it saves.</summary>
+    internal static (PngImage, string) TakeShot(string name, params string[] options)
     {
-        var dir = Path.Combine(Path.GetTempPath(), $"schoolrun-app-shot-{Environment.ProcessId}");
+        var dir = Path.Combine(Path.GetTempPath(), $"schoolrun-app-shot-{name}-{Environment.ProcessId}");
         if (Directory.Exists(dir)) Directory.Delete(dir, true);
         var png = Path.Combine(dir, "shot.png");
         var app = Path.Combine(AppContext.BaseDirectory, "SchoolRun.App.dll");
         var dotnet = Environment.ProcessPath ?? "dotnet";
         if (!Path.GetFileNameWithoutExtension(dotnet).Equals("dotnet", StringComparison.OrdinalIgnoreCase)) dotnet = "dotnet";
-        string[] args = { app, "--scene", SandboxScene.Name, "--data-dir", Path.Combine(dir, "data"), "--frames", Frames.ToString(CultureInfo.InvariantCulture), "--screenshot", png };
+        string[] args = new[] { app, "--data-dir", Path.Combine(dir, "data"), "--screenshot", png }.Concat(options).ToArray();
         var psi = string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
             ? new ProcessStartInfo("xvfb-run", new[] { "-a", "-s", "-screen 0 1280x1024x24", dotnet }.Concat(args))
             : new ProcessStartInfo(dotnet, args);

@@ -48,6 +48,7 @@ public class CareerLevelsTests
         Assert.Equal(LevelOutcome.State.Completed, LevelOutcome.Now());
         Assert.Equal(0, LevelOutcome.Crashes());
         Assert.Equal(6333, Prefs.GetInt(Keys.TotalCoins));
+        // Its opening flight is planned round the town's buildings, and traffic shares its streets.
         Assert.Equal(309.8, host.Engine.Time.GameTime, 1);
     }
 }

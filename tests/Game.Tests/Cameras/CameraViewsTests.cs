@@ -70,6 +70,44 @@ public class CameraViewsTests
         Assert.Equal(height, follow.Height);
     }
 
+    /// <summary>How far off the view's middle a point is seen, in degrees across and up.</summary>
+    private static (float Across, float Up) Seen(Transform eye, Vector3 point)
+    {
+        var local = Vector3.Transform(point - eye.Position, Quaternion.Inverse(eye.Rotation));
+        return (MathF.Atan2(local.X, local.Z) * 180f / MathF.PI, MathF.Atan2(local.Y, local.Z) * 180f / MathF.PI);
+    }
+
+    [Fact]
+    public void From_the_cab_the_arrow_is_ahead_the_windscreen_is_clear_and_the_cab_shows_its_own_speed()
+    {
+        var (host, views) = Driving("CareerMode", 0, storedView: (int)DrivingView.Cab);
+        host.Step(2);
+        var eye = views.Follow!.Transform;
+        Assert.Equal(DrivingView.Cab, views.View);
+        Assert.True(views.CabSpeed!.ActiveInHierarchy);
+        Assert.False(views.Speedometer!.ActiveSelf);
+
+        // The arrow floats in the middle of the view, well inside a 60-degree view's top edge.
+        var (across, up) = Seen(eye, views.Arrow!.Transform.Position);
+        Assert.InRange(MathF.Abs(across), 0f, 5f);
+        Assert.InRange(up, -20f, 20f);
+        Assert.True(views.Arrow.Transform.LocalScale.X < 1f, "small enough not to cover the road ahead");
+        // The windscreen's pillars stand at the view's sides, not in front of the road ahead.
+        foreach (var pillar in views.Dashboard!.GetComponentsInChildren<SchoolRun.Platform.Rendering.MeshRenderer>())
+        {
+            var at = pillar.Transform.Position;
+            if (pillar.Transform.LocalPosition.Y < 2.2f) continue; // the dashboard and wheel sit below the road
+            var seen = Seen(eye, at);
+            Assert.True(MathF.Abs(seen.Across) > 30f || seen.Up > 20f, $"a pillar at {seen.Across:0} degrees across stands in the view");
+        }
+
+        Tap(host, Key.C);
+        Assert.False(views.CabSpeed.ActiveSelf);
+        Assert.True(views.Speedometer.ActiveSelf);
+        Assert.True(Vector3.Distance(views.Arrow.Transform.Position, views.Bus!.TransformPoint(new Vector3(0f, 4.4f, 1f))) < 0.01f, "over the roof again");
+        Assert.Equal(Vector3.One, views.Arrow.Transform.LocalScale);
+    }
+
     [Fact]
     public void The_on_screen_button_steps_the_view_too()
     {

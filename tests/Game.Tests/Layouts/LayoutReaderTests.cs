@@ -52,9 +52,21 @@ public class LayoutReaderTests
     [InlineData("\"par\": 30, ", "", "par is missing")]
     [InlineData("\"par\": 30", "\"par\": 2", "par must be from 10 to 900 (was 2)")]
     [InlineData("\"par\": 30", "\"par\": \"soon\"", "par must be a number")]
+    [InlineData("\"slot\"", "\"closing\": [ {\"x\": 10, \"z\": -10} ], \"slot\"", "closing[0].y is missing")]
+    [InlineData("\"slot\"", "\"closing\": {}, \"slot\"", "closing must be a list")]
     public void A_bad_file_fails_with_its_name_and_field(string from, string to, string message)
     {
         var ex = Assert.Throws<LayoutException>(() => ParkingLayoutReader.ParseParking("parking/test.json", Good.Replace(from, to)));
         Assert.StartsWith($"parking/test.json: {message}", ex.Message);
+    }
+
+    [Fact]
+    public void Camera_paths_are_the_files_own_or_left_to_the_planner()
+    {
+        var own = ParkingLayoutReader.ParseParking("parking/test.json", Good.Replace("\"slot\"", "\"closing\": [ {\"x\": 4, \"y\": 7, \"z\": 12} ], \"slot\""));
+        Assert.Equal(new[] { new Vector3(4f, 7f, 12f) }, own.Closing);
+        var left = ParkingLayoutReader.ParseParking("parking/test.json", Good.Replace("\"cutscene\": [ {\"x\": 10, \"y\": 6, \"z\": -10} ],", ""));
+        Assert.Empty(left.Cutscene);
+        Assert.Empty(left.Closing);
     }
 }

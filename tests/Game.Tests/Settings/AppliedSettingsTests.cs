@@ -71,7 +71,7 @@ public class AppliedSettingsTests
     }
 
     [Fact]
-    public void The_label_at_a_steady_30_fps_reads_33_3_ms_in_a_14_pixel_magenta_font_on_a_720_screen()
+    public void The_label_at_a_steady_30_fps_reads_33_3_ms_in_a_21_pixel_font_on_a_plate_below_the_top_row_of_a_720_screen()
     {
         var w = new SettingsWorld(1f / 30f);
         Prefs.SetInt(Keys.ShowFPS, 3);
@@ -84,10 +84,15 @@ public class AppliedSettingsTests
         w.Host.Engine.DrawInterface(painter);
         var (text, at, size, color) = painter.Texts.Last();
         Assert.Equal("33.3 ms (30 fps)", text);
-        Assert.Equal(14f, size);
-        Assert.Equal(Vector2.Zero, at);
-        Assert.Equal((255, 0, 255), (color.R8, color.G8, color.B8));
-        Assert.Equal(21, FPSDisplay.FontHeight(1080));
+        Assert.Equal(21f, size);
+        // Clear of the pause button (the top 96 of 720 units) and of the screen's edge.
+        Assert.InRange(at.Y, 100f, 140f);
+        Assert.InRange(at.X, 10f, 40f);
+        var plate = painter.Boxes.Last();
+        Assert.True(plate.Contains(at) && plate.Contains(at + new Vector2(size * 8f, size)), "the figures sit on their plate");
+        Assert.True(plate.Color.A > 0.5f && color.R8 > 200 && color.G8 > 200, "light figures on a dark plate");
+        Assert.Equal(32, FPSDisplay.FontHeight(1080));
+        Assert.Equal(16, FPSDisplay.FontHeight(360));
         Assert.Equal("16.7 ms (60 fps)", FPSDisplay.Format(1f / 60f));
     }
 
@@ -117,12 +122,18 @@ public class AppliedSettingsTests
         Assert.False(GraphicsSettings.ApplyResolution(GraphicsSettings.ResolutionCount));
     }
 
+    private readonly record struct Plate(Rect Rect, Color Color)
+    {
+        public bool Contains(Vector2 p) => p.X >= Rect.X && p.Y >= Rect.Y && p.X <= Rect.XMax && p.Y <= Rect.YMax;
+    }
+
     private sealed class RecordingPainter : IPainter
     {
         public readonly List<(string Text, Vector2 At, float Size, Color Color)> Texts = new();
         public bool DrawsNothing => false;
         public void FillRect(Rect r, Color c) { }
-        public void FillRoundedRect(Rect r, float radius, Color c) { }
+        public readonly List<Plate> Boxes = new();
+        public void FillRoundedRect(Rect r, float radius, Color c) => Boxes.Add(new Plate(r, c));
         public void StrokeRoundedRect(Rect r, float radius, float thickness, Color c) { }
         public void FillCircle(Vector2 center, float radius, Color c) { }
         public void FillSector(Vector2 center, float radius, float startDegrees, float endDegrees, Color c) { }
@@ -134,3 +145,4 @@ public class AppliedSettingsTests
         public void PopClip() { }
     }
 }
+

@@ -124,6 +124,8 @@ public class CareerRouteTests
     [InlineData("\"z\": -120", "\"z\": -420", "start.z must be from -300 to 300 (was -420)")]
     [InlineData("\"arrows\"", "arrows", "(file) is not valid JSON")]
     [InlineData("\"par\": 100", "\"par\": 1000", "par must be from 10 to 900 (was 1000)")]
+    [InlineData("\"door\": \"right\",", "\"door\": \"right\", \"camera\": {\"x\": -44, \"y\": 99, \"z\": 90},", "stops[0].camera.y must be from 0.5 to 60 (was 99)")]
+    [InlineData("\"door\": \"right\",", "\"door\": \"right\", \"camera\": 5,", "stops[0].camera must be an object")]
     public void A_bad_career_file_fails_with_its_name_and_field(string from, string to, string message)
     {
         const string good = """

@@ -1,0 +1,96 @@
+using System.Numerics;
+using SchoolRun.Platform.Core;
+using SchoolRun.Platform.Physics;
+
+namespace SchoolRun.Game.Cameras;
+
+/// <summary>
+/// The solid boxes a camera near one place could meet, and the two questions a camera path asks of them: is this
+/// point inside a solid, and does a solid stand between this point and that one.
+/// </summary>
+public sealed class CameraSight
+{
+    /// <summary>How far a camera keeps from a solid's face: its near plane must not reach inside.</summary>
+    public const float Clearance = 0.3f;
+
+    private readonly List<SolidBox> _boxes;
+
+    public CameraSight(IEnumerable<SolidBox> boxes) => _boxes = new List<SolidBox>(boxes);
+
+    public int Count => _boxes.Count;
+
+    /// <summary>These solids and <paramref name="more"/>.</summary>
+    public CameraSight With(IEnumerable<SolidBox> more)
+    {
+        var all = new CameraSight(_boxes);
+        all._boxes.AddRange(more);
+        return all;
+    }
+
+    /// <summary>Every solid (not trigger) collider under <paramref name="roots"/>, shown or not, as world boxes; spheres and capsules as their bounding boxes.</summary>
+    public static List<SolidBox> Collect(params SceneObject[] roots)
+    {
+        var list = new List<SolidBox>();
+        foreach (var root in roots)
+            foreach (var c in root.GetComponentsInChildren<Collider>(includeInactive: true))
+            {
+                if (c.IsTrigger) continue;
+                var t = c.Owner.Transform;
+                var scale = Vector3.Abs(t.LossyScale);
+                Vector3 size = c switch
+                {
+                    BoxCollider b => b.Size,
+                    SphereCollider s => new Vector3(s.Radius * 2f),
+                    CapsuleCollider k => new Vector3(k.Radius * 2f, MathF.Max(k.Height, k.Radius * 2f), k.Radius * 2f),
+                    _ => Vector3.Zero,
+                };
+                if (size == Vector3.Zero) continue;
+                list.Add(new SolidBox(t.TransformPoint(c.Center), size * scale / 2f, t.Rotation));
+            }
+        return list;
+    }
+
+    /// <summary>Only the boxes that reach within <paramref name="radius"/> of <paramref name="centre"/> (a path's neighbourhood), for quick checks.</summary>
+    public CameraSight Near(Vector3 centre, float radius)
+    {
+        var near = new List<SolidBox>();
+        foreach (var b in _boxes)
+            if (Vector3.Distance(b.Centre, centre) <= radius + b.Reach) near.Add(b);
+        return new CameraSight(near);
+    }
+
+    public bool Inside(Vector3 p) => Within(p, Clearance);
+
+    /// <summary>Whether <paramref name="p"/> lies inside a solid or within <paramref name="margin"/> of one.</summary>
+    public bool Within(Vector3 p, float margin)
+    {
+        foreach (var b in _boxes)
+            if (b.Contains(p, margin)) return true;
+        return false;
+    }
+
+    /// <summary>Whether nothing solid stands between <paramref name="eye"/> and <paramref name="target"/>.</summary>
+    public bool Sees(Vector3 eye, Vector3 target)
+    {
+        foreach (var b in _boxes)
+            if (b.Crosses(eye, target)) return false;
+        return true;
+    }
+
+    /// <summary>
+    /// The longest run of frames of <paramref name="track"/> in which the camera sits in a solid or cannot see the
+    /// point it films (<paramref name="target"/> of that frame); <paramref name="from"/> is that run's first frame.
+    /// </summary>
+    public int LongestBlind(IReadOnlyList<Vector3> track, Func<int, Vector3> target, out int from)
+    {
+        int longest = 0, run = 0;
+        from = -1;
+        for (int i = 0; i < track.Count; i++)
+        {
+            bool blind = Inside(track[i]) || !Sees(track[i], target(i));
+            run = blind ? run + 1 : 0;
+            if (run > longest) { longest = run; from = i - run + 1; }
+        }
+        return longest;
+    }
+}

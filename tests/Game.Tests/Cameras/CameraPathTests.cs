@@ -1,0 +1,158 @@
+using System.Globalization;
+using System.Numerics;
+using SchoolRun.Game.Cameras;
+using SchoolRun.Game.Layouts;
+using SchoolRun.Game.Level;
+using SchoolRun.Game.Names;
+using SchoolRun.Game.Tests.Autopilot;
+using SchoolRun.Game.World;
+using SchoolRun.Platform.Hosts;
+
+namespace SchoolRun.Game.Tests.Cameras;
+
+/// <summary>
+/// Every camera a level flies or films from, as the gameplay scenes build it, replayed frame by frame against the
+/// level's collision boxes (the town or the yard, and the level's hurdles): the camera is never inside a solid and
+/// never loses the bus behind one for more than 0.2 s.
+/// </summary>
+public sealed class CameraPathTests
+{
+    private const float Dt = 1f / 60f;
+    private const int MostBlindFrames = 12; // 0.2 s
+    private const int BoardingFrames = 5 * 60;
+    private static readonly Vector3 BusMiddle = new(0f, (BusModel.BodyBottom + BusModel.BodyTop) / 2f, 0f);
+
+    public static TheoryData<string, int> Entries()
+    {
+        var d = new TheoryData<string, int>();
+        foreach (var scene in new[] { GameScenes.CareerMode, GameScenes.ParkingMode })
+            for (int i = 0; i < 10; i++) d.Add(scene, i);
+        return d;
+    }
+
+    public static TheoryData<int> Levels()
+    {
+        var d = new TheoryData<int>();
+        for (int i = 0; i < 10; i++) d.Add(i);
+        return d;
+    }
+
+    private static HeadlessHost Open(string scene, int level)
+    {
+        var host = LevelRun.Start(scene, level, autopilot: false);
+        host.Step();
+        return host;
+    }
+
+    private static CameraSight Solids(Global_Game_Objects level, int entry) =>
+        new(CameraSight.Collect(level.AllEnvironemnt, level.Levels[entry]));
+
+    private static void AssertInView(CameraSight sight, IReadOnlyList<Vector3> track, Func<int, Vector3> target, string what)
+    {
+        int blind = sight.LongestBlind(track, target, out int from);
+        Assert.True(blind <= MostBlindFrames, string.Create(CultureInfo.InvariantCulture,
+            $"{what}: the camera is in a solid or loses the bus for {blind * Dt:0.00} s from {from * Dt:0.00} s (at {track[Math.Max(from, 0)]})"));
+    }
+
+    [Theory]
+    [MemberData(nameof(Entries))]
+    public void The_opening_flight_keeps_clear_of_solids_and_the_bus_in_view(string scene, int entry)
+    {
+        Open(scene, 0);
+        var level = Global_Game_Objects.instance!;
+        var cut = level.CutscenesObjects[entry].GetComponentsInChildren<Level_Start_CutScene>(includeInactive: true)[0];
+        var points = new List<Vector3>();
+        foreach (var w in cut.waypoints) points.Add(w.Position);
+        var track = CameraFlight.Track(cut.Transform.Position, points, cut.animSpeedd, cut.minStopDistance, Dt);
+        var bus = level.StartPosition[entry].Position + BusMiddle;
+        AssertInView(Solids(level, entry), track, _ => bus, $"{scene} entry {entry} opening flight");
+    }
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void Every_boarding_camera_sees_the_bus_from_open_air(int entry)
+    {
+        Open(GameScenes.CareerMode, 0);
+        var level = Global_Game_Objects.instance!;
+        var sight = Solids(level, entry);
+        var stops = level.Levels[entry].GetComponentsInChildren<Pick_Children>(includeInactive: true);
+        Assert.NotEmpty(stops);
+        foreach (var stop in stops)
+        {
+            var eye = stop.Bus_Cam2.Transform.Position;
+            var bus = stop.Bus_Parking_Pos.Position + BusMiddle;
+            // It films the whole boarding from one place: any blocked frame is a blocked boarding.
+            var track = Enumerable.Repeat(eye, BoardingFrames).ToList();
+            AssertInView(sight, track, _ => bus, $"career entry {entry} {stop.Owner.Name} boarding camera");
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void The_drop_off_camera_circles_in_open_air(int entry)
+    {
+        Open(GameScenes.CareerMode, 0);
+        var level = Global_Game_Objects.instance!;
+        var drop = level.Levels[entry].GetComponentsInChildren<Drop_Point>(includeInactive: true)[0];
+        var rig = drop.Bus_Cam2.Transform;
+        var eye = rig.GetChild(0).Position;
+        float speed = drop.Bus_Cam2.GetComponent<CameraRotate>()!.rotateSpeed;
+        // The children get out and the completion panel opens about 12 s after the view changes.
+        var track = new List<Vector3>();
+        for (int f = 0; f <= 12 * 60; f++)
+            track.Add(rig.Position + Vector3.Transform(eye - rig.Position, Quaternion.CreateFromAxisAngle(-Vector3.UnitY, speed * f * Dt * MathF.PI / 180f)));
+        var bus = drop.Transform.Position + BusMiddle;
+        AssertInView(Solids(level, entry), track, _ => bus, $"career entry {entry} drop-off camera");
+    }
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void The_parking_closing_flight_films_the_parked_bus(int stored)
+    {
+        Open(GameScenes.ParkingMode, stored);
+        var level = Global_Game_Objects.instance!;
+        var layout = ParkingLayoutReader.Parking(stored);
+        // The bus as it stands when it touches the mark: in the bay, facing the way the route's last leg leaves it.
+        var busT = level.PlayerBus.Transform;
+        busT.Position = layout.Slot.Position;
+        busT.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, layout.ParkedYaw * MathF.PI / 180f);
+        var end = level.PlayerBus.GetComponent<Player_Bus_Script>()!.EndAnimCam.GetComponent<LerpCameraAnimation>()!;
+        var points = new List<Vector3>();
+        foreach (var w in end.waypoints) points.Add(w.Position);
+        var track = CameraFlight.Track(end.Transform.Position, points, end.animSpeedd, end.minStopDistance, Dt);
+        var bus = busT.Position + BusMiddle;
+        AssertInView(Solids(level, stored), track, _ => bus, $"parking level {stored} closing flight");
+    }
+
+    /// <summary>A bus at the origin facing +z, with a tall block standing where a plain flight would pass.</summary>
+    private static readonly CameraSight Walled = new(new[]
+    {
+        new SolidBox(new Vector3(-9f, 8f, -6f), new Vector3(4f, 8f, 10f), Quaternion.Identity),
+        new SolidBox(new Vector3(9f, 8f, -6f), new Vector3(4f, 8f, 10f), Quaternion.Identity),
+        new SolidBox(new Vector3(-8f, 4f, 9f), new Vector3(3f, 4f, 2f), Quaternion.Identity),
+    });
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(6)]
+    public void The_planner_flies_round_what_stands_in_the_way(int level)
+    {
+        var flight = CameraPlanner.Opening(Walled, Vector3.Zero, 0f, level);
+        var track = CameraFlight.Track(flight[0] + CameraFlight.OpeningLift, flight, CameraPlanner.OpeningSpeed, CameraPlanner.OpeningStop, Dt);
+        Assert.True(CameraPlanner.Blind(Walled, track, Vector3.Zero) <= CameraPlanner.MostBlindFrames);
+    }
+
+    [Fact]
+    public void A_boarding_camera_in_a_wall_moves_to_where_it_sees_the_door()
+    {
+        var door = new Vector3(-1.5f, 0f, 5f);
+        var inWall = new Vector3(-8.5f, 3.2f, 9f);
+        var eye = CameraPlanner.Boarding(Walled, Vector3.Zero, Quaternion.Identity, door, inWall);
+        Assert.NotEqual(inWall, eye);
+        Assert.False(Walled.Inside(eye));
+        Assert.True(Walled.Sees(eye, door + Vector3.UnitY) && Walled.Sees(eye, CameraPlanner.BusMiddle));
+        var open = new Vector3(-4f, 3.2f, 16f);
+        Assert.Equal(open, CameraPlanner.Boarding(Walled, Vector3.Zero, Quaternion.Identity, door, open));
+    }
+}
