@@ -74,6 +74,7 @@ public static class StartupBench
         new WindowHost(new WindowHostOptions { Width = 1280, Height = 720, MaxFrames = 600, Title = "SchoolRun start-up bench" }).Run(engine);
         Console.WriteLine(FormattableString.Invariant($"startup.level_ready_ms: {probe.ReadyMs:0}"));
         Console.WriteLine(FormattableString.Invariant($"startup.level_build_ms: {probe.BuildMs:0}"));
+        Console.WriteLine(FormattableString.Invariant($"startup.level_longest_frame_ms: {probe.LongestFrameMs:0}"));
         Console.WriteLine(FormattableString.Invariant($"startup.loading_screen_min_ms: {(SceneLoader.MinShowSeconds + SceneLoader.FadeSeconds) * 1000:0}"));
     }
 
@@ -85,12 +86,21 @@ public static class StartupBench
         private double _buildStart;
         public double ReadyMs { get; private set; } = double.NaN;
         public double BuildMs { get; private set; } = double.NaN;
+        /// <summary>The longest frame from the click to the first driving frame: how long the loading screen froze.</summary>
+        public double LongestFrameMs { get; private set; }
+        private double _lastStart = double.NaN;
 
         public ReadyProbe(int level) { _level = level; }
 
         public void FrameStart(Engine engine)
         {
             _frame++;
+            if (_chosen != null && double.IsNaN(ReadyMs))
+            {
+                double now = _chosen.Elapsed.TotalMilliseconds;
+                if (!double.IsNaN(_lastStart)) LongestFrameMs = Math.Max(LongestFrameMs, now - _lastStart);
+                _lastStart = now;
+            }
             if (_frame == 30)
             {
                 // What the level-selection screen does with a chosen level, without its loading panel's own wait.

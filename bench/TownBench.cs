@@ -12,12 +12,17 @@ namespace SchoolRun.Bench;
 /// <summary>
 /// The heaviest career level in a real 1280x720 window, uncapped, the autopilot driving. Every frame advances
 /// the game by 1/60 s, so each run draws the same frames of the same route; the wall time of each is measured.
+/// The median, p99 and CPU figures come from a fixed window of driving; the run then goes on to the end of the
+/// level and two seconds of its completion panel, and every frame after the level's first second counts towards
+/// the longest frame and the frames over 33 ms. <c>town.floor_ms</c>: frames with the world left out (window, sky
+/// colour and HUD only); <c>town.overdraw</c>: fragments shaded per window pixel, counted on sampled frames.
 /// <c>--soak S</c> keeps playing (the level restarts when it ends) for S seconds and reports memory growth;
 /// <c>--shot FILE --frames N</c> saves frame N as a PNG (to compare pictures between builds).
 /// </summary>
 public static class TownBench
 {
-    private const int Warmup = 120, Measured = 2400;
+    private const int Warmup = 120, Measured = 2400, FloorFrames = 240, AfterEnd = 120, LevelFirstSecond = 60, OverdrawEvery = 50;
+    private const double HitchMs = 33.0;
 
     public static void Run(string[] args)
     {
@@ -30,10 +35,10 @@ public static class TownBench
         double soak = GameRun.DoubleArg(args, "--soak", 0);
         int si = Array.IndexOf(args, "--shot");
         string? shot = si >= 0 && si + 1 < args.Length ? args[si + 1] : null;
-        int frames = (int)GameRun.DoubleArg(args, "--frames", Warmup + Measured + 1);
+        int? frames = shot != null || Array.IndexOf(args, "--frames") >= 0 ? (int)GameRun.DoubleArg(args, "--frames", Warmup + Measured + 1) : null;
         var engine = GameRun.Prepare(level);
         engine.LoadFirstScene(engine.Scenes.IndexOf(CareerModeScene.Name));
-        var probe = new Probe(level, soak);
+        var probe = new Probe(level, soak, measureAll: frames == null && soak <= 0);
         engine.AddSystem(probe);
         var host = new WindowHost(new WindowHostOptions
         {
@@ -41,7 +46,7 @@ public static class TownBench
             Height = 720,
             VSync = false,
             FixedFrameTime = 1f / 60f,
-            MaxFrames = soak > 0 ? null : frames,
+            MaxFrames = frames,
             ScreenshotPath = shot,
             Title = "SchoolRun town bench",
         });
@@ -53,6 +58,12 @@ public static class TownBench
     {
         private readonly int _level;
         private readonly double _soakSeconds;
+        private readonly bool _measureAll;
+        private readonly List<(double Ms, int Frame)> _whole = new(20000);
+        private readonly List<double> _floor = new(FloorFrames);
+        private readonly List<double> _overdraw = new();
+        private int _floorStart = -1, _endSeen = -1, _levelFrames;
+        private bool _floorFrame, _countedFrame;
         private readonly Stopwatch _clock = Stopwatch.StartNew();
         private readonly List<double> _frames = new(Measured);
         private readonly List<double> _cpu = new(Measured);
@@ -74,16 +85,21 @@ public static class TownBench
         private bool _reloading;
         private double _nextRss = 30;
 
-        public Probe(int level, double soakSeconds) { _level = level; _soakSeconds = soakSeconds; }
+        public Probe(int level, double soakSeconds, bool measureAll) { _level = level; _soakSeconds = soakSeconds; _measureAll = measureAll; }
 
         public void FrameStart(Engine engine)
         {
             engine.Time.TargetFrameRate = 0; // the level asks for 60; the benchmark runs uncapped
             long now = _clock.ElapsedTicks;
             double cpu = ThreadCpu.Ms();
+            var renderer = engine.Renderer as RaylibRenderer;
             if (_last >= 0)
             {
                 _seen++;
+                double ms = (now - _last) * 1000.0 / Stopwatch.Frequency;
+                if (_countedFrame && renderer != null && !double.IsNaN(renderer.LastOverdraw)) _overdraw.Add(renderer.LastOverdraw);
+                if (_floorFrame) _floor.Add(ms);
+                else if (_levelFrames > LevelFirstSecond) _whole.Add((ms, _levelFrames));
                 if (_seen > Warmup && _frames.Count < Measured)
                 {
                     if (_frames.Count == 0) _processCpuStart = ProcessCpuMs();
@@ -95,7 +111,20 @@ public static class TownBench
                 }
             }
             _last = now; _lastCpu = cpu;
+            _levelFrames++;
             if (_soakSeconds > 0) Soak(engine);
+            else if (_measureAll) Phases(engine, renderer);
+        }
+
+        // Driving window, then frames without the world, then on to the level's end and its panel.
+        private void Phases(Engine engine, RaylibRenderer? renderer)
+        {
+            _countedFrame = _seen > Warmup && _frames.Count < Measured && _seen % OverdrawEvery == 0;
+            if (_frames.Count == Measured && _floorStart < 0) _floorStart = _seen;
+            _floorFrame = _floorStart >= 0 && _seen < _floorStart + FloorFrames;
+            if (renderer != null) { renderer.CountFragments = _countedFrame; renderer.DrawWorldEnabled = !_floorFrame; }
+            if (_endSeen < 0 && LevelOutcome.Now() is LevelOutcome.State.Completed or LevelOutcome.State.Failed) _endSeen = _seen;
+            if (_endSeen >= 0 && _seen >= _endSeen + AfterEnd && !_floorFrame) engine.Quit();
         }
 
         private void Soak(Engine engine)
@@ -116,7 +145,7 @@ public static class TownBench
         // The frame's drawing and presenting run from here to the next frame's start.
         public void FrameLate(Engine engine) => _drawStart = _clock.ElapsedTicks;
 
-        public void SceneLoaded(Engine engine, Scene scene) => _reloading = false;
+        public void SceneLoaded(Engine engine, Scene scene) { _reloading = false; _levelFrames = 0; }
 
         public void Print()
         {
@@ -132,11 +161,13 @@ public static class TownBench
             Console.WriteLine(FormattableString.Invariant($"town.main_thread_cpu_ms_median: {GameRun.Percentile(_cpu, 0.5):0.00}"));
             // All threads: the rasteriser's too. Steadier than wall time when other work shares the cores.
             Console.WriteLine(FormattableString.Invariant($"town.process_cpu_ms_per_frame: {_processCpuMs / n:0.00}"));
+            if (_measureAll) PrintWhole();
             Console.WriteLine(FormattableString.Invariant($"town.draw_calls: {_calls / (double)n:0}"));
             Console.WriteLine(FormattableString.Invariant($"town.vertices: {_vertices / (double)n:0}"));
             Console.WriteLine(FormattableString.Invariant($"town.rss_mb: {GameRun.RssMb():0}"));
             Console.WriteLine(FormattableString.Invariant($"town.managed_heap_mb: {GC.GetGCMemoryInfo().HeapSizeBytes / (1024.0 * 1024.0):0}"));
             Console.WriteLine(FormattableString.Invariant($"town.managed_committed_mb: {GC.GetGCMemoryInfo().TotalCommittedBytes / (1024.0 * 1024.0):0}"));
+            Console.WriteLine(FormattableString.Invariant($"town.native_mb: {GameRun.RssMb() - GC.GetGCMemoryInfo().TotalCommittedBytes / (1024.0 * 1024.0):0}"));
             if (_soakSeconds <= 0) return;
             Console.WriteLine($"town.soak_restarts: {_restarts}");
             if (_rss.Count < 2) { Console.WriteLine("town.soak_growth_pct: n/a (soak too short)"); return; }
@@ -146,6 +177,22 @@ public static class TownBench
             Console.WriteLine(FormattableString.Invariant($"town.soak_rss_last_mb: {last.Mb:0.0} (at {last.At:0} s)"));
             Console.WriteLine(FormattableString.Invariant($"town.soak_rss_max_mb: {_rss.Max(x => x.Mb):0.0}"));
             Console.WriteLine(FormattableString.Invariant($"town.soak_growth_pct: {(last.Mb - first.Mb) / first.Mb * 100.0:0.0}"));
+        }
+
+        private void PrintWhole()
+        {
+            double max = 0; int over = 0;
+            for (int i = 0; i < _whole.Count; i++) { max = Math.Max(max, _whole[i].Ms); if (_whole[i].Ms > HitchMs) over++; }
+            Console.WriteLine($"town.level_end: {(_endSeen < 0 ? "not reached" : LevelOutcome.Now().ToString())}");
+            Console.WriteLine($"town.whole_frames: {_whole.Count}");
+            Console.WriteLine(FormattableString.Invariant($"town.frame_ms_max: {max:0.0}"));
+            Console.WriteLine($"town.frames_over_33ms: {over}");
+            // Where the longest frames fall, in game seconds from the level's start: what to look at first.
+            var worst = _whole.OrderByDescending(f => f.Ms).Take(5).Select(f => FormattableString.Invariant($"{f.Ms:0}ms@{f.Frame / 60.0:0.0}s"));
+            Console.WriteLine($"town.worst_frames: {string.Join(' ', worst)}");
+            var floor = _floor.OrderBy(x => x).ToList();
+            Console.WriteLine(FormattableString.Invariant($"town.floor_ms: {GameRun.Percentile(floor, 0.5):0.00}"));
+            Console.WriteLine(_overdraw.Count == 0 ? "town.overdraw: n/a (no fragment count here)" : FormattableString.Invariant($"town.overdraw: {_overdraw.Average():0.00} (max {_overdraw.Max():0.00}, {_overdraw.Count} frames)"));
         }
     }
 }

@@ -22,6 +22,7 @@ internal static unsafe class GpuCache
     {
         _context++;
         LiveMeshes.Clear(); LiveTextures.Clear();
+        GlNative.NewContext();
     }
 
     /// <summary>

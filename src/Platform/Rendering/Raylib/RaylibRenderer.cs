@@ -65,6 +65,14 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     /// <summary>Vertices of the meshes drawn in the last frame, over all cameras.</summary>
     public int LastVertices { get; private set; }
 
+    /// <summary>Off leaves the 3D world out of the frame (the sky's colour and the interface only): the floor a frame costs.</summary>
+    public bool DrawWorldEnabled { get; set; } = true;
+
+    /// <summary>Debug: count the fragments each frame shades (a GL query that waits for the frame), into <see cref="LastOverdraw"/>.</summary>
+    public bool CountFragments { get; set; }
+    /// <summary>Fragments shaded per window pixel in the last counted frame; NaN when not counted or not countable here.</summary>
+    public double LastOverdraw { get; private set; } = double.NaN;
+
     /// <summary>Draw into an off-screen picture first (then onto the window), so the last frame can be saved exactly.</summary>
     public bool Offscreen { get; set; }
 
@@ -82,10 +90,12 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         }
         if (post) _post!.BeginScene(w, h);
         else if (Offscreen) RL.Raylib.BeginTextureMode(_target);
+        bool counting = CountFragments && GlNative.BeginFragmentCount();
         try
         {
             _list.Collect(engine);
-            DrawWorld(w, h);
+            if (DrawWorldEnabled) DrawWorld(w, h);
+            else { LastDrawCalls = 0; LastVertices = 0; RL.Raylib.ClearBackground(C(rs.SkyHorizon)); }
         }
         catch (Exception ex)
         {
@@ -104,6 +114,12 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         _painter.Begin(w, h);
         engine.DrawInterface(_painter);
         _painter.End();
+        if (counting)
+        {
+            RL.Rlgl.DrawRenderBatchActive();
+            LastOverdraw = GlNative.EndFragmentCount() / (double)(w * h);
+        }
+        else LastOverdraw = double.NaN;
         if (Offscreen)
         {
             RL.Raylib.EndTextureMode();
