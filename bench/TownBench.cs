@@ -38,7 +38,7 @@ public static class TownBench
         int? frames = shot != null || Array.IndexOf(args, "--frames") >= 0 ? (int)GameRun.DoubleArg(args, "--frames", Warmup + Measured + 1) : null;
         var engine = GameRun.Prepare(level);
         engine.LoadFirstScene(engine.Scenes.IndexOf(CareerModeScene.Name));
-        var probe = new Probe(level, soak, measureAll: frames == null && soak <= 0);
+        var probe = new Probe(level, soak, measureAll: frames == null && soak <= 0) { UntilFrame = (int)(GameRun.DoubleArg(args, "--until", 0) * 60) };
         engine.AddSystem(probe);
         var host = new WindowHost(new WindowHostOptions
         {
@@ -59,7 +59,8 @@ public static class TownBench
         private readonly int _level;
         private readonly double _soakSeconds;
         private readonly bool _measureAll;
-        private readonly List<(double Ms, int Frame)> _whole = new(20000);
+        private readonly List<(double Ms, double DrawMs, double UploadMs, double RebuildMs, double CpuMs, int Gcs, int Frame)> _whole = new(20000);
+        private int _gcs;
         private readonly List<double> _floor = new(FloorFrames);
         private readonly List<double> _overdraw = new();
         private int _floorStart = -1, _endSeen = -1, _levelFrames;
@@ -85,6 +86,9 @@ public static class TownBench
         private bool _reloading;
         private double _nextRss = 30;
 
+        /// <summary>With <c>--until S</c>, the run stops S game seconds into the level (to look at its first stalls quickly).</summary>
+        public int UntilFrame { get; init; }
+
         public Probe(int level, double soakSeconds, bool measureAll) { _level = level; _soakSeconds = soakSeconds; _measureAll = measureAll; }
 
         public void FrameStart(Engine engine)
@@ -99,7 +103,8 @@ public static class TownBench
                 double ms = (now - _last) * 1000.0 / Stopwatch.Frequency;
                 if (_countedFrame && renderer != null && !double.IsNaN(renderer.LastOverdraw)) _overdraw.Add(renderer.LastOverdraw);
                 if (_floorFrame) _floor.Add(ms);
-                else if (_levelFrames > LevelFirstSecond) _whole.Add((ms, _levelFrames));
+                else if (_levelFrames > LevelFirstSecond) _whole.Add((ms, _drawStart >= 0 ? (now - _drawStart) * 1000.0 / Stopwatch.Frequency : double.NaN, renderer?.LastUploadMs ?? double.NaN, renderer?.LastStaticRebuildMs ?? double.NaN, cpu - _lastCpu, GC.CollectionCount(0) - _gcs, _levelFrames));
+                _gcs = GC.CollectionCount(0);
                 if (_seen > Warmup && _frames.Count < Measured)
                 {
                     if (_frames.Count == 0) _processCpuStart = ProcessCpuMs();
@@ -125,6 +130,7 @@ public static class TownBench
             if (renderer != null) { renderer.CountFragments = _countedFrame; renderer.DrawWorldEnabled = !_floorFrame; }
             if (_endSeen < 0 && LevelOutcome.Now() is LevelOutcome.State.Completed or LevelOutcome.State.Failed) _endSeen = _seen;
             if (_endSeen >= 0 && _seen >= _endSeen + AfterEnd && !_floorFrame) engine.Quit();
+            if (UntilFrame > 0 && _levelFrames >= UntilFrame) engine.Quit();
         }
 
         private void Soak(Engine engine)
@@ -187,8 +193,8 @@ public static class TownBench
             Console.WriteLine($"town.whole_frames: {_whole.Count}");
             Console.WriteLine(FormattableString.Invariant($"town.frame_ms_max: {max:0.0}"));
             Console.WriteLine($"town.frames_over_33ms: {over}");
-            // Where the longest frames fall, in game seconds from the level's start: what to look at first.
-            var worst = _whole.OrderByDescending(f => f.Ms).Take(5).Select(f => FormattableString.Invariant($"{f.Ms:0}ms@{f.Frame / 60.0:0.0}s"));
+            // Where the longest frames fall, in game seconds from the level's start, and how much of each was drawing: what to look at first.
+            var worst = _whole.OrderByDescending(f => f.Ms).Take(5).Select(f => FormattableString.Invariant($"{f.Ms:0}ms(main cpu {f.CpuMs:0} draw {f.DrawMs:0} upload {f.UploadMs:0} merge {f.RebuildMs:0} gc {f.Gcs})@{f.Frame / 60.0:0.0}s"));
             Console.WriteLine($"town.worst_frames: {string.Join(' ', worst)}");
             var floor = _floor.OrderBy(x => x).ToList();
             Console.WriteLine(FormattableString.Invariant($"town.floor_ms: {GameRun.Percentile(floor, 0.5):0.00}"));

@@ -214,20 +214,21 @@ public sealed class MainMenuController : Behaviour
         StartRoutine(LoadingDelay());
     }
 
+    private const float LoadingStepSeconds = 0.05f;
+
     public IEnumerator LoadingDelay()
     {
         LoadingPanel.SetActive(true);
+        // A short fixed fill: the level scene builds in a frame behind it, so a longer wait would only be waiting.
         float f = 0f;
-        yield return Wait.Seconds(0.09f);
+        yield return Wait.Seconds(LoadingStepSeconds);
         while (true)
         {
             LoadingFill.FillAmount = f;
             f += 0.1f;
-            if (f <= 1.01f) yield return Wait.Seconds(0.09f);
+            if (f <= 1.01f) yield return Wait.Seconds(LoadingStepSeconds);
             else break;
         }
-        yield return Wait.Seconds(1f);
-        yield return Wait.Seconds(2f);
         SceneManager.LoadScene(LevelButtonsScene);
     }
 

@@ -96,14 +96,23 @@ public class SceneDrawListTests
         list.Collect(host.Engine);
         Assert.Equal(1, list.StaticRebuilds);
 
+        var released = new List<Mesh>();
+        list.ReleaseMesh = released.Add;
+        var roadMesh = list.StaticBatches[0].Mesh;
         far.Enabled = false;
         list.Collect(host.Engine);
         Assert.Equal(2, list.StaticRebuilds);
         Assert.Equal(2, list.StaticBatches.Count);
+        // Only the changed cell goes: the others keep their merged meshes (no re-bake, no re-upload).
+        Assert.Equal(3, list.StaticCellsBaked);
+        Assert.Same(roadMesh, list.StaticBatches[0].Mesh);
+        Assert.Single(released);
 
         far.Enabled = true;
         list.Collect(host.Engine);
         Assert.Equal(3, list.StaticRebuilds);
+        Assert.Equal(4, list.StaticCellsBaked);
+        Assert.Equal(new[] { 10, 5, 1 }, list.StaticBatches.Select(b => b.SourceCount));
         // The far cell is culled as a whole when the camera cannot see it.
         cam.FarClip = 100;
         var (opaque, _) = Cull(list, cam);

@@ -73,12 +73,19 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     /// <summary>Fragments shaded per window pixel in the last counted frame; NaN when not counted or not countable here.</summary>
     public double LastOverdraw { get; private set; } = double.NaN;
 
+    /// <summary>Milliseconds the last frame spent uploading meshes and pictures (first draws, changed meshes).</summary>
+    public double LastUploadMs { get; private set; }
+    /// <summary>Milliseconds the last frame spent merging static geometry again (0 when its set did not change).</summary>
+    public double LastStaticRebuildMs { get; private set; }
+
     /// <summary>Draw into an off-screen picture first (then onto the window), so the last frame can be saved exactly.</summary>
     public bool Offscreen { get; set; }
 
     public void RenderFrame(Engine engine)
     {
         int w = Math.Max(1, RL.Raylib.GetScreenWidth()), h = Math.Max(1, RL.Raylib.GetScreenHeight());
+        double uploadsBefore = GpuCache.UploadMs;
+        int rebuilds = _list.StaticRebuilds;
         if (Offscreen) EnsureTarget(w, h);
         var rs = RenderSettings.Current;
         bool post = (rs.Bloom || rs.ColorGrading) && Post().Valid;
@@ -127,6 +134,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             // Render textures are stored bottom-up: draw with a negative height to show it upright.
             RL.Raylib.DrawTextureRec(_target.Texture, new RL.Rectangle(0, 0, w, -h), Vector2.Zero, new RL.Color(255, 255, 255, 255));
         }
+        LastUploadMs = GpuCache.UploadMs - uploadsBefore;
+        LastStaticRebuildMs = _list.StaticRebuilds != rebuilds ? _list.LastRebuildMs : 0;
         RL.Raylib.EndDrawing();
     }
 
@@ -189,11 +198,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             float far = MathF.Max(MathF.Min(cam.FarClip, rs.FarClipLimit), cam.NearClip + 0.01f);
             var t = cam.Transform;
             var view = new CameraView(t.Position, t.Forward, t.Up, cam.FieldOfView, aspect, cam.NearClip, far);
-            if (i == 0 || cam.ClearSky)
-            {
-                RL.Raylib.ClearBackground(C(rs.SkyHorizon));
-                DrawSky(rs, MathF.Asin(Math.Clamp(view.Forward.Y, -1f, 1f)), cam.FieldOfView, h, w);
-            }
+            bool sky = i == 0 || cam.ClearSky;
+            if (sky) RL.Raylib.ClearBackground(C(rs.SkyHorizon));
             else
             {
                 RL.Rlgl.DrawRenderBatchActive();
@@ -205,6 +211,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             _in3D = true;
             if (ShaderValid) SetVec3(_locViewPos, view.Position);
             for (int k = 0; k < _opaque.Count; k++) Draw(_opaque[k]);
+            // The sky goes in after the opaque world, at the far plane: only pixels nothing covers are shaded.
+            if (sky) DrawSkyBehind(rs, view, far * 0.98f);
             if (_transparent.Count > 0)
             {
                 // Blended surfaces test depth but do not write it, so glass behind glass still shows.
@@ -232,6 +240,44 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             RL.Raylib.DrawRectangleGradientV(0, py0, w, py1 - py0, C(prev), C(next));
             prev = next;
         }
+    }
+
+    /// <summary>The same gradient as <see cref="DrawSky"/>, as bands across the view at <paramref name="distance"/>, depth-tested, writing no depth.</summary>
+    private static void DrawSkyBehind(RenderSettings rs, in CameraView view, float distance)
+    {
+        RL.Rlgl.DrawRenderBatchActive();
+        RL.Rlgl.DisableDepthMask();
+        RL.Rlgl.DisableBackfaceCulling();
+        float tanHalf = MathF.Tan(Math.Clamp(view.FieldOfView, 1f, 179f) * MathF.PI / 360f);
+        var right = Vector3.Normalize(Vector3.Cross(view.Forward, view.Up));
+        var up = Vector3.Cross(right, view.Forward);
+        var centre = view.Position + view.Forward * distance;
+        // A little past the view's edges, so no pixel row is left uncovered by rounding.
+        var across = right * (tanHalf * view.Aspect * distance * 1.02f);
+        var upward = up * (tanHalf * distance);
+        float pitch = MathF.Asin(Math.Clamp(view.Forward.Y, -1f, 1f));
+        RL.Rlgl.Begin(RL.DrawMode.Quads);
+        var prev = SkyAt(rs, pitch, tanHalf, 0f);
+        for (int b = 0; b < SkyBands; b++)
+        {
+            float y0 = b / (float)SkyBands, y1 = (b + 1) / (float)SkyBands;
+            var next = SkyAt(rs, pitch, tanHalf, y1);
+            var top = centre + upward * (1f - 2f * y0);
+            var bottom = centre + upward * (1f - 2f * y1);
+            SkyVertex(prev, top - across); SkyVertex(next, bottom - across);
+            SkyVertex(next, bottom + across); SkyVertex(prev, top + across);
+            prev = next;
+        }
+        RL.Rlgl.End();
+        RL.Rlgl.DrawRenderBatchActive();
+        RL.Rlgl.EnableBackfaceCulling();
+        RL.Rlgl.EnableDepthMask();
+    }
+
+    private static void SkyVertex(Color c, Vector3 p)
+    {
+        RL.Rlgl.Color4ub(c.R8, c.G8, c.B8, 255);
+        RL.Rlgl.Vertex3f(p.X, p.Y, p.Z);
     }
 
     private static Color SkyAt(RenderSettings rs, float pitch, float tanHalf, float screenY01)
