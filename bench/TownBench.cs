@@ -37,7 +37,9 @@ public static class TownBench
         string? shot = si >= 0 && si + 1 < args.Length ? args[si + 1] : null;
         int? frames = shot != null || Array.IndexOf(args, "--frames") >= 0 ? (int)GameRun.DoubleArg(args, "--frames", Warmup + Measured + 1) : null;
         var engine = GameRun.Prepare(level);
-        engine.LoadFirstScene(engine.Scenes.IndexOf(CareerModeScene.Name));
+        // --night: the same run after dark (lamps, pools of light, every vehicle's lights); --parking: the yard's level instead.
+        if (Array.IndexOf(args, "--night") >= 0) Prefs.SetInt(Keys.NightMode, Keys.Open);
+        engine.LoadFirstScene(engine.Scenes.IndexOf(Array.IndexOf(args, "--parking") >= 0 ? ParkingModeScene.Name : CareerModeScene.Name));
         var probe = new Probe(level, soak, measureAll: frames == null && soak <= 0) { UntilFrame = (int)(GameRun.DoubleArg(args, "--until", 0) * 60) };
         engine.AddSystem(probe);
         var host = new WindowHost(new WindowHostOptions
