@@ -197,8 +197,10 @@ public sealed class SceneDrawList
             var mesh = mr.Mesh!;
             var world = mr.Transform.LocalToWorld;
             Frustum.TransformBounds(mesh.BoundsMin, mesh.BoundsMax, world, out var lo, out var hi);
+            float distanceSq = Vector3.DistanceSquared((lo + hi) * 0.5f, view.Position);
+            if (mr.DrawDistance > 0f && distanceSq > mr.DrawDistance * mr.DrawDistance) continue;
             if (!frustum.Intersects(lo, hi)) continue;
-            var item = new DrawItem { Mesh = mesh, Material = mr.Material!, World = world, DistanceSq = Vector3.DistanceSquared((lo + hi) * 0.5f, view.Position) };
+            var item = new DrawItem { Mesh = mesh, Material = mr.Material!, World = world, DistanceSq = distanceSq };
             if (mr.Material!.Transparent) transparent.Add(item); else opaque.Add(item);
         }
         if (transparent.Count > 1) transparent.Sort(FarToNear);
