@@ -113,7 +113,7 @@ public sealed class SceneDrawList
             g.Min = Vector3.Min(g.Min, lo); g.Max = Vector3.Max(g.Max, hi);
             g.Signature += Signature(mr);
         }
-        // Only cells whose renderers changed are merged again: one prop shown or hidden must not re-bake the town.
+        // Only cells whose renderers changed are merged again: one prop shown or hidden must not re-bake the whole world.
         foreach (var (key, cell) in _cells)
         {
             if (groups.TryGetValue(key, out var g) && g.Signature == cell.Signature && g.Near.Count == cell.Count) { g.Kept = cell; continue; }
