@@ -64,7 +64,7 @@ public static class TownBench
         private readonly List<(double Ms, double DrawMs, double UploadMs, double RebuildMs, double CpuMs, int Gcs, int Frame)> _whole = new(20000);
         private int _gcs;
         private readonly List<double> _floor = new(FloorFrames);
-        private readonly List<double> _overdraw = new();
+        private readonly List<double> _overdraw = new(), _floorOverdraw = new();
         private int _floorStart = -1, _endSeen = -1, _levelFrames;
         private bool _floorFrame, _countedFrame;
         private readonly Stopwatch _clock = Stopwatch.StartNew();
@@ -103,7 +103,7 @@ public static class TownBench
             {
                 _seen++;
                 double ms = (now - _last) * 1000.0 / Stopwatch.Frequency;
-                if (_countedFrame && renderer != null && !double.IsNaN(renderer.LastOverdraw)) _overdraw.Add(renderer.LastOverdraw);
+                if (_countedFrame && renderer != null && !double.IsNaN(renderer.LastOverdraw)) (_floorFrame ? _floorOverdraw : _overdraw).Add(renderer.LastOverdraw);
                 if (_floorFrame) _floor.Add(ms);
                 else if (_levelFrames > LevelFirstSecond) _whole.Add((ms, _drawStart >= 0 ? (now - _drawStart) * 1000.0 / Stopwatch.Frequency : double.NaN, renderer?.LastUploadMs ?? double.NaN, renderer?.LastStaticRebuildMs ?? double.NaN, cpu - _lastCpu, GC.CollectionCount(0) - _gcs, _levelFrames));
                 _gcs = GC.CollectionCount(0);
@@ -126,9 +126,9 @@ public static class TownBench
         // Driving window, then frames without the world, then on to the level's end and its panel.
         private void Phases(Engine engine, RaylibRenderer? renderer)
         {
-            _countedFrame = _seen > Warmup && _frames.Count < Measured && _seen % OverdrawEvery == 0;
             if (_frames.Count == Measured && _floorStart < 0) _floorStart = _seen;
             _floorFrame = _floorStart >= 0 && _seen < _floorStart + FloorFrames;
+            _countedFrame = _seen % OverdrawEvery == 0 && (_seen > Warmup && _frames.Count < Measured || _floorFrame);
             if (renderer != null) { renderer.CountFragments = _countedFrame; renderer.DrawWorldEnabled = !_floorFrame; }
             if (_endSeen < 0 && LevelOutcome.Now() is LevelOutcome.State.Completed or LevelOutcome.State.Failed) _endSeen = _seen;
             if (_endSeen >= 0 && _seen >= _endSeen + AfterEnd && !_floorFrame) engine.Quit();
@@ -200,6 +200,8 @@ public static class TownBench
             Console.WriteLine($"town.worst_frames: {string.Join(' ', worst)}");
             var floor = _floor.OrderBy(x => x).ToList();
             Console.WriteLine(FormattableString.Invariant($"town.floor_ms: {GameRun.Percentile(floor, 0.5):0.00}"));
+            // The interface alone (the world left out): what of the overdraw is panels and buttons.
+            if (_floorOverdraw.Count > 0) Console.WriteLine(FormattableString.Invariant($"town.floor_overdraw: {_floorOverdraw.Average():0.00}"));
             Console.WriteLine(_overdraw.Count == 0 ? "town.overdraw: n/a (no fragment count here)" : FormattableString.Invariant($"town.overdraw: {_overdraw.Average():0.00} (max {_overdraw.Max():0.00}, {_overdraw.Count} frames)"));
         }
     }

@@ -162,6 +162,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         }
         var img = RL.Raylib.LoadImageFromTexture(_target.Texture);
         RL.Raylib.ImageFlipVertical(ref img);
+        // Blended surfaces leave the picture's alpha below 1 where they lie: the window shows it opaque, so the file does too.
+        RL.Raylib.ImageFormat(ref img, RL.PixelFormat.UncompressedR8G8B8);
         bool ok = RL.Raylib.ExportImage(img, path);
         RL.Raylib.UnloadImage(img);
         if (ok) Log.Info($"Screenshot saved to {Path.GetFullPath(path)}");
