@@ -30,6 +30,43 @@ public static class StartupBench
         if (app == null) Console.Error.WriteLine("startup bench: the app is not built (dotnet build -c Release src/App), or give --app PATH");
         else FirstFrame(app);
         LevelReady(GameRun.LevelArg(args, GameRun.HeaviestCareerLevel));
+        FreeDrivingReady();
+    }
+
+    /// <summary>The free-driving card pressed on the menu, to the first frame of the town with the menu's loading panel gone.</summary>
+    private static void FreeDrivingReady()
+    {
+        var engine = GameRun.Prepare(StoredLevel.FreeMode, autopilot: false);
+        engine.LoadFirstScene(engine.Scenes.IndexOf(MainMenuScene.Name));
+        Stopwatch? chosen = null;
+        double ready = double.NaN;
+        var probe = new FrameHook(e =>
+        {
+            if (e.Time.FrameCount == 30)
+            {
+                // What the card's click does.
+                var menu = SceneObject.FindObjectOfType<SchoolRun.Game.Frontend.MainMenuController>()!;
+                Prefs.SetInt(Keys.Level, StoredLevel.FreeMode);
+                menu.OnFreeMoodClick();
+                menu.EnableSceneObject(menu.LoadingPanel.Transform.Find("FreeDriveProgress")!.Owner);
+                chosen = Stopwatch.StartNew();
+            }
+            else if (chosen != null && SceneManager.ActiveSceneName == CareerModeScene.Name && SchoolRun.Game.World.Traffic.FreeDriving.Active && !SceneLoader.Instance.IsLoading)
+            {
+                ready = chosen.Elapsed.TotalMilliseconds;
+                e.Quit();
+            }
+        });
+        engine.AddSystem(probe);
+        new WindowHost(new WindowHostOptions { Width = 1280, Height = 720, MaxFrames = 1200, Title = "SchoolRun start-up bench" }).Run(engine);
+        Console.WriteLine(FormattableString.Invariant($"startup.free_driving_ready_ms: {ready:0}"));
+    }
+
+    private sealed class FrameHook : IEngineSystem
+    {
+        private readonly Action<Engine> _start;
+        public FrameHook(Action<Engine> start) { _start = start; }
+        public void FrameStart(Engine engine) => _start(engine);
     }
 
     private static void FirstFrame(string app)
@@ -74,6 +111,7 @@ public static class StartupBench
         new WindowHost(new WindowHostOptions { Width = 1280, Height = 720, MaxFrames = 600, Title = "SchoolRun start-up bench" }).Run(engine);
         Console.WriteLine(FormattableString.Invariant($"startup.level_ready_ms: {probe.ReadyMs:0}"));
         Console.WriteLine(FormattableString.Invariant($"startup.level_build_ms: {probe.BuildMs:0}"));
+        Console.WriteLine(FormattableString.Invariant($"startup.level_longest_frame_ms: {probe.LongestFrameMs:0}"));
         Console.WriteLine(FormattableString.Invariant($"startup.loading_screen_min_ms: {(SceneLoader.MinShowSeconds + SceneLoader.FadeSeconds) * 1000:0}"));
     }
 
@@ -85,12 +123,21 @@ public static class StartupBench
         private double _buildStart;
         public double ReadyMs { get; private set; } = double.NaN;
         public double BuildMs { get; private set; } = double.NaN;
+        /// <summary>The longest frame from the click to the first driving frame: how long the loading screen froze.</summary>
+        public double LongestFrameMs { get; private set; }
+        private double _lastStart = double.NaN;
 
         public ReadyProbe(int level) { _level = level; }
 
         public void FrameStart(Engine engine)
         {
             _frame++;
+            if (_chosen != null && double.IsNaN(ReadyMs))
+            {
+                double now = _chosen.Elapsed.TotalMilliseconds;
+                if (!double.IsNaN(_lastStart)) LongestFrameMs = Math.Max(LongestFrameMs, now - _lastStart);
+                _lastStart = now;
+            }
             if (_frame == 30)
             {
                 // What the level-selection screen does with a chosen level, without its loading panel's own wait.

@@ -13,13 +13,18 @@ namespace SchoolRun.Bench;
 /// <summary>
 /// The heaviest career level in a real 1280x720 window, uncapped, the autopilot driving. Every frame advances
 /// the game by 1/60 s, so each run draws the same frames of the same route; the wall time of each is measured.
+/// The median, p99 and CPU figures come from a fixed window of driving; the run then goes on to the end of the
+/// level and two seconds of its completion panel, and every frame after the level's first second counts towards
+/// the longest frame and the frames over 33 ms. <c>town.floor_ms</c>: frames with the world left out (window, sky
+/// colour and HUD only); <c>town.overdraw</c>: fragments shaded per window pixel, counted on sampled frames.
 /// <c>--soak S</c> keeps playing (the level restarts when it ends) for S seconds and reports memory growth;
 /// <c>--shot FILE --frames N</c> saves frame N as a PNG (to compare pictures between builds); <c>--no-mirrors</c>
 /// turns the rear-view mirrors off, to measure their share of the frame.
 /// </summary>
 public static class TownBench
 {
-    private const int Warmup = 120, Measured = 2400;
+    private const int Warmup = 120, Measured = 2400, FloorFrames = 240, AfterEnd = 120, LevelFirstSecond = 60, OverdrawEvery = 50;
+    private const double HitchMs = 33.0;
 
     public static void Run(string[] args)
     {
@@ -32,14 +37,16 @@ public static class TownBench
         double soak = GameRun.DoubleArg(args, "--soak", 0);
         int si = Array.IndexOf(args, "--shot");
         string? shot = si >= 0 && si + 1 < args.Length ? args[si + 1] : null;
-        int frames = (int)GameRun.DoubleArg(args, "--frames", Warmup + Measured + 1);
+        int? frames = shot != null || Array.IndexOf(args, "--frames") >= 0 ? (int)GameRun.DoubleArg(args, "--frames", Warmup + Measured + 1) : null;
         var engine = GameRun.Prepare(level);
         // The rear-view mirrors' share of the frame: compare a run with and one without them.
         bool mirrors = Array.IndexOf(args, "--no-mirrors") < 0;
         BusMirrors.Shown = mirrors;
         Console.WriteLine($"town.mirrors: {(mirrors ? "on" : "off")}");
-        engine.LoadFirstScene(engine.Scenes.IndexOf(CareerModeScene.Name));
-        var probe = new Probe(level, soak);
+        // --night: the same run after dark (lamps, pools of light, every vehicle's lights); --parking: the yard's level instead.
+        if (Array.IndexOf(args, "--night") >= 0) Prefs.SetInt(Keys.NightMode, Keys.Open);
+        engine.LoadFirstScene(engine.Scenes.IndexOf(Array.IndexOf(args, "--parking") >= 0 ? ParkingModeScene.Name : CareerModeScene.Name));
+        var probe = new Probe(level, soak, measureAll: frames == null && soak <= 0) { UntilFrame = (int)(GameRun.DoubleArg(args, "--until", 0) * 60) };
         engine.AddSystem(probe);
         var host = new WindowHost(new WindowHostOptions
         {
@@ -47,7 +54,7 @@ public static class TownBench
             Height = 720,
             VSync = false,
             FixedFrameTime = 1f / 60f,
-            MaxFrames = soak > 0 ? null : frames,
+            MaxFrames = frames,
             ScreenshotPath = shot,
             Title = "SchoolRun town bench",
         });
@@ -59,6 +66,13 @@ public static class TownBench
     {
         private readonly int _level;
         private readonly double _soakSeconds;
+        private readonly bool _measureAll;
+        private readonly List<(double Ms, double DrawMs, double UploadMs, double RebuildMs, double CpuMs, int Gcs, int Frame)> _whole = new(20000);
+        private int _gcs;
+        private readonly List<double> _floor = new(FloorFrames);
+        private readonly List<double> _overdraw = new(), _floorOverdraw = new();
+        private int _floorStart = -1, _endSeen = -1, _levelFrames;
+        private bool _floorFrame, _countedFrame;
         private readonly Stopwatch _clock = Stopwatch.StartNew();
         private readonly List<double> _frames = new(Measured);
         private readonly List<double> _cpu = new(Measured);
@@ -80,16 +94,25 @@ public static class TownBench
         private bool _reloading;
         private double _nextRss = 30;
 
-        public Probe(int level, double soakSeconds) { _level = level; _soakSeconds = soakSeconds; }
+        /// <summary>With <c>--until S</c>, the run stops S game seconds into the level (to look at its first stalls quickly).</summary>
+        public int UntilFrame { get; init; }
+
+        public Probe(int level, double soakSeconds, bool measureAll) { _level = level; _soakSeconds = soakSeconds; _measureAll = measureAll; }
 
         public void FrameStart(Engine engine)
         {
             engine.Time.TargetFrameRate = 0; // the level asks for 60; the benchmark runs uncapped
             long now = _clock.ElapsedTicks;
             double cpu = ThreadCpu.Ms();
+            var renderer = engine.Renderer as RaylibRenderer;
             if (_last >= 0)
             {
                 _seen++;
+                double ms = (now - _last) * 1000.0 / Stopwatch.Frequency;
+                if (_countedFrame && renderer != null && !double.IsNaN(renderer.LastOverdraw)) (_floorFrame ? _floorOverdraw : _overdraw).Add(renderer.LastOverdraw);
+                if (_floorFrame) _floor.Add(ms);
+                else if (_levelFrames > LevelFirstSecond) _whole.Add((ms, _drawStart >= 0 ? (now - _drawStart) * 1000.0 / Stopwatch.Frequency : double.NaN, renderer?.LastUploadMs ?? double.NaN, renderer?.LastStaticRebuildMs ?? double.NaN, cpu - _lastCpu, GC.CollectionCount(0) - _gcs, _levelFrames));
+                _gcs = GC.CollectionCount(0);
                 if (_seen > Warmup && _frames.Count < Measured)
                 {
                     if (_frames.Count == 0) _processCpuStart = ProcessCpuMs();
@@ -101,7 +124,21 @@ public static class TownBench
                 }
             }
             _last = now; _lastCpu = cpu;
+            _levelFrames++;
             if (_soakSeconds > 0) Soak(engine);
+            else if (_measureAll) Phases(engine, renderer);
+        }
+
+        // Driving window, then frames without the world, then on to the level's end and its panel.
+        private void Phases(Engine engine, RaylibRenderer? renderer)
+        {
+            if (_frames.Count == Measured && _floorStart < 0) _floorStart = _seen;
+            _floorFrame = _floorStart >= 0 && _seen < _floorStart + FloorFrames;
+            _countedFrame = _seen % OverdrawEvery == 0 && (_seen > Warmup && _frames.Count < Measured || _floorFrame);
+            if (renderer != null) { renderer.CountFragments = _countedFrame; renderer.DrawWorldEnabled = !_floorFrame; }
+            if (_endSeen < 0 && LevelOutcome.Now() is LevelOutcome.State.Completed or LevelOutcome.State.Failed) _endSeen = _seen;
+            if (_endSeen >= 0 && _seen >= _endSeen + AfterEnd && !_floorFrame) engine.Quit();
+            if (UntilFrame > 0 && _levelFrames >= UntilFrame) engine.Quit();
         }
 
         private void Soak(Engine engine)
@@ -122,7 +159,7 @@ public static class TownBench
         // The frame's drawing and presenting run from here to the next frame's start.
         public void FrameLate(Engine engine) => _drawStart = _clock.ElapsedTicks;
 
-        public void SceneLoaded(Engine engine, Scene scene) => _reloading = false;
+        public void SceneLoaded(Engine engine, Scene scene) { _reloading = false; _levelFrames = 0; }
 
         public void Print()
         {
@@ -138,11 +175,13 @@ public static class TownBench
             Console.WriteLine(FormattableString.Invariant($"town.main_thread_cpu_ms_median: {GameRun.Percentile(_cpu, 0.5):0.00}"));
             // All threads: the rasteriser's too. Steadier than wall time when other work shares the cores.
             Console.WriteLine(FormattableString.Invariant($"town.process_cpu_ms_per_frame: {_processCpuMs / n:0.00}"));
+            if (_measureAll) PrintWhole();
             Console.WriteLine(FormattableString.Invariant($"town.draw_calls: {_calls / (double)n:0}"));
             Console.WriteLine(FormattableString.Invariant($"town.vertices: {_vertices / (double)n:0}"));
             Console.WriteLine(FormattableString.Invariant($"town.rss_mb: {GameRun.RssMb():0}"));
             Console.WriteLine(FormattableString.Invariant($"town.managed_heap_mb: {GC.GetGCMemoryInfo().HeapSizeBytes / (1024.0 * 1024.0):0}"));
             Console.WriteLine(FormattableString.Invariant($"town.managed_committed_mb: {GC.GetGCMemoryInfo().TotalCommittedBytes / (1024.0 * 1024.0):0}"));
+            Console.WriteLine(FormattableString.Invariant($"town.native_mb: {GameRun.RssMb() - GC.GetGCMemoryInfo().TotalCommittedBytes / (1024.0 * 1024.0):0}"));
             if (_soakSeconds <= 0) return;
             Console.WriteLine($"town.soak_restarts: {_restarts}");
             if (_rss.Count < 2) { Console.WriteLine("town.soak_growth_pct: n/a (soak too short)"); return; }
@@ -152,6 +191,24 @@ public static class TownBench
             Console.WriteLine(FormattableString.Invariant($"town.soak_rss_last_mb: {last.Mb:0.0} (at {last.At:0} s)"));
             Console.WriteLine(FormattableString.Invariant($"town.soak_rss_max_mb: {_rss.Max(x => x.Mb):0.0}"));
             Console.WriteLine(FormattableString.Invariant($"town.soak_growth_pct: {(last.Mb - first.Mb) / first.Mb * 100.0:0.0}"));
+        }
+
+        private void PrintWhole()
+        {
+            double max = 0; int over = 0;
+            for (int i = 0; i < _whole.Count; i++) { max = Math.Max(max, _whole[i].Ms); if (_whole[i].Ms > HitchMs) over++; }
+            Console.WriteLine($"town.level_end: {(_endSeen < 0 ? "not reached" : LevelOutcome.Now().ToString())}");
+            Console.WriteLine($"town.whole_frames: {_whole.Count}");
+            Console.WriteLine(FormattableString.Invariant($"town.frame_ms_max: {max:0.0}"));
+            Console.WriteLine($"town.frames_over_33ms: {over}");
+            // Where the longest frames fall, in game seconds from the level's start, and how much of each was drawing: what to look at first.
+            var worst = _whole.OrderByDescending(f => f.Ms).Take(5).Select(f => FormattableString.Invariant($"{f.Ms:0}ms(main cpu {f.CpuMs:0} draw {f.DrawMs:0} upload {f.UploadMs:0} merge {f.RebuildMs:0} gc {f.Gcs})@{f.Frame / 60.0:0.0}s"));
+            Console.WriteLine($"town.worst_frames: {string.Join(' ', worst)}");
+            var floor = _floor.OrderBy(x => x).ToList();
+            Console.WriteLine(FormattableString.Invariant($"town.floor_ms: {GameRun.Percentile(floor, 0.5):0.00}"));
+            // The interface alone (the world left out): what of the overdraw is panels and buttons.
+            if (_floorOverdraw.Count > 0) Console.WriteLine(FormattableString.Invariant($"town.floor_overdraw: {_floorOverdraw.Average():0.00}"));
+            Console.WriteLine(_overdraw.Count == 0 ? "town.overdraw: n/a (no fragment count here)" : FormattableString.Invariant($"town.overdraw: {_overdraw.Average():0.00} (max {_overdraw.Max():0.00}, {_overdraw.Count} frames)"));
         }
     }
 }

@@ -43,21 +43,22 @@ internal static class GarageSigns
         return false;
     }
 
-    /// <summary>The panel shown, its bar filled in eleven steps 0.09 s apart, three seconds more, then <paramref name="buildIndex"/>.</summary>
+    private const float LoadingStepSeconds = 0.05f;
+
+    /// <summary>The panel shown, its bar filled in eleven steps 0.05 s apart, then <paramref name="buildIndex"/>.</summary>
     public static IEnumerator FillThenLoad(SceneObject panel, Image fill, int buildIndex)
     {
         panel.SetActive(true);
+        // A short fixed fill: the level scene builds in a frame behind it, so a longer wait would only be waiting.
         float f = 0f;
-        yield return Wait.Seconds(0.09f);
+        yield return Wait.Seconds(LoadingStepSeconds);
         while (true)
         {
             fill.FillAmount = f;
             f += 0.1f;
-            if (f <= 1.01f) yield return Wait.Seconds(0.09f);
+            if (f <= 1.01f) yield return Wait.Seconds(LoadingStepSeconds);
             else break;
         }
-        yield return Wait.Seconds(1f);
-        yield return Wait.Seconds(2f);
         SceneManager.LoadScene(buildIndex);
     }
 }

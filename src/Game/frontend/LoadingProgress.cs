@@ -5,8 +5,10 @@ using SchoolRun.Platform.UI;
 namespace SchoolRun.Game.Frontend;
 
 /// <summary>
-/// A percentage loading screen: one percent every 0.05 s up to <see cref="PeakValue"/>; when the bar is full it
-/// loads build index <see cref="nextScene"/> directly, once. With the default peak of 99 it stops at 99 %.
+/// A percentage loading screen: it counts from 0 to 100 % in <see cref="FillSeconds"/> of game time, up to
+/// <see cref="PeakValue"/>; when the bar is full it loads build index <see cref="nextScene"/> directly, once. With
+/// the default peak of 99 it stops at 99 %. The count follows the clock, not the frames: a slow frame skips
+/// percents rather than stretching the wait.
 /// </summary>
 public sealed class LoadingProgress : Behaviour
 {
@@ -14,12 +16,15 @@ public sealed class LoadingProgress : Behaviour
 
     public float PeakValue = 99f;
     public float FunWait;
+    /// <summary>How long 0 to 100 % takes. The scene behind it builds in a frame or two, so the bar is kept short.</summary>
+    public float FillSeconds = 0.5f;
     public Slider LoadingLine = null!;
     public int nextScene;
     public int loop;
 
     private Text _label = null!;
     private Action? _step;
+    private float _startedAt = -1f;
 
     protected override void Awake()
     {
@@ -29,11 +34,16 @@ public sealed class LoadingProgress : Behaviour
 
     public void LoadingProcessCall()
     {
+        float step = FillSeconds / 100f;
+        if (_startedAt < 0f) _startedAt = Time.GameSeconds;
+        // Catch up with the clock, but never past the peak in one jump: a bar that stops at 99 % still shows 99.
+        int due = (int)((Time.GameSeconds - _startedAt) / step);
+        if (loop < PeakValue) loop = Math.Min(Math.Max(loop, due), (int)PeakValue);
         if (PeakValue < loop) return;
         _label.Value = loop.ToString(CultureInfo.InvariantCulture) + "%";
         LoadingLine.Value = loop / 100f;
         loop++;
-        Invoke(_step ??= LoadingProcessCall, 0.05f);
+        Invoke(_step ??= LoadingProcessCall, step);
     }
 
     protected override void Update()

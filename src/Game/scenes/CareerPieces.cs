@@ -92,6 +92,7 @@ public static class CareerPieces
         var marker = new SceneObject("Stop marker", stopObj);
         marker.Transform.LocalPosition = new Vector3(0f, 0.03f, 0f);
         marker.AddComponent<MeshRenderer>().Set(MeshFactory.Box(new Vector3(3.2f, 0.02f, 12.5f)), _marker!);
+        StopBeacon.Over(marker, Vector3.Zero);
         var parkPos = Pose("Bus_Parking_Pos", stopObj, busPos, busYaw);
 
         var stop = stopObj.AddComponent<Pick_Children>();
@@ -133,6 +134,7 @@ public static class CareerPieces
         var marker = new SceneObject("DropParking", dropObj);
         marker.Transform.LocalPosition = new Vector3(0f, 0.04f, 0f);
         marker.AddComponent<MeshRenderer>().Set(MeshFactory.Box(new Vector3(0.3f, 0.03f, 12f)), _marker!);
+        StopBeacon.Over(marker, Vector3.Zero);
 
         var drop = dropObj.AddComponent<Drop_Point>();
         rig.Bus.GetComponent<BusWarningLights>().OrNull()?.AddStop(dropObj.Transform, box);

@@ -60,6 +60,8 @@ public sealed class GameplayRig
         rig.Drive = DrivingRangeScene.BuildBus(Vector3.Zero, 0f, 0, vehicle: Prefs.GetInt(Keys.Vehicle));
         rig.Bus = rig.Drive.Bus;
         rig.Bus.Name = "PlayerBus";
+        // The body rides about 0.2 m below its origin's ground line on its springs: the shadow sits at the road.
+        World.GroundShadow.Under(rig.Bus, World.BusModel.HalfWidth + 0.6f, World.BusModel.Length / 2f + 0.7f, 0.25f);
         rig.Vehicle = rig.Drive.Vehicle;
         rig.Parts = rig.Drive.Parts;
         rig.Drive.Lamps.Enabled = false; // the level's own components switch the lamps here

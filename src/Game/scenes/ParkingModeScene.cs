@@ -7,9 +7,11 @@ using SchoolRun.Game.Sound;
 using SchoolRun.Game.State;
 using SchoolRun.Game.Ui;
 using SchoolRun.Game.World;
+using SchoolRun.Game.World.Town;
 using SchoolRun.Platform.Core;
 using SchoolRun.Platform.Physics;
 using SchoolRun.Platform.Rendering;
+using SchoolRun.Platform.Store;
 
 namespace SchoolRun.Game.Scenes;
 
@@ -31,7 +33,14 @@ public static class ParkingModeScene
         var layouts = LevelFiles.ReadAll(StoredLevel.Count, ParkingLayoutReader.Parking, out var errors);
         int entry = StoredLevel.Read(parking: true);
         var rig = GameplayRig.Begin(parking: true);
-        ParkingYard.Build(rig.Environment);
+        var lamps = ParkingYard.Build(rig.Environment);
+        if (Prefs.GetInt(Keys.NightMode) == Keys.Open)
+        {
+            // The yard at night, as the town: its lamps lit, the bus's own lights its only other light.
+            TownNight.Light(RenderSettings.Current);
+            TownNight.Lamps(rig.Environment, lamps, headHeight: 6.62f, reach: 1.2f);
+            TownNight.BusLights(rig.Bus, World.BusModel.BodyFront, World.BusModel.HalfWidth);
+        }
         var arrow = CareerPieces.MakeArrow(rig);
         var signs = new Transform[layouts.Length];
         var yardSolids = new CameraSight(CameraSight.Collect(rig.Environment));

@@ -301,7 +301,7 @@ public sealed class TownLife
         if (Prefs.GetInt(Keys.NightMode) != 3) return;
         TownNight.Light(RenderSettings.Current);
         TownNight.Lamps(rig.Environment, town.LampPosts);
-        TownNight.BusBeams(rig.Bus, World.BusModel.BodyFront, World.BusModel.HalfWidth);
+        TownNight.BusLights(rig.Bus, World.BusModel.BodyFront, World.BusModel.HalfWidth);
         TrafficVehicles.NightLamps(Guard.Vehicles);
     }
 

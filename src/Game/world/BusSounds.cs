@@ -128,7 +128,7 @@ public sealed class BusSounds : Component, ITriggerListener
         if (v == null || _idle == null || _pull == null) return;
         float dt = Time.DeltaTime;
         var level = Global_Game_Objects.instance;
-        bool over = level != null && level.LevelOver;
+        bool over = level != null && ReferenceEquals(level.Owner.Engine, Owner.Engine) && level.LevelOver;
         // Real time: the end of a level may slow the game's clock, the fade must still run.
         float fade = Time.UnscaledDeltaTime / EndFadeSeconds;
         _world = over ? MathF.Max(0f, _world - fade) : MathF.Min(1f, _world + fade);

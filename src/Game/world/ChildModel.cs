@@ -45,6 +45,7 @@ public static class ChildModel
         var pack = new Material("Backpack", Color.FromHex(Packs[(v * 2 + 1) % Packs.Length]));
         var shoe = new Material("Shoe", Color.FromHex(0x26282C));
 
+        GroundShadow.Under(root, 0.34f, 0.3f, 0.02f);
         // The figure bobs under the root, so a path mover can own the root's position.
         var figure = new SceneObject("Figure", root);
         Part(figure, "Torso", TorsoMesh.Value, shirt, new Vector3(0, 0.78f, 0));

@@ -29,32 +29,38 @@ public static class Hurdles
                 Part(o, MeshFactory.Box(new Vector3(0.5f, 0.05f, 0.5f)), _cone!, new Vector3(0, 0.025f, 0), false);
                 Part(o, MeshFactory.Cylinder(0.17f, 0.1f, 12), _stripe!, new Vector3(0, 0.45f, 0), false);
                 Solid(o, new Vector3(0.5f, 0.76f, 0.5f), 12f);
+                GroundShadow.Under(o, 0.42f, 0.42f);
                 break;
             case "bin":
                 Part(o, MeshFactory.Box(new Vector3(0.6f, 0.95f, 0.6f)), _bin!, new Vector3(0, 0.475f, 0), false);
                 Part(o, MeshFactory.Box(new Vector3(0.66f, 0.08f, 0.66f)), _dark!, new Vector3(0, 0.99f, 0), false);
                 Solid(o, new Vector3(0.62f, 1.0f, 0.62f), 25f);
+                GroundShadow.Under(o, 0.5f, 0.5f);
                 break;
             case "barrier":
                 Part(o, MeshFactory.Box(new Vector3(3f, 0.32f, 0.12f)), _barrier!, new Vector3(0, 0.85f, 0), true);
                 foreach (var x in new[] { -1.35f, 1.35f })
                     Part(o, MeshFactory.Box(new Vector3(0.12f, 1f, 0.5f)), _dark!, new Vector3(x, 0.5f, 0), true);
                 Solid(o, new Vector3(3f, 1.05f, 0.5f), 0f);
+                GroundShadow.Under(o, 1.75f, 0.45f);
                 break;
             case "bollard":
                 Part(o, MeshFactory.Cylinder(0.14f, 1f, 10), _bollard!, new Vector3(0, 0.5f, 0), true);
                 Part(o, MeshFactory.Cylinder(0.15f, 0.12f, 10), _dark!, new Vector3(0, 0.8f, 0), true);
                 Solid(o, new Vector3(0.3f, 1f, 0.3f), 0f);
+                GroundShadow.Under(o, 0.28f, 0.28f);
                 break;
             case "car":
                 Part(o, MeshFactory.Box(new Vector3(1.8f, 0.8f, 4.3f)), _car!, new Vector3(0, 0.65f, 0), true);
                 Part(o, MeshFactory.Box(new Vector3(1.6f, 0.6f, 2.2f)), _glass!, new Vector3(0, 1.35f, -0.2f), true);
                 Solid(o, new Vector3(1.85f, 1.6f, 4.35f), 0f);
+                GroundShadow.Under(o, 1.2f, 2.5f);
                 break;
             case "bus":
                 // A parked bus in the yard, in a livery of its own.
                 BusModel.Build(o, 1 + index % 2);
                 Solid(o, new Vector3(2.55f, 3.1f, 12.1f), 0f);
+                GroundShadow.Under(o, 1.6f, 6.4f, 0.04f);
                 break;
         }
         HitSurface.Mark(o, h.Kind switch

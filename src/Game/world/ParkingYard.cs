@@ -24,8 +24,10 @@ public static class ParkingYard
     /// <summary>How many static meshes the dressing was merged into (for the frame budget).</summary>
     public static int MeshCount { get; private set; }
 
-    public static void Build(SceneObject world)
+    /// <summary>Builds the yard under <paramref name="world"/>; returns its lamp posts (foot, and the way each arm reaches in degrees) for the night.</summary>
+    public static IReadOnlyList<(Vector3 Foot, float Yaw)> Build(SceneObject world)
     {
+        var lamps = new List<(Vector3 Foot, float Yaw)>();
         var asphalt = new Material("Yard asphalt", Color.White) { MainTexture = TextureFactory.Noise(64, Color.FromHex(0x5E6268), 0.08f, 21) };
         var grass = new Material("Yard grass", Color.White) { MainTexture = TextureFactory.Noise(64, Color.FromHex(Grass), 0.1f, 4) };
 
@@ -53,11 +55,12 @@ public static class ParkingYard
         BusRow(b, new Vector3(H + 12f, 0f, -50f), new Vector3(0f, 0f, 9f), 12, yaw: 90f);
         BusRow(b, new Vector3(-H - 12f, 0f, -50f), new Vector3(0f, 0f, 9f), 12, yaw: -90f);
         FuelIsland(b, new Vector3(-34f, 0f, -H - 16f));
-        Surroundings(b);
+        Surroundings(b, lamps);
         Clouds(b);
         var flat = new Material("Depot", Color.White);
         var ground2 = new Material("Depot ground", Color.White) { MainTexture = TextureFactory.Noise(128, new Color(0.93f, 0.93f, 0.93f), 0.08f, 7, 16) };
         MeshCount = b.Bake(world, new[] { flat, ground2 });
+        return lamps;
     }
 
     private static (Vector3 pos, Vector3 size)[] EdgeKerbs() => new[]
@@ -183,7 +186,7 @@ public static class ParkingYard
     }
 
     /// <summary>Lamp posts just outside the fence, then trees, then a ring of houses with pitched roofs.</summary>
-    private static void Surroundings(TownBatch b)
+    private static void Surroundings(TownBatch b, List<(Vector3 Foot, float Yaw)> lamps)
     {
         var pole = MeshFactory.Cylinder(0.12f, 7f, 8);
         for (int i = -3; i <= 3; i++)
@@ -198,6 +201,7 @@ public static class ParkingYard
                 b.Mesh(pole, at + new Vector3(0, 3.5f, 0), Post);
                 b.Box(new Vector3(MathF.Abs(arm.X) + 0.12f, 0.1f, MathF.Abs(arm.Z) + 0.12f), at + arm / 2f + new Vector3(0, 6.9f, 0), Post);
                 b.Box(new Vector3(0.5f, 0.2f, 0.5f), at + arm + new Vector3(0, 6.75f, 0), 0xFFF2C4);
+                lamps.Add((at, MathF.Atan2(arm.X, arm.Z) * 180f / MathF.PI));
             }
 
         var crown = MeshFactory.Sphere(1f, 6, 8);

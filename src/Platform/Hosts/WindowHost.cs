@@ -98,6 +98,7 @@ public sealed class WindowHost
         RL.Raylib.SetConfigFlags(flags);
         var (openWidth, openHeight) = Desktop.OpeningSize(o);
         Desktop.BeforeOpen();
+        NativeHeap.LimitArenas();
         RL.Raylib.InitWindow(openWidth, openHeight, o.Title);
         Desktop.AfterOpen();
         if (!RL.Raylib.IsWindowReady())

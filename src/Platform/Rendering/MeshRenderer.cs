@@ -13,6 +13,8 @@ public sealed class MeshRenderer : Component
     public Mesh? FarMesh { get; set; }
     /// <summary>Distance from the camera to the renderer's cell beyond which <see cref="FarMesh"/> is drawn; 0 never switches.</summary>
     public float FarDistance { get; set; }
+    /// <summary>Moving renderers only: not drawn when its middle is farther than this from the camera (small details); 0 always draws.</summary>
+    public float DrawDistance { get; set; }
 
     public MeshRenderer Set(Mesh mesh, Material material) { Mesh = mesh; Material = material; return this; }
 }

@@ -18,6 +18,7 @@ public sealed class SceneDrawList
     private readonly List<MeshRenderer> _dynamic = new();
     private readonly List<MeshRenderer> _static = new();
     private readonly List<StaticBatch> _batches = new();
+    private readonly Dictionary<CellKey, Cell> _cells = new();
     private static readonly TransparentOrder FarToNear = new();
     private static readonly OpaqueOrder NearToFar = new();
     private long _staticSignature;
@@ -29,6 +30,10 @@ public sealed class SceneDrawList
     public IReadOnlyList<StaticBatch> StaticBatches => _batches;
     public int DynamicCount => _dynamic.Count;
     public int StaticRebuilds { get; private set; }
+    /// <summary>Cells merged anew over all rebuilds (a rebuild keeps the cells whose renderers did not change).</summary>
+    public int StaticCellsBaked { get; private set; }
+    /// <summary>Milliseconds of the last rebuild of the static batches.</summary>
+    public double LastRebuildMs { get; private set; }
 
     /// <summary>Called with each merged mesh that a rebuild throws away, so its GPU copy can be freed.</summary>
     public Action<Mesh>? ReleaseMesh { get; set; }
@@ -90,40 +95,73 @@ public sealed class SceneDrawList
 
     private void RebuildStatic()
     {
+        long started = System.Diagnostics.Stopwatch.GetTimestamp();
+        RebuildStaticCells();
+        LastRebuildMs = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+    }
+
+    private void RebuildStaticCells()
+    {
         StaticRebuilds++;
-        if (ReleaseMesh != null) for (int i = 0; i < _batches.Count; i++) if (_batches[i].OwnsMesh) ReleaseMesh(_batches[i].Mesh);
         _batches.Clear();
-        if (_static.Count == 0) return;
         // Renderers with a far stand-in are grouped apart, by their switch distance, so a near batch and its far one cover the same area.
-        var groups = new Dictionary<(Material, int, int, float), Group>();
-        var order = new List<(Material, int, int, float)>();
+        var groups = new Dictionary<CellKey, Group>();
+        var order = new List<CellKey>();
         foreach (var mr in _static)
         {
             var world = mr.Transform.LocalToWorld;
             Frustum.TransformBounds(mr.Mesh!.BoundsMin, mr.Mesh.BoundsMax, world, out var lo, out var hi);
             var centre = (lo + hi) * 0.5f;
             float farDistance = mr.FarMesh != null && mr.FarDistance > 0f ? mr.FarDistance : 0f;
-            var key = (mr.Material!, (int)MathF.Floor(centre.X / StaticCellSize), (int)MathF.Floor(centre.Z / StaticCellSize), farDistance);
+            var key = new CellKey(mr.Material!, (int)MathF.Floor(centre.X / StaticCellSize), (int)MathF.Floor(centre.Z / StaticCellSize), farDistance);
             if (!groups.TryGetValue(key, out var g)) { groups[key] = g = new Group(); order.Add(key); }
             g.Near.Add((mr.Mesh, world, Color.White));
             if (farDistance > 0f && mr.FarMesh!.Vertices.Length > 0) g.Far.Add((mr.FarMesh, world, Color.White));
             g.Min = Vector3.Min(g.Min, lo); g.Max = Vector3.Max(g.Max, hi);
+            g.Signature += Signature(mr);
         }
+        // Only cells whose renderers changed are merged again: one prop shown or hidden must not re-bake the whole world.
+        foreach (var (key, cell) in _cells)
+        {
+            if (groups.TryGetValue(key, out var g) && g.Signature == cell.Signature && g.Near.Count == cell.Count) { g.Kept = cell; continue; }
+            if (ReleaseMesh != null) foreach (var b in cell.Batches) if (b.OwnsMesh) ReleaseMesh(b.Mesh);
+        }
+        _cells.Clear();
         foreach (var key in order)
         {
             var g = groups[key];
-            var (mat, cx, cz, farDistance) = key;
-            if (farDistance <= 0f)
-            {
-                foreach (var (mesh, owned) in Bake(g.Near, $"static {mat.Name} {cx},{cz}"))
-                    _batches.Add(new StaticBatch(mat, mesh, g.Near.Count) { OwnsMesh = owned });
-                continue;
-            }
-            foreach (var (mesh, owned) in Bake(g.Near, $"static {mat.Name} {cx},{cz} near"))
-                _batches.Add(new StaticBatch(mat, mesh, g.Near.Count, BatchRange.Near, farDistance, g.Min, g.Max) { OwnsMesh = owned });
-            foreach (var (mesh, owned) in Bake(g.Far, $"static {mat.Name} {cx},{cz} far"))
-                _batches.Add(new StaticBatch(mat, mesh, g.Far.Count, BatchRange.Far, farDistance, g.Min, g.Max) { OwnsMesh = owned });
+            var cell = g.Kept ?? Bake(key, g);
+            _cells[key] = cell;
+            _batches.AddRange(cell.Batches);
         }
+    }
+
+    private Cell Bake(CellKey key, Group g)
+    {
+        StaticCellsBaked++;
+        var cell = new Cell(g.Signature, g.Near.Count);
+        var (mat, cx, cz, farDistance) = key;
+        if (farDistance <= 0f)
+        {
+            foreach (var (mesh, owned) in Bake(g.Near, $"static {mat.Name} {cx},{cz}"))
+                cell.Batches.Add(new StaticBatch(mat, mesh, g.Near.Count) { OwnsMesh = owned });
+            return cell;
+        }
+        foreach (var (mesh, owned) in Bake(g.Near, $"static {mat.Name} {cx},{cz} near"))
+            cell.Batches.Add(new StaticBatch(mat, mesh, g.Near.Count, BatchRange.Near, farDistance, g.Min, g.Max) { OwnsMesh = owned });
+        foreach (var (mesh, owned) in Bake(g.Far, $"static {mat.Name} {cx},{cz} far"))
+            cell.Batches.Add(new StaticBatch(mat, mesh, g.Far.Count, BatchRange.Far, farDistance, g.Min, g.Max) { OwnsMesh = owned });
+        return cell;
+    }
+
+    private readonly record struct CellKey(Material Material, int X, int Z, float FarDistance);
+
+    private sealed class Cell
+    {
+        public Cell(long signature, int count) { Signature = signature; Count = count; }
+        public long Signature { get; }
+        public int Count { get; }
+        public List<StaticBatch> Batches { get; } = new();
     }
 
     /// <summary>Merges a group; one mesh already in world space is used as it is rather than copied.</summary>
@@ -142,6 +180,8 @@ public sealed class SceneDrawList
         public readonly List<(Mesh mesh, Matrix4x4 transform, Color tint)> Near = new();
         public readonly List<(Mesh mesh, Matrix4x4 transform, Color tint)> Far = new();
         public Vector3 Min = new(float.MaxValue), Max = new(float.MinValue);
+        public long Signature;
+        public Cell? Kept;
     }
 
     /// <summary>Fills the opaque and transparent lists with what <paramref name="view"/> can see; transparent ones far to near.</summary>
@@ -164,8 +204,10 @@ public sealed class SceneDrawList
             var mesh = mr.Mesh!;
             var world = mr.Transform.LocalToWorld;
             Frustum.TransformBounds(mesh.BoundsMin, mesh.BoundsMax, world, out var lo, out var hi);
+            float distanceSq = Vector3.DistanceSquared((lo + hi) * 0.5f, view.Position);
+            if (mr.DrawDistance > 0f && distanceSq > mr.DrawDistance * mr.DrawDistance) continue;
             if (!frustum.Intersects(lo, hi)) continue;
-            var item = new DrawItem { Mesh = mesh, Material = mr.Material!, World = world, DistanceSq = Vector3.DistanceSquared((lo + hi) * 0.5f, view.Position) };
+            var item = new DrawItem { Mesh = mesh, Material = mr.Material!, World = world, DistanceSq = distanceSq };
             if (mr.Material!.Transparent) transparent.Add(item); else opaque.Add(item);
         }
         if (transparent.Count > 1) transparent.Sort(FarToNear);

@@ -157,7 +157,7 @@ public class MainMenuTests
         {
             if (m && (fills.Count == 0 || fills[^1] != m.LoadingFill.FillAmount)) fills.Add(m.LoadingFill.FillAmount);
             return SceneManager.ActiveSceneIndex == 2;
-        }, 60 * 6));
+        }, 60)); // within a second: the fill is a short fixed one
         Assert.Equal(GameScenes.ParkingMode, SceneManager.ActiveSceneName);
         Assert.Equal(11, fills.Count); // 0, 0.1, ... 1.0
         Assert.Equal(1f, fills[^1], 3);

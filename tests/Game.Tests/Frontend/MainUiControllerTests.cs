@@ -122,9 +122,9 @@ public sealed class MainUiControllerTests : IDisposable
         Click(host, panel, $"Level {level}");
         Assert.Equal(level, Prefs.GetInt("Level"));
         Assert.True(m.LoadingPanel.ActiveSelf);
-        host.RunSeconds(0.5f);
+        host.RunSeconds(0.25f);
         Assert.InRange(m.LoadingFill.FillAmount, 0.3f, 0.6f);
-        host.RunSeconds(3.8f);
+        host.RunSeconds(0.5f);
         Assert.Equal(MainMenuController.LevelButtonsScene, SceneManager.ActiveSceneIndex);
     }
 

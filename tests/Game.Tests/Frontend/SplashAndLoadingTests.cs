@@ -58,9 +58,9 @@ public class SplashAndLoadingTests
 
     private sealed class Loads { public int Next; }
 
-    private static (HeadlessHost Host, LoadingProgress Bar, Text Label, Loads Loads) Bar(float peak)
+    private static (HeadlessHost Host, LoadingProgress Bar, Text Label, Loads Loads) Bar(float peak, float frameTime = 1f / 60f)
     {
-        var host = new HeadlessHost();
+        var host = new HeadlessHost(frameTime);
         var loads = new Loads();
         LoadingProgress? bar = null;
         host.Engine.Scenes.Add("Bar", _ =>
@@ -90,6 +90,18 @@ public class SplashAndLoadingTests
         host.Step(30);
         Assert.Equal(1, loads.Next);
         Assert.True(bar.IsDestroyed);
+    }
+
+    [Theory]
+    [InlineData(1f / 60f)]
+    [InlineData(1f / 8f)]
+    public void The_bar_fills_in_its_fill_time_whatever_the_frame_rate(float frameTime)
+    {
+        var (host, bar, _, loads) = Bar(100f, frameTime);
+        int frames = 0;
+        Assert.True(host.RunUntil(() => { frames++; return loads.Next > 0; }, 1000));
+        // The fill time, then a few frames to show 100 %, ask for the scene and build it; one percent a frame would take 100 frames.
+        Assert.InRange(frames * frameTime, bar.FillSeconds, bar.FillSeconds + 4 * frameTime + 0.02f);
     }
 
     [Fact]

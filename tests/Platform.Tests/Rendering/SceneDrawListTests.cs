@@ -41,11 +41,14 @@ public class SceneDrawListTests
     [InlineData(40f, 0f, 10f, false)]   // far off to the side
     [InlineData(6f, 0f, 10f, true)]     // near the edge, still in view (60° vertical, 16:9)
     [InlineData(0f, 0f, 0.1f, true)]    // straddling the near plane
-    public void Moving_renderers_are_culled_by_the_camera_view(float x, float y, float z, bool seen)
+    [InlineData(0f, 0f, 30f, true, 40f)]   // within its own draw distance
+    [InlineData(0f, 0f, 50f, false, 40f)]  // in view, but past its draw distance
+    public void Moving_renderers_are_culled_by_the_camera_view(float x, float y, float z, bool seen, float drawDistance = 0f)
     {
         _ = new HeadlessHost();
         var cam = LookingAlongZ();
         var r = Put(new Vector3(x, y, z), new Material());
+        r.DrawDistance = drawDistance;
         var list = new SceneDrawList();
         list.Collect(r.Owner.Engine);
         var (opaque, _) = Cull(list, cam);
@@ -109,14 +112,23 @@ public class SceneDrawListTests
         list.Collect(host.Engine);
         Assert.Equal(1, list.StaticRebuilds);
 
+        var released = new List<Mesh>();
+        list.ReleaseMesh = released.Add;
+        var roadMesh = list.StaticBatches[0].Mesh;
         far.Enabled = false;
         list.Collect(host.Engine);
         Assert.Equal(2, list.StaticRebuilds);
         Assert.Equal(2, list.StaticBatches.Count);
+        // Only the changed cell goes: the others keep their merged meshes (no re-bake, no re-upload).
+        Assert.Equal(3, list.StaticCellsBaked);
+        Assert.Same(roadMesh, list.StaticBatches[0].Mesh);
+        Assert.Single(released);
 
         far.Enabled = true;
         list.Collect(host.Engine);
         Assert.Equal(3, list.StaticRebuilds);
+        Assert.Equal(4, list.StaticCellsBaked);
+        Assert.Equal(new[] { 10, 5, 1 }, list.StaticBatches.Select(b => b.SourceCount));
         // The far cell is culled as a whole when the camera cannot see it.
         cam.FarClip = 100;
         var (opaque, _) = Cull(list, cam);

@@ -17,9 +17,10 @@ public static class TownNight
     /// <summary>Switches the scene's light to night.</summary>
     public static void Light(RenderSettings r)
     {
-        r.SunColor = new Color(0.36f, 0.42f, 0.6f);
+        // A dim moon: a bright body colour (the bus's yellow) must not read as lit while the walls beside it are dark.
+        r.SunColor = new Color(0.24f, 0.28f, 0.42f);
         r.SunDirection = Vector3.Normalize(new Vector3(0.3f, -1f, -0.4f));
-        r.Ambient = new Color(0.16f, 0.18f, 0.28f);
+        r.Ambient = new Color(0.13f, 0.15f, 0.24f);
         r.FogColor = FogColour;
         r.FogStart = 60f;
         r.FogEnd = 320f;
@@ -27,8 +28,11 @@ public static class TownNight
         r.SkyHorizon = Horizon;
     }
 
-    /// <summary>Lit heads and light pools for every lamp post in <paramref name="posts"/>.</summary>
-    public static SceneObject Lamps(SceneObject parent, IReadOnlyList<(Vector3 Foot, float Yaw)> posts)
+    /// <summary>
+    /// Lit heads and light pools for every lamp post in <paramref name="posts"/>, whose heads hang
+    /// <paramref name="headHeight"/> up and <paramref name="reach"/> out along the arm (the town's lamps by default).
+    /// </summary>
+    public static SceneObject Lamps(SceneObject parent, IReadOnlyList<(Vector3 Foot, float Yaw)> posts, float headHeight = 5.68f, float reach = 1.45f)
     {
         var root = new SceneObject("Night lamps", parent);
         var heads = new List<(Mesh, Matrix4x4, Color)>();
@@ -41,10 +45,10 @@ public static class TownNight
         foreach (var (foot, yaw) in posts)
         {
             var frame = Matrix4x4.CreateRotationY(yaw * MathF.PI / 180f) * Matrix4x4.CreateTranslation(foot);
-            heads.Add((unit, Matrix4x4.CreateScale(0.5f, 0.1f, 0.76f) * Matrix4x4.CreateTranslation(0, 5.68f, 1.45f) * frame, Color.FromHex(0xFFF1B8)));
-            var c = Vector3.Transform(new Vector3(0f, 0f, 2.2f), frame);
+            heads.Add((unit, Matrix4x4.CreateScale(0.5f, 0.1f, 0.76f) * Matrix4x4.CreateTranslation(0, headHeight, reach) * frame, Color.FromHex(0xFFF1B8)));
+            var c = Vector3.Transform(new Vector3(0f, 0f, reach + 0.75f), frame);
             Disc(glow, new Vector3(c.X, 0.03f, c.Z), 6f, warm, rim);
-            halos.Add((halo, Matrix4x4.CreateScale(1f, 0.55f, 1f) * Matrix4x4.CreateTranslation(0, 5.55f, 1.45f) * frame, new Color(1f, 0.88f, 0.6f, 0.28f)));
+            halos.Add((halo, Matrix4x4.CreateScale(1f, 0.55f, 1f) * Matrix4x4.CreateTranslation(0, headHeight - 0.13f, reach) * frame, new Color(1f, 0.88f, 0.6f, 0.28f)));
         }
         var headMat = new Material("Lamp lit", Color.White) { Unlit = true };
         foreach (var m in MeshFactory.Merge(heads, "night lamp heads"))
@@ -72,6 +76,19 @@ public static class TownNight
             // Counter-clockwise seen from above.
             b.AddTriangle(c, q, p);
         }
+    }
+
+    /// <summary>How brightly lit windows glow after dark: the light inside, which by day the sun outshines.</summary>
+    public static readonly Color InteriorLight = new(0.95f, 0.86f, 0.6f);
+
+    /// <summary>
+    /// The bus's own light at night: its headlight beams on the road and its windows glowing from the lit inside.
+    /// The body itself gets only the night's light, like everything around it.
+    /// </summary>
+    public static void BusLights(SceneObject bus, float front, float halfWidth)
+    {
+        BusBeams(bus, front, halfWidth);
+        bus.AddComponent<NightBusGlow>();
     }
 
     /// <summary>Headlight beams on the road ahead of the bus (bus space: +Z forward, its front at <paramref name="front"/>).</summary>

@@ -71,8 +71,9 @@ public sealed partial class TownWorld
         var flat = new Material("Town", Color.White);
         var ground = new Material("Town ground", Color.White) { MainTexture = TextureFactory.Noise(128, new Color(0.93f, 0.93f, 0.93f), 0.08f, 7, 16) };
 
-        // Grass reaching past the town, under everything; its collider sits just below the road tops.
-        _b.Add(TownBatch.Ground, TownShapes.Rect(new Vector2(-450, -450), new Vector2(450, 450), -0.03f), Matrix4x4.Identity, Grass);
+        // Grass reaching past the town, only where no street or block covers it (hidden grass still costs pixels);
+        // its collider spans everything, just below the road tops.
+        OuterGrass();
         Solid("Ground", new Vector3(0, -0.3f, 0), new Vector3(900f, 0.5f, 900f), 0f, false);
 
         LayRoads();
@@ -87,6 +88,25 @@ public sealed partial class TownWorld
 
         PartCount = _b.PartCount;
         MeshCount = _b.Bake(Root, new[] { flat, ground });
+    }
+
+    private void OuterGrass()
+    {
+        const float Edge = 450f, Town = M.HalfSize, Y = -0.03f;
+        GrassRect(new(-Edge, -Edge), new(Edge, -Town)); GrassRect(new(-Edge, Town), new(Edge, Edge));
+        GrassRect(new(-Edge, -Town), new(-Town, Town)); GrassRect(new(Town, -Town), new(Edge, Town));
+        // The streets end at the ring road: between the outskirt strips, where they would run on, lies grass.
+        float ringLo = M.First, ringHi = -M.First;
+        for (int k = 0; k < M.Lines; k++)
+        {
+            float at = M.Line(k), cw = M.ColumnHalfWidth(k), rw = M.RowHalfWidth(k);
+            GrassRect(new(at - cw, -Town), new(at + cw, ringLo - M.RowHalfWidth(0)));
+            GrassRect(new(at - cw, ringHi + M.RowHalfWidth(M.Lines - 1)), new(at + cw, Town));
+            GrassRect(new(-Town, at - rw), new(ringLo - M.ColumnHalfWidth(0), at + rw));
+            GrassRect(new(ringHi + M.ColumnHalfWidth(M.Lines - 1), at - rw), new(Town, at + rw));
+        }
+
+        void GrassRect(Vector2 lo, Vector2 hi) => _b.Add(TownBatch.Ground, TownShapes.Rect(lo, hi, Y), Matrix4x4.Identity, Grass);
     }
 
     // ---------- colliders ----------

@@ -82,10 +82,11 @@ public sealed class TrafficEngineVoice : Component
         for (int i = 0; i < All.Count; i++)
         {
             var other = All[i];
+            if (!ReferenceEquals(other.Owner.Engine, Owner.Engine)) continue; // left over from another run's world
             if (i != me && (other._distance < _distance || (other._distance == _distance && i < me))) closer++;
         }
         var level = Global_Game_Objects.instance;
-        bool over = level != null && level.LevelOver;
+        bool over = level != null && ReferenceEquals(level.Owner.Engine, Owner.Engine) && level.LevelOver;
         float want = closer < MaxVoices && !over ? DistanceGain(_distance) : 0f;
         float step = Time.UnscaledDeltaTime / FadeSeconds;
         _gain = want > _gain ? MathF.Min(want, _gain + step) : MathF.Max(want, _gain - step);

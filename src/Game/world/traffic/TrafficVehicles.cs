@@ -87,6 +87,7 @@ public static class TrafficVehicles
             spin.IsRotate = true;
             axles[i] = spin;
         }
+        GroundShadow.Under(root, s.Width / 2f + 0.3f, s.Length / 2f + 0.35f, 0.04f);
         var beams = Part(model, "Night beams", BeamMesh(s), _beams!);
         beams.SetActive(false);
 
@@ -144,6 +145,10 @@ public static class TrafficVehicles
                 Box(p, new Vector3(s.Width - 0.16f, 0.55f, 2.2f), new Vector3(0, sill + 0.62f + 0.275f, -0.25f), paint);
                 Box(p, new Vector3(s.Width - 0.12f, 0.42f, 2.0f), new Vector3(0, sill + 0.62f + 0.27f, -0.25f), glass);
                 Box(p, new Vector3(s.Width - 0.3f, 0.42f, 2.24f), new Vector3(0, sill + 0.62f + 0.27f, -0.25f), glass);
+                // Door pillars between the side windows, and a grille under the bonnet.
+                foreach (float z in new[] { 0.25f, -0.85f })
+                    Box(p, new Vector3(s.Width - 0.08f, 0.42f, 0.1f), new Vector3(0, sill + 0.62f + 0.27f, z), paint);
+                Box(p, new Vector3(s.Width - 0.7f, 0.2f, 0.04f), new Vector3(0, sill + 0.38f, hl + 0.01f), trim);
                 break;
             case TrafficKind.Van:
                 Box(p, new Vector3(s.Width, s.Height - sill - 0.05f, s.Length - 0.9f), new Vector3(0, sill + (s.Height - sill) / 2f, -0.45f), paint);
@@ -164,10 +169,13 @@ public static class TrafficVehicles
         }
         Box(p, new Vector3(s.Width + 0.04f, 0.2f, 0.16f), new Vector3(0, sill + 0.1f, hl), bumper);
         Box(p, new Vector3(s.Width + 0.04f, 0.2f, 0.16f), new Vector3(0, sill + 0.1f, -hl), bumper);
-        // Wheel arches: dark blocks the wheels turn in, so no paint shows through the tyres.
+        // Wheel arches: dark blocks the wheels turn in, so no paint shows through the tyres, and a dark lip over
+        // each wheel standing proud of the paint, so the arch reads from the side.
         foreach (float z in new[] { s.Wheelbase / 2f, -s.Wheelbase / 2f })
+        {
             Box(p, new Vector3(s.Width - 0.5f, s.WheelRadius * 1.2f, s.WheelRadius * 2.3f), new Vector3(0, s.WheelRadius + 0.05f, z), trim);
-        _ = hw;
+            Box(p, new Vector3(s.Width + 0.05f, 0.1f, s.WheelRadius * 2.5f), new Vector3(0, s.WheelRadius * 2f + 0.06f, z), trim);
+        }
         m = Bake(p, $"traffic {kind} {paint:X6}");
         Bodies[(kind, paint)] = m;
         return m;
@@ -182,6 +190,9 @@ public static class TrafficVehicles
         {
             Box(p, new Vector3(0.32f, 0.14f, 0.06f), new Vector3(side * (hw - 0.28f), y, hl + 0.02f), 0xFFF6D8);
             Box(p, new Vector3(0.3f, 0.14f, 0.06f), new Vector3(side * (hw - 0.26f), y, -hl - 0.02f), 0xD82A1E);
+            // Amber indicators at the corners, front and back.
+            Box(p, new Vector3(0.08f, 0.1f, 0.14f), new Vector3(side * (hw + 0.02f), y, hl - 0.12f), 0xFFA21A);
+            Box(p, new Vector3(0.08f, 0.1f, 0.14f), new Vector3(side * (hw + 0.02f), y, -hl + 0.12f), 0xFFA21A);
         }
         m = Bake(p, "traffic lamps");
         Lamps[s] = m;

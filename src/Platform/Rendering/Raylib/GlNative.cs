@@ -2,15 +2,24 @@ using System.Runtime.InteropServices;
 
 namespace SchoolRun.Platform.Rendering.Raylib;
 
-/// <summary>The one GL call rlgl does not wrap: clearing depth alone, for cameras that draw over earlier ones.</summary>
+/// <summary>
+/// The GL calls rlgl does not wrap: clearing depth alone, for cameras that draw over earlier ones, and a
+/// samples-passed query, for counting the fragments a frame shades (a debug measure, Linux only).
+/// </summary>
 internal static class GlNative
 {
     private const uint DepthBufferBit = 0x00000100;
-    private static bool _missing;
+    private const uint SamplesPassed = 0x8914, QueryResult = 0x8866;
+    private static bool _missing, _noQuery;
+    private static uint _query;
 
     [DllImport("libGL.so.1", EntryPoint = "glClear")] private static extern void ClearLinux(uint mask);
     [DllImport("opengl32.dll", EntryPoint = "glClear")] private static extern void ClearWindows(uint mask);
     [DllImport("/System/Library/Frameworks/OpenGL.framework/OpenGL", EntryPoint = "glClear")] private static extern void ClearMac(uint mask);
+    [DllImport("libGL.so.1", EntryPoint = "glGenQueries")] private static extern void GenQueries(int n, out uint ids);
+    [DllImport("libGL.so.1", EntryPoint = "glBeginQuery")] private static extern void BeginQuery(uint target, uint id);
+    [DllImport("libGL.so.1", EntryPoint = "glEndQuery")] private static extern void EndQuery(uint target);
+    [DllImport("libGL.so.1", EntryPoint = "glGetQueryObjectuiv")] private static extern void GetQueryObject(uint id, uint name, out uint value);
 
     /// <summary>False when the GL library could not be reached (the caller then clears everything).</summary>
     public static bool ClearDepth()
@@ -29,4 +38,32 @@ internal static class GlNative
             return false;
         }
     }
+
+    /// <summary>Starts counting the fragments that pass the depth test; false where the query cannot be made.</summary>
+    public static bool BeginFragmentCount()
+    {
+        if (_noQuery || !OperatingSystem.IsLinux()) return false;
+        try
+        {
+            if (_query == 0) GenQueries(1, out _query);
+            BeginQuery(SamplesPassed, _query);
+            return true;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            _noQuery = true;
+            return false;
+        }
+    }
+
+    /// <summary>Ends the count begun by <see cref="BeginFragmentCount"/> and waits for its result.</summary>
+    public static long EndFragmentCount()
+    {
+        EndQuery(SamplesPassed);
+        GetQueryObject(_query, QueryResult, out uint n);
+        return n;
+    }
+
+    /// <summary>A new window has a new GL context: the old query name means nothing there.</summary>
+    public static void NewContext() => _query = 0;
 }

@@ -22,6 +22,7 @@ internal static unsafe class GpuCache
     {
         _context++;
         LiveMeshes.Clear(); LiveTextures.Clear();
+        GlNative.NewContext();
     }
 
     /// <summary>
@@ -35,6 +36,10 @@ internal static unsafe class GpuCache
         LiveMeshes.Clear(); LiveTextures.Clear();
     }
 
+    /// <summary>Time spent uploading meshes and pictures since the process started (a stall shows as a jump).</summary>
+    public static double UploadMs => UploadClock.Elapsed.TotalMilliseconds;
+    private static readonly System.Diagnostics.Stopwatch UploadClock = new();
+
     public static RL.Mesh Get(Mesh mesh)
     {
         if (mesh.GpuHandle is GpuMesh g && g.Context == _context)
@@ -43,7 +48,9 @@ internal static unsafe class GpuCache
             RL.Raylib.UnloadMesh(g.Mesh);
         }
         else { g = new GpuMesh(); LiveMeshes.Add(mesh); }
+        UploadClock.Start();
         g.Mesh = Upload(mesh);
+        UploadClock.Stop();
         g.Version = mesh.Version; g.Context = _context;
         mesh.GpuHandle = g;
         return g.Mesh;
@@ -102,28 +109,39 @@ internal static unsafe class GpuCache
         if (tex.GpuHandle is GpuTexture g && g.Context == _context)
         {
             if (g.Version == tex.Version) return g.Texture;
-            fixed (byte* p = tex.Pixels) RL.Raylib.UpdateTexture(g.Texture, p);
-            if (tex.Smooth) RL.Raylib.GenTextureMipmaps(ref g.Texture);
+            UploadClock.Start();
+            if (tex.Smooth) { RL.Raylib.UnloadTexture(g.Texture); g.Texture = Load(tex); }
+            else fixed (byte* p = tex.Pixels) RL.Raylib.UpdateTexture(g.Texture, p);
+            UploadClock.Stop();
             g.Version = tex.Version;
             return g.Texture;
         }
+        UploadClock.Start();
         g = new GpuTexture();
         LiveTextures.Add(tex);
-        fixed (byte* p = tex.Pixels)
-        {
-            var img = new RL.Image { Data = p, Width = tex.Width, Height = tex.Height, Mipmaps = 1, Format = RL.PixelFormat.UncompressedR8G8B8A8 };
-            g.Texture = RL.Raylib.LoadTextureFromImage(img);
-        }
-        if (tex.Smooth)
-        {
-            // Mipmaps keep tiled ground and small interface pictures from shimmering.
-            RL.Raylib.GenTextureMipmaps(ref g.Texture);
-            RL.Raylib.SetTextureFilter(g.Texture, RL.TextureFilter.Trilinear);
-        }
-        else RL.Raylib.SetTextureFilter(g.Texture, RL.TextureFilter.Point);
+        g.Texture = Load(tex);
+        if (!tex.Smooth) RL.Raylib.SetTextureFilter(g.Texture, RL.TextureFilter.Point);
         RL.Raylib.SetTextureWrap(g.Texture, RL.TextureWrap.Repeat);
         g.Version = tex.Version; g.Context = _context;
         tex.GpuHandle = g;
+        UploadClock.Stop();
         return g.Texture;
+    }
+
+    private static RL.Texture2D Load(Texture tex)
+    {
+        fixed (byte* p = tex.Pixels)
+        {
+            var img = new RL.Image { Data = p, Width = tex.Width, Height = tex.Height, Mipmaps = 1, Format = RL.PixelFormat.UncompressedR8G8B8A8 };
+            if (!tex.Smooth) return RL.Raylib.LoadTextureFromImage(img);
+            // Mipmaps keep tiled ground and small interface pictures from shimmering. Made on the CPU: the GL driver's
+            // own mipmap pass costs a software renderer up to 100 ms the first time, a stall in the middle of play.
+            var copy = RL.Raylib.ImageCopy(img);
+            RL.Raylib.ImageMipmaps(ref copy);
+            var t = RL.Raylib.LoadTextureFromImage(copy);
+            RL.Raylib.UnloadImage(copy);
+            RL.Raylib.SetTextureFilter(t, RL.TextureFilter.Trilinear);
+            return t;
+        }
     }
 }

@@ -44,8 +44,7 @@ public sealed partial class RaylibRenderer
             var view = new CameraView(t.Position, t.Forward, t.Up, cam.FieldOfView, tw / (float)th, cam.NearClip, far);
             RL.Raylib.BeginTextureMode(slot.Target);
             RL.Raylib.ClearBackground(C(rs.SkyHorizon));
-            DrawSky(rs, MathF.Asin(Math.Clamp(view.Forward.Y, -1f, 1f)), cam.FieldOfView, th, tw);
-            DrawView(view, cam, far);
+            DrawView(view, cam, far, sky: true);
             RL.Raylib.EndTextureMode();
         }
     }

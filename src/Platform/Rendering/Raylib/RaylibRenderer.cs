@@ -65,6 +65,19 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
     /// <summary>Vertices of the meshes drawn in the last frame, over all cameras.</summary>
     public int LastVertices { get; private set; }
 
+    /// <summary>Off leaves the 3D world out of the frame (the sky's colour and the interface only): the floor a frame costs.</summary>
+    public bool DrawWorldEnabled { get; set; } = true;
+
+    /// <summary>Debug: count the fragments each frame shades (a GL query that waits for the frame), into <see cref="LastOverdraw"/>.</summary>
+    public bool CountFragments { get; set; }
+    /// <summary>Fragments shaded per window pixel in the last counted frame; NaN when not counted or not countable here.</summary>
+    public double LastOverdraw { get; private set; } = double.NaN;
+
+    /// <summary>Milliseconds the last frame spent uploading meshes and pictures (first draws, changed meshes).</summary>
+    public double LastUploadMs { get; private set; }
+    /// <summary>Milliseconds the last frame spent merging static geometry again (0 when its set did not change).</summary>
+    public double LastStaticRebuildMs { get; private set; }
+
     /// <summary>Draw into an off-screen picture first (then onto the window), so the last frame can be saved exactly.</summary>
     public bool Offscreen { get; set; }
 
@@ -80,6 +93,8 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
             return;
         }
         int w = Math.Max(1, RL.Raylib.GetScreenWidth()), h = Math.Max(1, RL.Raylib.GetScreenHeight());
+        double uploadsBefore = GpuCache.UploadMs;
+        int rebuilds = _list.StaticRebuilds;
         if (Offscreen) EnsureTarget(w, h);
         var rs = RenderSettings.Current;
         bool post = (rs.Bloom || rs.ColorGrading) && Post().Valid;
@@ -99,9 +114,11 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         catch (Exception ex) { ReportDrawFailure(ex); }
         if (post) _post!.BeginScene(w, h);
         else if (Offscreen) RL.Raylib.BeginTextureMode(_target);
+        bool counting = CountFragments && GlNative.BeginFragmentCount();
         try
         {
-            DrawWorld(w, h);
+            if (DrawWorldEnabled) DrawWorld(w, h);
+            else { LastDrawCalls = 0; LastVertices = 0; RL.Raylib.ClearBackground(C(rs.SkyHorizon)); }
         }
         catch (Exception ex) { ReportDrawFailure(ex); }
         if (post)
@@ -114,6 +131,12 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         _painter.Begin(w, h);
         engine.DrawInterface(_painter);
         _painter.End();
+        if (counting)
+        {
+            RL.Rlgl.DrawRenderBatchActive();
+            LastOverdraw = GlNative.EndFragmentCount() / (double)(w * h);
+        }
+        else LastOverdraw = double.NaN;
         if (Offscreen)
         {
             RL.Raylib.EndTextureMode();
@@ -121,6 +144,8 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
             // Render textures are stored bottom-up: draw with a negative height to show it upright.
             RL.Raylib.DrawTextureRec(_target.Texture, new RL.Rectangle(0, 0, w, -h), Vector2.Zero, new RL.Color(255, 255, 255, 255));
         }
+        LastUploadMs = GpuCache.UploadMs - uploadsBefore;
+        LastStaticRebuildMs = _list.StaticRebuilds != rebuilds ? _list.LastRebuildMs : 0;
         RL.Raylib.EndDrawing();
     }
 
@@ -156,8 +181,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         }
         var img = RL.Raylib.LoadImageFromTexture(_target.Texture);
         RL.Raylib.ImageFlipVertical(ref img);
-        // The frame's alpha is what translucent panels left in the target, not a see-through picture: drop it, or
-        // image viewers show the shot washed out wherever a dimmed backdrop was drawn.
+        // Blended surfaces leave the picture's alpha below 1 where they lie: the window shows it opaque, so the file does too.
         RL.Raylib.ImageFormat(ref img, RL.PixelFormat.UncompressedR8G8B8);
         bool ok = RL.Raylib.ExportImage(img, path);
         RL.Raylib.UnloadImage(img);
@@ -187,17 +211,14 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
             float far = MathF.Max(MathF.Min(cam.FarClip, rs.FarClipLimit), cam.NearClip + 0.01f);
             var t = cam.Transform;
             var view = new CameraView(t.Position, t.Forward, t.Up, cam.FieldOfView, aspect, cam.NearClip, far);
-            if (i == 0 || cam.ClearSky)
-            {
-                RL.Raylib.ClearBackground(C(rs.SkyHorizon));
-                DrawSky(rs, MathF.Asin(Math.Clamp(view.Forward.Y, -1f, 1f)), cam.FieldOfView, h, w);
-            }
+            bool sky = i == 0 || cam.ClearSky;
+            if (sky) RL.Raylib.ClearBackground(C(rs.SkyHorizon));
             else
             {
                 RL.Rlgl.DrawRenderBatchActive();
                 if (!GlNative.ClearDepth()) RL.Raylib.ClearBackground(C(rs.SkyHorizon));
             }
-            DrawView(view, cam, far);
+            DrawView(view, cam, far, sky);
         }
     }
 
@@ -212,7 +233,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
     }
 
     /// <summary>What one camera sees: opaque meshes, then blended ones far to near.</summary>
-    private void DrawView(in CameraView view, Camera cam, float far)
+    private void DrawView(in CameraView view, Camera cam, float far, bool sky)
     {
         _list.Cull(view, _opaque, _transparent);
         RL.Rlgl.SetClipPlanes(cam.NearClip, far);
@@ -220,6 +241,8 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         _in3D = true;
         if (ShaderValid) SetVec3(_locViewPos, view.Position);
         for (int k = 0; k < _opaque.Count; k++) Draw(_opaque[k]);
+        // The sky goes in after the opaque world, at the far plane: only pixels nothing covers are shaded.
+        if (sky) DrawSkyBehind(RenderSettings.Current, view, far * 0.98f);
         if (_transparent.Count > 0)
         {
             // Blended surfaces test depth but do not write it, so glass behind glass still shows.
@@ -246,6 +269,44 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
             RL.Raylib.DrawRectangleGradientV(0, py0, w, py1 - py0, C(prev), C(next));
             prev = next;
         }
+    }
+
+    /// <summary>The same gradient as <see cref="DrawSky"/>, as bands across the view at <paramref name="distance"/>, depth-tested, writing no depth.</summary>
+    private static void DrawSkyBehind(RenderSettings rs, in CameraView view, float distance)
+    {
+        RL.Rlgl.DrawRenderBatchActive();
+        RL.Rlgl.DisableDepthMask();
+        RL.Rlgl.DisableBackfaceCulling();
+        float tanHalf = MathF.Tan(Math.Clamp(view.FieldOfView, 1f, 179f) * MathF.PI / 360f);
+        var right = Vector3.Normalize(Vector3.Cross(view.Forward, view.Up));
+        var up = Vector3.Cross(right, view.Forward);
+        var centre = view.Position + view.Forward * distance;
+        // A little past the view's edges, so no pixel row is left uncovered by rounding.
+        var across = right * (tanHalf * view.Aspect * distance * 1.02f);
+        var upward = up * (tanHalf * distance);
+        float pitch = MathF.Asin(Math.Clamp(view.Forward.Y, -1f, 1f));
+        RL.Rlgl.Begin(RL.DrawMode.Quads);
+        var prev = SkyAt(rs, pitch, tanHalf, 0f);
+        for (int b = 0; b < SkyBands; b++)
+        {
+            float y0 = b / (float)SkyBands, y1 = (b + 1) / (float)SkyBands;
+            var next = SkyAt(rs, pitch, tanHalf, y1);
+            var top = centre + upward * (1f - 2f * y0);
+            var bottom = centre + upward * (1f - 2f * y1);
+            SkyVertex(prev, top - across); SkyVertex(next, bottom - across);
+            SkyVertex(next, bottom + across); SkyVertex(prev, top + across);
+            prev = next;
+        }
+        RL.Rlgl.End();
+        RL.Rlgl.DrawRenderBatchActive();
+        RL.Rlgl.EnableBackfaceCulling();
+        RL.Rlgl.EnableDepthMask();
+    }
+
+    private static void SkyVertex(Color c, Vector3 p)
+    {
+        RL.Rlgl.Color4ub(c.R8, c.G8, c.B8, 255);
+        RL.Rlgl.Vertex3f(p.X, p.Y, p.Z);
     }
 
     private static Color SkyAt(RenderSettings rs, float pitch, float tanHalf, float screenY01)
