@@ -59,7 +59,7 @@ public static partial class GameSounds
         return x;
     }
 
-    /// <summary>An outdoor bed into <paramref name="buf"/>: far traffic, a band of wind in gusts and airy leaves; whole swells per loop.</summary>
+    /// <summary>An outdoor bed into <paramref name="buf"/>: far traffic swelling in whole cycles per loop, a band of wind in gusts and airy leaves that wander at random.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Outdoors(float[] buf, uint seed, float traffic, float wind, float leaves)
     {
