@@ -12,13 +12,13 @@ namespace SchoolRun.Game.Scenes;
 /// <summary>
 /// Scripted moments on the driving range for listening to the game: "crash20" and "crash40" drive the bus into
 /// the wall behind the parking box at that speed (held until the hit), "horn" holds the horn for six seconds,
-/// "traffic" stands the bus at idle on the south road while a car, a van and a truck pass it in turn (on the
+/// "indicator" ticks the left indicator for six seconds at a standstill, "traffic" stands the bus at idle on the south road while a car, a van and a truck pass it in turn (on the
 /// left, the right, the left), "skid" runs along the south road at 45 km/h, turns hard, then brakes hard.
 /// Each starts a few seconds in, once the engine runs and the background has settled.
 /// </summary>
 public sealed class SoundCheckDrive : Component
 {
-    public static readonly string[] Names = ["crash20", "crash40", "horn", "traffic", "skid"];
+    public static readonly string[] Names = ["crash20", "crash40", "horn", "traffic", "skid", "indicator"];
     private const float LeadIn = 3f, HornSeconds = 6f;
     /// <summary>Seconds between one passing vehicle and the next; each runs 150 m at <see cref="PassSpeed"/>.</summary>
     private const float PassEvery = 12f, PassSpeed = 14f, PassHalfLength = 75f, PassOffset = 4.5f;
@@ -69,6 +69,14 @@ public sealed class SoundCheckDrive : Component
         if (_check == "horn")
         {
             _controls.Horn.IsHeldDown = _clock < LeadIn + HornSeconds;
+            return;
+        }
+        if (_check == "indicator")
+        {
+            // On at the lead-in, off six seconds later.
+            bool want = _clock < LeadIn + HornSeconds;
+            var ind = _controls.Indicators;
+            if (ind != null && ind.Signals != null && (ind.Signals.Indicator != 0) != want) ind.Toggle(-1);
             return;
         }
         if (_check == "traffic")
