@@ -23,6 +23,8 @@ public sealed class TrafficEngineVoice : Component
     private const float SoundSpeed = 343f;
     /// <summary>Never wholly in one ear: a car beside the bus is still heard a little on the far side.</summary>
     private const float MaxPan = 0.85f;
+    /// <summary>Metres a second: faster than any two vehicles close on each other in town.</summary>
+    private const float MaxClosing = 60f;
 
     private static readonly List<TrafficEngineVoice> All = new();
 
@@ -49,7 +51,7 @@ public sealed class TrafficEngineVoice : Component
     public static string ClipFor(TrafficKind kind) => kind == TrafficKind.Car ? GameSounds.TrafficEngine : GameSounds.TrafficDiesel;
 
     /// <summary>The Doppler factor for a source closing at <paramref name="closing"/> m/s: above 1 coming, below 1 going.</summary>
-    public static float Doppler(float closing) => SoundSpeed / (SoundSpeed - Math.Clamp(closing, -40f, 40f));
+    public static float Doppler(float closing) => SoundSpeed / (SoundSpeed - Math.Clamp(closing, -MaxClosing, MaxClosing));
 
     /// <summary>The stereo place of something <paramref name="offset"/> from a listener whose right hand points along <paramref name="right"/>.</summary>
     public static float PanFor(Vector3 offset, Vector3 right)
@@ -110,9 +112,11 @@ public sealed class TrafficEngineVoice : Component
         float distance = offset.Length();
         if (_ranged && dt > 0f)
         {
-            // Smoothed over a few frames, so an uneven frame never warbles the pitch.
+            // Smoothed over a few frames, so an uneven frame never warbles the pitch; a jump no vehicle could make
+            // (traffic put back behind the bus, or the bus placed anew) is a new start, not a speed.
             float closing = (_distance - distance) / dt;
-            _closing += (closing - _closing) * Math.Clamp(dt * 8f, 0f, 1f);
+            if (MathF.Abs(closing) > MaxClosing) _closing = 0f;
+            else _closing += (closing - _closing) * Math.Clamp(dt * 8f, 0f, 1f);
         }
         _distance = distance;
         _ranged = true;

@@ -71,6 +71,11 @@ public sealed class TrafficEngineVoiceTests
         Assert.True(side * beside > 0.6f, $"pan beside {beside}");
         // At one speed only the Doppler shift moves the pitch: about 6 % from coming to going at 14 m/s, 25 m out.
         Assert.InRange(coming / going, 1.05f, 1.1f);
+
+        // Put back 60 m further off in one frame, as far traffic is: a new place, not a vehicle racing away.
+        tv.Owner.Transform.Position = At(-110f);
+        host.Step();
+        Assert.Equal(0f, voice.ClosingSpeed);
     }
 
     [Theory]
