@@ -34,7 +34,9 @@ public sealed class AppOptions
         "  --screenshot FILE   with --frames: save the last frame as a PNG (window only, not with --headless)\n" +
         "  --fixed-step        window: advance 1/60 s of game time per frame, whatever the clock says (same frames on any machine)\n" +
         "  --autopilot         let the autopilot drive\n" +
-        "  --sound-check NAME  on the DrivingRange scene: crash20, crash40 (into the wall at that speed) or horn (held 6 s)\n" +
+        "  --sound-check NAME  on the DrivingRange scene: crash20, crash40 (into the wall at that speed), horn (held 6 s),\n" +
+        "                      traffic (vehicles pass the standing bus), skid (a hard turn at speed, a hard stop)\n" +
+        "                      or indicator (ticking 6 s)\n" +
         "  --levels-dir DIR    read level files from DIR/career and DIR/parking first (for working on levels)\n" +
         "  --max-seconds S     headless autopilot: give up after S seconds of game time (default 600)\n" +
         "  --version           print the game's version\n" +

@@ -59,7 +59,7 @@ public static partial class GameSounds
         return x;
     }
 
-    /// <summary>An outdoor bed into <paramref name="buf"/>: far traffic, a band of wind in gusts and airy leaves; whole swells per loop.</summary>
+    /// <summary>An outdoor bed into <paramref name="buf"/>: far traffic swelling in whole cycles per loop, a band of wind in gusts and airy leaves that wander at random.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Outdoors(float[] buf, uint seed, float traffic, float wind, float leaves)
     {
@@ -70,17 +70,42 @@ public static partial class GameSounds
         var air = Noise(n, seed + 3u);
         var airLow = CircularLowPass((float[])air.Clone(), 0.2f);
         Normalize(road, 1f); Normalize(roadBand, 1f); Normalize(gusts, 1f);
-        // Whole swells per loop: one, two and three cycles.
+        // The far road swells once and twice per loop; wind and leaves wander at random, so no swell comes back on a beat.
+        var gustDrift = Drift(n, 0.6f, seed + 4u);
+        var leafDrift = Drift(n, 0.45f, seed + 5u);
         uint step = (uint)(4294967296.0 / n), ph = 0;
         for (int i = 0; i < n; i++, ph += step)
         {
             float swell = 0.7f + 0.3f * SineTable.Fixed(ph);
             float pass = 0.6f + 0.4f * SineTable.Fixed(ph * 2u + 0x4CCCCCCCu);
-            float gust = 0.55f + 0.45f * SineTable.Fixed(ph * 3u + 0x9999999Au);
+            float gust = 0.4f + 0.3f * gustDrift[i];
+            float rustle = 0.45f + 0.15f * leafDrift[i];
             buf[i] += traffic * (0.6f * road[i] * swell + 0.4f * roadBand[i] * pass)
                     + wind * gusts[i] * gust
-                    + leaves * (air[i] - airLow[i]) * gust;
+                    + leaves * (air[i] - airLow[i]) * rustle;
         }
+    }
+
+    /// <summary>
+    /// A slow random wander between 0 and 1 that loops: a fresh random level every <paramref name="knotSeconds"/>,
+    /// eased from one to the next (the last eases back to the first), so it has no period of its own but the loop's.
+    /// </summary>
+    private static float[] Drift(int n, float knotSeconds, uint seed)
+    {
+        int knots = Math.Max(2, (int)MathF.Round(n / (knotSeconds * SampleRate)));
+        var rng = new NoiseSource(seed);
+        Span<float> level = stackalloc float[knots];
+        for (int k = 0; k < knots; k++) level[k] = rng.Next01();
+        var drift = new float[n];
+        float span = (float)n / knots;
+        for (int i = 0; i < n; i++)
+        {
+            float at = i / span;
+            int k = (int)at;
+            float u = at - k, ease = 0.5f - 0.5f * MathF.Cos(MathF.PI * u);
+            drift[i] = level[k % knots] + (level[(k + 1) % knots] - level[k % knots]) * ease;
+        }
+        return drift;
     }
 
     /// <summary>One spoken syllable: a buzzing voice gliding in pitch through two vowel formants, rounded at both ends.</summary>

@@ -62,26 +62,45 @@ public static partial class GameSounds
     }
 
     /// <summary>
-    /// A passing car's engine, a 1 s loop: a petrol four at 50 firings a second (lighter and higher than the bus's
-    /// diesel), its buzz lifted near 700 Hz and 1.6 kHz, with tyre roar under it.
+    /// A passing car's engine, a 1 s loop: a smooth petrol four at 110 firings a second, well above the bus's diesel
+    /// (36-120 a second), its low harmonics clean and strong with an exhaust note near 450 Hz, little knock, and
+    /// a soft tyre roar under it.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static AudioClip TrafficEngineClip()
     {
         var buf = Buffer(1f);
         int n = buf.Length;
-        const int fire = 50;
-        Span<float> amp = stackalloc float[30];
-        BuzzWeights(amp, fire, 0.1f, 700f, 300f, 0.6f, 1600f, 500f, 0.4f);
-        var roar = CircularBandPass(Noise(n, 231u), 900f, 800f);
-        var kicks = FiringTrain(n, fire, [1f, 0.9f, 0.95f, 0.85f], 0.0015f, 232u);
-        var rattle = CircularBandPass(kicks, 2000f, 900f);
-        Normalize(roar, 1f); Normalize(rattle, 1f);
+        const int fire = 110;
+        Span<float> amp = stackalloc float[16];
+        BuzzWeights(amp, fire, 0.25f, 440f, 160f, 0.35f, 1100f, 300f, 1.1f);
+        var roar = CircularBandPass(Noise(n, 231u), 900f, 900f);
+        Normalize(roar, 1f);
+        uint step = SineTable.Step(fire, SampleRate), ph = 0x2AAAAAAAu;
+        for (int i = 0; i < n; i++, ph += step) buf[i] = 0.6f * Buzz(amp, ph) + 0.2f * roar[i];
+        return Loop(TrafficEngine, buf);
+    }
+
+    /// <summary>
+    /// A van's or truck's diesel, a 1 s loop: a four at 48 firings a second, uneven from cylinder to cylinder, with a
+    /// hard knock ringing near 1.8 and 3.2 kHz over a throaty buzz: rougher than a car and lighter than the bus's six.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public static AudioClip TrafficDieselClip()
+    {
+        var buf = Buffer(1f);
+        int n = buf.Length;
+        const int fire = 48;
+        Span<float> amp = stackalloc float[24];
+        BuzzWeights(amp, fire, 0.15f, 380f, 200f, 0.5f, 900f, 300f, 0.6f);
+        var kicks = FiringTrain(n, fire, [1f, 0.6f, 0.9f, 0.5f], 0.003f, 241u);
+        var knock = CircularBandPass(kicks, 1800f, 600f);
+        var knockHi = CircularBandPass(kicks, 3200f, 900f);
+        var roar = CircularBandPass(Noise(n, 242u), 700f, 700f);
+        Normalize(knock, 1f); Normalize(knockHi, 1f); Normalize(roar, 1f);
         uint step = SineTable.Step(fire, SampleRate), ph = 0x2AAAAAAAu;
         for (int i = 0; i < n; i++, ph += step)
-        {
-            buf[i] = 0.3f * Buzz(amp, ph) + 0.35f * roar[i] + 0.25f * rattle[i];
-        }
-        return Loop(TrafficEngine, buf);
+            buf[i] = 0.3f * Buzz(amp, ph) + 0.45f * knock[i] + 0.25f * knockHi[i] + 0.25f * roar[i];
+        return Loop(TrafficDiesel, buf);
     }
 }

@@ -45,6 +45,8 @@ public static partial class GameSounds
     public const string Wind = "Wind";
     /// <summary>Another vehicle's engine, heard from where it is.</summary>
     public const string TrafficEngine = "TrafficEngine";
+    /// <summary>A van's or truck's diesel, rougher than a car's engine and unlike the bus's.</summary>
+    public const string TrafficDiesel = "TrafficDiesel";
     /// <summary>Events scattered over the beds at random moments and pitches, so the beds never repeat.</summary>
     public const string BirdCall = "BirdCall";
     public const string BirdTrill = "BirdTrill";
@@ -64,10 +66,11 @@ public static partial class GameSounds
         (CheckpointChime, 0.16f), (CoinJingle, 0.22f), (ButtonClick, 0.18f), (ParkingBeep, 0.14f),
         (MenuTune, 0.30f), (Ambient, 0.14f), (YardAmbient, 0.08f), (SchoolChildren, 0.32f),
         (CrashPlastic, 0.24f), (CrashMetal, 0.24f), (CrashWall, 0.24f), (CrashVehicle, 0.24f),
-        (TyreRoll, 0.12f), (TyreSkid, 0.12f), (Wind, 0.10f), (TrafficEngine, 0.24f),
+        (TyreRoll, 0.12f), (TyreSkid, 0.12f), (Wind, 0.10f), (TrafficEngine, 0.12f),
         (BirdCall, 0.10f), (BirdTrill, 0.08f), (YardHiss, 0.05f), (LevelTune, 0.22f),
         (IndicatorTick, 0.10f),
         (CrossingBell, 0.14f),
+        (TrafficDiesel, 0.2f),
     ];
 
     /// <summary>The crunch heard on top of the thud when the bus hits <paramref name="material"/>.</summary>
@@ -94,6 +97,7 @@ public static partial class GameSounds
         YardAmbientClip, SchoolChildrenClip, ParkingBeepClip,
         CrashPlasticClip, CrashMetalClip, CrashWallClip, CrashVehicleClip, TyreRollClip, TyreSkidClip, WindClip,
         TrafficEngineClip, BirdCallClip, BirdTrillClip, YardHissClip, LevelTuneClip, IndicatorTickClip, CrossingBellClip,
+        TrafficDieselClip,
     ];
 
     private static readonly Lazy<SoundBank> SharedBank = new(() => new SoundBank(Makers), LazyThreadSafetyMode.ExecutionAndPublication);

@@ -26,6 +26,7 @@ public sealed class AudioSource : Component
     private bool _loop;
     private float _volume = 1f;
     private float _pitch = 1f;
+    private float _pan;
     private bool _ignoreListenerPause;
     internal bool Registered;
 
@@ -63,6 +64,13 @@ public sealed class AudioSource : Component
     {
         get => _pitch;
         set => _pitch = float.IsNaN(value) ? 1f : Math.Clamp(value, MinPitch, MaxPitch);
+    }
+
+    /// <summary>Where it sits between the speakers: -1 all left, 0 centre (the default), 1 all right.</summary>
+    public float Pan
+    {
+        get => _pan;
+        set => _pan = float.IsNaN(value) ? 0f : Math.Clamp(value, -1f, 1f);
     }
 
     /// <summary>Silent, but still playing and moving on.</summary>
@@ -185,11 +193,12 @@ public sealed class AudioSource : Component
     {
         var b = _system!.Backend;
         float v = Mute ? 0f : _volume * (IgnoreListenerVolume ? 1f : listenerVolume);
-        if (_voice >= 0) { b.SetPitch(_voice, _pitch); b.SetVolume(_voice, v); }
+        if (_voice >= 0) { b.SetPitch(_voice, _pitch); b.SetPan(_voice, _pan); b.SetVolume(_voice, v); }
         for (int i = 0; i < _shots.Count; i++)
         {
             var s = _shots[i];
             b.SetPitch(s.Voice, _pitch);
+            b.SetPan(s.Voice, _pan);
             b.SetVolume(s.Voice, v * s.Scale);
         }
     }
@@ -214,6 +223,7 @@ public sealed class AudioSource : Component
         var b = _system!.Backend;
         b.SetIgnoreListenerPause(voice, _ignoreListenerPause);
         b.SetPitch(voice, _pitch);
+        b.SetPan(voice, _pan);
         b.SetVolume(voice, Mute ? 0f : _volume * scale * (IgnoreListenerVolume ? 1f : _system.ListenerGain));
     }
 

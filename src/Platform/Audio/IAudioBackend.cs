@@ -25,6 +25,8 @@ public interface IAudioBackend : IDisposable
     void SetVolume(int voice, float volume);
     /// <summary>Playback rate: 2 plays an octave up in half the time.</summary>
     void SetPitch(int voice, float pitch);
+    /// <summary>Stereo placement: -1 all left, 0 centre, 1 all right.</summary>
+    void SetPan(int voice, float pan);
     /// <summary>Lets the voice go on while the listener is paused (interface sounds of a pause menu).</summary>
     void SetIgnoreListenerPause(int voice, bool ignore);
 

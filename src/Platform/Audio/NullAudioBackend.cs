@@ -20,6 +20,7 @@ public sealed class NullAudioBackend : IAudioBackend
     public void SetLoop(int voice, bool loop) => _voices.SetLoop(voice, loop);
     public void SetVolume(int voice, float volume) => _voices.SetVolume(voice, volume);
     public void SetPitch(int voice, float pitch) => _voices.SetPitch(voice, pitch);
+    public void SetPan(int voice, float pan) => _voices.SetPan(voice, pan);
     public void SetIgnoreListenerPause(int voice, bool ignore) => _voices.SetIgnoreListenerPause(voice, ignore);
     public bool IsPlaying(int voice) => _voices.State(voice) == VoiceState.Playing;
     public bool IsPaused(int voice) => _voices.State(voice) == VoiceState.Paused;

@@ -135,6 +135,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
             Feed(ref d, clip);
             Raylib.SetAudioStreamVolume(d.Stream, _voices.Volume(voice));
             Raylib.SetAudioStreamPitch(d.Stream, _voices.Pitch(voice));
+            Raylib.SetAudioStreamPan(d.Stream, DevicePan(_voices.Pan(voice)));
             Raylib.PlayAudioStream(d.Stream);
         }
         else
@@ -143,6 +144,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
             d.Sound = TakeSound(clip);
             Raylib.SetSoundVolume(d.Sound, _voices.Volume(voice));
             Raylib.SetSoundPitch(d.Sound, _voices.Pitch(voice));
+            Raylib.SetSoundPan(d.Sound, DevicePan(_voices.Pan(voice)));
             Raylib.PlaySound(d.Sound);
         }
         if (_voices.HeldByListener(voice)) DevicePause(ref d);
@@ -184,6 +186,21 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
         if (d.Kind == Kind.Sound) Raylib.SetSoundPitch(d.Sound, pitch);
         else if (d.Kind == Kind.Stream) Raylib.SetAudioStreamPitch(d.Stream, pitch);
     }
+
+    public void SetPan(int voice, float pan)
+    {
+        if (_voices.Pan(voice) == pan) return;
+        _voices.SetPan(voice, pan);
+        ref var d = ref _dev[voice];
+        if (d.Kind == Kind.Sound) Raylib.SetSoundPan(d.Sound, DevicePan(pan));
+        else if (d.Kind == Kind.Stream) Raylib.SetAudioStreamPan(d.Stream, DevicePan(pan));
+    }
+
+    /// <summary>
+    /// raylib's pan is the left channel's share, 0.5 the centre: measured on this build, 0.9 puts a tone 16 dB
+    /// louder on the left, 0.1 as much on the right.
+    /// </summary>
+    public static float DevicePan(float pan) => 0.5f - 0.5f * Math.Clamp(pan, -1f, 1f);
 
     public void SetIgnoreListenerPause(int voice, bool ignore)
     {

@@ -24,6 +24,7 @@ internal sealed class VoiceTable
         public double Last;     // clock reading the position is settled to
         public float Volume;
         public float Pitch;
+        public float Pan;
     }
 
     private readonly Clock _clock;
@@ -65,6 +66,7 @@ internal sealed class VoiceTable
     public bool IgnoresListenerPause(int id) => Get(id).IgnoreListenerPause;
     public float Volume(int id) => Get(id).Volume;
     public float Pitch(int id) => Get(id).Pitch;
+    public float Pan(int id) => Get(id).Pan;
     public float Position(int id) => (float)Get(id).Position;
 
     /// <summary>Whether the voice is silent only because the listener is paused.</summary>
@@ -107,6 +109,7 @@ internal sealed class VoiceTable
 
     public void SetLoop(int id, bool loop) { ref var v = ref Get(id); Settle(ref v); v.Loop = loop; }
     public void SetVolume(int id, float volume) => Get(id).Volume = volume;
+    public void SetPan(int id, float pan) => Get(id).Pan = pan;
 
     public void SetPitch(int id, float pitch)
     {

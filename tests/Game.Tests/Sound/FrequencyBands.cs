@@ -22,4 +22,22 @@ internal static class FrequencyBands
         }
         return all > 0 ? inBand / all : 0;
     }
+
+    /// <summary><paramref name="samples"/> through four one-pole high-passes at <paramref name="hertz"/> (24 dB an octave below it).</summary>
+    public static float[] HighPassed(ReadOnlySpan<float> samples, float hertz, int sampleRate = 44100)
+    {
+        var y = samples.ToArray();
+        float rc = 1f / (2f * MathF.PI * hertz), a = rc / (rc + 1f / sampleRate);
+        for (int pass = 0; pass < 4; pass++)
+        {
+            float lastIn = y[0], lastOut = 0f;
+            for (int i = 0; i < y.Length; i++)
+            {
+                float o = a * (lastOut + y[i] - lastIn);
+                lastIn = y[i];
+                y[i] = lastOut = o;
+            }
+        }
+        return y;
+    }
 }

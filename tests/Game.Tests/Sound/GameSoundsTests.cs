@@ -11,6 +11,7 @@ public sealed class GameSoundsTests
         GameSounds.EngineIdle, GameSounds.EngineHum, GameSounds.ReverseBeep, GameSounds.MenuTune,
         GameSounds.Ambient, GameSounds.YardAmbient, GameSounds.SchoolChildren, GameSounds.Horn, GameSounds.TyreRoll,
         GameSounds.TyreSkid, GameSounds.Wind, GameSounds.TrafficEngine, GameSounds.LevelTune, GameSounds.CrossingBell,
+        GameSounds.TrafficDiesel,
     ];
 
     public static TheoryData<string> AllNames => new(GameSounds.Bank.Names);
@@ -20,7 +21,7 @@ public sealed class GameSoundsTests
     public void BankHoldsEveryClipOnceUnderItsName()
     {
         var bank = GameSounds.Bank;
-        Assert.Equal(31, bank.Names.Count);
+        Assert.Equal(32, bank.Names.Count);
         foreach (var name in bank.Names) Assert.Equal(name, bank[name].Name);
         Assert.Same(bank[GameSounds.Horn], GameSounds.Bank.Get(GameSounds.Horn));
         Assert.False(bank.TryGet("horn", out _)); // names are case-sensitive

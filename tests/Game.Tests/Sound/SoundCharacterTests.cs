@@ -33,4 +33,22 @@ public sealed class SoundCharacterTests
         Assert.True(GameSounds.Level(name) <= oldPeak / 2f, $"{name} peaks at {GameSounds.Level(name)}");
         Assert.True(GameSounds.Bank[name].Length <= 0.45f);
     }
+
+    [Theory]
+    [InlineData(GameSounds.Ambient)]
+    [InlineData(GameSounds.YardAmbient)]
+    public void A_bed_has_no_swell_of_hiss_coming_back_on_a_beat(string name)
+    {
+        // The hiss above 4 kHz in quarter seconds; a swell on a few-second beat once moved it by 15 dB.
+        var hiss = FrequencyBands.HighPassed(GameSounds.Bank[name].Samples, 4000f);
+        int win = GameSounds.Bank[name].SampleRate / 4;
+        var db = new List<double>();
+        for (int at = 0; at + win <= hiss.Length; at += win)
+        {
+            double sum = 0;
+            for (int i = at; i < at + win; i++) sum += hiss[i] * hiss[i];
+            db.Add(10 * Math.Log10(sum / win));
+        }
+        Assert.True(db.Max() - db.Min() < 6, $"{name}: hiss moves {db.Max() - db.Min():0.0} dB");
+    }
 }

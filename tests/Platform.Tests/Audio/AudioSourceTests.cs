@@ -226,6 +226,33 @@ public sealed class AudioSourceTests
         Assert.Equal(expected * 0.5f, backend.Volumes[1], 4);
     }
 
+    [Theory]
+    [InlineData(0.5f, 0.5f)]
+    [InlineData(-3f, -1f)] // held to -1..1
+    [InlineData(float.NaN, 0f)]
+    public void BackendGetsThePanOfTheSourceForItsLoopAndItsOneShots(float pan, float expected)
+    {
+        var host = new HeadlessHost(Frame);
+        var backend = new RecordingBackend(host.Engine.Time);
+        AudioSystem.Install(host.Engine, backend);
+        var src = new SceneObject("speaker").AddComponent<AudioSource>();
+        src.Clip = HalfSecond;
+        src.Loop = true;
+        src.Play();
+        src.PlayOneShot(HalfSecond);
+        src.Pan = pan; // a source moving across follows from the next mix on
+        host.Step(2);
+        Assert.Equal((expected, expected), (backend.Pans[0], backend.Pans[1]));
+    }
+
+    [Theory]
+    // raylib takes the left channel's share: all left is 1, the centre 0.5, all right 0.
+    [InlineData(-1f, 1f)]
+    [InlineData(0f, 0.5f)]
+    [InlineData(1f, 0f)]
+    [InlineData(4f, 0f)]
+    public void TheDevicePanIsTheLeftShare(float pan, float device) => Assert.Equal(device, RaylibAudioBackend.DevicePan(pan), 5);
+
     [Fact]
     public void ListenerVolumeFadesOverAThirdOfASecondAndLeavesTheInterfaceBusAlone()
     {

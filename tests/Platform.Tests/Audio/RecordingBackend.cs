@@ -3,11 +3,12 @@ using SchoolRun.Platform.Core;
 
 namespace SchoolRun.Platform.Tests.Audio;
 
-/// <summary>A silent backend that remembers the last volume each voice was given.</summary>
+/// <summary>A silent backend that remembers the last volume and pan each voice was given.</summary>
 internal sealed class RecordingBackend(Clock clock) : IAudioBackend
 {
     private readonly NullAudioBackend _inner = new(clock);
     public readonly Dictionary<int, float> Volumes = new();
+    public readonly Dictionary<int, float> Pans = new();
 
     public bool HasDevice => false;
     public int CreateVoice(AudioClip clip) => _inner.CreateVoice(clip);
@@ -19,6 +20,7 @@ internal sealed class RecordingBackend(Clock clock) : IAudioBackend
     public void SetLoop(int voice, bool loop) => _inner.SetLoop(voice, loop);
     public void SetVolume(int voice, float volume) { Volumes[voice] = volume; _inner.SetVolume(voice, volume); }
     public void SetPitch(int voice, float pitch) => _inner.SetPitch(voice, pitch);
+    public void SetPan(int voice, float pan) { Pans[voice] = pan; _inner.SetPan(voice, pan); }
     public void SetIgnoreListenerPause(int voice, bool ignore) => _inner.SetIgnoreListenerPause(voice, ignore);
     public bool IsPlaying(int voice) => _inner.IsPlaying(voice);
     public bool IsPaused(int voice) => _inner.IsPaused(voice);

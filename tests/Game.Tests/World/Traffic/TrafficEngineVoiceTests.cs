@@ -45,6 +45,40 @@ public sealed class TrafficEngineVoiceTests
     }
 
     [Theory]
+    [InlineData(1f)]
+    [InlineData(-1f)]
+    public void A_passing_vehicle_is_heard_on_its_side_and_falls_in_pitch_as_it_goes_by(float side)
+    {
+        RunWide.Reset(typeof(Player_Bus_Script).Assembly);
+        var host = new HeadlessHost();
+        var bus = new SceneObject("Bus");
+        bus.AddComponent<Player_Bus_Script>();
+        bus.Transform.EulerAngles = new Vector3(0f, 30f, 0f);
+        var seat = bus.Transform;
+        var tv = TrafficVehicles.Create(TrafficKind.Car, 0xFFFFFF, Vector3.Zero, 0f, "Car");
+        var voice = tv.Owner.GetComponent<TrafficEngineVoice>()!;
+        // Along the bus at 14 m/s, 4 m to its right (side 1) or left, from 50 m ahead to 50 m behind.
+        Vector3 At(float along) => seat.Right * (4f * side) + seat.Forward * along;
+        float coming = 0f, going = 0f, beside = 0f;
+        for (float along = 50f; along > -50f; along -= 14f / 60f)
+        {
+            tv.Owner.Transform.Position = At(along);
+            host.Step();
+            if (MathF.Abs(along - 25f) < 0.2f) coming = voice.Pitch;
+            if (MathF.Abs(along) < 0.2f) beside = voice.Pan;
+            if (MathF.Abs(along + 25f) < 0.2f) going = voice.Pitch;
+        }
+        Assert.True(side * beside > 0.6f, $"pan beside {beside}");
+        // At one speed only the Doppler shift moves the pitch: about 6 % from coming to going at 14 m/s, 25 m out.
+        Assert.InRange(coming / going, 1.05f, 1.1f);
+
+        // Put back 60 m further off in one frame, as far traffic is: a new place, not a vehicle racing away.
+        tv.Owner.Transform.Position = At(-110f);
+        host.Step();
+        Assert.Equal(0f, voice.ClosingSpeed);
+    }
+
+    [Theory]
     [InlineData(0f, 1f)]
     [InlineData(12f, 1f)]
     [InlineData(24f, 0.5f)]
