@@ -214,10 +214,13 @@ public sealed class LevelPanels
         // Every button clicks with the shared click.
         var settings = SettingsPanel.Build(root);
         settings.Root.AddComponent<UiLayer>(); // opened from the pause panel, so over it
-        // The keyboard and the pad reach the panels' buttons; Esc stays the level's own.
+        // The keyboard and the pad reach the panels' buttons. Esc and B close the settings and their controls page
+        // back to the pause panel; on the instructions and the pause panel the level's back key has them.
         var nav = root.AddComponent<MenuNavigator>();
-        foreach (var p in new[] { ui.Instruction, ui.PausePanel, ui.FailPanel, ui.CompletePanel, ui.VideoNotAvailablePenal, ui.NotEnoughCoins, quitDialog.Panel, settings.Root })
+        foreach (var p in new[] { ui.Instruction, ui.PausePanel, ui.FailPanel, ui.CompletePanel, ui.VideoNotAvailablePenal, ui.NotEnoughCoins, quitDialog.Panel })
             nav.Add(p);
+        nav.Add(settings.Root, settings.Done);
+        nav.Add(settings.Controls.Root, settings.Controls.Back);
         ui.SettingsButton.OnClick.AddListener(settings.Open);
         Button_Sound.Everywhere(root);
         return ui;
