@@ -87,7 +87,7 @@ public sealed class WindowHost
         var o = Options;
         if (!DisplayAvailable(out var reason))
         {
-            Console.Error.WriteLine($"SchoolRun cannot open its window: {reason}.");
+            Log.PrintError($"SchoolRun cannot open its window: {reason}.");
             return 1;
         }
         // Opened hidden, so a remembered placement is applied before the player sees the window. Always-run: raylib
@@ -103,7 +103,7 @@ public sealed class WindowHost
         Desktop.AfterOpen();
         if (!RL.Raylib.IsWindowReady())
         {
-            Console.Error.WriteLine("SchoolRun cannot open its window: the graphics system refused (no OpenGL 3.3?).");
+            Log.PrintError("SchoolRun cannot open its window: the graphics system refused (no OpenGL 3.3?).");
             Desktop.Closed();
             return 1;
         }
