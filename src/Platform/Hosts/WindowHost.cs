@@ -53,7 +53,7 @@ public sealed class WindowHost
         return true;
     }
 
-    private static void TakeWindowRequest()
+    private void TakeWindowRequest()
     {
         if (!WindowMode.TryTake(out int w, out int h, out bool full))
         {
@@ -62,7 +62,11 @@ public sealed class WindowHost
         }
         bool isFull = RL.Raylib.IsWindowState(RL.ConfigFlags.BorderlessWindowMode);
         if (full != isFull) RL.Raylib.ToggleBorderlessWindowed();
-        if (!full) RL.Raylib.SetWindowSize(w, h);
+        if (!full)
+        {
+            RL.Raylib.SetWindowSize(w, h);
+            Desktop.FitToWorkAreaSoon(); // a size as large as the screen would leave the frame's bottom edge off it
+        }
         WindowMode.IsFullscreen = full;
     }
 
