@@ -182,14 +182,11 @@ public sealed class FrontEndReachTests
         var host = LevelRun.Start(GameScenes.CareerMode, 0, autopilot: false);
         host.Step(3);
         var c = SceneObject.FindObjectOfType<Global_Game_Objects>()!;
-        void Go(Key k, GamepadButton b) { if (pad) Pad(host, b); else Tap(host, k); }
-        void Move(Key k, GamepadButton b, string to)
-        {
-            for (int i = 0; i < 12 && FocusName != to; i++) Go(k, b);
-            Assert.Equal(to, FocusName);
-        }
-        void Ok() => Go(Key.Enter, GamepadButton.FaceDown);
-        void Back() => Go(Key.Escape, GamepadButton.FaceRight);
+        var walk = new Walk(host, pad);
+        void Go(Key k, GamepadButton b) => walk.Go(k, b);
+        void Move(Key k, GamepadButton b, string to) => walk.Move(k, b, to);
+        void Ok() => walk.Go(Key.Enter, GamepadButton.FaceDown);
+        void Back() => walk.Go(Key.Escape, GamepadButton.FaceRight);
 
         Back();
         Assert.False(SceneObject.FindObjectOfType<playuiController>()!.Instruction.ActiveSelf);
@@ -218,6 +215,23 @@ public sealed class FrontEndReachTests
 
     private sealed record Device(string Name, Action<HeadlessHost, Key, GamepadButton> Press);
 
+    /// <summary>The keyboard alone or the pad alone: each step names its key and its pad button.</summary>
+    private sealed record Walk(HeadlessHost Host, bool Pad)
+    {
+        public void Go(Key k, GamepadButton b)
+        {
+            if (Pad) FrontEndReachTests.Pad(Host, b);
+            else Tap(Host, k);
+        }
+
+        /// <summary>The same step until the focus is on <paramref name="to"/>.</summary>
+        public void Move(Key k, GamepadButton b, string to)
+        {
+            for (int i = 0; i < 12 && FocusName != to; i++) Go(k, b);
+            Assert.Equal(to, FocusName);
+        }
+    }
+
     public static TheoryData<string> Devices() => new() { "keyboard", "pad" };
 
     /// <summary>
@@ -230,14 +244,10 @@ public sealed class FrontEndReachTests
     {
         bool pad = device == "pad";
         var host = OpenMenu();
-        void Go(Key k, GamepadButton b) { if (pad) Pad(host, b); else Tap(host, k); }
-        void Move(Key k, GamepadButton b, string to)
-        {
-            for (int i = 0; i < 12 && FocusName != to; i++) Go(k, b);
-            Assert.Equal(to, FocusName);
-        }
-        void Ok() => Go(Key.Enter, GamepadButton.FaceDown);
-        void Back() => Go(Key.Escape, GamepadButton.FaceRight);
+        var walk = new Walk(host, pad);
+        void Move(Key k, GamepadButton b, string to) => walk.Move(k, b, to);
+        void Ok() => walk.Go(Key.Enter, GamepadButton.FaceDown);
+        void Back() => walk.Go(Key.Escape, GamepadButton.FaceRight);
 
         Move(Key.Down, GamepadButton.DpadDown, "Garage");
         Ok();
