@@ -36,6 +36,7 @@ public sealed class BackKeyPause : Behaviour
         {
             if (!Resume || UiSystem.Get(Owner.Engine).IsReachable(Resume!.Owner)) c.Resume();
         }
-        else if (pause && !c.CompletePenal.ActiveSelf && !c.Fail_Penal.ActiveSelf) c.Pause();
+        // Only a running game pauses: one held still under a question (the quit dialog) keeps the key for that question.
+        else if (pause && Time.TimeScale > Global_Game_Objects.PausedTimeScale && !c.CompletePenal.ActiveSelf && !c.Fail_Penal.ActiveSelf) c.Pause();
     }
 }
