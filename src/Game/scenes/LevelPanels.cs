@@ -222,7 +222,7 @@ public sealed class LevelPanels
             nav.Add(p);
         nav.Add(ui.VideoNotAvailablePenal, ui.VideoOkButton);
         nav.Add(ui.NotEnoughCoins, ui.NotEnoughOkButton);
-        nav.Add(quitDialog.Panel, quitNo);
+        nav.Add(quitDialog.Panel, quitNo, start: quitNo); // the safe answer has the focus, as on the menu
         nav.Add(settings.Root, settings.Done);
         nav.Add(settings.Controls.Root, settings.Controls.Back);
         ui.SettingsButton.OnClick.AddListener(settings.Open);

@@ -1,4 +1,5 @@
 using SchoolRun.Game.Desktop;
+using SchoolRun.Game.Frontend;
 using SchoolRun.Game.Level;
 using SchoolRun.Game.Names;
 using SchoolRun.Game.State;
@@ -35,6 +36,8 @@ public class LevelQuitDialogTests
         {
             Assert.True(window.PressClose());
             Assert.True(panel.ActiveInHierarchy);
+            host.Step();
+            Assert.Equal("No", SceneObject.FindObjectOfType<MenuNavigator>()!.Focused!.Owner.Name); // never Yes by default
             if (pad) host.Input.SetPadButton(GamepadButton.FaceRight, true);
             else host.Input.PressKey(Key.Escape);
             host.Step();
