@@ -24,12 +24,12 @@ public static class Program
         var options = AppOptions.Parse(args, out var error);
         if (options == null)
         {
-            Console.Error.WriteLine($"SchoolRun: {error}");
-            Console.Error.Write(AppOptions.Usage);
+            Log.PrintError($"SchoolRun: {error}");
+            Log.PrintError(AppOptions.Usage, newLine: false);
             return 2;
         }
-        if (options.Help) { Console.Write(AppOptions.Usage); return 0; }
-        if (options.Version) { Console.WriteLine(GameVersion.Line); return 0; }
+        if (options.Help) { Log.Print(AppOptions.Usage, newLine: false); return 0; }
+        if (options.Version) { Log.Print(GameVersion.Line); return 0; }
         Log.ToConsole = true;
 
         // The scene is checked before anything touches the disk.
@@ -38,20 +38,20 @@ public static class Program
         int first = options.Scene == null ? 0 : engine.Scenes.IndexOf(options.Scene);
         if (first < 0)
         {
-            Console.Error.WriteLine($"SchoolRun: unknown scene '{options.Scene}'; scenes: {string.Join(", ", SceneList.Names(engine))}");
+            Log.PrintError($"SchoolRun: unknown scene '{options.Scene}'; scenes: {string.Join(", ", SceneList.Names(engine))}");
             return 2;
         }
 
         if (options.Screenshot != null && OutputFile.Problem(options.Screenshot) is string shotProblem)
         {
-            Console.Error.WriteLine($"SchoolRun: cannot write the screenshot '{options.Screenshot}': {shotProblem}");
+            Log.PrintError($"SchoolRun: cannot write the screenshot '{options.Screenshot}': {shotProblem}");
             return 1;
         }
 
         if (options.LevelsDir != null && !Directory.Exists(options.LevelsDir))
         {
-            Console.Error.WriteLine($"SchoolRun: --levels-dir '{options.LevelsDir}' is not a folder");
-            Console.Error.Write(AppOptions.Usage);
+            Log.PrintError($"SchoolRun: --levels-dir '{options.LevelsDir}' is not a folder");
+            Log.PrintError(AppOptions.Usage, newLine: false);
             return 2;
         }
 
@@ -85,7 +85,7 @@ public static class Program
     /// </summary>
     private static int Refuse(AppOptions options, string line)
     {
-        Console.Error.WriteLine($"SchoolRun: {line}");
+        Log.PrintError($"SchoolRun: {line}");
         if (!options.Headless && WindowHost.DisplayAvailable(out _))
             MessageWindow.Show("SchoolRun", line, options.Frames, options.Screenshot);
         return 1;
@@ -107,14 +107,14 @@ public static class Program
         state = LevelOutcome.WhenTimeIsUp(state);
         // Read after play: the level's own start may have put a stored index outside the levels right.
         int level = Prefs.GetInt(Keys.Level);
-        Console.WriteLine(LevelOutcome.ResultLine(state, mode, level, host.Engine.Time.GameTime, store.IsSaved(Keys.TotalCoins)));
+        Log.Print(LevelOutcome.ResultLine(state, mode, level, host.Engine.Time.GameTime, store.IsSaved(Keys.TotalCoins)));
         if (state == LevelOutcome.State.Refused) return Refused();
         return state == LevelOutcome.State.Completed ? 0 : 1;
     }
 
     private static int Refused()
     {
-        Console.Error.WriteLine($"SchoolRun: level refused: {RefusedLevel.Current!.Error.Message}");
+        Log.PrintError($"SchoolRun: level refused: {RefusedLevel.Current!.Error.Message}");
         return ExitLevelRefused;
     }
 
@@ -124,7 +124,7 @@ public static class Program
         long maxFrames = (long)(options.MaxSeconds * 60f * 4f);
         for (long f = 0; f < maxFrames && host.Engine.Time.GameTime < options.MaxSeconds && !tour.Finished; f++) host.Step();
         tour.TimeOut();
-        Console.WriteLine(tour.Result);
+        Log.Print(tour.Result ?? "");
         return tour.Completed ? 0 : 1;
     }
 
@@ -140,7 +140,7 @@ public static class Program
         store.SaveHeldBeforeExit();
         if (store.HasUnsavedChanges)
         {
-            Console.Error.WriteLine($"SchoolRun: progress not saved: some of this run's progress could not be written to '{store.Path}' (see the log).");
+            Log.PrintError($"SchoolRun: progress not saved: some of this run's progress could not be written to '{store.Path}' (see the log).");
             return ExitProgressNotSaved;
         }
         return code;
@@ -181,7 +181,7 @@ public static class Program
 
         if (!WindowHost.DisplayAvailable(out var reason))
         {
-            Console.Error.WriteLine($"SchoolRun: {reason}");
+            Log.PrintError($"SchoolRun: {reason}");
             return 1;
         }
         AudioSystem.Install(engine, tryDevice: true);
@@ -202,7 +202,7 @@ public static class Program
             int code = window.Run(engine);
             if (tour == null) return code;
             tour.TimeOut(); // the window was closed first
-            Console.WriteLine(tour.Result);
+            Log.Print(tour.Result ?? "");
             return tour.Completed ? 0 : 1;
         }
         finally

@@ -88,6 +88,7 @@ public sealed class GameplayRig
         rig.Banners = UiFactory.Group(rig.Canvas.Owner, "Banners", Anchor.Stretch, Vector2.Zero, Vector2.Zero).Owner;
         rig.Panels = LevelPanels.Build(rig.Canvas, rig.Controller, parking);
         backKey.PlayUi = rig.Panels.PlayUi;
+        backKey.Resume = rig.Panels.ResumeButton;
         var stars = World.Props.StarRow.Build(rig.Panels.CompletePanel.Transform.Find("Panel")!.Owner);
         speedometer.Owner.Transform.SetParent(rig.Panels.Hud.Transform, false); // hidden with the rest of the HUD
         var particles = Confetti.Build(rig.Canvas.Owner);

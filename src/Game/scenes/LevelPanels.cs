@@ -208,16 +208,23 @@ public sealed class LevelPanels
         var quitDialog = root.AddComponent<LevelQuitDialog>();
         quitDialog.Panel = quit.Owner.Parent!;
         UiFactory.Button(quit.Owner, "Yes", "Yes", Anchor.Bottom, new Vector2(-130f, -34f), new Vector2(220f, 72f), UiButtonStyle.Danger, quitDialog.YesClick);
-        UiFactory.Button(quit.Owner, "No", "No", Anchor.Bottom, new Vector2(130f, -34f), new Vector2(220f, 72f), UiButtonStyle.Secondary, quitDialog.NoClick);
+        var quitNo = UiFactory.Button(quit.Owner, "No", "No", Anchor.Bottom, new Vector2(130f, -34f), new Vector2(220f, 72f), UiButtonStyle.Secondary, quitDialog.NoClick);
         quitDialog.Panel.SetActive(false);
 
         // Every button clicks with the shared click.
         var settings = SettingsPanel.Build(root);
         settings.Root.AddComponent<UiLayer>(); // opened from the pause panel, so over it
-        // The keyboard and the pad reach the panels' buttons; Esc stays the level's own.
+        // The keyboard and the pad reach the panels' buttons. Esc and B close the layer on top: a notice, the quit
+        // question (as No), the settings and their controls page; on the instructions and the pause panel the
+        // level's back key has them.
         var nav = root.AddComponent<MenuNavigator>();
-        foreach (var p in new[] { ui.Instruction, ui.PausePanel, ui.FailPanel, ui.CompletePanel, ui.VideoNotAvailablePenal, ui.NotEnoughCoins, quitDialog.Panel, settings.Root })
+        foreach (var p in new[] { ui.Instruction, ui.PausePanel, ui.FailPanel, ui.CompletePanel })
             nav.Add(p);
+        nav.Add(ui.VideoNotAvailablePenal, ui.VideoOkButton);
+        nav.Add(ui.NotEnoughCoins, ui.NotEnoughOkButton);
+        nav.Add(quitDialog.Panel, quitNo, start: quitNo); // the safe answer has the focus, as on the menu
+        nav.Add(settings.Root, settings.Done);
+        nav.Add(settings.Controls.Root, settings.Controls.Back);
         ui.SettingsButton.OnClick.AddListener(settings.Open);
         Button_Sound.Everywhere(root);
         return ui;

@@ -124,7 +124,7 @@ public static class MainMenuScene
         nav.Add(video.Dialog, video.Close);
         nav.Add(notAvailable.Dialog, notAvailable.Card.Owner.Transform.Find("OK")?.Owner.GetComponent<Button>());
         nav.Add(rate, rate.Transform.Find("Card")?.Find("Later")?.Owner.GetComponent<Button>());
-        nav.Add(settings.Root, settings.Root.Transform.Find("Panel")?.Find("Close")?.Owner.GetComponent<Button>());
+        nav.Add(settings.Root, settings.Done);
         nav.Add(settings.Controls.Root, settings.Controls.Back);
         nav.Add(promo.Dialog, promo.Close);
         nav.Add(inter.Dialog, inter.Close);

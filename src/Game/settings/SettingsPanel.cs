@@ -39,6 +39,8 @@ public sealed class SettingsPanel
     /// <summary>The page of keys and pad buttons, opened from the panel's Controls button.</summary>
     public ControlsPage Controls { get; private set; } = null!;
     public Toggle Ghost { get; private set; } = null!;
+    /// <summary>Closes the panel (the way back for the keyboard and the pad too).</summary>
+    public Button Done { get; private set; } = null!;
 
     private bool _rectBannerWasUp;
 
@@ -139,7 +141,7 @@ public sealed class SettingsPanel
         result.Controls = ControlsPage.Build(root, PanelSize);
         UiFactory.Button(p, "Controls", "Controls", Anchor.BottomRight, new Vector2(-280f, -28f), new Vector2(220f, 72f), UiButtonStyle.Secondary,
             () => result.Controls.Root.SetActive(true));
-        UiFactory.Button(p, "Close", "Done", Anchor.BottomRight, new Vector2(-40f, -28f), new Vector2(220f, 72f), UiButtonStyle.Primary, () =>
+        result.Done = UiFactory.Button(p, "Close", "Done", Anchor.BottomRight, new Vector2(-40f, -28f), new Vector2(220f, 72f), UiButtonStyle.Primary, () =>
         {
             result.Close();
             closed?.Invoke();

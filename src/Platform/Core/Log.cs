@@ -34,14 +34,33 @@ public static class Log
         }
     }
 
+    /// <summary>
+    /// The program's own output on stdout (its usage, its result line), whatever <see cref="ToConsole"/> says: written as
+    /// the log's lines are, so a closed or full console drops the text rather than ending the program.
+    /// </summary>
+    public static void Print(string text, bool newLine = true)
+    {
+        lock (Gate) WriteToConsole(Console.Out, text, newLine);
+    }
+
+    /// <summary>As <see cref="Print"/>, on stderr (why the program stops).</summary>
+    public static void PrintError(string text, bool newLine = true)
+    {
+        lock (Gate) WriteToConsole(Console.Error, text, newLine);
+    }
+
     // Consoles that failed once (closed, or /dev/full): never tried again, so a dead console costs nothing.
     private static TextWriter? _deadOut, _deadError;
 
     /// <summary>One attempt per line; a console that cannot be written is given up and the line dropped, never thrown.</summary>
-    private static void WriteToConsole(TextWriter w, string line)
+    private static void WriteToConsole(TextWriter w, string line, bool newLine = true)
     {
         if (ReferenceEquals(w, _deadOut) || ReferenceEquals(w, _deadError)) return;
-        try { w.WriteLine(line); }
+        try
+        {
+            if (newLine) w.WriteLine(line);
+            else w.Write(line);
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
         {
             if (ReferenceEquals(w, Console.Out)) _deadOut = w;

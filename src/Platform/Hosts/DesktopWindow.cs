@@ -91,6 +91,9 @@ public sealed class DesktopWindow : IDesktopWindow
 
     internal void Closed()
     {
+        _x11?.Dispose();
+        _x11 = null;
+        _fitFrames = 0;
         if (_rayLibShots == null) return;
         try { Directory.Delete(_rayLibShots, true); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log.Warning($"Could not remove {_rayLibShots}: {e.Message}"); }
@@ -129,6 +132,48 @@ public sealed class DesktopWindow : IDesktopWindow
         if (fitted.Maximized) RL.Raylib.MaximizeWindow();
         if (fitted.Fullscreen || o.Fullscreen) RL.Raylib.ToggleBorderlessWindowed();
         _placement = fitted with { Fullscreen = fitted.Fullscreen || o.Fullscreen };
+        FitToWorkAreaSoon();
+    }
+
+    /// <summary>Frames to wait for the window manager to frame the window before giving up on fitting it.</summary>
+    private const int FrameWaitFrames = 120;
+    private int _fitFrames;
+    private X11Desktop? _x11;
+
+    /// <summary>
+    /// Once the window manager has put its frame around the window (a few frames after it shows, or after a size we set),
+    /// the window is fitted with that frame inside the work area: a window as large as the screen would otherwise
+    /// leave its bottom edge under the screen's edge. A size that fits is kept as it is.
+    /// </summary>
+    internal void FitToWorkAreaSoon()
+    {
+        _x11 ??= X11Desktop.TryOpen();
+        _fitFrames = _x11 == null ? 0 : FrameWaitFrames;
+    }
+
+    private void FitToWorkArea()
+    {
+        _fitFrames--;
+        if (Minimized || RL.Raylib.IsWindowMaximized() || RL.Raylib.IsWindowState(RL.ConfigFlags.BorderlessWindowMode) || RL.Raylib.IsWindowFullscreen())
+        {
+            _fitFrames = 0;
+            return;
+        }
+        if (!_x11!.TryFrame(out var frame)) return; // not framed yet
+        _fitFrames = 0;
+        if (!_x11.TryWorkArea(out var work)) return;
+        Vector2 at = RL.Raylib.GetWindowPosition();
+        var inner = new ScreenArea((int)at.X, (int)at.Y, RL.Raylib.GetScreenWidth(), RL.Raylib.GetScreenHeight());
+        // The work area spans every monitor: the window keeps to the one it is on.
+        var area = work;
+        foreach (var m in Monitors())
+            if (m.Contains(inner.X + inner.Width / 2, inner.Y)) { area = work.Intersect(m); break; }
+        if (area.Width <= 0 || area.Height <= 0) return;
+        var fitted = area.FitFramed(inner, frame);
+        if (fitted == inner) return;
+        Log.Info($"The window and its frame do not fit the screen's work area ({area.Width}x{area.Height}); now {fitted.Width}x{fitted.Height} at {fitted.X},{fitted.Y}.");
+        if (fitted.Width != inner.Width || fitted.Height != inner.Height) RL.Raylib.SetWindowSize(fitted.Width, fitted.Height);
+        RL.Raylib.SetWindowPosition(fitted.X, fitted.Y);
     }
 
     private static List<ScreenArea> Monitors()
@@ -149,6 +194,7 @@ public sealed class DesktopWindow : IDesktopWindow
     {
         Minimized = RL.Raylib.IsWindowMinimized();
         Focused = RL.Raylib.IsWindowFocused();
+        if (_fitFrames > 0) FitToWorkArea();
         int monitor = RL.Raylib.GetCurrentMonitor();
         int mw = RL.Raylib.GetMonitorWidth(monitor), mh = RL.Raylib.GetMonitorHeight(monitor);
         if (mw > 0 && mh > 0) WindowMode.ScreenSize = (mw, mh);

@@ -53,7 +53,7 @@ public sealed class WindowHost
         return true;
     }
 
-    private static void TakeWindowRequest()
+    private void TakeWindowRequest()
     {
         if (!WindowMode.TryTake(out int w, out int h, out bool full))
         {
@@ -62,7 +62,11 @@ public sealed class WindowHost
         }
         bool isFull = RL.Raylib.IsWindowState(RL.ConfigFlags.BorderlessWindowMode);
         if (full != isFull) RL.Raylib.ToggleBorderlessWindowed();
-        if (!full) RL.Raylib.SetWindowSize(w, h);
+        if (!full)
+        {
+            RL.Raylib.SetWindowSize(w, h);
+            Desktop.FitToWorkAreaSoon(); // a size as large as the screen would leave the frame's bottom edge off it
+        }
         WindowMode.IsFullscreen = full;
     }
 
@@ -87,7 +91,7 @@ public sealed class WindowHost
         var o = Options;
         if (!DisplayAvailable(out var reason))
         {
-            Console.Error.WriteLine($"SchoolRun cannot open its window: {reason}.");
+            Log.PrintError($"SchoolRun cannot open its window: {reason}.");
             return 1;
         }
         // Opened hidden, so a remembered placement is applied before the player sees the window. Always-run: raylib
@@ -103,7 +107,7 @@ public sealed class WindowHost
         Desktop.AfterOpen();
         if (!RL.Raylib.IsWindowReady())
         {
-            Console.Error.WriteLine("SchoolRun cannot open its window: the graphics system refused (no OpenGL 3.3?).");
+            Log.PrintError("SchoolRun cannot open its window: the graphics system refused (no OpenGL 3.3?).");
             Desktop.Closed();
             return 1;
         }

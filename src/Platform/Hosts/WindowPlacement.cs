@@ -4,7 +4,31 @@ namespace SchoolRun.Platform.Hosts;
 public readonly record struct ScreenArea(int X, int Y, int Width, int Height)
 {
     public bool Contains(int x, int y) => x >= X && y >= Y && x < X + Width && y < Y + Height;
+
+    /// <summary>The part this area shares with <paramref name="other"/> (empty when they do not meet).</summary>
+    public ScreenArea Intersect(ScreenArea other)
+    {
+        int x = Math.Max(X, other.X), y = Math.Max(Y, other.Y);
+        int r = Math.Min(X + Width, other.X + other.Width), b = Math.Min(Y + Height, other.Y + other.Height);
+        return new ScreenArea(x, y, Math.Max(0, r - x), Math.Max(0, b - y));
+    }
+
+    /// <summary>
+    /// The window's inside (<paramref name="inner"/>, in desktop pixels) made to lie, with the desktop's frame around it,
+    /// within this area: shrunk only as much as the frame needs (never below the least usable size), then moved in.
+    /// </summary>
+    public ScreenArea FitFramed(ScreenArea inner, FrameExtents frame)
+    {
+        int w = Math.Max(WindowPlacement.MinWidth, Math.Min(inner.Width, Width - frame.Left - frame.Right));
+        int h = Math.Max(WindowPlacement.MinHeight, Math.Min(inner.Height, Height - frame.Top - frame.Bottom));
+        int x = Math.Max(X + frame.Left, Math.Min(inner.X, X + Width - frame.Right - w));
+        int y = Math.Max(Y + frame.Top, Math.Min(inner.Y, Y + Height - frame.Bottom - h));
+        return new ScreenArea(x, y, w, h);
+    }
 }
+
+/// <summary>How far the desktop's frame around a window (its title bar and borders) reaches past the window's inside.</summary>
+public readonly record struct FrameExtents(int Left, int Right, int Top, int Bottom);
 
 /// <summary>
 /// Where and how the window was left: its windowed size and position (kept while it is maximised or fullscreen,

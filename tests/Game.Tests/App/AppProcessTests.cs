@@ -44,6 +44,36 @@ public class AppProcessTests : IDisposable
         return (p.ExitCode, output, err.Result);
     }
 
+    /// <summary>
+    /// The app's own lines to a console that is gone (closed by the shell, or a full device): the text is dropped and the
+    /// run ends as it would have, never with a crash. <paramref name="redirect"/> is the shell's redirection of the app.
+    /// </summary>
+    [Theory]
+    [InlineData("1>&-", 0, "--help")]
+    [InlineData("1>/dev/full", 0, "--version")]
+    [InlineData("2>&-", 2, "--warp-drive")]
+    [InlineData("1>&-", 1, "--headless", "--autopilot", "--scene", "CareerMode", "--max-seconds", "0.5")]
+    public void Lines_to_a_closed_or_full_console_are_dropped_without_a_crash(string redirect, int expected, params string[] args)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var (code, err) = RunThroughShell(redirect, args.Concat(new[] { "--data-dir", Path.Combine(_dir, "data") }));
+        Assert.DoesNotContain("Unhandled exception", err);
+        Assert.Equal(expected, code);
+    }
+
+    private static (int Code, string Err) RunThroughShell(string redirect, IEnumerable<string> args)
+    {
+        var psi = new ProcessStartInfo("/bin/sh") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in new[] { "-c", "exec \"$@\" " + redirect, "sh", Dotnet(), Path.Combine(AppContext.BaseDirectory, "SchoolRun.App.dll") }.Concat(args))
+            psi.ArgumentList.Add(a);
+        psi.Environment.Remove("DISPLAY");
+        using var p = Process.Start(psi)!;
+        var err = p.StandardError.ReadToEndAsync();
+        p.StandardOutput.ReadToEnd();
+        Assert.True(p.WaitForExit(120_000), "the app did not exit");
+        return (p.ExitCode, err.Result);
+    }
+
     [Fact]
     public void Unknown_option_prints_usage_and_exits_2()
     {

@@ -225,6 +225,54 @@ public sealed class DesktopWindowTests : IDisposable
         wm.Process.Kill();
     }
 
+    private static int Count(string text, string part)
+    {
+        int n = 0;
+        for (int at = text.IndexOf(part, StringComparison.Ordinal); at >= 0; at = text.IndexOf(part, at + part.Length, StringComparison.Ordinal)) n++;
+        return n;
+    }
+
+    /// <summary>Where the window's inside lies on the screen, from the X server.</summary>
+    private (int X, int Y, int Width, int Height) Geometry(string window)
+    {
+        int Field(string info, string name) =>
+            int.Parse(info.Split('\n').First(l => l.Trim().StartsWith(name, StringComparison.Ordinal)).Split(':')[1].Trim(), CultureInfo.InvariantCulture);
+        string info = Tool("xwininfo", "-id", window);
+        return (Field(info, "Absolute upper-left X"), Field(info, "Absolute upper-left Y"), Field(info, "Width"), Field(info, "Height"));
+    }
+
+    [WindowFact]
+    public void A_window_as_large_as_the_screen_keeps_its_frame_on_the_screen()
+    {
+        StartDisplay();
+        Assert.True(OnPath("openbox"), "openbox is needed: without a window manager no window has a frame");
+        var wm = Start("openbox");
+        Thread.Sleep(500);
+        var game = StartGame(Data("whole-screen"), "--scene", SettingsScene.Name);
+        Assert.True(game.WaitFor("Window placement stored: "), game.All);
+        string window = WindowOf("^SchoolRun$");
+        Thread.Sleep(1500);
+        // openbox frames with a 20-pixel title bar and a 5-pixel bottom edge.
+        var opened = Geometry(window);
+        Assert.True(opened.Y + opened.Height + 5 <= 720, $"opened at {opened}: " + game.All);
+
+        // The settings' window size the size of the screen, chosen with the mouse.
+        Tool("xdotool", "windowactivate", "--sync", window);
+        Tool("xdotool", "mousemove", "640", "329", "mousedown", "1", "sleep", "0.15", "mouseup", "1"); // "Settings"
+        Thread.Sleep(2500); // the panel slides in
+        const string Fitted = "do not fit the screen's work area";
+        int fittedBefore = Count(game.All, Fitted);
+        Tool("xdotool", "mousemove", "1085", "312", "mousedown", "1", "sleep", "0.15", "mouseup", "1"); // the window size's ">"
+        var sw = Stopwatch.StartNew();
+        while (Count(game.All, Fitted) == fittedBefore && sw.ElapsedMilliseconds < 15_000) Thread.Sleep(100);
+        Thread.Sleep(1000);
+        var chosen = Geometry(window);
+        Assert.True(chosen.Y >= 20 && chosen.Y + chosen.Height + 5 <= 720 && chosen.X >= 1 && chosen.X + chosen.Width + 1 <= 1280,
+            $"after choosing 1280x720: {chosen}: " + game.All);
+        Assert.True(Count(game.All, Fitted) > fittedBefore, "the size asked for was never fitted: " + game.All);
+        wm.Process.Kill();
+    }
+
     [WindowFact]
     public void A_restart_opens_at_the_stored_size_and_a_size_too_large_for_the_screen_falls_back()
     {

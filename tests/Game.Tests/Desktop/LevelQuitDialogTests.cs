@@ -1,9 +1,11 @@
 using SchoolRun.Game.Desktop;
+using SchoolRun.Game.Frontend;
 using SchoolRun.Game.Level;
 using SchoolRun.Game.Names;
 using SchoolRun.Game.State;
 using SchoolRun.Game.Tests.Autopilot;
 using SchoolRun.Platform.Core;
+using SchoolRun.Platform.Input;
 using SchoolRun.Platform.Store;
 
 namespace SchoolRun.Game.Tests.Desktop;
@@ -28,5 +30,23 @@ public class LevelQuitDialogTests
         Assert.IsType<LevelQuitDialog>(DesktopManners.QuitDialog).NoClick();
         Assert.False(panel.ActiveSelf);
         Assert.Equal(1f, Time.TimeScale);
+
+        // The back key over the question answers it as No, and pauses nothing under it.
+        foreach (bool pad in new[] { false, true })
+        {
+            Assert.True(window.PressClose());
+            Assert.True(panel.ActiveInHierarchy);
+            host.Step();
+            Assert.Equal("No", SceneObject.FindObjectOfType<MenuNavigator>()!.Focused!.Owner.Name); // never Yes by default
+            if (pad) host.Input.SetPadButton(GamepadButton.FaceRight, true);
+            else host.Input.PressKey(Key.Escape);
+            host.Step();
+            if (pad) host.Input.SetPadButton(GamepadButton.FaceRight, false);
+            else host.Input.ReleaseKey(Key.Escape);
+            host.Step(2);
+            Assert.False(panel.ActiveSelf);
+            Assert.False(Global_Game_Objects.instance!.Pause_Penal.ActiveSelf);
+            Assert.Equal(1f, Time.TimeScale);
+        }
     }
 }

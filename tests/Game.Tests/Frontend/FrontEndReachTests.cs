@@ -155,13 +155,82 @@ public sealed class FrontEndReachTests
         c.Pause();
         host.Step(2);
         AssertScreen(host, "pause panel", c.Pause_Penal);
+        Assert.True(host.Click(Control(c.Pause_Penal, "Settings")));
+        host.Step(2);
+        var settings = Panel(Game.Settings.SettingsPanel.RootName);
+        AssertScreen(host, "settings over the pause panel", settings);
+        Assert.True(host.Click(Control(settings, "Controls")));
+        host.Step(2);
+        AssertScreen(host, "controls page over the pause panel", Panel("Controls Page"));
+        Assert.True(host.Click(Control(Panel("Controls Page"), "Close")));
+        Assert.True(host.Click(Control(settings, "Close")));
         Assert.True(host.Click(Control(c.Pause_Penal, "Resume")));
         for (int i = 0; i < 4; i++) c.BusHitObject();
         for (int i = 0; i < 200 && !c.Fail_Penal.ActiveInHierarchy; i++) host.Step();
         AssertScreen(host, "fail panel", c.Fail_Penal);
     }
 
+    /// <summary>
+    /// A paused level with the keyboard alone or the pad alone: the focus takes the pause panel's Settings and the
+    /// settings' Controls, and each back press closes only the layer on top (controls page, settings, then the pause).
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Devices))]
+    public void A_paused_level_opens_and_closes_its_settings_one_layer_at_a_time_with_no_mouse(string device)
+    {
+        bool pad = device == "pad";
+        var host = LevelRun.Start(GameScenes.CareerMode, 0, autopilot: false);
+        host.Step(3);
+        var c = SceneObject.FindObjectOfType<Global_Game_Objects>()!;
+        var walk = new Walk(host, pad);
+        void Go(Key k, GamepadButton b) => walk.Go(k, b);
+        void Move(Key k, GamepadButton b, string to) => walk.Move(k, b, to);
+        void Ok() => walk.Go(Key.Enter, GamepadButton.FaceDown);
+        void Back() => walk.Go(Key.Escape, GamepadButton.FaceRight);
+
+        Back();
+        Assert.False(SceneObject.FindObjectOfType<playuiController>()!.Instruction.ActiveSelf);
+        Go(Key.Escape, GamepadButton.Start);
+        Assert.True(c.Pause_Penal.ActiveSelf);
+        Move(Key.Down, GamepadButton.DpadDown, "Settings");
+        Ok();
+        var settings = Panel(Game.Settings.SettingsPanel.RootName);
+        Assert.True(settings.ActiveInHierarchy);
+        Move(Key.Down, GamepadButton.DpadDown, "Controls");
+        Ok();
+        var controls = Panel("Controls Page");
+        Assert.True(controls.ActiveInHierarchy);
+
+        Back();
+        Assert.False(controls.ActiveInHierarchy);
+        Assert.True(settings.ActiveInHierarchy);
+        Back();
+        Assert.False(settings.ActiveInHierarchy);
+        Assert.True(c.Pause_Penal.ActiveSelf);
+        Assert.Equal(Global_Game_Objects.PausedTimeScale, Time.TimeScale);
+        Back();
+        Assert.False(c.Pause_Penal.ActiveSelf);
+        Assert.Equal(1f, Time.TimeScale);
+    }
+
     private sealed record Device(string Name, Action<HeadlessHost, Key, GamepadButton> Press);
+
+    /// <summary>The keyboard alone or the pad alone: each step names its key and its pad button.</summary>
+    private sealed record Walk(HeadlessHost Host, bool Pad)
+    {
+        public void Go(Key k, GamepadButton b)
+        {
+            if (Pad) FrontEndReachTests.Pad(Host, b);
+            else Tap(Host, k);
+        }
+
+        /// <summary>The same step until the focus is on <paramref name="to"/>.</summary>
+        public void Move(Key k, GamepadButton b, string to)
+        {
+            for (int i = 0; i < 12 && FocusName != to; i++) Go(k, b);
+            Assert.Equal(to, FocusName);
+        }
+    }
 
     public static TheoryData<string> Devices() => new() { "keyboard", "pad" };
 
@@ -175,14 +244,10 @@ public sealed class FrontEndReachTests
     {
         bool pad = device == "pad";
         var host = OpenMenu();
-        void Go(Key k, GamepadButton b) { if (pad) Pad(host, b); else Tap(host, k); }
-        void Move(Key k, GamepadButton b, string to)
-        {
-            for (int i = 0; i < 12 && FocusName != to; i++) Go(k, b);
-            Assert.Equal(to, FocusName);
-        }
-        void Ok() => Go(Key.Enter, GamepadButton.FaceDown);
-        void Back() => Go(Key.Escape, GamepadButton.FaceRight);
+        var walk = new Walk(host, pad);
+        void Move(Key k, GamepadButton b, string to) => walk.Move(k, b, to);
+        void Ok() => walk.Go(Key.Enter, GamepadButton.FaceDown);
+        void Back() => walk.Go(Key.Escape, GamepadButton.FaceRight);
 
         Move(Key.Down, GamepadButton.DpadDown, "Garage");
         Ok();

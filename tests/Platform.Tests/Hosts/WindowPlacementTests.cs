@@ -36,6 +36,29 @@ public class WindowPlacementTests
         if (epos) Assert.Equal((ex, ey), (fitted.X, fitted.Y));
     }
 
+    [Theory]
+    // window inside x, y, w, h | work area x, y, w, h | expected inside x, y, w, h (a frame of 1, 1, 20, 5 around it)
+    [InlineData(0, 0, 1280, 720, 0, 0, 1280, 720, 1, 20, 1278, 695)] // as large as the screen: shrunk by the frame, moved in
+    [InlineData(1, 20, 1278, 695, 0, 0, 1280, 720, 1, 20, 1278, 695)] // a remembered size that fits with its frame: kept
+    [InlineData(100, 200, 960, 540, 0, 0, 1280, 720, 100, 175, 960, 540)] // fits, but hangs below the bottom: moved up only
+    [InlineData(1, 20, 1278, 695, 0, 30, 1280, 690, 1, 50, 1278, 665)] // a panel along the top: kept clear of it
+    [InlineData(2000, 100, 1280, 720, 1920, 0, 1280, 720, 1921, 20, 1278, 695)] // on a second monitor: fitted there
+    [InlineData(0, 0, 1280, 720, 0, 0, 300, 150, 1, 20, WindowPlacement.MinWidth, WindowPlacement.MinHeight)] // a tiny area: never below usable
+    public void A_window_is_fitted_with_its_frame_inside_the_work_area(int x, int y, int w, int h, int ax, int ay, int aw, int ah,
+        int ex, int ey, int ew, int eh)
+    {
+        var fitted = new ScreenArea(ax, ay, aw, ah).FitFramed(new ScreenArea(x, y, w, h), new FrameExtents(1, 1, 20, 5));
+        Assert.Equal(new ScreenArea(ex, ey, ew, eh), fitted);
+    }
+
+    [Fact]
+    public void The_work_area_of_the_monitor_a_window_is_on_is_where_both_meet()
+    {
+        var desktop = new ScreenArea(0, 24, 3200, 1056); // a panel along the top of two monitors
+        Assert.Equal(new ScreenArea(1920, 24, 1280, 696), desktop.Intersect(RightOfIt));
+        Assert.Equal(0, new ScreenArea(0, 0, 100, 100).Intersect(RightOfIt).Width);
+    }
+
     [Fact]
     public void Fitting_keeps_the_maximised_and_fullscreen_states()
     {
