@@ -15,11 +15,15 @@ public readonly record struct SolidBox(Vector3 Centre, Vector3 Half, Quaternion 
     }
 
     /// <summary>Whether the straight line from <paramref name="a"/> to <paramref name="b"/> passes through the box (slab test).</summary>
-    public bool Crosses(Vector3 a, Vector3 b)
+    public bool Crosses(Vector3 a, Vector3 b) => Enters(a, b, out _);
+
+    /// <summary>Whether the line from <paramref name="a"/> to <paramref name="b"/> passes through the box, and where it goes in (0 at <paramref name="a"/>, 1 at <paramref name="b"/>).</summary>
+    public bool Enters(Vector3 a, Vector3 b, out float enter)
     {
         var la = Local(a);
         var d = Local(b) - la;
-        float enter = 0f, leave = 1f;
+        enter = 0f;
+        float leave = 1f;
         for (int axis = 0; axis < 3; axis++)
         {
             float o = Axis(la, axis), v = Axis(d, axis), h = Axis(Half, axis);

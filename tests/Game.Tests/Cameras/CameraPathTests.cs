@@ -7,6 +7,7 @@ using SchoolRun.Game.Names;
 using SchoolRun.Game.Tests.Autopilot;
 using SchoolRun.Game.World;
 using SchoolRun.Platform.Hosts;
+using SchoolRun.Platform.Rendering;
 
 namespace SchoolRun.Game.Tests.Cameras;
 
@@ -84,7 +85,20 @@ public sealed class CameraPathTests
             // It films the whole boarding from one place: any blocked frame is a blocked boarding.
             var track = Enumerable.Repeat(eye, BoardingFrames).ToList();
             AssertInView(sight, track, _ => bus, $"career entry {entry} {stop.Owner.Name} boarding camera");
+            AssertNoNearWall(sight, stop.Bus_Cam2.GetComponent<Camera>()!, bus, $"career entry {entry} {stop.Owner.Name} boarding camera");
         }
+    }
+
+    /// <summary>The most of the frame a solid between the camera and the bus may fill: a wall beside the view, not over it.</summary>
+    private const float MostNearShare = 0.25f;
+
+    private static void AssertNoNearWall(CameraSight sight, Camera cam, Vector3 bus, string what)
+    {
+        var t = cam.Transform;
+        // Nearer than the bus's near side: what stands behind it is only background.
+        float share = sight.NearShare(t.Position, t.Rotation, cam.FieldOfView, Vector3.Distance(t.Position, bus) - BusModel.HalfWidth);
+        Assert.True(share <= MostNearShare, string.Create(CultureInfo.InvariantCulture,
+            $"{what}: something nearer than the bus fills {share:P0} of the frame (from {t.Position})"));
     }
 
     [Theory]
