@@ -70,17 +70,22 @@ public static class CameraPlanner
     public static Vector3 Boarding(CameraSight sight, Vector3 bus, Quaternion turn, Vector3 door, Vector3 preferred)
     {
         var near = sight.Near(bus, 40f);
-        if (Films(near, preferred, bus, turn, door, whole: false, MostNearShare)) return preferred;
+        if (Films(near, preferred, bus, door) <= MostNearShare) return preferred;
         var offset = Vector3.Transform(preferred - door, Quaternion.Inverse(turn));
-        foreach (var (whole, share) in Passes)
-            foreach (float up in Lifts)
-                foreach (float along in new[] { offset.Z, offset.Z * 0.5f, offset.Z * 1.5f, offset.Z * 2f, -offset.Z * 0.5f, -offset.Z })
-                    foreach (float side in new[] { 1f, 0.6f, 1.4f, 0.3f })
-                    {
-                        var eye = door + Vector3.Transform(new Vector3(offset.X * side, offset.Y + up, along), turn);
-                        if (Films(near, eye, bus, turn, door, whole, share)) return eye;
-                    }
-        return bus + new Vector3(0f, 24f, 0f) + Vector3.Transform(new Vector3(0f, 0f, -6f), turn);
+        Vector3? clear = null, seeing = null;
+        foreach (float up in Lifts)
+            foreach (float along in new[] { offset.Z, offset.Z * 0.5f, offset.Z * 1.5f, offset.Z * 2f, -offset.Z * 0.5f, -offset.Z })
+                foreach (float side in new[] { 1f, 0.6f, 1.4f, 0.3f })
+                {
+                    var eye = door + Vector3.Transform(new Vector3(offset.X * side, offset.Y + up, along), turn);
+                    float share = Films(near, eye, bus, door);
+                    if (share > 1f) continue;
+                    seeing ??= eye;
+                    if (share > MostNearShare) continue;
+                    clear ??= eye;
+                    if (share <= MostNearShare / 2f && Whole(near, eye, bus, turn)) return eye;
+                }
+        return clear ?? seeing ?? bus + new Vector3(0f, 24f, 0f) + Vector3.Transform(new Vector3(0f, 0f, -6f), turn);
     }
 
     /// <summary>How far a moved stop camera keeps from walls when it can.</summary>
@@ -91,7 +96,6 @@ public static class CameraPlanner
     public const float BoardingFieldOfView = 50f;
     /// <summary>Half the bus's width: what stands nearer than its near side is in front of it.</summary>
     private const float BusHalfWidth = 1.25f;
-    private static readonly (bool Whole, float Share)[] Passes = { (true, MostNearShare / 2f), (false, MostNearShare), (false, 1f) };
 
     /// <summary>Where a stop camera looks: a metre above the door.</summary>
     public static Vector3 BoardingAim(Vector3 door) => door + new Vector3(0f, 1f, 0f);
@@ -101,15 +105,21 @@ public static class CameraPlanner
         sight.NearShare(eye, turn, BoardingFieldOfView, Vector3.Distance(eye, bus + BusMiddle) - BusHalfWidth);
 
     /// <summary>
-    /// Whether a camera at <paramref name="eye"/> sees the door and the bus's middle with at most <paramref name="share"/>
-    /// of its frame filled nearer than the bus; <paramref name="whole"/>: also both its ends, from well off any wall.
+    /// How much of the frame of a camera at <paramref name="eye"/>, looking at the door, something nearer than the bus
+    /// fills (counted only as far as <see cref="MostNearShare"/>); more than 1 when it sits in a solid or cannot see the
+    /// door or the bus's middle.
     /// </summary>
-    private static bool Films(CameraSight sight, Vector3 eye, Vector3 bus, Quaternion turn, Vector3 door, bool whole, float share)
+    private static float Films(CameraSight sight, Vector3 eye, Vector3 bus, Vector3 door)
     {
         var aim = BoardingAim(door);
-        if (sight.Inside(eye) || !sight.Sees(eye, aim) || !sight.Sees(eye, bus + BusMiddle)) return false;
-        if (share < 1f && NearShare(sight, eye, Transform.LookRotation(aim - eye, Vector3.UnitY), bus) > share) return false;
-        if (!whole) return true;
+        if (sight.Inside(eye) || !sight.Sees(eye, aim) || !sight.Sees(eye, bus + BusMiddle)) return 2f;
+        return sight.NearShare(eye, Transform.LookRotation(aim - eye, Vector3.UnitY), BoardingFieldOfView,
+            Vector3.Distance(eye, bus + BusMiddle) - BusHalfWidth, MostNearShare);
+    }
+
+    /// <summary>Whether a camera at <paramref name="eye"/> stands well off any wall and sees both ends of the bus.</summary>
+    private static bool Whole(CameraSight sight, Vector3 eye, Vector3 bus, Quaternion turn)
+    {
         var along = Vector3.Transform(new Vector3(0f, 0f, 5f), turn);
         return !sight.Within(eye, BoardingKeepOff) && sight.Sees(eye, bus + BusMiddle + along) && sight.Sees(eye, bus + BusMiddle - along);
     }
@@ -136,10 +146,12 @@ public static class CameraPlanner
                 var points = new List<Vector3>(shapes[shape].Length);
                 foreach (var p in shapes[shape]) points.Add(bus + Vector3.Transform(new Vector3(p.X * side, p.Y + up, p.Z), turn));
                 var track = CameraFlight.Track(start(points), points, speed, stop, Dt);
-                int blind = Blind(sight, track, bus);
+                // Every line from the track to the bus lies in their bounding region: nothing outside it can matter.
+                var around = sight.Around(track, bus + BusMiddle, MathF.Max(keepOff, CameraSight.Clearance));
+                int blind = Blind(around, track, bus);
                 if (blind <= MostBlindFrames)
                 {
-                    if (keepOff <= 0f || KeepsOff(sight, track, keepOff)) return points;
+                    if (keepOff <= 0f || KeepsOff(around, track, keepOff)) return points;
                     passing ??= points;
                 }
                 if (blind < bestBlind) { bestBlind = blind; best = points; }

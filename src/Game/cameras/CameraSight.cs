@@ -65,6 +65,20 @@ public sealed class CameraSight
         return new CameraSight(near);
     }
 
+    /// <summary>Only the boxes that reach within <paramref name="margin"/> of the axis-aligned region holding <paramref name="points"/> and <paramref name="also"/>.</summary>
+    public CameraSight Around(IReadOnlyList<Vector3> points, Vector3 also, float margin)
+    {
+        Vector3 lo = also, hi = also;
+        foreach (var p in points) { lo = Vector3.Min(lo, p); hi = Vector3.Max(hi, p); }
+        var near = new List<SolidBox>();
+        foreach (var b in _boxes)
+        {
+            var grow = new Vector3(b.Reach + margin);
+            if (Vector3.Max(lo - grow - b.Centre, b.Centre - hi - grow) is var gap && gap.X <= 0f && gap.Y <= 0f && gap.Z <= 0f) near.Add(b);
+        }
+        return new CameraSight(near);
+    }
+
     public bool Inside(Vector3 p) => Within(p, Clearance);
 
     /// <summary>Whether <paramref name="p"/> lies inside a solid or within <paramref name="margin"/> of one.</summary>
@@ -93,21 +107,29 @@ public sealed class CameraSight
     /// <paramref name="fieldOfView"/> degrees, a 16:9 frame) a solid fills nearer than <paramref name="beyond"/> metres:
     /// the share of a coarse grid of rays through the view that meet one first. The ground does not count.
     /// </summary>
-    public float NearShare(Vector3 eye, Quaternion turn, float fieldOfView, float beyond)
+    public float NearShare(Vector3 eye, Quaternion turn, float fieldOfView, float beyond) => NearShare(eye, turn, fieldOfView, beyond, 1f);
+
+    /// <summary>As <see cref="NearShare(Vector3, Quaternion, float, float)"/>, but stops counting (and returns more than <paramref name="most"/>) once the share passes <paramref name="most"/>.</summary>
+    public float NearShare(Vector3 eye, Quaternion turn, float fieldOfView, float beyond, float most)
     {
+        int total = ShareColumns * ShareRows, enough = (int)MathF.Floor(most * total) + 1;
         float tanY = MathF.Tan(fieldOfView * MathF.PI / 360f), tanX = tanY * 16f / 9f;
         var forward = Vector3.Transform(Vector3.UnitZ, turn);
         var up = Vector3.Transform(Vector3.UnitY, turn);
         var right = Vector3.Transform(-Vector3.UnitX, turn);
+        // The ground and what lies flat on it can only be met below the line that counts: leave it out.
+        var near = new CameraSight(Array.Empty<SolidBox>());
+        foreach (var b in _boxes)
+            if (b.Top >= GroundTop && Vector3.Distance(b.Centre, eye) <= beyond + b.Reach) near._boxes.Add(b);
         int hit = 0;
         for (int c = 0; c < ShareColumns; c++)
             for (int r = 0; r < ShareRows; r++)
             {
                 float u = (c + 0.5f) / ShareColumns * 2f - 1f, v = (r + 0.5f) / ShareRows * 2f - 1f;
                 var far = eye + Vector3.Normalize(forward + right * (u * tanX) + up * (v * tanY)) * beyond;
-                if (HitsStanding(eye, far)) hit++;
+                if (near.HitsStanding(eye, far) && ++hit >= enough) return hit / (float)total;
             }
-        return hit / (float)(ShareColumns * ShareRows);
+        return hit / (float)total;
     }
 
     /// <summary>Whether the nearest solid the line from <paramref name="a"/> to <paramref name="b"/> meets stands above the ground there.</summary>

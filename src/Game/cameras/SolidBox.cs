@@ -41,6 +41,16 @@ public readonly record struct SolidBox(Vector3 Centre, Vector3 Half, Quaternion 
         return true;
     }
 
+    /// <summary>The height of the box's highest corner.</summary>
+    public float Top
+    {
+        get
+        {
+            var x = Vector3.Transform(Vector3.UnitX, Rotation); var y = Vector3.Transform(Vector3.UnitY, Rotation); var z = Vector3.Transform(Vector3.UnitZ, Rotation);
+            return Centre.Y + MathF.Abs(x.Y) * Half.X + MathF.Abs(y.Y) * Half.Y + MathF.Abs(z.Y) * Half.Z;
+        }
+    }
+
     /// <summary>The radius of the sphere around the centre that holds the whole box.</summary>
     public float Reach => Half.Length();
 
