@@ -50,7 +50,10 @@ public sealed class CameraPathTests
 
     private static void AssertInView(CameraSight sight, IReadOnlyList<Vector3> track, Func<int, Vector3> target, string what)
     {
-        int blind = sight.LongestBlind(track, target, out int from);
+        // Only the solids around the track and what it films can be in the way (it keeps the check quick).
+        var reach = new List<Vector3>(track);
+        for (int i = 0; i < track.Count; i++) reach.Add(target(i));
+        int blind = sight.Around(reach, target(0), CameraSight.Clearance).LongestBlind(track, target, out int from);
         Assert.True(blind <= MostBlindFrames, string.Create(CultureInfo.InvariantCulture,
             $"{what}: the camera is in a solid or loses the bus for {blind * Dt:0.00} s from {from * Dt:0.00} s (at {track[Math.Max(from, 0)]})"));
     }
