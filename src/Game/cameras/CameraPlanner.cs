@@ -100,9 +100,9 @@ public static class CameraPlanner
     /// <summary>Where a stop camera looks: a metre above the door.</summary>
     public static Vector3 BoardingAim(Vector3 door) => door + new Vector3(0f, 1f, 0f);
 
-    /// <summary>How much of the frame of a stop camera at <paramref name="eye"/> something nearer than the bus fills.</summary>
-    public static float NearShare(CameraSight sight, Vector3 eye, Quaternion turn, Vector3 bus) =>
-        sight.NearShare(eye, turn, BoardingFieldOfView, Vector3.Distance(eye, bus + BusMiddle) - BusHalfWidth);
+    /// <summary>How much of the frame of a stop camera at <paramref name="eye"/> something nearer than the bus fills (counted only as far as <paramref name="most"/>).</summary>
+    public static float NearShare(CameraSight sight, Vector3 eye, Quaternion turn, Vector3 bus, float most = 1f) =>
+        sight.NearShare(eye, turn, BoardingFieldOfView, Vector3.Distance(eye, bus + BusMiddle) - BusHalfWidth, most);
 
     /// <summary>
     /// How much of the frame of a camera at <paramref name="eye"/>, looking at the door, something nearer than the bus
@@ -113,8 +113,7 @@ public static class CameraPlanner
     {
         var aim = BoardingAim(door);
         if (sight.Inside(eye) || !sight.Sees(eye, aim) || !sight.Sees(eye, bus + BusMiddle)) return 2f;
-        return sight.NearShare(eye, Transform.LookRotation(aim - eye, Vector3.UnitY), BoardingFieldOfView,
-            Vector3.Distance(eye, bus + BusMiddle) - BusHalfWidth, MostNearShare);
+        return NearShare(sight, eye, Transform.LookRotation(aim - eye, Vector3.UnitY), bus, MostNearShare);
     }
 
     /// <summary>Whether a camera at <paramref name="eye"/> stands well off any wall and sees both ends of the bus.</summary>
