@@ -1,4 +1,5 @@
 using System.Numerics;
+using SchoolRun.Platform.Core;
 
 namespace SchoolRun.Game.Cameras;
 
@@ -61,34 +62,63 @@ public static class CameraPlanner
 
     /// <summary>
     /// Where a stop's camera stands to film the door at <paramref name="door"/> of a bus at <paramref name="bus"/>:
-    /// <paramref name="preferred"/> when it sees door and bus from open air, otherwise the nearest place that does,
-    /// tried beside the kerb, further along, then higher; straight above the bus when nothing else does. A moved camera
-    /// first looks for a place a few metres off any wall that sees the whole bus, so no wall or awning fills the view.
+    /// <paramref name="preferred"/> when it sees door and bus from open air with no wall over the view, otherwise the
+    /// nearest place that does, tried beside the kerb, further along the street (looking along it), nearer the lane, then
+    /// higher; straight above the bus when nothing else does. A moved camera first looks for a place a few metres off
+    /// any wall that sees the whole bus with hardly anything between, then settles for less.
     /// </summary>
     public static Vector3 Boarding(CameraSight sight, Vector3 bus, Quaternion turn, Vector3 door, Vector3 preferred)
     {
         var near = sight.Near(bus, 40f);
-        if (Films(near, preferred, bus, turn, door, whole: false)) return preferred;
+        if (Films(near, preferred, bus, door) <= MostNearShare) return preferred;
         var offset = Vector3.Transform(preferred - door, Quaternion.Inverse(turn));
-        foreach (bool whole in new[] { true, false })
-            foreach (float up in Lifts)
-                foreach (float along in new[] { offset.Z, offset.Z * 0.5f, offset.Z * 1.5f, -offset.Z * 0.5f })
-                    foreach (float side in new[] { 1f, 0.6f, 1.4f })
-                    {
-                        var eye = door + Vector3.Transform(new Vector3(offset.X * side, offset.Y + up, along), turn);
-                        if (Films(near, eye, bus, turn, door, whole)) return eye;
-                    }
-        return bus + new Vector3(0f, 24f, 0f) + Vector3.Transform(new Vector3(0f, 0f, -6f), turn);
+        Vector3? clear = null, seeing = null;
+        foreach (float up in Lifts)
+            foreach (float along in new[] { offset.Z, offset.Z * 0.5f, offset.Z * 1.5f, offset.Z * 2f, -offset.Z * 0.5f, -offset.Z })
+                foreach (float side in new[] { 1f, 0.6f, 1.4f, 0.3f })
+                {
+                    var eye = door + Vector3.Transform(new Vector3(offset.X * side, offset.Y + up, along), turn);
+                    float share = Films(near, eye, bus, door);
+                    if (share > 1f) continue;
+                    seeing ??= eye;
+                    if (share > MostNearShare) continue;
+                    clear ??= eye;
+                    if (share <= MostNearShare / 2f && Whole(near, eye, bus, turn)) return eye;
+                }
+        return clear ?? seeing ?? bus + new Vector3(0f, 24f, 0f) + Vector3.Transform(new Vector3(0f, 0f, -6f), turn);
     }
 
     /// <summary>How far a moved stop camera keeps from walls when it can.</summary>
     public const float BoardingKeepOff = 2.5f;
+    /// <summary>The most of a stop camera's frame that something nearer than the bus may fill; a moved camera first asks for half that.</summary>
+    public const float MostNearShare = 0.25f;
+    /// <summary>A stop camera's vertical field of view, degrees.</summary>
+    public const float BoardingFieldOfView = 50f;
+    /// <summary>Half the bus's width: what stands nearer than its near side is in front of it.</summary>
+    private const float BusHalfWidth = 1.25f;
 
-    /// <summary>Whether a camera at <paramref name="eye"/> sees the door and the bus's middle; <paramref name="whole"/>: also both its ends, from well off any wall.</summary>
-    private static bool Films(CameraSight sight, Vector3 eye, Vector3 bus, Quaternion turn, Vector3 door, bool whole)
+    /// <summary>Where a stop camera looks: a metre above the door.</summary>
+    public static Vector3 BoardingAim(Vector3 door) => door + new Vector3(0f, 1f, 0f);
+
+    /// <summary>How much of the frame of a stop camera at <paramref name="eye"/> something nearer than the bus fills (counted only as far as <paramref name="most"/>).</summary>
+    public static float NearShare(CameraSight sight, Vector3 eye, Quaternion turn, Vector3 bus, float most = 1f) =>
+        sight.NearShare(eye, turn, BoardingFieldOfView, Vector3.Distance(eye, bus + BusMiddle) - BusHalfWidth, most);
+
+    /// <summary>
+    /// How much of the frame of a camera at <paramref name="eye"/>, looking at the door, something nearer than the bus
+    /// fills (counted only as far as <see cref="MostNearShare"/>); more than 1 when it sits in a solid or cannot see the
+    /// door or the bus's middle.
+    /// </summary>
+    private static float Films(CameraSight sight, Vector3 eye, Vector3 bus, Vector3 door)
     {
-        if (sight.Inside(eye) || !sight.Sees(eye, door + new Vector3(0f, 1f, 0f)) || !sight.Sees(eye, bus + BusMiddle)) return false;
-        if (!whole) return true;
+        var aim = BoardingAim(door);
+        if (sight.Inside(eye) || !sight.Sees(eye, aim) || !sight.Sees(eye, bus + BusMiddle)) return 2f;
+        return NearShare(sight, eye, Transform.LookRotation(aim - eye, Vector3.UnitY), bus, MostNearShare);
+    }
+
+    /// <summary>Whether a camera at <paramref name="eye"/> stands well off any wall and sees both ends of the bus.</summary>
+    private static bool Whole(CameraSight sight, Vector3 eye, Vector3 bus, Quaternion turn)
+    {
         var along = Vector3.Transform(new Vector3(0f, 0f, 5f), turn);
         return !sight.Within(eye, BoardingKeepOff) && sight.Sees(eye, bus + BusMiddle + along) && sight.Sees(eye, bus + BusMiddle - along);
     }
@@ -115,10 +145,12 @@ public static class CameraPlanner
                 var points = new List<Vector3>(shapes[shape].Length);
                 foreach (var p in shapes[shape]) points.Add(bus + Vector3.Transform(new Vector3(p.X * side, p.Y + up, p.Z), turn));
                 var track = CameraFlight.Track(start(points), points, speed, stop, Dt);
-                int blind = Blind(sight, track, bus);
+                // Every line from the track to the bus lies in their bounding region: nothing outside it can matter.
+                var around = sight.Around(track, bus + BusMiddle, MathF.Max(keepOff, CameraSight.Clearance));
+                int blind = Blind(around, track, bus);
                 if (blind <= MostBlindFrames)
                 {
-                    if (keepOff <= 0f || KeepsOff(sight, track, keepOff)) return points;
+                    if (keepOff <= 0f || KeepsOff(around, track, keepOff)) return points;
                     passing ??= points;
                 }
                 if (blind < bestBlind) { bestBlind = blind; best = points; }

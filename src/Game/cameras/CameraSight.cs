@@ -27,7 +27,10 @@ public sealed class CameraSight
         return all;
     }
 
-    /// <summary>Every solid (not trigger) collider under <paramref name="roots"/>, shown or not, as world boxes; spheres and capsules as their bounding boxes.</summary>
+    /// <summary>
+    /// Every solid (not trigger) collider under <paramref name="roots"/>, shown or not, as world boxes (spheres and capsules
+    /// as their bounding boxes), and every box a <see cref="SightOnlySolids"/> there holds.
+    /// </summary>
     public static List<SolidBox> Collect(params SceneObject[] roots)
     {
         var list = new List<SolidBox>();
@@ -47,6 +50,9 @@ public sealed class CameraSight
                 if (size == Vector3.Zero) continue;
                 list.Add(new SolidBox(t.TransformPoint(c.Center), size * scale / 2f, t.Rotation));
             }
+        foreach (var root in roots)
+            foreach (var s in root.GetComponentsInChildren<SightOnlySolids>(includeInactive: true))
+                list.AddRange(s.Boxes);
         return list;
     }
 
@@ -56,6 +62,20 @@ public sealed class CameraSight
         var near = new List<SolidBox>();
         foreach (var b in _boxes)
             if (Vector3.Distance(b.Centre, centre) <= radius + b.Reach) near.Add(b);
+        return new CameraSight(near);
+    }
+
+    /// <summary>Only the boxes that reach within <paramref name="margin"/> of the axis-aligned region holding <paramref name="points"/> and <paramref name="also"/>.</summary>
+    public CameraSight Around(IReadOnlyList<Vector3> points, Vector3 also, float margin)
+    {
+        Vector3 lo = also, hi = also;
+        foreach (var p in points) { lo = Vector3.Min(lo, p); hi = Vector3.Max(hi, p); }
+        var near = new List<SolidBox>();
+        foreach (var b in _boxes)
+        {
+            var grow = new Vector3(b.Reach + margin);
+            if (Vector3.Max(lo - grow - b.Centre, b.Centre - hi - grow) is var gap && gap.X <= 0f && gap.Y <= 0f && gap.Z <= 0f) near.Add(b);
+        }
         return new CameraSight(near);
     }
 
@@ -75,6 +95,50 @@ public sealed class CameraSight
         foreach (var b in _boxes)
             if (b.Crosses(eye, target)) return false;
         return true;
+    }
+
+    /// <summary>Rays across the frame the wall measure casts: columns and rows of a 16:9 view.</summary>
+    public const int ShareColumns = 16, ShareRows = 9;
+    /// <summary>Hits lower than this are the ground, a road or a pavement, not something standing in the view.</summary>
+    public const float GroundTop = 0.5f;
+
+    /// <summary>
+    /// How much of the frame of a camera at <paramref name="eye"/> turned by <paramref name="turn"/> (vertical field
+    /// <paramref name="fieldOfView"/> degrees, a 16:9 frame) a solid fills nearer than <paramref name="beyond"/> metres:
+    /// the share of a coarse grid of rays through the view that meet one first. The ground does not count.
+    /// </summary>
+    public float NearShare(Vector3 eye, Quaternion turn, float fieldOfView, float beyond) => NearShare(eye, turn, fieldOfView, beyond, 1f);
+
+    /// <summary>As <see cref="NearShare(Vector3, Quaternion, float, float)"/>, but stops counting (and returns more than <paramref name="most"/>) once the share passes <paramref name="most"/>.</summary>
+    public float NearShare(Vector3 eye, Quaternion turn, float fieldOfView, float beyond, float most)
+    {
+        int total = ShareColumns * ShareRows, enough = (int)MathF.Floor(most * total) + 1;
+        float tanY = MathF.Tan(fieldOfView * MathF.PI / 360f), tanX = tanY * 16f / 9f;
+        var forward = Vector3.Transform(Vector3.UnitZ, turn);
+        var up = Vector3.Transform(Vector3.UnitY, turn);
+        var right = Vector3.Transform(-Vector3.UnitX, turn);
+        // The ground and what lies flat on it can only be met below the line that counts: leave it out.
+        var near = new CameraSight(Array.Empty<SolidBox>());
+        foreach (var b in _boxes)
+            if (b.Top >= GroundTop && Vector3.Distance(b.Centre, eye) <= beyond + b.Reach) near._boxes.Add(b);
+        int hit = 0;
+        for (int c = 0; c < ShareColumns; c++)
+            for (int r = 0; r < ShareRows; r++)
+            {
+                float u = (c + 0.5f) / ShareColumns * 2f - 1f, v = (r + 0.5f) / ShareRows * 2f - 1f;
+                var far = eye + Vector3.Normalize(forward + right * (u * tanX) + up * (v * tanY)) * beyond;
+                if (near.HitsStanding(eye, far) && ++hit >= enough) return hit / (float)total;
+            }
+        return hit / (float)total;
+    }
+
+    /// <summary>Whether the nearest solid the line from <paramref name="a"/> to <paramref name="b"/> meets stands above the ground there.</summary>
+    private bool HitsStanding(Vector3 a, Vector3 b)
+    {
+        float first = float.MaxValue;
+        foreach (var box in _boxes)
+            if (box.Enters(a, b, out float t) && t < first) first = t;
+        return first <= 1f && Vector3.Lerp(a, b, first).Y >= GroundTop;
     }
 
     /// <summary>

@@ -15,11 +15,15 @@ public readonly record struct SolidBox(Vector3 Centre, Vector3 Half, Quaternion 
     }
 
     /// <summary>Whether the straight line from <paramref name="a"/> to <paramref name="b"/> passes through the box (slab test).</summary>
-    public bool Crosses(Vector3 a, Vector3 b)
+    public bool Crosses(Vector3 a, Vector3 b) => Enters(a, b, out _);
+
+    /// <summary>Whether the line from <paramref name="a"/> to <paramref name="b"/> passes through the box, and where it goes in (0 at <paramref name="a"/>, 1 at <paramref name="b"/>).</summary>
+    public bool Enters(Vector3 a, Vector3 b, out float enter)
     {
         var la = Local(a);
         var d = Local(b) - la;
-        float enter = 0f, leave = 1f;
+        enter = 0f;
+        float leave = 1f;
         for (int axis = 0; axis < 3; axis++)
         {
             float o = Axis(la, axis), v = Axis(d, axis), h = Axis(Half, axis);
@@ -35,6 +39,16 @@ public readonly record struct SolidBox(Vector3 Centre, Vector3 Half, Quaternion 
             if (enter > leave) return false;
         }
         return true;
+    }
+
+    /// <summary>The height of the box's highest corner.</summary>
+    public float Top
+    {
+        get
+        {
+            var x = Vector3.Transform(Vector3.UnitX, Rotation); var y = Vector3.Transform(Vector3.UnitY, Rotation); var z = Vector3.Transform(Vector3.UnitZ, Rotation);
+            return Centre.Y + MathF.Abs(x.Y) * Half.X + MathF.Abs(y.Y) * Half.Y + MathF.Abs(z.Y) * Half.Z;
+        }
     }
 
     /// <summary>The radius of the sphere around the centre that holds the whole box.</summary>

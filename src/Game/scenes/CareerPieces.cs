@@ -50,10 +50,10 @@ public static class CareerPieces
         var cam = new SceneObject(name, parent, active: false);
         cam.Transform.Position = eye ?? CameraPlanner.Boarding(sight, busPose.Position, busPose.Rotation, door,
             busPose.TransformPoint(DoorLocal + new Vector3(-7f, 3.2f, 9f)));
-        cam.Transform.LookAt(door + new Vector3(0, 1f, 0));
+        cam.Transform.LookAt(CameraPlanner.BoardingAim(door));
         var c = cam.AddComponent<Camera>();
         c.Depth = 1.5f;
-        c.FieldOfView = 50f;
+        c.FieldOfView = CameraPlanner.BoardingFieldOfView;
         return cam;
     }
 

@@ -7,6 +7,7 @@ using SchoolRun.Game.Names;
 using SchoolRun.Game.Tests.Autopilot;
 using SchoolRun.Game.World;
 using SchoolRun.Platform.Hosts;
+using SchoolRun.Platform.Rendering;
 
 namespace SchoolRun.Game.Tests.Cameras;
 
@@ -49,7 +50,10 @@ public sealed class CameraPathTests
 
     private static void AssertInView(CameraSight sight, IReadOnlyList<Vector3> track, Func<int, Vector3> target, string what)
     {
-        int blind = sight.LongestBlind(track, target, out int from);
+        // Only the solids around the track and what it films can be in the way (it keeps the check quick).
+        var reach = new List<Vector3>(track);
+        for (int i = 0; i < track.Count; i++) reach.Add(target(i));
+        int blind = sight.Around(reach, target(0), CameraSight.Clearance).LongestBlind(track, target, out int from);
         Assert.True(blind <= MostBlindFrames, string.Create(CultureInfo.InvariantCulture,
             $"{what}: the camera is in a solid or loses the bus for {blind * Dt:0.00} s from {from * Dt:0.00} s (at {track[Math.Max(from, 0)]})"));
     }
@@ -84,7 +88,22 @@ public sealed class CameraPathTests
             // It films the whole boarding from one place: any blocked frame is a blocked boarding.
             var track = Enumerable.Repeat(eye, BoardingFrames).ToList();
             AssertInView(sight, track, _ => bus, $"career entry {entry} {stop.Owner.Name} boarding camera");
+            AssertNoNearWall(sight, stop.Bus_Cam2.GetComponent<Camera>()!, bus, $"career entry {entry} {stop.Owner.Name} boarding camera");
         }
+    }
+
+    /// <summary>The most of the frame a solid between the camera and the bus may fill: a wall beside the view, not over it.</summary>
+    private const float MostNearShare = 0.25f;
+
+    private static void AssertNoNearWall(CameraSight sight, Camera cam, Vector3 bus, string what) =>
+        AssertNoNearWall(sight, cam.Transform.Position, cam.Transform.Rotation, cam.FieldOfView, bus, what);
+
+    private static void AssertNoNearWall(CameraSight sight, Vector3 eye, Quaternion turn, float fieldOfView, Vector3 bus, string what)
+    {
+        // Nearer than the bus's near side: what stands behind it is only background.
+        float share = sight.NearShare(eye, turn, fieldOfView, Vector3.Distance(eye, bus) - BusModel.HalfWidth);
+        Assert.True(share <= MostNearShare, string.Create(CultureInfo.InvariantCulture,
+            $"{what}: something nearer than the bus fills {share:P0} of the frame (from {eye})"));
     }
 
     [Theory]
@@ -102,7 +121,14 @@ public sealed class CameraPathTests
         for (int f = 0; f <= 12 * 60; f++)
             track.Add(rig.Position + Vector3.Transform(eye - rig.Position, Quaternion.CreateFromAxisAngle(-Vector3.UnitY, speed * f * Dt * MathF.PI / 180f)));
         var bus = drop.Transform.Position + BusMiddle;
-        AssertInView(Solids(level, entry), track, _ => bus, $"career entry {entry} drop-off camera");
+        var sight = Solids(level, entry);
+        AssertInView(sight, track, _ => bus, $"career entry {entry} drop-off camera");
+        // It keeps looking at the door it turns round; a second apart is fine enough for walls it passes.
+        var cam = drop.Bus_Cam2.GetComponentInChildren<Camera>(includeInactive: true)!;
+        var aim = CameraPlanner.BoardingAim(rig.Position);
+        for (int f = 0; f < track.Count; f += 60)
+            AssertNoNearWall(sight, track[f], Platform.Core.Transform.LookRotation(aim - track[f], Vector3.UnitY), cam.FieldOfView, bus,
+                $"career entry {entry} drop-off camera at {f * Dt:0} s");
     }
 
     [Theory]
@@ -143,16 +169,40 @@ public sealed class CameraPathTests
         Assert.True(CameraPlanner.Blind(Walled, track, Vector3.Zero) <= CameraPlanner.MostBlindFrames);
     }
 
-    [Fact]
-    public void A_boarding_camera_in_a_wall_moves_to_where_it_sees_the_door()
+    [Theory]
+    [InlineData(-8.5f, 3.2f, 9f)] // inside the small block
+    [InlineData(-4f, 3.2f, 16f)] // in the open, but the small block fills the left of the view
+    public void A_boarding_camera_in_or_behind_a_wall_moves_to_where_it_sees_the_door_past_it(float x, float y, float z)
     {
         var door = new Vector3(-1.5f, 0f, 5f);
-        var inWall = new Vector3(-8.5f, 3.2f, 9f);
-        var eye = CameraPlanner.Boarding(Walled, Vector3.Zero, Quaternion.Identity, door, inWall);
-        Assert.NotEqual(inWall, eye);
+        var preferred = new Vector3(x, y, z);
+        var eye = CameraPlanner.Boarding(Walled, Vector3.Zero, Quaternion.Identity, door, preferred);
+        Assert.NotEqual(preferred, eye);
         Assert.False(Walled.Inside(eye));
         Assert.True(Walled.Sees(eye, door + Vector3.UnitY) && Walled.Sees(eye, CameraPlanner.BusMiddle));
-        var open = new Vector3(-4f, 3.2f, 16f);
-        Assert.Equal(open, CameraPlanner.Boarding(Walled, Vector3.Zero, Quaternion.Identity, door, open));
+        var look = Platform.Core.Transform.LookRotation(CameraPlanner.BoardingAim(door) - eye, Vector3.UnitY);
+        Assert.True(CameraPlanner.NearShare(Walled, eye, look, Vector3.Zero) <= CameraPlanner.MostNearShare);
+    }
+
+    [Fact]
+    public void A_boarding_camera_with_a_clear_view_stays()
+    {
+        var open = new Vector3(-3f, 3.2f, 12f);
+        Assert.Equal(open, CameraPlanner.Boarding(Walled, Vector3.Zero, Quaternion.Identity, new Vector3(-1.5f, 0f, 5f), open));
+    }
+
+    [Fact]
+    public void The_wall_measure_counts_what_stands_before_the_target_not_the_ground_or_what_is_behind()
+    {
+        // Looking along +z from 2 m up: a wall 5 m ahead across the left half, the ground below, a wall behind the target.
+        var sight = new CameraSight(new[]
+        {
+            new SolidBox(new Vector3(5f, 4f, 5f), new Vector3(5f, 4f, 0.2f), Quaternion.Identity),
+            new SolidBox(new Vector3(0f, -0.3f, 0f), new Vector3(50f, 0.3f, 50f), Quaternion.Identity),
+            new SolidBox(new Vector3(0f, 5f, 30f), new Vector3(50f, 5f, 0.5f), Quaternion.Identity),
+        });
+        float share = sight.NearShare(new Vector3(0f, 2f, 0f), Quaternion.Identity, 50f, 20f);
+        Assert.InRange(share, 0.3f, 0.5f);
+        Assert.Equal(0f, sight.Near(new Vector3(0f, 0f, 30f), 1f).NearShare(new Vector3(0f, 2f, 0f), Quaternion.Identity, 50f, 20f));
     }
 }

@@ -108,6 +108,10 @@ public sealed partial class TownWorld
         float rise = MathF.Min(size.X, size.Z) * 0.38f;
         _b.Add(TownBatch.Flat, StreetScenery.Prism(size.X + 0.6f, rise, size.Z + 0.6f), Matrix4x4.CreateTranslation(0, size.Y, 0) * frame, roof);
         _b.Box(new Vector3(0.8f, 1.6f, 0.8f), new Vector3(size.X * 0.25f, size.Y + rise * 0.4f, -size.Z * 0.2f), 0x8A5A44, 0f, frame);
+        // The roof and chimney stand above the house's collider: two layers of box follow the slopes.
+        SightOnly(new Vector3((size.X + 0.6f) * 0.83f, rise / 3f, size.Z + 0.6f), new Vector3(0, size.Y, 0), frame);
+        SightOnly(new Vector3((size.X + 0.6f) * 0.5f, rise / 3f, size.Z + 0.6f), new Vector3(0, size.Y + rise / 3f, 0), frame);
+        SightOnly(new Vector3(0.8f, 1.6f, 0.8f), new Vector3(size.X * 0.25f, size.Y + rise * 0.4f, -size.Z * 0.2f), frame);
         float fz = size.Z / 2f;
         bool doorLeft = Rand() > 0.5f;
         float doorX = (doorLeft ? 1f : -1f) * size.X * 0.22f;
@@ -157,6 +161,8 @@ public sealed partial class TownWorld
             float x = -size.X / 2f + 0.6f + (k + 0.5f) * (size.X - 1.2f) / stripes;
             _b.Box(new Vector3((size.X - 1.2f) / stripes, 0.12f, 1.4f), new Vector3(x, 2.75f, fz + 0.7f), k % 2 == 0 ? accent : 0xF6F1E6u, 0f, frame);
         }
+        SightOnly(new Vector3(size.X - 1.2f, 0.12f, 1.4f), new Vector3(0, 2.75f, fz + 0.7f), frame);
+        SightOnly(new Vector3(size.X + 0.3f, 0.4f, size.Z + 0.3f), new Vector3(0, size.Y, 0), frame);
         if (size.Y > 6f)
             for (int k = -1; k <= 1; k++)
                 _b.Box(new Vector3(1.3f, 1.2f, 0.12f), new Vector3(k * size.X * 0.3f, 4.4f, fz), 0x35506E, 0f, frame, against: BoxFace.Back);

@@ -25,6 +25,7 @@ public sealed partial class TownWorld
         _b.Box(new Vector3(4.4f, 0.12f, 1.6f), new Vector3(0, 2.4f, 0), 0x2F6FA8, 0f, frame);
         _b.Box(new Vector3(2.6f, 0.45f, 0.45f), new Vector3(0, 0, -0.3f), 0x8A5A34, 0f, frame);
         Solid("Shelter", Vector3.Transform(new Vector3(0, 1.2f, -0.3f), frame), new Vector3(4f, 2.4f, 0.8f), yaw, true);
+        SightOnly(new Vector3(4.4f, 0.12f, 1.6f), new Vector3(0, 2.4f, 0), frame);
         // The stop sign on its pole at the kerb, ahead of the shelter.
         var pole = stop.Position + r * (hwLane + 0.5f) + d * 6f + new Vector3(0, M.KerbHeight, 0);
         _b.Add(TownBatch.Flat, MeshFactory.Cylinder(0.06f, 2.8f, 6, bottomCap: false), Matrix4x4.CreateTranslation(pole + new Vector3(0, 1.4f, 0)), 0x5A5F66, TownBatch.Nothing);
@@ -92,6 +93,15 @@ public sealed partial class TownWorld
         var s = Matrix4x4.CreateScale(scale);
         uint leaves = LeafTones[(int)(Rand() * LeafTones.Length) % LeafTones.Length];
         _b.Add(TownBatch.Flat, Trunk, s * Matrix4x4.CreateTranslation(foot + new Vector3(0, 1.1f * scale, 0)), 0x7A5230, TrunkFar);
+        // Crowns hide the view but the bus drives under them; trunks without a collider stop only the camera too.
+        var at = Matrix4x4.CreateTranslation(foot);
+        SightOnly(new Vector3(0.44f, 2.2f, 0.44f) * scale, Vector3.Zero, at);
+        if (pine) SightOnly(new Vector3(2.2f, 4f, 2.2f) * scale, new Vector3(0, 1.6f * scale, 0), at);
+        else
+        {
+            SightOnly(new Vector3(3f, 3f, 3f) * scale, new Vector3(0, 2.1f * scale, 0), at);
+            SightOnly(new Vector3(2.1f, 2.1f, 2.1f) * scale, new Vector3(0.9f * scale, 1.95f * scale, 0.4f * scale), at);
+        }
         if (pine)
         {
             _b.Add(TownBatch.Flat, PineCone, s * Matrix4x4.CreateTranslation(foot + new Vector3(0, 3.2f * scale, 0)), 0x2F7A3A);

@@ -34,6 +34,9 @@ public sealed partial class TownWorld
         _b.Add(TownBatch.Flat, MeshFactory.Cylinder(1.1f, 0.15f, 16), Matrix4x4.CreateRotationX(MathF.PI / 2f) * Matrix4x4.CreateTranslation(0, hall.Y + 2.2f, hall.Z / 2f + 0.05f) * frame, 0xFFFFFF);
         _b.Box(new Vector3(0.12f, 0.8f, 0.05f), new Vector3(0, hall.Y + 2.2f, hall.Z / 2f + 0.15f), 0x222222, 0f, frame);
         Solid("School", new Vector3(cx, y0 + hall.Y / 2f, front + hall.Z / 2f), hall, 0f, true);
+        // The canopy over the entrance and the clock gable on the roof.
+        SightOnly(new Vector3(8f, 0.3f, 3.2f), new Vector3(0, 3.1f, hall.Z / 2f + 1.6f), frame);
+        SightOnly(new Vector3(8f, 5.2f, 3f), new Vector3(0, hall.Y, hall.Z / 2f - 1.5f), frame);
         // Wings reaching back, and the playground between them.
         foreach (float s in new[] { -1f, 1f })
         {

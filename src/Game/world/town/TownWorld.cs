@@ -1,4 +1,5 @@
 using System.Numerics;
+using SchoolRun.Game.Cameras;
 using SchoolRun.Platform.Core;
 using SchoolRun.Platform.Physics;
 using SchoolRun.Platform.Rendering;
@@ -17,6 +18,7 @@ public sealed partial class TownWorld
     private readonly List<Collider> _roads = new();
     private readonly List<Collider> _solids = new();
     private readonly HashSet<Collider> _roadSet = new();
+    private readonly List<SolidBox> _sightOnly = new();
 
     private TownWorld(M map, SceneObject root) { Map = map; Root = root; }
 
@@ -88,6 +90,9 @@ public sealed partial class TownWorld
 
         PartCount = _b.PartCount;
         MeshCount = _b.Bake(Root, new[] { flat, ground });
+        var sight = Root.AddComponent<SightOnlySolids>();
+        var world = Root.Transform;
+        foreach (var box in _sightOnly) sight.Boxes.Add(box with { Centre = world.TransformPoint(box.Centre), Rotation = world.Rotation * box.Rotation });
     }
 
     private void OuterGrass()
@@ -121,6 +126,13 @@ public sealed partial class TownWorld
     {
         var c = Collide(name, centre, size, yaw);
         if (obstacle) _solids.Add(c);
+    }
+
+    /// <summary>A box that hides the view but stops nothing (placed like a batch box: <paramref name="foot"/> is its bottom middle in <paramref name="frame"/>).</summary>
+    private void SightOnly(Vector3 size, Vector3 foot, Matrix4x4 frame)
+    {
+        var centre = Vector3.Transform(foot + new Vector3(0, size.Y / 2f, 0), frame);
+        _sightOnly.Add(new SolidBox(centre, size / 2f, Quaternion.CreateFromRotationMatrix(frame)));
     }
 
     private BoxCollider Collide(string name, Vector3 centre, Vector3 size, float yaw)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using SchoolRun.Game.Cameras;
 using SchoolRun.Game.World;
 using SchoolRun.Game.World.Town;
 using SchoolRun.Platform.Physics;
@@ -73,6 +74,28 @@ public class TownWorldTests
         Assert.True(Physics.RaycastStatic(new Vector3(x, 20, z), -Vector3.UnitY, 40f, out var hit));
         Assert.Equal(road, s.World.IsRoad(hit.Collider));
         if (!road) Assert.True(hit.Point.Y >= TownMap.KerbHeight - 0.001f, $"{hit.Collider.Owner.Name} tops out at {hit.Point.Y}");
+    }
+
+    [Fact]
+    public void Crowns_awnings_and_roofs_hide_the_view_but_stop_nothing()
+    {
+        var s = new TownScene();
+        s.Host.Step();
+        var boxes = s.World.Root.GetComponent<SightOnlySolids>()!.Boxes;
+        Assert.True(boxes.Count > 1000, $"only {boxes.Count} camera-only boxes");
+        int lifted = 0;
+        foreach (var b in boxes)
+        {
+            // Trunks stand on the pavement, some beside a trunk collider; everything raised has no collider.
+            if (b.Centre.Y - b.Half.Y < 1f) continue;
+            lifted++;
+            // Across its upper half, clear of the trunk collider that reaches into an avenue tree's crown.
+            var across = Vector3.Transform(Vector3.UnitX, b.Rotation);
+            var at = b.Centre + Vector3.Transform(Vector3.UnitY, b.Rotation) * (b.Half.Y * 0.5f);
+            Assert.False(Physics.RaycastStatic(at - across * b.Half.X * 0.9f, across, b.Half.X * 1.8f, out var hit),
+                $"a camera-only box at {b.Centre} holds the collider {hit.Collider?.Owner.Name}");
+        }
+        Assert.True(lifted > boxes.Count / 2);
     }
 
     [Fact]
