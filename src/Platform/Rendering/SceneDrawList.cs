@@ -71,6 +71,16 @@ public sealed class SceneDrawList
         }
     }
 
+    /// <summary>
+    /// Drops every merged cell, so the next <see cref="Collect"/> bakes them all again: their meshes keep no arrays once
+    /// uploaded, so after the GPU copies are freed (a new scene) they cannot be drawn.
+    /// </summary>
+    public void ForgetBaked()
+    {
+        _cells.Clear(); _batches.Clear();
+        _staticSignature = 0; _staticCount = -1;
+    }
+
     // Order-independent, so objects merely listed in another order do not force a rebuild.
     private static long Signature(MeshRenderer mr)
     {
@@ -172,7 +182,11 @@ public sealed class SceneDrawList
             yield return (parts[0].mesh, false);
             yield break;
         }
-        foreach (var mesh in MeshFactory.Merge(parts, name)) yield return (mesh, true);
+        foreach (var mesh in MeshFactory.Merge(parts, name))
+        {
+            mesh.DrawOnly = true; // only drawn: once uploaded its GPU copy is the one copy
+            yield return (mesh, true);
+        }
     }
 
     private sealed class Group
