@@ -10,7 +10,8 @@ namespace SchoolRun.Platform.Hosts;
 /// heap (built meshes, sounds and pictures leave holes there), and give malloc's free pages back. It shares the
 /// frame that already waits for the scene's uploads. After that malloc's free pages are handed back every
 /// <see cref="TrimSeconds"/>: the software GL driver allocates and frees its binning memory every frame, all over a
-/// heap that loading left wide, and glibc keeps every page it has touched resident (tens of MB in a few seconds).
+/// heap that loading left wide, and glibc keeps every page it has touched resident (tens of MB in a few seconds);
+/// and when meshes first drawn since have let their arrays go, a background collection frees them.
 /// </summary>
 internal sealed class LoadSettle
 {
@@ -19,7 +20,10 @@ internal sealed class LoadSettle
     private Scene? _settled;
     private double _lastTrim;
 
-    public LoadSettle(Action? settle = null, Action? trim = null) { _settle = settle ?? Collect; _trim = trim ?? NativeHeap.Trim; }
+    public LoadSettle(Action? settle = null, Action? trim = null) { _settle = settle ?? Collect; _trim = trim ?? Trim; }
+
+    /// <summary>Meshes first drawn after the settle let their arrays go; past this much, a collection in the background frees them.</summary>
+    public const long LetGoCollectBytes = 4L << 20;
 
     /// <summary>Milliseconds the last settle took.</summary>
     public double LastMs { get; private set; }
@@ -48,10 +52,18 @@ internal sealed class LoadSettle
         Trims++;
     }
 
+    private static void Trim()
+    {
+        NativeHeap.Trim();
+        // Not blocking: the collector's own thread does the work, play goes on.
+        if (Rendering.Raylib.GpuCache.TakeLetGoBytes() >= LetGoCollectBytes) GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: false);
+    }
+
     private static void Collect()
     {
         GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        Rendering.Raylib.GpuCache.TakeLetGoBytes();
         NativeHeap.Trim();
     }
 }

@@ -23,8 +23,9 @@ public sealed class Mesh
     /// <summary>Backend's GPU copy; owned by the renderer.</summary>
     public object? GpuHandle { get; set; }
 
-    /// <summary>Vertices as last sealed; the count stays when the arrays are let go (<see cref="ReleaseArrays"/>).</summary>
-    public int VertexCount { get; private set; }
+    /// <summary>How many vertices it has; once the arrays are let go (<see cref="ReleaseArrays"/>), as last sealed.</summary>
+    public int VertexCount => ArraysReleased ? _sealedVertices : Vertices.Length;
+    private int _sealedVertices;
     /// <summary>
     /// Set on a mesh nothing reads but the renderer (a merged batch): once its GPU copy is made, the arrays go and the
     /// GPU copy is the only one. Such a mesh cannot be uploaded again; its owner bakes a new one instead.
@@ -54,7 +55,7 @@ public sealed class Mesh
         foreach (var v in Vertices) { min = Vector3.Min(min, v); max = Vector3.Max(max, v); }
         if (Vertices.Length == 0) { min = max = Vector3.Zero; }
         BoundsMin = min; BoundsMax = max;
-        VertexCount = Vertices.Length;
+        _sealedVertices = Vertices.Length;
         ArraysReleased = false;
         Version++;
         return this;

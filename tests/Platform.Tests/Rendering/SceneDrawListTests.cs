@@ -264,5 +264,16 @@ public class SceneDrawListTests
         var again = list.StaticBatches.Single(b => b.Material == road).Mesh;
         Assert.NotSame(merged, again);
         Assert.Equal(10 * 24, again.Vertices.Length);
+
+        // A world-space mesh that let its arrays go has nothing to merge: it is drawn as it is beside what is merged.
+        var signMesh = own.Mesh!;
+        signMesh.DrawOnly = true;
+        signMesh.ReleaseArrays();
+        Put(new Vector3(3, 0, 0), sign, isStatic: true);
+        list.Collect(host.Engine);
+        var signs = list.StaticBatches.Where(b => b.Material == sign).Select(b => b.Mesh).ToList();
+        Assert.Equal(2, signs.Count);
+        Assert.Contains(signMesh, signs);
+        Assert.Equal(24, signs.Single(m => m != signMesh).Vertices.Length);
     }
 }

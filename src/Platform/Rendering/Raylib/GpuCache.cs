@@ -58,6 +58,16 @@ internal static unsafe class GpuCache
         return new GpuMemory(LiveMeshes.Count, meshGl, meshManaged, LiveTextures.Count, texGl, texManaged);
     }
 
+    private static long _letGo;
+
+    /// <summary>Bytes of managed arrays let go since the last call (garbage that only a collection gives back).</summary>
+    public static long TakeLetGoBytes()
+    {
+        long n = _letGo;
+        _letGo = 0;
+        return n;
+    }
+
     /// <summary>Bytes of a mesh's managed arrays.</summary>
     public static long ManagedBytes(Mesh m) =>
         m.Vertices.Length * 12L + m.Normals.Length * 12L + m.Uvs.Length * 8L + m.Colors.Length * 16L + m.Indices.Length * 2L;
@@ -81,7 +91,11 @@ internal static unsafe class GpuCache
         g.Version = mesh.Version; g.Context = _context;
         mesh.GpuHandle = g;
         // The GPU copy is the one copy of a mesh only the renderer reads.
-        if (mesh.DrawOnly && mesh.VertexCount > 0) mesh.ReleaseArrays();
+        if (mesh.DrawOnly && mesh.VertexCount > 0)
+        {
+            _letGo += ManagedBytes(mesh);
+            mesh.ReleaseArrays();
+        }
         return g.Mesh;
     }
 

@@ -344,7 +344,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         // raylib wants column-major matrices: ours are System.Numerics row-vector ones.
         RL.Raylib.DrawMesh(mesh, _material, Matrix4x4.Transpose(item.World));
         LastDrawCalls++;
-        LastVertices += item.Mesh.ArraysReleased ? item.Mesh.VertexCount : item.Mesh.Vertices.Length;
+        LastVertices += item.Mesh.VertexCount;
     }
 
     private void SetVec3(int loc, Vector3 v) => RL.Raylib.SetShaderValue(_shader, loc, v, RL.ShaderUniformDataType.Vec3);
