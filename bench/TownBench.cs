@@ -141,8 +141,7 @@ public static class TownBench
             }
             _last = now; _lastCpu = cpu;
             _levelFrames++;
-            if (Series && _levelFrames % (_levelFrames >= 2580 && _levelFrames <= 3060 ? 30 : 300) == 0)
-                Console.WriteLine(FormattableString.Invariant($"town.mem_series: {_levelFrames / 60.0:0.0} s {MemoryMap.Brief()} insets {renderer?.DrawList.Insets.Count} post {SchoolRun.Platform.Rendering.RenderSettings.Current.Bloom}/{SchoolRun.Platform.Rendering.RenderSettings.Current.ColorGrading} cams {renderer?.DrawList.Cameras.Count}"));
+            if (Series && _levelFrames % 300 == 0) Console.WriteLine(FormattableString.Invariant($"town.mem_series: {_levelFrames / 60} s {MemoryMap.Brief()}"));
             if (TrimProbeFrame > 0 && _levelFrames >= TrimProbeFrame && _levelFrames <= TrimProbeFrame + 120) TrimProbe();
             if (_soakSeconds > 0) Soak(engine);
             else if (_measureAll) Phases(engine, renderer);

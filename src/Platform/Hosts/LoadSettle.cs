@@ -56,14 +56,16 @@ internal sealed class LoadSettle
     {
         NativeHeap.Trim();
         // Not blocking: the collector's own thread does the work, play goes on.
-        if (Rendering.Raylib.GpuCache.TakeLetGoBytes() >= LetGoCollectBytes) GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: false);
+        if (Rendering.Raylib.GpuCache.LetGoBytes < LetGoCollectBytes) return;
+        Rendering.Raylib.GpuCache.CollectedLetGo();
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: false);
     }
 
     private static void Collect()
     {
         GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
-        Rendering.Raylib.GpuCache.TakeLetGoBytes();
+        Rendering.Raylib.GpuCache.CollectedLetGo();
         NativeHeap.Trim();
     }
 }

@@ -60,13 +60,9 @@ internal static unsafe class GpuCache
 
     private static long _letGo;
 
-    /// <summary>Bytes of managed arrays let go since the last call (garbage that only a collection gives back).</summary>
-    public static long TakeLetGoBytes()
-    {
-        long n = _letGo;
-        _letGo = 0;
-        return n;
-    }
+    /// <summary>Bytes of managed arrays let go since <see cref="CollectedLetGo"/> (garbage that only a collection gives back).</summary>
+    public static long LetGoBytes => _letGo;
+    public static void CollectedLetGo() => _letGo = 0;
 
     /// <summary>Bytes of a mesh's managed arrays.</summary>
     public static long ManagedBytes(Mesh m) =>
