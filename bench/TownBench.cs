@@ -46,7 +46,7 @@ public static class TownBench
         // --night: the same run after dark (lamps, pools of light, every vehicle's lights); --parking: the yard's level instead.
         if (Array.IndexOf(args, "--night") >= 0) Prefs.SetInt(Keys.NightMode, Keys.Open);
         engine.LoadFirstScene(engine.Scenes.IndexOf(Array.IndexOf(args, "--parking") >= 0 ? ParkingModeScene.Name : CareerModeScene.Name));
-        var probe = new Probe(level, soak, measureAll: frames == null && soak <= 0) { UntilFrame = (int)(GameRun.DoubleArg(args, "--until", 0) * 60) };
+        var probe = new Probe(level, soak, measureAll: frames == null && soak <= 0) { UntilFrame = (int)(GameRun.DoubleArg(args, "--until", 0) * 60), TrimProbeFrame = (int)(GameRun.DoubleArg(args, "--trim-probe", 0) * 60), Series = Array.IndexOf(args, "--series") >= 0 };
         engine.AddSystem(probe);
         var host = new WindowHost(new WindowHostOptions
         {
@@ -60,6 +60,8 @@ public static class TownBench
         });
         host.Run(engine);
         probe.Print();
+        Console.WriteLine(FormattableString.Invariant($"town.settle_ms: {host.LastSettleMs:0.0} (last of {host.Settles})"));
+        Console.WriteLine(FormattableString.Invariant($"town.trim_ms_max: {host.LongestTrimMs:0.0} (of {host.Trims})"));
     }
 
     private sealed class Probe : IEngineSystem
@@ -93,6 +95,20 @@ public static class TownBench
         private int _restarts;
         private bool _reloading;
         private double _nextRss = 30;
+        private Dictionary<string, double>? _soakParts;
+
+        /// <summary>With <c>--trim-probe S</c>: hand malloc's free pages back S game seconds in and follow its heap for two seconds.</summary>
+        public int TrimProbeFrame { get; init; }
+        /// <summary>With <c>--series</c>: malloc's figures and the GPU copies every five game seconds.</summary>
+        public bool Series { get; init; }
+
+        private void TrimProbe()
+        {
+            int k = _levelFrames - TrimProbeFrame;
+            if (k == 0) MemoryMap.TrimMalloc();
+            if (k is 0 or 1 or 2 or 3 or 5 or 10 or 30 or 60 or 120)
+                Console.WriteLine(FormattableString.Invariant($"town.trim_probe.frame_{k}_malloc_heap_mb: {MemoryMap.Read().GetValueOrDefault("malloc_heap"):0.0}"));
+        }
 
         /// <summary>With <c>--until S</c>, the run stops S game seconds into the level (to look at its first stalls quickly).</summary>
         public int UntilFrame { get; init; }
@@ -125,6 +141,8 @@ public static class TownBench
             }
             _last = now; _lastCpu = cpu;
             _levelFrames++;
+            if (Series && _levelFrames % 300 == 0) Console.WriteLine(FormattableString.Invariant($"town.mem_series: {_levelFrames / 60} s {MemoryMap.Brief()}"));
+            if (TrimProbeFrame > 0 && _levelFrames >= TrimProbeFrame && _levelFrames <= TrimProbeFrame + 120) TrimProbe();
             if (_soakSeconds > 0) Soak(engine);
             else if (_measureAll) Phases(engine, renderer);
         }
@@ -137,15 +155,19 @@ public static class TownBench
             _countedFrame = _seen % OverdrawEvery == 0 && (_seen > Warmup && _frames.Count < Measured || _floorFrame);
             if (renderer != null) { renderer.CountFragments = _countedFrame; renderer.DrawWorldEnabled = !_floorFrame; }
             if (_endSeen < 0 && LevelOutcome.Now() is LevelOutcome.State.Completed or LevelOutcome.State.Failed) _endSeen = _seen;
-            if (_endSeen >= 0 && _seen >= _endSeen + AfterEnd && !_floorFrame) engine.Quit();
-            if (UntilFrame > 0 && _levelFrames >= UntilFrame) engine.Quit();
+            if (_endSeen >= 0 && _seen >= _endSeen + AfterEnd && !_floorFrame) Quit(engine);
+            if (UntilFrame > 0 && _levelFrames >= UntilFrame) Quit(engine);
         }
 
         private void Soak(Engine engine)
         {
             double t = _clock.Elapsed.TotalSeconds;
-            if (t >= _nextRss) { _rss.Add((t, GameRun.RssMb())); _nextRss += 30; }
-            if (t >= _soakSeconds) { engine.Quit(); return; }
+            if (t >= _nextRss)
+            {
+                _rss.Add((t, GameRun.RssMb())); _nextRss += 30;
+                if (_rss.Count == 2) _soakParts = MemoryMap.Read();
+            }
+            if (t >= _soakSeconds) { Quit(engine); return; }
             var state = LevelOutcome.Now();
             if (state is LevelOutcome.State.Completed or LevelOutcome.State.Failed && !_reloading)
             {
@@ -160,6 +182,27 @@ public static class TownBench
         public void FrameLate(Engine engine) => _drawStart = _clock.ElapsedTicks;
 
         public void SceneLoaded(Engine engine, Scene scene) { _reloading = false; _levelFrames = 0; }
+
+        private string? _memory;
+
+        // Memory is read while the game still runs: once the window closes, the GL driver's memory is freed.
+        private void Quit(Engine engine)
+        {
+            _memory ??= Memory();
+            engine.Quit();
+        }
+
+        private static string Memory()
+        {
+            var o = new StringWriter(System.Globalization.CultureInfo.InvariantCulture);
+            var gc = GC.GetGCMemoryInfo();
+            o.WriteLine(FormattableString.Invariant($"town.rss_mb: {GameRun.RssMb():0}"));
+            o.WriteLine(FormattableString.Invariant($"town.managed_heap_mb: {gc.HeapSizeBytes / (1024.0 * 1024.0):0}"));
+            o.WriteLine(FormattableString.Invariant($"town.managed_committed_mb: {gc.TotalCommittedBytes / (1024.0 * 1024.0):0}"));
+            o.WriteLine(FormattableString.Invariant($"town.native_mb: {GameRun.RssMb() - gc.TotalCommittedBytes / (1024.0 * 1024.0):0}"));
+            MemoryMap.Print(o, "town.");
+            return o.ToString();
+        }
 
         public void Print()
         {
@@ -178,10 +221,7 @@ public static class TownBench
             if (_measureAll) PrintWhole();
             Console.WriteLine(FormattableString.Invariant($"town.draw_calls: {_calls / (double)n:0}"));
             Console.WriteLine(FormattableString.Invariant($"town.vertices: {_vertices / (double)n:0}"));
-            Console.WriteLine(FormattableString.Invariant($"town.rss_mb: {GameRun.RssMb():0}"));
-            Console.WriteLine(FormattableString.Invariant($"town.managed_heap_mb: {GC.GetGCMemoryInfo().HeapSizeBytes / (1024.0 * 1024.0):0}"));
-            Console.WriteLine(FormattableString.Invariant($"town.managed_committed_mb: {GC.GetGCMemoryInfo().TotalCommittedBytes / (1024.0 * 1024.0):0}"));
-            Console.WriteLine(FormattableString.Invariant($"town.native_mb: {GameRun.RssMb() - GC.GetGCMemoryInfo().TotalCommittedBytes / (1024.0 * 1024.0):0}"));
+            Console.Write(_memory ?? Memory());
             if (_soakSeconds <= 0) return;
             Console.WriteLine($"town.soak_restarts: {_restarts}");
             if (_rss.Count < 2) { Console.WriteLine("town.soak_growth_pct: n/a (soak too short)"); return; }
@@ -191,6 +231,10 @@ public static class TownBench
             Console.WriteLine(FormattableString.Invariant($"town.soak_rss_last_mb: {last.Mb:0.0} (at {last.At:0} s)"));
             Console.WriteLine(FormattableString.Invariant($"town.soak_rss_max_mb: {_rss.Max(x => x.Mb):0.0}"));
             Console.WriteLine(FormattableString.Invariant($"town.soak_growth_pct: {(last.Mb - first.Mb) / first.Mb * 100.0:0.0}"));
+            // Which parts of the mappings grew from that first sample to the end.
+            if (_soakParts == null) return;
+            foreach (var (part, mb) in MemoryMap.Read())
+                Console.WriteLine(FormattableString.Invariant($"town.soak_grew.{part}_mb: {mb - _soakParts.GetValueOrDefault(part):0.0}"));
         }
 
         private void PrintWhole()

@@ -14,6 +14,8 @@ internal static class NativeHeap
     private static bool _done;
 
     [DllImport("libc", EntryPoint = "mallopt")] private static extern int MallOpt(int param, int value);
+    [DllImport("libc", EntryPoint = "malloc_trim")] private static extern int MallocTrim(nuint pad);
+    private static bool _noTrim;
 
     public static void LimitArenas()
     {
@@ -21,5 +23,16 @@ internal static class NativeHeap
         _done = true;
         try { MallOpt(ArenaMax, Arenas); }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { } // another C library: its own heap rules
+    }
+
+    /// <summary>
+    /// Hands the heap's free pages back to the system. Loading frees much more than it keeps (decoded pictures,
+    /// the driver's compile work), and glibc only gives back the top of its heap by itself; the holes stay resident.
+    /// </summary>
+    public static void Trim()
+    {
+        if (_noTrim || !OperatingSystem.IsLinux()) return;
+        try { MallocTrim(0); }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { _noTrim = true; }
     }
 }

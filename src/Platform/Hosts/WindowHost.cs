@@ -21,6 +21,13 @@ public sealed class WindowHost
     internal static Func<string?> ReadDisplay { get; set; } = static () => Environment.GetEnvironmentVariable("DISPLAY");
     /// <summary>The pace while the window is minimised: frames short enough that no clamped frame time is lost.</summary>
     public const int MinimizedFrameRate = 15;
+    private readonly LoadSettle _settle = new();
+    /// <summary>Milliseconds of the last collection after a scene's first frame, and how many there were.</summary>
+    public double LastSettleMs => _settle.LastMs;
+    public int Settles => _settle.Count;
+    /// <summary>The longest of the regular trims of malloc's free pages, and how many ran.</summary>
+    public double LongestTrimMs => _settle.LongestTrimMs;
+    public int Trims => _settle.Trims;
     /// <summary>Frames run by the last <see cref="Run(Engine)"/>.</summary>
     public int FramesRun { get; private set; }
 
@@ -129,6 +136,7 @@ public sealed class WindowHost
             // The phone's vibration becomes a short rumble of the first gamepad, when one is plugged in.
             Device.Device.Rumble = () => { if (RL.Raylib.IsGamepadAvailable(0)) RL.Raylib.SetGamepadVibration(0, 0.6f, 0.6f, 0.25f); };
             FramesRun = 0;
+            long started = Stopwatch.GetTimestamp();
             while (!Desktop.CloseWanted() && !engine.QuitRequested && (o.MaxFrames == null || FramesRun < o.MaxFrames))
             {
                 Desktop.Poll();
@@ -144,6 +152,7 @@ public sealed class WindowHost
                 Desktop.BeginFrame(renderer);
                 engine.RunFrame(o.FixedFrameTime ?? RL.Raylib.GetFrameTime());
                 Desktop.EndFrame(renderer);
+                _settle.AfterFrame(engine.Scenes.Current, Stopwatch.GetElapsedTime(started).TotalSeconds);
                 FramesRun++;
                 if (FramesRun == 1) LogFirstFrame();
             }

@@ -23,6 +23,24 @@ public sealed class Mesh
     /// <summary>Backend's GPU copy; owned by the renderer.</summary>
     public object? GpuHandle { get; set; }
 
+    /// <summary>How many vertices it has; once the arrays are let go (<see cref="ReleaseArrays"/>), as last sealed.</summary>
+    public int VertexCount => ArraysReleased ? _sealedVertices : Vertices.Length;
+    private int _sealedVertices;
+    /// <summary>
+    /// Set on a mesh nothing reads but the renderer (a merged batch): once its GPU copy is made, the arrays go and the
+    /// GPU copy is the only one. Such a mesh cannot be uploaded again; its owner bakes a new one instead.
+    /// </summary>
+    public bool DrawOnly { get; set; }
+    public bool ArraysReleased { get; private set; }
+
+    /// <summary>Lets the arrays go (the count and bounds stay). Only for a <see cref="DrawOnly"/> mesh whose GPU copy exists.</summary>
+    public void ReleaseArrays()
+    {
+        Vertices = Array.Empty<Vector3>(); Normals = Array.Empty<Vector3>(); Uvs = Array.Empty<Vector2>();
+        Colors = Array.Empty<Color>(); Indices = Array.Empty<ushort>();
+        ArraysReleased = true;
+    }
+
     public Vector3 BoundsMin { get; private set; }
     public Vector3 BoundsMax { get; private set; }
 
@@ -37,6 +55,8 @@ public sealed class Mesh
         foreach (var v in Vertices) { min = Vector3.Min(min, v); max = Vector3.Max(max, v); }
         if (Vertices.Length == 0) { min = max = Vector3.Zero; }
         BoundsMin = min; BoundsMax = max;
+        _sealedVertices = Vertices.Length;
+        ArraysReleased = false;
         Version++;
         return this;
     }

@@ -71,6 +71,16 @@ public sealed class SceneDrawList
         }
     }
 
+    /// <summary>
+    /// Drops every merged cell, so the next <see cref="Collect"/> bakes them all again: their meshes keep no arrays once
+    /// uploaded, so after the GPU copies are freed (a new scene) they cannot be drawn.
+    /// </summary>
+    public void ForgetBaked()
+    {
+        _cells.Clear(); _batches.Clear();
+        _staticSignature = 0; _staticCount = -1;
+    }
+
     // Order-independent, so objects merely listed in another order do not force a rebuild.
     private static long Signature(MeshRenderer mr)
     {
@@ -116,7 +126,7 @@ public sealed class SceneDrawList
             var key = new CellKey(mr.Material!, (int)MathF.Floor(centre.X / StaticCellSize), (int)MathF.Floor(centre.Z / StaticCellSize), farDistance);
             if (!groups.TryGetValue(key, out var g)) { groups[key] = g = new Group(); order.Add(key); }
             g.Near.Add((mr.Mesh, world, Color.White));
-            if (farDistance > 0f && mr.FarMesh!.Vertices.Length > 0) g.Far.Add((mr.FarMesh, world, Color.White));
+            if (farDistance > 0f && mr.FarMesh!.VertexCount > 0) g.Far.Add((mr.FarMesh, world, Color.White));
             g.Min = Vector3.Min(g.Min, lo); g.Max = Vector3.Max(g.Max, hi);
             g.Signature += Signature(mr);
         }
@@ -164,7 +174,10 @@ public sealed class SceneDrawList
         public List<StaticBatch> Batches { get; } = new();
     }
 
-    /// <summary>Merges a group; one mesh already in world space is used as it is rather than copied.</summary>
+    /// <summary>
+    /// Merges a group; one mesh already in world space is used as it is rather than copied, and so is a mesh that
+    /// has let its arrays go (it was made in world space to be drawn as it is; there is nothing left to merge).
+    /// </summary>
     private static IEnumerable<(Mesh Mesh, bool Owned)> Bake(List<(Mesh mesh, Matrix4x4 transform, Color tint)> parts, string name)
     {
         if (parts.Count == 1 && parts[0].transform.IsIdentity)
@@ -172,7 +185,24 @@ public sealed class SceneDrawList
             yield return (parts[0].mesh, false);
             yield break;
         }
-        foreach (var mesh in MeshFactory.Merge(parts, name)) yield return (mesh, true);
+        int released = 0;
+        foreach (var p in parts) if (p.mesh.ArraysReleased) released++;
+        if (released > 0)
+        {
+            var rest = new List<(Mesh mesh, Matrix4x4 transform, Color tint)>(parts.Count - released);
+            foreach (var p in parts)
+            {
+                if (!p.mesh.ArraysReleased) rest.Add(p);
+                else if (p.transform.IsIdentity) yield return (p.mesh, false);
+            }
+            parts = rest;
+            if (parts.Count == 0) yield break;
+        }
+        foreach (var mesh in MeshFactory.Merge(parts, name))
+        {
+            mesh.DrawOnly = true; // only drawn: once uploaded its GPU copy is the one copy
+            yield return (mesh, true);
+        }
     }
 
     private sealed class Group

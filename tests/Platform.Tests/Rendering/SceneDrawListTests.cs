@@ -237,4 +237,43 @@ public class SceneDrawListTests
         Assert.True(ahead.WorldToScreen(new Vector3(0, 1, 10), 100, 100).Y < 50);
         Assert.True(ahead.WorldToScreen(new Vector3(0, 0, -10), 100, 100).Z < 0);
     }
+
+    [Fact]
+    public void Merged_meshes_are_only_drawn_and_a_forgotten_bake_is_made_again_from_its_sources()
+    {
+        var host = new HeadlessHost();
+        var road = new Material("road"); var sign = new Material("sign");
+        for (int i = 0; i < 10; i++) Put(new Vector3(i * 2, 0, 10), road, isStatic: true);
+        // A mesh already in world space is used as it is: it belongs to its renderer, whose arrays others may read.
+        var own = new SceneObject("sign").AddComponent<MeshRenderer>().Set(MeshFactory.Box(Vector3.One), sign);
+        own.IsStatic = true;
+        var list = new SceneDrawList();
+        list.Collect(host.Engine);
+        var merged = list.StaticBatches.Single(b => b.Material == road).Mesh;
+        Assert.True(merged.DrawOnly);
+        Assert.False(list.StaticBatches.Single(b => b.Material == sign).Mesh.DrawOnly);
+
+        // Uploaded, its arrays go; the count and bounds stay for drawing and culling.
+        var (lo, hi) = (merged.BoundsMin, merged.BoundsMax);
+        merged.ReleaseArrays();
+        Assert.Equal((10 * 24, lo, hi, 0), (merged.VertexCount, merged.BoundsMin, merged.BoundsMax, merged.Vertices.Length));
+
+        // Its GPU copy freed (a new scene), it cannot be drawn again: the cell is baked anew, whole.
+        list.ForgetBaked();
+        list.Collect(host.Engine);
+        var again = list.StaticBatches.Single(b => b.Material == road).Mesh;
+        Assert.NotSame(merged, again);
+        Assert.Equal(10 * 24, again.Vertices.Length);
+
+        // A world-space mesh that let its arrays go has nothing to merge: it is drawn as it is beside what is merged.
+        var signMesh = own.Mesh!;
+        signMesh.DrawOnly = true;
+        signMesh.ReleaseArrays();
+        Put(new Vector3(3, 0, 0), sign, isStatic: true);
+        list.Collect(host.Engine);
+        var signs = list.StaticBatches.Where(b => b.Material == sign).Select(b => b.Mesh).ToList();
+        Assert.Equal(2, signs.Count);
+        Assert.Contains(signMesh, signs);
+        Assert.Equal(24, signs.Single(m => m != signMesh).Vertices.Length);
+    }
 }

@@ -90,6 +90,10 @@ internal sealed class TownBatch
             string name = $"town {key.layer} {key.cx},{key.cz}";
             var near = MeshFactory.Merge(bucket.Near, name);
             var far = MeshFactory.Merge(bucket.Far, name + " far");
+            // Nothing reads the town's baked meshes but the renderer (collisions and camera checks have boxes of their
+            // own): once uploaded, the GPU copy is the only one.
+            foreach (var m in near) m.DrawOnly = true;
+            foreach (var m in far) m.DrawOnly = true;
             for (int i = 0; i < Math.Max(near.Count, far.Count); i++)
             {
                 var o = new SceneObject($"Town cell {key.cx},{key.cz}", root);

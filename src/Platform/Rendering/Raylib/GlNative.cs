@@ -10,12 +10,13 @@ internal static class GlNative
 {
     private const uint DepthBufferBit = 0x00000100;
     private const uint SamplesPassed = 0x8914, QueryResult = 0x8866;
-    private static bool _missing, _noQuery;
+    private static bool _missing, _noQuery, _noFinish;
     private static uint _query;
 
     [DllImport("libGL.so.1", EntryPoint = "glClear")] private static extern void ClearLinux(uint mask);
     [DllImport("opengl32.dll", EntryPoint = "glClear")] private static extern void ClearWindows(uint mask);
     [DllImport("/System/Library/Frameworks/OpenGL.framework/OpenGL", EntryPoint = "glClear")] private static extern void ClearMac(uint mask);
+    [DllImport("libGL.so.1", EntryPoint = "glFinish")] private static extern void FinishLinux();
     [DllImport("libGL.so.1", EntryPoint = "glGenQueries")] private static extern void GenQueries(int n, out uint ids);
     [DllImport("libGL.so.1", EntryPoint = "glBeginQuery")] private static extern void BeginQuery(uint target, uint id);
     [DllImport("libGL.so.1", EntryPoint = "glEndQuery")] private static extern void EndQuery(uint target);
@@ -62,6 +63,18 @@ internal static class GlNative
         EndQuery(SamplesPassed);
         GetQueryObject(_query, QueryResult, out uint n);
         return n;
+    }
+
+    /// <summary>
+    /// Waits until the GL has drawn what it was given. A software rasteriser keeps the binned work of every picture
+    /// still in flight, so a small picture finished before the next starts holds none of its memory beside it.
+    /// Linux only (elsewhere the GPU keeps that work, not our process).
+    /// </summary>
+    public static void Finish()
+    {
+        if (_noFinish || !OperatingSystem.IsLinux()) return;
+        try { FinishLinux(); }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { _noFinish = true; }
     }
 
     /// <summary>A new window has a new GL context: the old query name means nothing there.</summary>

@@ -10,7 +10,7 @@ internal static unsafe class GpuCache
 {
     private static int _context;
 
-    private sealed class GpuMesh { public RL.Mesh Mesh; public int Version; public int Context; }
+    private sealed class GpuMesh { public RL.Mesh Mesh; public int Version; public int Context; public long Bytes; }
     private sealed class GpuTexture { public RL.Texture2D Texture; public int Version; public int Context; }
 
     // Everything uploaded under the current window, so a new scene can let the old one's copies go.
@@ -40,6 +40,34 @@ internal static unsafe class GpuCache
     public static double UploadMs => UploadClock.Elapsed.TotalMilliseconds;
     private static readonly System.Diagnostics.Stopwatch UploadClock = new();
 
+    /// <summary>What the live GPU copies hold (as the driver keeps them) and what their meshes and pictures still keep in managed arrays.</summary>
+    public static GpuMemory Measure()
+    {
+        long meshGl = 0, meshManaged = 0, texGl = 0, texManaged = 0;
+        foreach (var m in LiveMeshes)
+        {
+            if (m.GpuHandle is GpuMesh g) meshGl += g.Bytes;
+            meshManaged += ManagedBytes(m);
+        }
+        foreach (var t in LiveTextures)
+        {
+            long bytes = (long)t.Width * t.Height * 4;
+            texGl += t.Smooth ? bytes * 4 / 3 : bytes; // a full mipmap chain adds a third
+            texManaged += t.Pixels.Length;
+        }
+        return new GpuMemory(LiveMeshes.Count, meshGl, meshManaged, LiveTextures.Count, texGl, texManaged);
+    }
+
+    private static long _letGo;
+
+    /// <summary>Bytes of managed arrays let go since <see cref="CollectedLetGo"/> (garbage that only a collection gives back).</summary>
+    public static long LetGoBytes => _letGo;
+    public static void CollectedLetGo() => _letGo = 0;
+
+    /// <summary>Bytes of a mesh's managed arrays.</summary>
+    public static long ManagedBytes(Mesh m) =>
+        m.Vertices.Length * 12L + m.Normals.Length * 12L + m.Uvs.Length * 8L + m.Colors.Length * 16L + m.Indices.Length * 2L;
+
     public static RL.Mesh Get(Mesh mesh)
     {
         if (mesh.GpuHandle is GpuMesh g && g.Context == _context)
@@ -47,12 +75,23 @@ internal static unsafe class GpuCache
             if (g.Version == mesh.Version) return g.Mesh;
             RL.Raylib.UnloadMesh(g.Mesh);
         }
-        else { g = new GpuMesh(); LiveMeshes.Add(mesh); }
+        else
+        {
+            if (mesh.ArraysReleased) return default; // its GPU copy went and cannot be made again: its owner bakes a new mesh
+            g = new GpuMesh(); LiveMeshes.Add(mesh);
+        }
         UploadClock.Start();
         g.Mesh = Upload(mesh);
         UploadClock.Stop();
+        g.Bytes = mesh.Vertices.Length * (12L + 12 + 8 + (mesh.Colors.Length > 0 ? 4 : 0)) + mesh.Indices.Length * 2L;
         g.Version = mesh.Version; g.Context = _context;
         mesh.GpuHandle = g;
+        // The GPU copy is the one copy of a mesh only the renderer reads.
+        if (mesh.DrawOnly && mesh.VertexCount > 0)
+        {
+            _letGo += ManagedBytes(mesh);
+            mesh.ReleaseArrays();
+        }
         return g.Mesh;
     }
 
@@ -145,3 +184,6 @@ internal static unsafe class GpuCache
         }
     }
 }
+
+/// <summary>Sizes of the uploaded meshes and pictures: the driver's copies and the managed arrays behind them.</summary>
+public readonly record struct GpuMemory(int Meshes, long MeshGlBytes, long MeshManagedBytes, int Textures, long TextureGlBytes, long TextureManagedBytes);

@@ -46,6 +46,7 @@ public sealed partial class RaylibRenderer
             RL.Raylib.ClearBackground(C(rs.SkyHorizon));
             DrawView(view, cam, far, sky: true);
             RL.Raylib.EndTextureMode();
+            GlNative.Finish();
         }
     }
 

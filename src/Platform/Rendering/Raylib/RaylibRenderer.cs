@@ -65,6 +65,9 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
     /// <summary>Vertices of the meshes drawn in the last frame, over all cameras.</summary>
     public int LastVertices { get; private set; }
 
+    /// <summary>Sizes of every mesh and picture uploaded under this window (a measurement; walks them all).</summary>
+    public static GpuMemory GpuMemory => GpuCache.Measure();
+
     /// <summary>Off leaves the 3D world out of the frame (the sky's colour and the interface only): the floor a frame costs.</summary>
     public bool DrawWorldEnabled { get; set; } = true;
 
@@ -103,6 +106,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         {
             _scene = engine.Scenes.Current;
             GpuCache.ReleaseAll();
+            _list.ForgetBaked(); // merged meshes live only as GPU copies: bake them anew
         }
         try
         {
@@ -318,8 +322,9 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
 
     private void Draw(in DrawItem item)
     {
-        if (item.Mesh.Vertices.Length == 0 || item.Mesh.Indices.Length == 0) return; // nothing to upload or draw
+        if (!item.Mesh.ArraysReleased && (item.Mesh.Vertices.Length == 0 || item.Mesh.Indices.Length == 0)) return; // nothing to upload or draw
         var mesh = GpuCache.Get(item.Mesh);
+        if (mesh.VertexCount == 0) return; // a let-go mesh without its GPU copy
         var mat = item.Material;
         var maps = _material.Maps;
         maps[(int)RL.MaterialMapIndex.Albedo].Texture = mat.MainTexture != null ? GpuCache.Get(mat.MainTexture) : _white;
@@ -339,7 +344,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         // raylib wants column-major matrices: ours are System.Numerics row-vector ones.
         RL.Raylib.DrawMesh(mesh, _material, Matrix4x4.Transpose(item.World));
         LastDrawCalls++;
-        LastVertices += item.Mesh.Vertices.Length;
+        LastVertices += item.Mesh.VertexCount;
     }
 
     private void SetVec3(int loc, Vector3 v) => RL.Raylib.SetShaderValue(_shader, loc, v, RL.ShaderUniformDataType.Vec3);
