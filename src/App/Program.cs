@@ -169,6 +169,8 @@ public static class Program
         FrontEndTour? tour = null;
         if (options.Headless)
         {
+            // Compiled on a spare core while the first scene builds, not in its first physics step.
+            SchoolRun.Platform.Physics.PhysicsCodeWarmup.Begin();
             var host = new HeadlessHost(engine: engine);
             AudioSystem.Install(engine, tryDevice: false);
             engine.LoadFirstScene(first);
@@ -197,6 +199,8 @@ public static class Program
         window.Desktop.StartPlacement = WindowMemory.Read();
         var manners = new DesktopManners(window.Desktop, DesktopManners.ScreenshotFolder(dataDir));
         engine.AddSystem(manners);
+        // Once the first frame is up, not competing with it: compiled while the menu shows, not in a level's first frame.
+        engine.AddSystem(new AfterFirstFrame(SchoolRun.Platform.Physics.PhysicsCodeWarmup.Begin));
         try
         {
             int code = window.Run(engine);
@@ -209,6 +213,19 @@ public static class Program
         {
             manners.SavePlacement();
             engine.GetSystem<AudioSystem>()?.Dispose(); // closes the sound device
+        }
+    }
+
+    /// <summary>Runs its action once, at the start of the second frame.</summary>
+    private sealed class AfterFirstFrame : IEngineSystem
+    {
+        private Action? _then;
+        public AfterFirstFrame(Action then) { _then = then; }
+        public void FrameStart(Engine engine)
+        {
+            if (_then == null || engine.Time.FrameCount < 2) return;
+            _then();
+            _then = null;
         }
     }
 }
