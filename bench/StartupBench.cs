@@ -12,7 +12,8 @@ namespace SchoolRun.Bench;
 /// Start-up as a player sees it. <c>startup.first_frame_ms</c>: the app launched as a process, to its log line for
 /// the first frame on screen (median of five; <c>--app PATH</c> times another build, e.g. the published one).
 /// <c>startup.level_ready_ms</c>: in a window, the heaviest career level chosen on the menu, to the first frame
-/// with the loading screen gone and the level running.
+/// with the loading screen gone and the level running; <c>startup.level_longest_frame_ms</c>: the longest frame of
+/// that wait, drawing to drawing, with what it spent.
 /// </summary>
 public static class StartupBench
 {

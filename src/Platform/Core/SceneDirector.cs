@@ -31,6 +31,8 @@ public sealed class SceneDirector
     internal bool HasPendingRequest => _requested >= 0;
     /// <summary>The scene being built over several frames, not yet loaded; null when none is.</summary>
     internal Scene? Unfinished { get; private set; }
+    /// <summary>A scene is being built over several frames and is not loaded yet.</summary>
+    public bool BuildingInSteps => Unfinished != null;
     /// <summary>How far the scene being built in steps has come, 0..1, as its last step said; 1 once none is.</summary>
     public float BuildProgress { get; private set; } = 1f;
 
