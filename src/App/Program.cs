@@ -169,8 +169,6 @@ public static class Program
         FrontEndTour? tour = null;
         if (options.Headless)
         {
-            // Compiled on a spare core while the first scene builds, not in its first physics step.
-            SchoolRun.Platform.Physics.PhysicsCodeWarmup.Begin();
             var host = new HeadlessHost(engine: engine);
             AudioSystem.Install(engine, tryDevice: false);
             engine.LoadFirstScene(first);

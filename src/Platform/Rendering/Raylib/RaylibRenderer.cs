@@ -103,6 +103,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         {
             _scene = engine.Scenes.Current;
             GpuCache.ReleaseAll();
+            _warmInsetDrawing = true;
         }
         try
         {
