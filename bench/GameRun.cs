@@ -16,6 +16,8 @@ internal static class GameRun
 
     public static Engine Prepare(int level, bool autopilot = true)
     {
+        // As the app does once its first frame is up.
+        SchoolRun.Platform.Physics.PhysicsCodeWarmup.Begin();
         RunWide.Reset(typeof(SceneList).Assembly);
         Prefs.UseMemory();
         Analytics.UseMemory();

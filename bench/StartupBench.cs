@@ -12,7 +12,8 @@ namespace SchoolRun.Bench;
 /// Start-up as a player sees it. <c>startup.first_frame_ms</c>: the app launched as a process, to its log line for
 /// the first frame on screen (median of five; <c>--app PATH</c> times another build, e.g. the published one).
 /// <c>startup.level_ready_ms</c>: in a window, the heaviest career level chosen on the menu, to the first frame
-/// with the loading screen gone and the level running.
+/// with the loading screen gone and the level running; <c>startup.level_longest_frame_ms</c>: the longest frame of
+/// that wait, drawing to drawing, with what it spent.
 /// </summary>
 public static class StartupBench
 {
@@ -112,6 +113,9 @@ public static class StartupBench
         Console.WriteLine(FormattableString.Invariant($"startup.level_ready_ms: {probe.ReadyMs:0}"));
         Console.WriteLine(FormattableString.Invariant($"startup.level_build_ms: {probe.BuildMs:0}"));
         Console.WriteLine(FormattableString.Invariant($"startup.level_longest_frame_ms: {probe.LongestFrameMs:0}"));
+        var (build, update, draw) = probe.LongestSplit;
+        Console.WriteLine(FormattableString.Invariant($"startup.level_longest_frame_split: to frame start {build:0} (scene build, first starts, present), to late step {update:0} (physics, per-frame), to drawing {draw:0}"));
+        Console.WriteLine(FormattableString.Invariant($"startup.level_loading_frames: {probe.LoadingFrames}"));
         Console.WriteLine(FormattableString.Invariant($"startup.loading_screen_min_ms: {(SceneLoader.MinShowSeconds + SceneLoader.FadeSeconds) * 1000:0}"));
     }
 
@@ -123,46 +127,66 @@ public static class StartupBench
         private double _buildStart;
         public double ReadyMs { get; private set; } = double.NaN;
         public double BuildMs { get; private set; } = double.NaN;
-        /// <summary>The longest frame from the click to the first driving frame: how long the loading screen froze.</summary>
+        /// <summary>
+        /// The longest frame from the click to the first driving frame, drawing to drawing (how long the screen froze),
+        /// and what it spent: up to its frame start (scene switch and build, first starts; the last present), to its
+        /// late step (physics, per-frame work) and to its drawing.
+        /// </summary>
         public double LongestFrameMs { get; private set; }
-        private double _lastStart = double.NaN;
+        public (double Build, double Update, double Draw) LongestSplit { get; private set; }
+        public int LoadingFrames { get; private set; }
+        private double _lastDraw = double.NaN, _frameStart, _frameLate;
 
         public ReadyProbe(int level) { _level = level; }
+
+        private double Now => _chosen!.Elapsed.TotalMilliseconds;
 
         public void FrameStart(Engine engine)
         {
             _frame++;
-            if (_chosen != null && double.IsNaN(ReadyMs))
-            {
-                double now = _chosen.Elapsed.TotalMilliseconds;
-                if (!double.IsNaN(_lastStart)) LongestFrameMs = Math.Max(LongestFrameMs, now - _lastStart);
-                _lastStart = now;
-            }
+            if (_chosen != null && double.IsNaN(ReadyMs)) _frameStart = Now;
             if (_frame == 30)
             {
                 // What the level-selection screen does with a chosen level, without its loading panel's own wait.
                 Prefs.SetInt(Keys.Level, _level);
                 SceneLoader.Instance.LoadScene(CareerModeScene.Name);
                 _chosen = Stopwatch.StartNew();
+                _lastDraw = 0;
+                _frameStart = 0;
                 return;
             }
             // The frame before this one was presented: the first such frame with the level up and the loader gone.
             if (_chosen != null && double.IsNaN(ReadyMs) && !SceneLoader.Instance.IsLoading && SceneManager.ActiveSceneName == CareerModeScene.Name)
             {
-                ReadyMs = _chosen.Elapsed.TotalMilliseconds;
+                ReadyMs = Now;
                 engine.Quit();
             }
         }
 
         public void FrameLate(Engine engine)
         {
+            if (_chosen == null || !double.IsNaN(ReadyMs)) return;
+            _frameLate = Now;
             // The loader asks for the switch in its late step; the build runs at the next frame's start.
-            if (_chosen != null && SceneLoader.Instance.IsLoading && SceneManager.ActiveSceneName != CareerModeScene.Name) _buildStart = _chosen.Elapsed.TotalMilliseconds;
+            if (SceneLoader.Instance.IsLoading && SceneManager.ActiveSceneName != CareerModeScene.Name) _buildStart = Now;
+        }
+
+        public void Draw(Engine engine, SchoolRun.Platform.Rendering.IPainter painter)
+        {
+            if (_chosen == null || !double.IsNaN(ReadyMs)) return;
+            double now = Now;
+            LoadingFrames++;
+            if (now - _lastDraw > LongestFrameMs)
+            {
+                LongestFrameMs = now - _lastDraw;
+                LongestSplit = (_frameStart - _lastDraw, _frameLate - _frameStart, now - _frameLate);
+            }
+            _lastDraw = now;
         }
 
         public void SceneLoaded(Engine engine, Scene scene)
         {
-            if (_chosen != null && scene.Name == CareerModeScene.Name) BuildMs = _chosen.Elapsed.TotalMilliseconds - _buildStart;
+            if (_chosen != null && scene.Name == CareerModeScene.Name) BuildMs = Now - _buildStart;
         }
     }
 }

@@ -15,7 +15,7 @@ namespace SchoolRun.Bench;
 /// the game by 1/60 s, so each run draws the same frames of the same route; the wall time of each is measured.
 /// The median, p99 and CPU figures come from a fixed window of driving; the run then goes on to the end of the
 /// level and two seconds of its completion panel, and every frame after the level's first second counts towards
-/// the longest frame and the frames over 33 ms. <c>town.floor_ms</c>: frames with the world left out (window, sky
+/// the longest frame and the frames over 33 ms (leaving out the frames that count fragments). <c>town.floor_ms</c>: frames with the world left out (window, sky
 /// colour and HUD only); <c>town.overdraw</c>: fragments shaded per window pixel, counted on sampled frames.
 /// <c>--soak S</c> keeps playing (the level restarts when it ends) for S seconds and reports memory growth;
 /// <c>--shot FILE --frames N</c> saves frame N as a PNG (to compare pictures between builds); <c>--no-mirrors</c>
@@ -127,7 +127,9 @@ public static class TownBench
                 double ms = (now - _last) * 1000.0 / Stopwatch.Frequency;
                 if (_countedFrame && renderer != null && !double.IsNaN(renderer.LastOverdraw)) (_floorFrame ? _floorOverdraw : _overdraw).Add(renderer.LastOverdraw);
                 if (_floorFrame) _floor.Add(ms);
-                else if (_levelFrames > LevelFirstSecond) _whole.Add((ms, _drawStart >= 0 ? (now - _drawStart) * 1000.0 / Stopwatch.Frequency : double.NaN, renderer?.LastUploadMs ?? double.NaN, renderer?.LastStaticRebuildMs ?? double.NaN, cpu - _lastCpu, GC.CollectionCount(0) - _gcs, _levelFrames));
+                // A frame that counted fragments is the bench's own: its query makes the software driver compile
+                // a counting variant of every shader the first time (a 350 ms frame no player sees).
+                else if (_levelFrames > LevelFirstSecond && !_countedFrame) _whole.Add((ms, _drawStart >= 0 ? (now - _drawStart) * 1000.0 / Stopwatch.Frequency : double.NaN, renderer?.LastUploadMs ?? double.NaN, renderer?.LastStaticRebuildMs ?? double.NaN, cpu - _lastCpu, GC.CollectionCount(0) - _gcs, _levelFrames));
                 _gcs = GC.CollectionCount(0);
                 if (_seen > Warmup && _frames.Count < Measured)
                 {

@@ -197,6 +197,8 @@ public static class Program
         window.Desktop.StartPlacement = WindowMemory.Read();
         var manners = new DesktopManners(window.Desktop, DesktopManners.ScreenshotFolder(dataDir));
         engine.AddSystem(manners);
+        // Once the first frame is up, not competing with it: compiled while the menu shows, not in a level's first frame.
+        engine.AddSystem(new AfterFirstFrame(SchoolRun.Platform.Physics.PhysicsCodeWarmup.Begin));
         try
         {
             int code = window.Run(engine);
@@ -209,6 +211,19 @@ public static class Program
         {
             manners.SavePlacement();
             engine.GetSystem<AudioSystem>()?.Dispose(); // closes the sound device
+        }
+    }
+
+    /// <summary>Runs its action once, at the start of the second frame.</summary>
+    private sealed class AfterFirstFrame : IEngineSystem
+    {
+        private Action? _then;
+        public AfterFirstFrame(Action then) { _then = then; }
+        public void FrameStart(Engine engine)
+        {
+            if (_then == null || engine.Time.FrameCount < 2) return;
+            _then();
+            _then = null;
         }
     }
 }

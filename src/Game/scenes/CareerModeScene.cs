@@ -28,13 +28,20 @@ public static class CareerModeScene
     /// <summary>The entry a stored level plays: the second and the tenth level use each other's entries.</summary>
     public static int EntryFor(int storedLevel) => storedLevel == 1 ? 9 : storedLevel == 9 ? 1 : storedLevel;
 
-    public static void Build(Scene scene)
+    /// <summary>
+    /// Builds the scene in parts, yielding after each with the share of the work done so far (the shares are the
+    /// parts' measured cost), so a covered load can spread the build over frames and its bar can follow it.
+    /// </summary>
+    public static IEnumerable<float> Build(Scene scene)
     {
         var layouts = LevelFiles.ReadAll(StoredLevel.Count, CareerLayoutReader.Career, out var errors);
         int stored = StoredLevel.Read(parking: false);
         int entry = EntryFor(stored);
+        yield return 0.06f;
         var rig = GameplayRig.Begin(parking: false);
+        yield return 0.24f;
         var town = TownWorld.Build(rig.Environment);
+        yield return 0.48f;
         var life = TownLife.Dress(rig);
         bool free = stored == StoredLevel.FreeMode;
         if (free) life.FreeDriving(rig, town.Map);
@@ -74,8 +81,10 @@ public static class CareerModeScene
             life.Level(content, l);
             rig.Pars[i] = l.Par;
             rig.AddLevel(i, content, l.Start.Position, l.Start.Yaw, LevelCameras.Opening(sight, l.Cutscene, l.Start, i));
+            yield return 0.52f + 0.26f * (i + 1) / layouts.Length;
         }
         if (!free && layouts[GameplayRig.PlayedEntry(entry)] is CareerLayout traffic) life.StreetLife(rig, town.Map, traffic);
+        yield return 0.98f;
         rig.Finish();
         var ambience = SceneAmbience.Town(rig.Bus.Transform, TownMap.Default.SchoolBay.Kerb, rig.Controller.CompletePenal);
         ambience.WorldOver = () => rig.Controller.LevelOver;

@@ -28,11 +28,14 @@ public static class ParkingModeScene
         return all;
     }
 
-    public static void Build(Scene scene)
+    /// <summary>Builds the scene in parts, yielding after each with the share of the work done so far (see the career's).</summary>
+    public static IEnumerable<float> Build(Scene scene)
     {
         var layouts = LevelFiles.ReadAll(StoredLevel.Count, ParkingLayoutReader.Parking, out var errors);
         int entry = StoredLevel.Read(parking: true);
+        yield return 0.05f;
         var rig = GameplayRig.Begin(parking: true);
+        yield return 0.35f;
         var lamps = ParkingYard.Build(rig.Environment);
         if (Prefs.GetInt(Keys.NightMode) == Keys.Open)
         {
@@ -58,6 +61,7 @@ public static class ParkingModeScene
             var sight = LevelCameras.Solids(yardSolids, content);
             rig.AddLevel(i, content, l.Start.Position, l.Start.Yaw, LevelCameras.Opening(sight, l.Cutscene, l.Start, i));
             if (i == GameplayRig.PlayedEntry(entry)) rig.SetClosingFlight(LevelCameras.Closing(sight, l, i));
+            yield return 0.6f + 0.35f * (i + 1) / layouts.Length;
         }
         rig.Finish();
         var ambience = SceneAmbience.Yard(rig.Controller.CompletePenal);

@@ -23,8 +23,8 @@ public static class SceneList
         AdsController.RegisterTemplate(engine);
         GraphicsSettings.Install(engine);
         engine.Scenes.Add(GameScenes.Splash, SplashScene.Build);
-        engine.Scenes.Add(CareerModeScene.Name, HoldingSoundManager(CareerModeScene.Build));
-        engine.Scenes.Add(ParkingModeScene.Name, HoldingSoundManager(ParkingModeScene.Build));
+        engine.Scenes.AddInSteps(CareerModeScene.Name, HoldingSoundManager(CareerModeScene.Build));
+        engine.Scenes.AddInSteps(ParkingModeScene.Name, HoldingSoundManager(ParkingModeScene.Build));
         engine.Scenes.Add(GameScenes.MainMenuLoading, MainMenuLoadingScene.Build);
         engine.Scenes.Add(MainMenuScene.Name, HoldingSoundManager(MainMenuScene.Build));
         engine.Scenes.Add(DrivingRangeScene.Name, DrivingRangeScene.Build);
@@ -43,6 +43,14 @@ public static class SceneList
         SoundManager.Place();
         build(scene);
     };
+
+    private static Func<Scene, IEnumerable<float>> HoldingSoundManager(Func<Scene, IEnumerable<float>> steps) => scene => SoundManagerFirst(steps, scene);
+
+    private static IEnumerable<float> SoundManagerFirst(Func<Scene, IEnumerable<float>> steps, Scene scene)
+    {
+        SoundManager.Place();
+        foreach (float done in steps(scene)) yield return done;
+    }
 
     public static IEnumerable<string> Names(Engine engine)
     {

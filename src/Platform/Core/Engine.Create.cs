@@ -32,6 +32,28 @@ public sealed partial class Engine
         _spareLists.Push(group);
     }
 
+    /// <summary>
+    /// Until <see cref="ReleaseCreation"/>, components made go to <paramref name="held"/> instead of being created:
+    /// a scene built over several frames collects its objects step by step. Returns what to restore.
+    /// </summary>
+    internal (List<Component> Pending, int Depth) HoldCreation(List<Component> held)
+    {
+        var outside = (_pendingCreate, _deferDepth);
+        _pendingCreate = held;
+        _deferDepth = 1;
+        return outside;
+    }
+
+    internal void ReleaseCreation((List<Component> Pending, int Depth) outside) => (_pendingCreate, _deferDepth) = outside;
+
+    /// <summary>Creates what a build in steps held back, in the order it was made, as a one-go build would at its end.</summary>
+    internal void CreateHeld(List<Component> held)
+    {
+        BeginDeferredCreation();
+        _pendingCreate.AddRange(held);
+        EndDeferredCreation();
+    }
+
     // An object that is going (destroyed, or due to be at the end of the frame, itself or an ancestor)
     // is inert: nothing of it is created or enabled any more, as a copy that removes itself on creation expects.
     private static bool IsLive(Component c) => !c.Destroyed && !c.DestroyPending && c.Owner.ActiveInHierarchy && !c.Owner.IsGoing;

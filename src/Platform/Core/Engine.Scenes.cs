@@ -26,12 +26,15 @@ public sealed partial class Engine
 
     // ---------------- lookup (active objects only) ----------------
 
+    // Between the steps of a scene built over several frames its objects are not created yet: nothing finds them.
+    private bool Unfinished(SceneObject o) => Scenes.Unfinished is { } u && Scenes.Building == null && o.Scene == u;
+
     public SceneObject? FindByName(string name)
     {
         for (int i = 0; i < _objects.Count; i++)
         {
             var o = _objects[i];
-            if (o.ActiveInHierarchy && !o.Destroyed && o.Name == name) return o;
+            if (o.ActiveInHierarchy && !o.Destroyed && o.Name == name && !Unfinished(o)) return o;
         }
         return null;
     }
@@ -41,7 +44,7 @@ public sealed partial class Engine
         for (int i = 0; i < _objects.Count; i++)
         {
             var o = _objects[i];
-            if (o.ActiveInHierarchy && !o.Destroyed && o.Tag == tag) return o;
+            if (o.ActiveInHierarchy && !o.Destroyed && o.Tag == tag && !Unfinished(o)) return o;
         }
         return null;
     }
@@ -52,7 +55,7 @@ public sealed partial class Engine
         for (int i = 0; i < _objects.Count; i++)
         {
             var o = _objects[i];
-            if (o.ActiveInHierarchy && !o.Destroyed && o.Tag == tag) list.Add(o);
+            if (o.ActiveInHierarchy && !o.Destroyed && o.Tag == tag && !Unfinished(o)) list.Add(o);
         }
         return list;
     }
@@ -62,7 +65,7 @@ public sealed partial class Engine
         for (int i = 0; i < _objects.Count; i++)
         {
             var o = _objects[i];
-            if (!o.ActiveInHierarchy || o.Destroyed) continue;
+            if (!o.ActiveInHierarchy || o.Destroyed || Unfinished(o)) continue;
             var c = o.GetComponent<T>();
             if (c != null) return c;
         }
@@ -75,7 +78,7 @@ public sealed partial class Engine
         for (int i = 0; i < _objects.Count; i++)
         {
             var o = _objects[i];
-            if (o.ActiveInHierarchy && !o.Destroyed) o.GetComponents(list);
+            if (o.ActiveInHierarchy && !o.Destroyed && !Unfinished(o)) o.GetComponents(list);
         }
         return list;
     }

@@ -152,7 +152,8 @@ public sealed class WindowHost
                 Desktop.BeginFrame(renderer);
                 engine.RunFrame(o.FixedFrameTime ?? RL.Raylib.GetFrameTime());
                 Desktop.EndFrame(renderer);
-                _settle.AfterFrame(engine.Scenes.Current, Stopwatch.GetElapsedTime(started).TotalSeconds);
+                // A scene still building in steps is not settled yet: its first frame is the one after its last step.
+                _settle.AfterFrame(engine.Scenes.BuildingInSteps ? null : engine.Scenes.Current, Stopwatch.GetElapsedTime(started).TotalSeconds);
                 FramesRun++;
                 if (FramesRun == 1) LogFirstFrame();
             }

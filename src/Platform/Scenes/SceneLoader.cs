@@ -6,8 +6,9 @@ namespace SchoolRun.Platform.Scenes;
 
 /// <summary>
 /// Loads a scene by name behind its own loading screen: the screen fades in, the switch is requested,
-/// and once the new scene is up the screen shows a full bar and fades out. Runs on real time, so a
-/// paused game (time scale near 0) still loads at the usual pace.
+/// the bar follows the scene's build (a scene added in steps builds one step a frame behind the screen),
+/// and once the new scene is up and the screen has shown for <see cref="MinShowSeconds"/> it fades out.
+/// Runs on real time, so a paused game (time scale near 0) still loads at the usual pace.
 /// </summary>
 public sealed class SceneLoader : IEngineSystem
 {
@@ -34,6 +35,10 @@ public sealed class SceneLoader : IEngineSystem
     }
 
     public bool IsLoading => _state != State.Idle;
+    /// <summary>The switch has been asked for and the new scene is not up yet.</summary>
+    public bool IsSwitching => _state == State.Switching;
+    /// <summary>How opaque the screen is, 0..1.</summary>
+    public float ScreenAlpha => _alpha;
     public string Target => _target;
     /// <summary>What the bar shows, 0..1.</summary>
     public float Progress { get; private set; }
@@ -54,7 +59,7 @@ public sealed class SceneLoader : IEngineSystem
         if (_state == State.Idle || _state == State.Finishing) { _state = State.Showing; _t = 0f; Progress = 0f; }
         // The screen is up and a switch is on its way (or arriving right now): ask for this one instead, so
         // the last request is the scene that comes, whenever it was made.
-        else if (_state == State.Switching) Engine.Current.Scenes.Load(name);
+        else if (_state == State.Switching) Engine.Current.Scenes.LoadInSteps(name);
     }
 
     void IEngineSystem.FrameLate(Engine engine)
@@ -63,17 +68,24 @@ public sealed class SceneLoader : IEngineSystem
         switch (_state)
         {
             case State.Showing:
+                // Nothing to show yet: the bar starts with the build, as soon as the screen covers the old scene.
                 _t += dt;
                 _alpha = Math.Min(1f, _alpha + dt / FadeSeconds);
-                Progress = Math.Min(0.9f, 0.9f * _t / MinShowSeconds);
-                if (_t >= MinShowSeconds && _alpha >= 1f)
+                if (_alpha >= 1f)
                 {
-                    engine.Scenes.Load(_target);
+                    engine.Scenes.LoadInSteps(_target);
                     _state = State.Switching;
                 }
                 break;
+            case State.Switching:
+                _t += dt;
+                Progress = engine.Scenes.BuildProgress;
+                break;
             case State.Finishing:
+                // A quick build still leaves the screen up long enough to read, rather than a flash.
+                _t += dt;
                 Progress = 1f;
+                if (_t < MinShowSeconds) break;
                 _alpha -= dt / FadeSeconds;
                 if (_alpha <= 0f) { _alpha = 0f; _state = State.Idle; }
                 break;

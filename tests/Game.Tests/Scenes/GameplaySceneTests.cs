@@ -12,6 +12,7 @@ using SchoolRun.Platform.Device;
 using SchoolRun.Platform.Hosts;
 using SchoolRun.Platform.Input;
 using SchoolRun.Platform.Rendering;
+using SchoolRun.Platform.Scenes;
 using SchoolRun.Platform.Store;
 using SchoolRun.Platform.UI;
 
@@ -52,6 +53,47 @@ public sealed class GameplaySceneTests : IDisposable
     }
 
     private static void CloseInstructions(HeadlessHost host) => Assert.True(host.Click(ButtonIn(PlayUi.Instruction, "Close").Owner));
+
+    /// <summary>Every object of a scene as it is loaded, before its first frame: name, components and place, in a fixed order.</summary>
+    private sealed class LoadedContents : IEngineSystem
+    {
+        public readonly List<List<string>> Loads = new();
+
+        public void SceneLoaded(Engine engine, Scene scene)
+        {
+            var all = new List<string>();
+            foreach (var o in engine.AllObjects)
+            {
+                if (o.IsDestroyed || o.Scene != scene) continue;
+                var p = o.Transform.Position;
+                all.Add(string.Create(CultureInfo.InvariantCulture, $"{o.Name} {o.ActiveSelf} {string.Join(',', o.Components.Select(c => c.GetType().Name))} {p.X:F2} {p.Y:F2} {p.Z:F2}"));
+            }
+            all.Sort(StringComparer.Ordinal);
+            Loads.Add(all);
+        }
+    }
+
+    [Theory]
+    [InlineData(GameScenes.CareerMode)]
+    [InlineData(GameScenes.ParkingMode)]
+    public void Behind_the_loading_screen_a_level_builds_over_several_frames_into_the_same_scene_as_at_once(string scene)
+    {
+        var host = Open(scene, level: 4);
+        var contents = new LoadedContents();
+        host.Engine.AddSystem(contents);
+        SceneManager.LoadScene(scene);
+        host.Step();
+        SceneLoader.Instance.LoadScene(scene);
+        int building = 0;
+        Assert.True(host.RunUntil(() =>
+        {
+            if (host.Engine.Scenes.BuildingInSteps) building++;
+            return !SceneLoader.Instance.IsLoading;
+        }, 600));
+        Assert.InRange(building, 8, 40);
+        Assert.Equal(2, contents.Loads.Count);
+        Assert.Equal(contents.Loads[0], contents.Loads[1]);
+    }
 
     [Theory]
     [InlineData(GameScenes.CareerMode)]

@@ -17,7 +17,7 @@ public class SceneLoaderTests
         host.Engine.Time.TimeScale = 0.00001f;
         SceneLoader.Instance.LoadScene("Level");
         Assert.True(SceneLoader.Instance.IsLoading);
-        host.Step(10);
+        host.Step(5);
         Assert.Equal("Menu", SceneManager.ActiveSceneName); // the screen is up first
         Assert.True(host.RunUntil(() => SceneManager.ActiveSceneName == "Level", 120));
         Assert.True(host.RunUntil(() => !SceneLoader.Instance.IsLoading, 60));
@@ -86,9 +86,9 @@ public class SceneLoaderTests
             if (Fired) return;
             var l = SceneLoader.Instance;
             string scene = SceneManager.ActiveSceneName;
-            // The loader asks for the switch in the frame its bar first reaches 0.9.
-            _requestFrame = scene == "Menu" && l.Progress >= 0.9f;
-            if (Moment == "while the screen fades in" && scene == "Menu" && l.Progress is > 0.3f and < 0.9f) Fire();
+            // The loader asks for the switch in the frame its screen first covers the old scene.
+            _requestFrame = scene == "Menu" && l.IsSwitching;
+            if (Moment == "while the screen fades in" && scene == "Menu" && l.ScreenAlpha is > 0.3f and < 1f) Fire();
             else if (Moment == "while the screen fades out" && scene == "Loading" && l.Progress == 1f) Fire();
             else if (_requestFrame && Moment.StartsWith("in the late step", StringComparison.Ordinal)) Fire();
         }
@@ -114,6 +114,40 @@ public class SceneLoaderTests
         private System.Collections.IEnumerator Loop()
         {
             while (true) { yield return Wait.EndOfFrame; Probe?.EndOfFrame(); }
+        }
+    }
+
+    [Fact]
+    public void The_bar_follows_a_build_in_steps_under_a_closed_screen_which_stays_up_its_least_time()
+    {
+        var host = new HeadlessHost();
+        host.Engine.Scenes.Add("Menu", _ => new SceneObject("menu"));
+        host.Engine.Scenes.AddInSteps("Level", _ => Quarters());
+        host.Engine.LoadFirstScene();
+        var loader = SceneLoader.Instance;
+        loader.LoadScene("Level");
+        var bars = new List<float>();
+        int shown = 0;
+        while (loader.IsLoading && shown < 600)
+        {
+            host.Step();
+            shown++;
+            if (host.Engine.Scenes.Unfinished == null) continue;
+            Assert.Equal(1f, loader.ScreenAlpha);
+            bars.Add(loader.Progress);
+        }
+        Assert.Equal(new[] { 0.25f, 0.5f, 0.75f }, bars.Distinct());
+        Assert.NotNull(SceneObject.Find("level 3"));
+        // A quick build does not flash: the screen shows its least time, then fades.
+        Assert.InRange(shown * host.FrameTime, SceneLoader.MinShowSeconds + SceneLoader.FadeSeconds, SceneLoader.MinShowSeconds + SceneLoader.FadeSeconds + 0.05f);
+    }
+
+    private static IEnumerable<float> Quarters()
+    {
+        for (int i = 0; i < 4; i++)
+        {
+            new SceneObject($"level {i}");
+            if (i < 3) yield return (i + 1) / 4f;
         }
     }
 

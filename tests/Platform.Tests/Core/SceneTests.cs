@@ -150,6 +150,57 @@ public class SceneTests
         }
     }
 
+    /// <summary>A scene in three parts, each making a recorder; it yields between parts, not after the last.</summary>
+    private IEnumerable<float> ThreeParts()
+    {
+        for (int i = 0; i < 3; i++)
+        {
+            _log.Add($"part {i}");
+            new SceneObject($"Part-{i}").AddComponent(new Recorder { Events = _log, Id = $"P{i}" });
+            if (i < 2) yield return (i + 1) / 3f;
+        }
+    }
+
+    [Theory]
+    [InlineData("behind a screen", 3)]
+    [InlineData("plain", 1)]
+    public void A_scene_built_in_steps_spreads_them_over_frames_only_behind_a_screen_and_comes_alive_whole(string load, int frames)
+    {
+        _host.Engine.Scenes.AddInSteps("Parts", _ => ThreeParts());
+        if (load == "plain") SceneManager.LoadScene("Parts"); else _host.Engine.Scenes.LoadInSteps("Parts");
+        var progress = new List<float>();
+        for (int f = 1; f < frames; f++)
+        {
+            _host.Step();
+            progress.Add(_host.Engine.Scenes.BuildProgress);
+            // Half built: nothing of it is created, found or updated, and the old scene is gone.
+            Assert.DoesNotContain(_log, e => e.StartsWith('P'));
+            Assert.Null(SceneObject.Find("Part-0"));
+            Assert.Null(SceneObject.FindObjectOfType<Recorder>());
+        }
+        _host.Step();
+        Assert.Equal(new[] { 1f / 3f, 2f / 3f }.Take(frames - 1), progress);
+        Assert.Equal(1f, _host.Engine.Scenes.BuildProgress);
+        Assert.Equal(new[] { "Zero.OnDisable", "Zero.OnDestroy", "part 0", "part 1", "part 2", "P0.Awake", "P0.OnEnable", "P1.Awake", "P1.OnEnable", "P2.Awake", "P2.OnEnable", "P0.Start", "P1.Start", "P2.Start" },
+            _log.Where(e => !e.EndsWith("Update", StringComparison.Ordinal)));
+        Assert.NotNull(SceneObject.Find("Part-2"));
+        Assert.True(_host.Engine.Scenes.Current!.IsLoaded);
+    }
+
+    [Fact]
+    public void A_load_asked_for_while_a_scene_builds_in_steps_drops_it_uncreated()
+    {
+        _host.Engine.Scenes.AddInSteps("Parts", _ => ThreeParts());
+        _host.Engine.Scenes.LoadInSteps("Parts");
+        _host.Step();
+        SceneManager.LoadScene("One");
+        _host.Step(3);
+        Assert.Equal("One", SceneManager.ActiveSceneName);
+        Assert.Equal(new[] { "part 0" }, _log.Where(e => e.StartsWith('p')));
+        Assert.DoesNotContain(_log, e => e.StartsWith('P'));
+        Assert.DoesNotContain(_host.Engine.AllObjects, o => o.Name.StartsWith("Part-", StringComparison.Ordinal));
+    }
+
     [Theory]
     [InlineData("disabled")]
     [InlineData("destroyed")]

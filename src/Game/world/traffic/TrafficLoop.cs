@@ -87,18 +87,29 @@ public sealed class TrafficLoop
     {
         const float step = 0.5f;
         int n = (int)(Length / step);
+        // The samples are the same for every zone: found once, and a zone clear of all of them is passed over.
+        var samples = new Vector2[n + 1];
+        var lo = new Vector2(float.MaxValue); var hi = new Vector2(float.MinValue);
+        for (int k = 0; k <= n; k++)
+        {
+            var p = At(k * step);
+            samples[k] = new Vector2(p.X, p.Z);
+            lo = Vector2.Min(lo, samples[k]); hi = Vector2.Max(hi, samples[k]);
+        }
+        var runs = new List<(float, float)>();
         for (int z = 0; z < zones.Count; z++)
         {
             var zone = zones[z];
+            var centre = new Vector2(zone.Centre.X, zone.Centre.Z);
+            if (centre.X + zone.Radius < lo.X || centre.X - zone.Radius > hi.X || centre.Y + zone.Radius < lo.Y || centre.Y - zone.Radius > hi.Y) continue;
             float r2 = zone.Radius * zone.Radius;
             float first = -1f, start = -1f;
             bool was = false;
-            var runs = new List<(float, float)>();
+            runs.Clear();
             for (int k = 0; k <= n; k++)
             {
                 float s = k * step;
-                var p = At(s);
-                bool inside = Vector2.DistanceSquared(new Vector2(p.X, p.Z), new Vector2(zone.Centre.X, zone.Centre.Z)) < r2;
+                bool inside = Vector2.DistanceSquared(samples[k], centre) < r2;
                 if (inside && !was) start = s;
                 if (!inside && was) runs.Add((start, s));
                 if (k == 0) first = inside ? 0f : -1f;

@@ -43,8 +43,14 @@ public sealed unsafe class RaylibPainter : IPainter, IDisposable
             _ownFont = RL.Raylib.IsFontValid(_font) && _font.Texture.Id != 0;
             if (_ownFont)
             {
-                // Drawn from a large size down, so mipmaps keep small labels smooth.
-                RL.Raylib.GenTextureMipmaps(ref _font.Texture);
+                // Drawn from a large size down, so mipmaps keep small labels smooth. Made on the CPU: the software
+                // driver's own mipmap pass held the first frame back by 150-300 ms.
+                var atlas = RL.Raylib.LoadImageFromTexture(_font.Texture);
+                RL.Raylib.ImageMipmaps(ref atlas);
+                var smooth = RL.Raylib.LoadTextureFromImage(atlas);
+                RL.Raylib.UnloadImage(atlas);
+                RL.Raylib.UnloadTexture(_font.Texture);
+                _font.Texture = smooth;
                 RL.Raylib.SetTextureFilter(_font.Texture, RL.TextureFilter.Trilinear);
             }
             else { Log.Warning($"Could not load the font '{FontPath}'; using raylib's built-in font."); FontPath = null; }

@@ -13,9 +13,34 @@ public sealed partial class RaylibRenderer
     /// <summary>Inset pictures redrawn in the last frame.</summary>
     public int LastInsetRedraws { get; private set; }
 
+    // A new scene's first view is drawn once into a small picture of the insets' kind, under whatever covers that
+    // first frame: the software driver compiles its shaders for such pictures then, not when a rear view first
+    // shows mid-level (a 250-340 ms frame at the hand-over to driving).
+    private bool _warmInsetDrawing = true;
+
+    private void WarmInsetDrawing()
+    {
+        var cams = _list.Cameras;
+        if (!_warmInsetDrawing || cams.Count == 0) return;
+        _warmInsetDrawing = false;
+        var rs = RenderSettings.Current;
+        SetLighting(rs);
+        var cam = cams[0];
+        float far = MathF.Max(MathF.Min(cam.FarClip, rs.FarClipLimit), cam.NearClip + 0.01f);
+        var t = cam.Transform;
+        const int W = 64, H = 36;
+        var target = RL.Raylib.LoadRenderTexture(W, H);
+        RL.Raylib.BeginTextureMode(target);
+        RL.Raylib.ClearBackground(C(rs.SkyHorizon));
+        DrawView(new CameraView(t.Position, t.Forward, t.Up, cam.FieldOfView, W / (float)H, cam.NearClip, far), cam, far, sky: true);
+        RL.Raylib.EndTextureMode();
+        RL.Raylib.UnloadRenderTexture(target);
+    }
+
     private void RenderInsets(int w, int h)
     {
         LastInsetRedraws = 0;
+        WarmInsetDrawing();
         var insets = _list.Insets;
         ForgetHiddenInsets(insets);
         if (insets.Count == 0) return;

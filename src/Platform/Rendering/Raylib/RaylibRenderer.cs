@@ -107,6 +107,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
             _scene = engine.Scenes.Current;
             GpuCache.ReleaseAll();
             _list.ForgetBaked(); // merged meshes live only as GPU copies: bake them anew
+            _warmInsetDrawing = true;
         }
         try
         {
