@@ -195,9 +195,6 @@ public sealed class SceneDrawList
             if (b.DrawnFrom(view.Position) && frustum.Intersects(b.BoundsMin, b.BoundsMax))
                 opaque.Add(new DrawItem { Mesh = b.Mesh, Material = b.Material, World = Matrix4x4.Identity, DistanceSq = Vector3.DistanceSquared((b.BoundsMin + b.BoundsMax) * 0.5f, view.Position) });
         }
-        // Near to far by the middle of each batch (so wide ground sheets come late), and the depth test spares the
-        // software rasteriser most of what is hidden behind.
-        if (opaque.Count > 1) opaque.Sort(NearToFar);
         for (int i = 0; i < _dynamic.Count; i++)
         {
             var mr = _dynamic[i];
@@ -210,6 +207,9 @@ public sealed class SceneDrawList
             var item = new DrawItem { Mesh = mesh, Material = mr.Material!, World = world, DistanceSq = distanceSq };
             if (mr.Material!.Transparent) transparent.Add(item); else opaque.Add(item);
         }
+        // Near to far by the middle of each batch or mesh (so wide ground sheets come late), moving things among the
+        // batches (the bus in front of the street it hides), and the depth test spares the rasteriser what is behind.
+        if (opaque.Count > 1) opaque.Sort(NearToFar);
         if (transparent.Count > 1) transparent.Sort(FarToNear);
     }
 
