@@ -157,6 +157,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
     {
         if (_in3D) { RL.Raylib.EndMode3D(); _in3D = false; }
         RL.Rlgl.EnableDepthMask();
+        RL.Rlgl.EnableColorBlend();
         var msg = $"Drawing the 3D view failed: {ex.GetType().Name}: {ex.Message}";
         if (msg != _lastError) { Log.Error(msg); _lastError = msg; }
     }
@@ -232,7 +233,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         SetVec3(_locSunColor, V(rs.SunColor));
         SetVec3(_locAmbient, V(rs.Ambient));
         SetVec3(_locFogColor, V(rs.FogColor));
-        SetVec3(_locFogParams, new Vector3(rs.FogStart, rs.FogEnd, rs.Fog ? 1f : 0f));
+        SetVec3(_locFogParams, new Vector3(rs.FogStart, 1f / MathF.Max(rs.FogEnd - rs.FogStart, 0.001f), rs.Fog ? 1f : 0f));
     }
 
     /// <summary>What one camera sees: opaque meshes, then blended ones far to near.</summary>
@@ -244,10 +245,16 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         _in3D = true;
         if (ShaderValid) SetVec3(_locViewPos, view.Position);
         if (!_drawingInsets) Pass(PassOpaque);
+        // Opaque surfaces and the sky replace what is behind them: blending would only make the rasteriser read
+        // every pixel back for nothing.
+        RL.Rlgl.DrawRenderBatchActive();
+        RL.Rlgl.DisableColorBlend();
         for (int k = 0; k < _opaque.Count; k++) Draw(_opaque[k]);
         // The sky goes in after the opaque world, at the far plane: only pixels nothing covers are shaded.
         if (!_drawingInsets) Pass(PassSky);
         if (sky) DrawSkyBehind(RenderSettings.Current, view, far * 0.98f);
+        RL.Rlgl.DrawRenderBatchActive();
+        RL.Rlgl.EnableColorBlend();
         if (!_drawingInsets) Pass(PassBlended);
         if (_transparent.Count > 0)
         {
