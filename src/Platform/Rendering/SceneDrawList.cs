@@ -208,7 +208,7 @@ public sealed class SceneDrawList
             if (mr.Material!.Transparent) transparent.Add(item); else opaque.Add(item);
         }
         // Near to far by the middle of each batch or mesh (so wide ground sheets come late), moving things among the
-        // batches (the bus in front of the street it hides), and the depth test spares the rasteriser what is behind.
+        // batches (a vehicle in front of the street it hides), and the depth test spares the rasteriser what is behind.
         if (opaque.Count > 1) opaque.Sort(NearToFar);
         if (transparent.Count > 1) transparent.Sort(FarToNear);
     }
