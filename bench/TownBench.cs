@@ -113,6 +113,16 @@ public static class TownBench
         /// <summary>With <c>--until S</c>, the run stops S game seconds into the level (to look at its first stalls quickly).</summary>
         public int UntilFrame { get; init; }
 
+        // Per pass over the counted driving frames: fragments per window pixel and process CPU milliseconds.
+        private readonly double[] _passFragments = new double[RaylibRenderer.PassNames.Length], _passCpu = new double[RaylibRenderer.PassNames.Length];
+        private int _passFrames;
+
+        private void AddPasses(RaylibRenderer r)
+        {
+            for (int i = 0; i < _passFragments.Length; i++) { _passFragments[i] += r.LastPassOverdraw[i]; _passCpu[i] += r.LastPassCpuMs[i]; }
+            _passFrames++;
+        }
+
         public Probe(int level, double soakSeconds, bool measureAll) { _level = level; _soakSeconds = soakSeconds; _measureAll = measureAll; }
 
         public void FrameStart(Engine engine)
@@ -126,6 +136,7 @@ public static class TownBench
                 _seen++;
                 double ms = (now - _last) * 1000.0 / Stopwatch.Frequency;
                 if (_countedFrame && renderer != null && !double.IsNaN(renderer.LastOverdraw)) (_floorFrame ? _floorOverdraw : _overdraw).Add(renderer.LastOverdraw);
+                if (_countedFrame && !_floorFrame && renderer != null && !double.IsNaN(renderer.LastOverdraw)) AddPasses(renderer);
                 if (_floorFrame) _floor.Add(ms);
                 // A frame that counted fragments is the bench's own: its query makes the software driver compile
                 // a counting variant of every shader the first time (a 350 ms frame no player sees).
@@ -255,6 +266,18 @@ public static class TownBench
             // The interface alone (the world left out): what of the overdraw is panels and buttons.
             if (_floorOverdraw.Count > 0) Console.WriteLine(FormattableString.Invariant($"town.floor_overdraw: {_floorOverdraw.Average():0.00}"));
             Console.WriteLine(_overdraw.Count == 0 ? "town.overdraw: n/a (no fragment count here)" : FormattableString.Invariant($"town.overdraw: {_overdraw.Average():0.00} (max {_overdraw.Max():0.00}, {_overdraw.Count} frames)"));
+            if (_passFrames == 0) return;
+            // Where the fragments and the time go, pass by pass (each counted frame waits for the GL between passes).
+            double all = 0;
+            for (int i = 0; i < _passFragments.Length; i++)
+            {
+                string pass = RaylibRenderer.PassNames[i];
+                all += _passFragments[i] / _passFrames;
+                Console.WriteLine(FormattableString.Invariant($"town.overdraw_{pass}: {_passFragments[i] / _passFrames:0.000}"));
+                Console.WriteLine(FormattableString.Invariant($"town.pass_cpu_ms_{pass}: {_passCpu[i] / _passFrames:0.00}"));
+            }
+            // Every fragment shaded for the frame, the inset pictures' included, per window pixel.
+            Console.WriteLine(FormattableString.Invariant($"town.overdraw_all: {all:0.00}"));
         }
     }
 }

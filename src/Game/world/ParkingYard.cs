@@ -31,7 +31,7 @@ public static class ParkingYard
         var asphalt = new Material("Yard asphalt", Color.White) { MainTexture = TextureFactory.Noise(64, Color.FromHex(0x5E6268), 0.08f, 21) };
         var grass = new Material("Yard grass", Color.White) { MainTexture = TextureFactory.Noise(64, Color.FromHex(Grass), 0.1f, 4) };
 
-        WorldPieces.Mesh("Grass", MeshFactory.Plane(H * 4f, H * 4f, 40f), grass, new Vector3(0, -0.02f, 0), world);
+        WorldPieces.Mesh("Grass", GrassFrame(H * 2f, H - 0.5f, 40f), grass, new Vector3(0, -0.02f, 0), world);
         // The surface is a tiled plane (a box would stretch one noise tile over the whole yard); a box underneath carries it.
         WorldPieces.Mesh("Yard", MeshFactory.Plane(H * 2f, H * 2f, 44f), asphalt, new Vector3(0, 0.005f, 0), world);
         var ground = new SceneObject("Yard Ground", world);
@@ -61,6 +61,27 @@ public static class ParkingYard
         var ground2 = new Material("Depot ground", Color.White) { MainTexture = TextureFactory.Noise(128, new Color(0.93f, 0.93f, 0.93f), 0.08f, 7, 16) };
         MeshCount = b.Bake(world, new[] { flat, ground2 });
         return lamps;
+    }
+
+    /// <summary>
+    /// The grass round the yard: a square of half-size <paramref name="outer"/> with the yard's square cut out, tiled as
+    /// one plane of <paramref name="tiles"/> tiles would be. Grass under the asphalt would only be shaded to be covered;
+    /// the cut stops half a metre short of the yard's edge so no seam shows.
+    /// </summary>
+    private static Mesh GrassFrame(float outer, float inner, float tiles)
+    {
+        var b = new MeshBuilder();
+        void Piece(float x0, float z0, float x1, float z1)
+        {
+            // The same corners and texture coordinates as a whole plane's, for the part it covers.
+            Vector2 Uv(float x, float z) => new((outer - x) / (2f * outer) * tiles, (outer - z) / (2f * outer) * tiles);
+            b.Quad(new(x1, 0, z0), new(x0, 0, z0), new(x0, 0, z1), new(x1, 0, z1), Vector3.UnitY, Uv(x1, z0), Uv(x0, z0), Uv(x0, z1), Uv(x1, z1));
+        }
+        Piece(-outer, inner, outer, outer);
+        Piece(-outer, -outer, outer, -inner);
+        Piece(inner, -inner, outer, inner);
+        Piece(-outer, -inner, -inner, inner);
+        return b.Build("grass frame");
     }
 
     private static (Vector3 pos, Vector3 size)[] EdgeKerbs() => new[]

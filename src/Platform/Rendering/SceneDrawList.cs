@@ -21,6 +21,8 @@ public sealed class SceneDrawList
     private readonly Dictionary<CellKey, Cell> _cells = new();
     private static readonly TransparentOrder FarToNear = new();
     private static readonly OpaqueOrder NearToFar = new();
+    // A static batch no taller than this is ground (streets, lawns, markings); its sort key is pushed past any real distance.
+    private const float FlatGround = 0.5f, GroundLast = 1e8f;
     private long _staticSignature;
     private int _staticCount;
 
@@ -223,11 +225,13 @@ public sealed class SceneDrawList
         {
             var b = _batches[i];
             if (b.DrawnFrom(view.Position) && frustum.Intersects(b.BoundsMin, b.BoundsMax))
-                opaque.Add(new DrawItem { Mesh = b.Mesh, Material = b.Material, World = Matrix4x4.Identity, DistanceSq = Vector3.DistanceSquared((b.BoundsMin + b.BoundsMax) * 0.5f, view.Position) });
+            {
+                float d = Vector3.DistanceSquared((b.BoundsMin + b.BoundsMax) * 0.5f, view.Position);
+                // Flat ground hides nothing that stands on it, while everything upright hides ground: ground goes last.
+                if (b.BoundsMax.Y - b.BoundsMin.Y < FlatGround) d += GroundLast;
+                opaque.Add(new DrawItem { Mesh = b.Mesh, Material = b.Material, World = Matrix4x4.Identity, DistanceSq = d });
+            }
         }
-        // Near to far by the middle of each batch (so wide ground sheets come late), and the depth test spares the
-        // software rasteriser most of what is hidden behind.
-        if (opaque.Count > 1) opaque.Sort(NearToFar);
         for (int i = 0; i < _dynamic.Count; i++)
         {
             var mr = _dynamic[i];
@@ -240,6 +244,9 @@ public sealed class SceneDrawList
             var item = new DrawItem { Mesh = mesh, Material = mr.Material!, World = world, DistanceSq = distanceSq };
             if (mr.Material!.Transparent) transparent.Add(item); else opaque.Add(item);
         }
+        // Near to far by the middle of each batch or mesh (so wide ground sheets come late), moving things among the
+        // batches (a vehicle in front of the street it hides), and the depth test spares the rasteriser what is behind.
+        if (opaque.Count > 1) opaque.Sort(NearToFar);
         if (transparent.Count > 1) transparent.Sort(FarToNear);
     }
 

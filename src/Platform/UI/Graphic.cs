@@ -55,6 +55,9 @@ public abstract class Graphic : Component
             {
                 var d = ol.EffectDistance * scale;
                 var ec = Effect(ol.EffectColor, c.A);
+                // A solid panel's ring is the panel grown by the distance: one draw instead of eight overlapping copies,
+                // as opaque as three of them (what covers the middle of each edge).
+                if (DrawGrown(p, r, d, ec.WithAlpha(1f - MathF.Pow(1f - ec.A, 3f)), scale)) continue;
                 for (int k = 0; k < 8; k++) DrawShape(sys, p, Offset(r, d * OutlineDirs[k]), ec, scale);
             }
         }
@@ -147,6 +150,9 @@ public abstract class Graphic : Component
 
     /// <summary>Draws the shape itself in one colour at <paramref name="r"/> (window pixels; <paramref name="scale"/> = pixels per reference pixel).</summary>
     internal abstract void DrawShape(UiSystem sys, IPainter p, Rect r, Color c, float scale);
+
+    /// <summary>Draws the shape grown by <paramref name="grow"/> on each side in one colour; false when this graphic cannot (pictures, text, strokes, partial fills).</summary>
+    internal virtual bool DrawGrown(IPainter p, Rect r, Vector2 grow, Color c, float scale) => false;
 
     /// <summary>The part of <paramref name="r"/> actually covered (a text block), for gradients.</summary>
     internal virtual Rect ContentBounds(IPainter p, Rect r, float scale) => r;

@@ -1,3 +1,4 @@
+using System.Numerics;
 using SchoolRun.Platform.Rendering;
 
 namespace SchoolRun.Platform.UI;
@@ -56,6 +57,17 @@ public sealed class Image : Graphic
                     break;
                 }
         }
+    }
+
+    internal override bool DrawGrown(IPainter p, Rect r, Vector2 grow, Color c, float scale)
+    {
+        if (Sprite != null || StrokeWidth > 0f || FillMethod != FillMethod.None && _fill < 1f || r.Width <= 0f || r.Height <= 0f) return false;
+        float gx = MathF.Abs(grow.X), gy = MathF.Abs(grow.Y);
+        float radius = MathF.Min(CornerRadius * scale, MathF.Min(r.Width, r.Height) * 0.5f);
+        var g = new Rect(r.X - gx, r.Y - gy, r.Width + 2f * gx, r.Height + 2f * gy);
+        if (radius > 0.5f) p.FillRoundedRect(g, radius + MathF.Min(gx, gy), c);
+        else p.FillRect(g, c);
+        return true;
     }
 
     private void Whole(IPainter p, Rect r, Color c, float radius)

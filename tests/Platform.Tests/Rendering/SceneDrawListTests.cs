@@ -193,6 +193,26 @@ public class SceneDrawListTests
     }
 
     [Fact]
+    public void Moving_meshes_sort_among_the_static_batches_and_flat_ground_comes_last()
+    {
+        var host = new HeadlessHost();
+        var cam = LookingAlongZ();
+        var mat = new Material();
+        var ground = Put(new Vector3(0, -1, 6), mat, isStatic: true, name: "ground");
+        ground.Set(MeshFactory.Plane(8f, 8f), mat);
+        Put(new Vector3(0, 0, 10 + 2 * SceneDrawList.StaticCellSize), mat, isStatic: true, name: "house");
+        Put(new Vector3(0, 0, 12), mat, name: "car");
+        var list = new SceneDrawList();
+        list.Collect(host.Engine);
+        var (opaque, _) = Cull(list, cam);
+        // The car is nearest of the upright things; the ground, nearer still, hides nothing and goes last.
+        Assert.Equal(3, opaque.Count);
+        Assert.Same(Cube, opaque[0].Mesh);
+        Assert.True(opaque[1].Mesh.BoundsMin.Z > 2 * SceneDrawList.StaticCellSize);
+        Assert.Equal(opaque[2].Mesh.BoundsMin.Y, opaque[2].Mesh.BoundsMax.Y, 3);
+    }
+
+    [Fact]
     public void Released_batches_are_handed_back_and_transparent_statics_stay_separate()
     {
         var host = new HeadlessHost();

@@ -116,6 +116,34 @@ public class DrawingTests
     }
 
     [Theory]
+    [InlineData(12f, false, 2)] // a solid rounded panel: its ring as one grown fill, then the panel
+    [InlineData(0f, false, 2)]  // square corners alike
+    [InlineData(12f, true, 9)]  // a picture cannot grow: eight offset copies
+    public void An_outline_covers_what_eight_offset_copies_would(float radius, bool sprite, int draws)
+    {
+        var host = new HeadlessHost();
+        var canvas = NewCanvas();
+        var img = Panel(canvas.Owner, "P", 0, 0, 100, 60);
+        img.CornerRadius = radius;
+        img.Color = new Color(0f, 0f, 1f, 0.8f);
+        if (sprite) img.Sprite = new Texture(4, 4);
+        var ol = img.Owner.AddComponent<Outline>();
+        ol.EffectColor = new Color(1f, 1f, 1f, 0.5f);
+        ol.EffectDistance = new Vector2(3f, 2f);
+
+        var rec = Draw(host);
+        Assert.Equal(draws, rec.Calls.Count);
+        if (sprite) return;
+        var (ring, ringColor) = rec.Fills[0];
+        var panel = rec.Fills[1].Rect;
+        // Grown by the distance on every side: the union of the copies moved by (+-3, +-2).
+        Assert.Equal(new Rect(panel.X - 3f, panel.Y - 2f, panel.Width + 6f, panel.Height + 4f), ring);
+        // As opaque as the three copies over an edge's middle: 1 - (1 - 0.5 * 0.8)^3.
+        Assert.Equal(1f - MathF.Pow(0.6f, 3f), ringColor.A, 3);
+        Assert.Equal(1f, rec.Fills[1].Color.B);
+    }
+
+    [Theory]
     [InlineData(FillMethod.Horizontal, 0.5f, true, "tex 0.5x1")]
     [InlineData(FillMethod.Vertical, 0.25f, true, "tex 1x0.25")]
     [InlineData(FillMethod.Radial360, 0.75f, false, "sector 0-270")]

@@ -2,8 +2,9 @@ namespace SchoolRun.Platform.Rendering.Raylib;
 
 /// <summary>
 /// The one lit shader: sun, hemisphere ambient, emission, linear distance fog. Every mesh is flat-shaded (one normal
-/// per face), so the light is worked out per vertex, the same over the face as per pixel; only the fog, which
-/// depends on the distance, is per pixel. A software rasteriser spends most of a frame in this fragment shader.
+/// per face), so the light is worked out per vertex, the same over the face as per pixel, and folded into the
+/// vertex colour; only the texture, the emission map and the fog are per pixel. A software rasteriser spends most
+/// of a frame in this fragment shader, so it reads as few inputs as it can.
 /// </summary>
 internal static class LitShaderSource
 {
@@ -21,13 +22,13 @@ internal static class LitShaderSource
         uniform vec3 sunDirection;
         uniform vec3 sunColor;
         uniform vec3 ambientColor;
-        out vec3 fragPosition;
+        uniform vec3 viewPos;
+        out vec3 fragView;
         out vec2 fragTexCoord;
-        out vec3 fragLight;
         out vec4 fragColor;
         void main()
         {
-            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            fragView = vec3(matModel * vec4(vertexPosition, 1.0)) - viewPos;
             fragTexCoord = vertexTexCoord;
             fragColor = vertexColor * colDiffuse;
             if (unlit == 0)
@@ -35,25 +36,23 @@ internal static class LitShaderSource
                 vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
                 float sun = max(dot(n, -sunDirection), 0.0);
                 // Faces turned to the sky get a little more ambient than those facing the ground.
-                fragLight = ambientColor * (0.9 + 0.1 * n.y) + sunColor * sun;
+                fragColor.rgb *= ambientColor * (0.9 + 0.1 * n.y) + sunColor * sun;
             }
-            else fragLight = vec3(1.0);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
+    /// <summary><c>fogParams</c>: start distance, 1 / (end - start), on (1) or off (0).</summary>
     public const string Fragment = """
         #version 330
-        in vec3 fragPosition;
+        in vec3 fragView;
         in vec2 fragTexCoord;
-        in vec3 fragLight;
         in vec4 fragColor;
         uniform sampler2D texture0;
         uniform sampler2D emissionMap;
         uniform vec3 emissionColor;
         uniform int textured;
         uniform int emissive;
-        uniform vec3 viewPos;
         uniform vec3 fogColor;
         uniform vec3 fogParams;
         out vec4 finalColor;
@@ -62,15 +61,11 @@ internal static class LitShaderSource
             // Plain colours skip the texture reads: most of a scene is untextured.
             vec4 base = fragColor;
             if (textured != 0) base *= texture(texture0, fragTexCoord);
-            vec3 rgb = base.rgb * fragLight;
+            vec3 rgb = base.rgb;
             if (emissive != 0) rgb += texture(emissionMap, fragTexCoord).rgb * emissionColor;
             else rgb += emissionColor;
-            if (fogParams.z > 0.5)
-            {
-                float d = length(fragPosition - viewPos);
-                float f = clamp((d - fogParams.x) / max(fogParams.y - fogParams.x, 0.001), 0.0, 1.0);
-                rgb = mix(rgb, fogColor, f);
-            }
+            // By the true distance per pixel: a face's corners alone would put fog on the near middle of a long street.
+            if (fogParams.z > 0.5) rgb = mix(rgb, fogColor, clamp((length(fragView) - fogParams.x) * fogParams.y, 0.0, 1.0));
             finalColor = vec4(rgb, base.a);
         }
         """;

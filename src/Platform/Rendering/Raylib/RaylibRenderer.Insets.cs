@@ -88,8 +88,15 @@ public sealed partial class RaylibRenderer
             float tw = slot.Target.Texture.Width, th = slot.Target.Texture.Height;
             // Pictures are stored bottom-up (negative height shows them upright); a negative width mirrors them.
             var src = new RL.Rectangle(cam.Mirrored ? tw : 0f, 0f, cam.Mirrored ? -tw : tw, -th);
-            RL.Raylib.DrawRectangleRec(new RL.Rectangle(dest.X - 3f, dest.Y - 3f, dest.Width + 6f, dest.Height + 6f), new RL.Color(24, 26, 30, 255));
+            // The frame as its four sides: a plate under the whole picture would be shaded only to be covered.
+            RL.Raylib.DrawRectangleLinesEx(new RL.Rectangle(dest.X - 3f, dest.Y - 3f, dest.Width + 6f, dest.Height + 6f), 3f, new RL.Color(24, 26, 30, 255));
+            // The picture is a whole view, opaque: its alpha (left below 1 where blended surfaces lie) must not let
+            // what is behind it on screen show through.
+            RL.Rlgl.DrawRenderBatchActive();
+            RL.Rlgl.DisableColorBlend();
             RL.Raylib.DrawTexturePro(slot.Target.Texture, src, dest, Vector2.Zero, 0f, new RL.Color(255, 255, 255, 255));
+            RL.Rlgl.DrawRenderBatchActive();
+            RL.Rlgl.EnableColorBlend();
         }
     }
 

@@ -25,7 +25,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
     private Vector3 _lastEmission = new(-1);
     private Scene? _scene;
     private int _lastUnlit = -1, _lastTextured = -1, _lastEmissive = -1;
-    private bool _in3D;
+    private bool _in3D, _drawingInsets;
     private string? _lastError;
     private PostProcess? _post;
 
@@ -114,12 +114,17 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
             _list.Collect(engine);
             LastDrawCalls = 0; LastVertices = 0;
             // Insets draw into pictures of their own first: raylib cannot nest one picture's drawing in another's.
+            BeginPasses();
+            Pass(PassInsets);
+            _drawingInsets = true;
             RenderInsets(w, h);
+            _drawingInsets = false;
         }
         catch (Exception ex) { ReportDrawFailure(ex); }
         if (post) _post!.BeginScene(w, h);
         else if (Offscreen) RL.Raylib.BeginTextureMode(_target);
-        bool counting = CountFragments && GlNative.BeginFragmentCount();
+        bool counting = CountFragments && GlNative.CanCount;
+        Pass(PassOpaque);
         try
         {
             if (DrawWorldEnabled) DrawWorld(w, h);
@@ -132,16 +137,14 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
             if (Offscreen) RL.Raylib.BeginTextureMode(_target);
             _post.Composite(rs);
         }
+        Pass(PassInterface);
         ShowInsets(w, h);
         _painter.Begin(w, h);
         engine.DrawInterface(_painter);
         _painter.End();
-        if (counting)
-        {
-            RL.Rlgl.DrawRenderBatchActive();
-            LastOverdraw = GlNative.EndFragmentCount() / (double)(w * h);
-        }
-        else LastOverdraw = double.NaN;
+        EndPasses(w, h);
+        // The window's own fragments: the inset pictures are counted apart.
+        LastOverdraw = counting ? LastPassOverdraw[PassOpaque] + LastPassOverdraw[PassSky] + LastPassOverdraw[PassBlended] + LastPassOverdraw[PassInterface] : double.NaN;
         if (Offscreen)
         {
             RL.Raylib.EndTextureMode();
@@ -159,6 +162,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
     {
         if (_in3D) { RL.Raylib.EndMode3D(); _in3D = false; }
         RL.Rlgl.EnableDepthMask();
+        RL.Rlgl.EnableColorBlend();
         var msg = $"Drawing the 3D view failed: {ex.GetType().Name}: {ex.Message}";
         if (msg != _lastError) { Log.Error(msg); _lastError = msg; }
     }
@@ -234,7 +238,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         SetVec3(_locSunColor, V(rs.SunColor));
         SetVec3(_locAmbient, V(rs.Ambient));
         SetVec3(_locFogColor, V(rs.FogColor));
-        SetVec3(_locFogParams, new Vector3(rs.FogStart, rs.FogEnd, rs.Fog ? 1f : 0f));
+        SetVec3(_locFogParams, new Vector3(rs.FogStart, 1f / MathF.Max(rs.FogEnd - rs.FogStart, 0.001f), rs.Fog ? 1f : 0f));
     }
 
     /// <summary>What one camera sees: opaque meshes, then blended ones far to near.</summary>
@@ -245,9 +249,18 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         RL.Raylib.BeginMode3D(new RL.Camera3D(view.Position, view.Position + view.Forward, view.Up, cam.FieldOfView, RL.CameraProjection.Perspective));
         _in3D = true;
         if (ShaderValid) SetVec3(_locViewPos, view.Position);
+        if (!_drawingInsets) Pass(PassOpaque);
+        // Opaque surfaces and the sky replace what is behind them: blending would only make the rasteriser read
+        // every pixel back for nothing.
+        RL.Rlgl.DrawRenderBatchActive();
+        RL.Rlgl.DisableColorBlend();
         for (int k = 0; k < _opaque.Count; k++) Draw(_opaque[k]);
         // The sky goes in after the opaque world, at the far plane: only pixels nothing covers are shaded.
+        if (!_drawingInsets) Pass(PassSky);
         if (sky) DrawSkyBehind(RenderSettings.Current, view, far * 0.98f);
+        RL.Rlgl.DrawRenderBatchActive();
+        RL.Rlgl.EnableColorBlend();
+        if (!_drawingInsets) Pass(PassBlended);
         if (_transparent.Count > 0)
         {
             // Blended surfaces test depth but do not write it, so glass behind glass still shows.
@@ -296,6 +309,8 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         {
             float y0 = b / (float)SkyBands, y1 = (b + 1) / (float)SkyBands;
             var next = SkyAt(rs, pitch, tanHalf, y1);
+            // Below the horizon the gradient is the horizon colour the view was cleared with: nothing to draw.
+            if (prev == rs.SkyHorizon && next == rs.SkyHorizon) { prev = next; continue; }
             var top = centre + upward * (1f - 2f * y0);
             var bottom = centre + upward * (1f - 2f * y1);
             SkyVertex(prev, top - across); SkyVertex(next, bottom - across);
