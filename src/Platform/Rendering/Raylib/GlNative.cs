@@ -20,7 +20,6 @@ internal static class GlNative
     [DllImport("libGL.so.1", EntryPoint = "glGenQueries")] private static extern void GenQueries(int n, out uint ids);
     [DllImport("libGL.so.1", EntryPoint = "glBeginQuery")] private static extern void BeginQuery(uint target, uint id);
     [DllImport("libGL.so.1", EntryPoint = "glEndQuery")] private static extern void EndQuery(uint target);
-    [DllImport("libGL.so.1", EntryPoint = "glFinish")] private static extern void FinishLinux();
     [DllImport("libGL.so.1", EntryPoint = "glGetQueryObjectuiv")] private static extern void GetQueryObject(uint id, uint name, out uint value);
 
     /// <summary>False when the GL library could not be reached (the caller then clears everything).</summary>
@@ -61,9 +60,6 @@ internal static class GlNative
     /// <summary>True where fragments can be counted (Linux, the query not found missing).</summary>
     public static bool CanCount => !_noQuery && OperatingSystem.IsLinux();
 
-    /// <summary>Waits until the GL has drawn everything asked of it (to time a pass).</summary>
-    public static void Finish() => FinishLinux();
-
     /// <summary>Ends the count begun by <see cref="BeginFragmentCount"/> and waits for its result.</summary>
     public static long EndFragmentCount()
     {
@@ -73,7 +69,7 @@ internal static class GlNative
     }
 
     /// <summary>
-    /// Waits until the GL has drawn what it was given. A software rasteriser keeps the binned work of every picture
+    /// Waits until the GL has drawn what it was given (also to time a pass). A software rasteriser keeps the binned work of every picture
     /// still in flight, so a small picture finished before the next starts holds none of its memory beside it.
     /// Linux only (elsewhere the GPU keeps that work, not our process).
     /// </summary>
