@@ -47,7 +47,7 @@ public static class Barriers
         pivot.Transform.LocalPosition = new Vector3(postX, 1.05f, 0f);
         var arm = new SceneObject("Arm", pivot);
         arm.Transform.LocalPosition = new Vector3(reach / 2f + 0.2f, 0f, 0f);
-        arm.AddComponent<MeshRenderer>().Set(MeshFactory.Box(new Vector3(reach + 0.4f, 0.18f, 0.18f)), _arm!);
+        arm.AddComponent<MeshRenderer>().Set(MeshFactory.Box(new Vector3(reach + 0.4f, 0.26f, 0.2f)), _arm!);
         // Red lenses along the top of the arm, dark until the crossing lights them.
         var lamps = new SceneObject("Arm lamps", arm, active: false);
         lamps.AddComponent<MeshRenderer>().Set(ArmLamps(reach + 0.4f), _armLamp!);
@@ -77,7 +77,7 @@ public static class Barriers
         for (int k = 0; k < 3; k++)
         {
             float x = length * (k - 1) / 3f;
-            parts.Add((box, Matrix4x4.CreateScale(0.2f, 0.14f, 0.22f) * Matrix4x4.CreateTranslation(x, 0.14f, 0f), Color.White));
+            parts.Add((box, Matrix4x4.CreateScale(0.2f, 0.14f, 0.22f) * Matrix4x4.CreateTranslation(x, 0.18f, 0f), Color.White));
         }
         m = MeshFactory.Merge(parts, "barrier arm lamps")[0];
         ArmLampMeshes[length] = m;

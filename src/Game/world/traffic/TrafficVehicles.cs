@@ -204,8 +204,10 @@ public static class TrafficVehicles
         // between them, and big red tail lamps. A parked car's lamps are dark.
         foreach (float side in new[] { 1f, -1f })
         {
-            Box(p, new Vector3(0.42f, 0.2f, 0.06f), new Vector3(side * (hw - 0.3f), y, hl + 0.02f), 0xFFFFF4);
-            Box(p, new Vector3(0.4f, 0.2f, 0.06f), new Vector3(side * (hw - 0.28f), y, -hl - 0.02f), 0xFF2414);
+            // Sized by the body, so a truck's read as well from afar as a car's.
+            float w = 0.25f + 0.15f * s.Width, h = 0.12f + 0.08f * s.Width;
+            Box(p, new Vector3(w, h, 0.06f), new Vector3(side * (hw - w / 2f - 0.06f), y, hl + 0.02f), 0xFFFFF4);
+            Box(p, new Vector3(w, h, 0.06f), new Vector3(side * (hw - w / 2f - 0.06f), y, -hl - 0.02f), 0xFF2414);
         }
         Box(p, new Vector3(s.Width - 1.1f, 0.05f, 0.05f), new Vector3(0, y - 0.13f, hl + 0.03f), 0xE8F4FF);
         m = Bake(p, "traffic lamps");
