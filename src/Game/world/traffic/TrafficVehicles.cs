@@ -180,7 +180,7 @@ public static class TrafficVehicles
         // The indicators' lenses, dark amber while they are off.
         foreach (float side in new[] { 1f, -1f })
             foreach (float end in new[] { 1f, -1f })
-                Box(p, new Vector3(0.08f, 0.1f, 0.14f), new Vector3(side * (hw + 0.015f), sill + 0.42f, end * (hl - 0.12f)), 0x6E4A16);
+                IndicatorLens(p, s, side, end, 0f, 0x6E4A16);
         Box(p, new Vector3(s.Width + 0.04f, 0.2f, 0.16f), new Vector3(0, sill + 0.1f, hl), bumper);
         Box(p, new Vector3(s.Width + 0.04f, 0.2f, 0.16f), new Vector3(0, sill + 0.1f, -hl), bumper);
         // Wheel arches: dark blocks the wheels turn in, so no paint shows through the tyres, and a dark lip over
@@ -220,12 +220,23 @@ public static class TrafficVehicles
     {
         if (Indicators.TryGetValue((s, side), out var m)) return m;
         var p = new List<(Mesh, Matrix4x4, Color)>();
-        float hl = s.Length / 2f, hw = s.Width / 2f, y = s.WheelRadius * 0.9f + 0.42f;
-        foreach (float end in new[] { 1f, -1f })
-            Box(p, new Vector3(0.1f, 0.14f, 0.2f), new Vector3(side * (hw + 0.03f), y, end * (hl - 0.12f)), 0xFFB020);
+        foreach (float end in new[] { 1f, -1f }) IndicatorLens(p, s, side, end, 0.015f, 0xFFB020);
         m = Bake(p, "traffic indicator");
         Indicators[(s, side)] = m;
         return m;
+    }
+
+    /// <summary>
+    /// One indicator: a lens on the end face under the outer lamp, seen from ahead or behind, and a repeater round
+    /// the corner on the side; <paramref name="proud"/> sets a lit lens over the dark one.
+    /// </summary>
+    private static void IndicatorLens(List<(Mesh, Matrix4x4, Color)> p, Shape s, float side, float end, float proud, uint rgb)
+    {
+        float hl = s.Length / 2f, hw = s.Width / 2f;
+        // Just under the outer lamp, proud of the bumper's top.
+        float y = s.WheelRadius * 0.9f + 0.42f - (0.12f + 0.08f * s.Width) / 2f - 0.07f;
+        Box(p, new Vector3(0.3f + proud, 0.12f + proud, 0.05f), new Vector3(side * (hw - 0.2f), y, end * (hl + 0.09f + proud)), rgb);
+        Box(p, new Vector3(0.06f, 0.12f + proud, 0.22f + proud), new Vector3(side * (hw + 0.04f + proud), y, end * (hl - 0.12f)), rgb);
     }
 
     private static Mesh AxleMesh(Shape s)
