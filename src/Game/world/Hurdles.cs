@@ -14,7 +14,7 @@ namespace SchoolRun.Game.World;
 /// </summary>
 public static class Hurdles
 {
-    private static Material? _cone, _stripe, _barrier, _bollard, _bin, _car, _glass, _dark;
+    private static Material? _cone, _stripe, _barrier, _bollard, _bin, _car, _dark;
 
     public static SceneObject Make(LayoutHurdle h, SceneObject parent, int index)
     {
@@ -51,8 +51,7 @@ public static class Hurdles
                 GroundShadow.Under(o, 0.28f, 0.28f);
                 break;
             case "car":
-                Part(o, MeshFactory.Box(new Vector3(1.8f, 0.8f, 4.3f)), _car!, new Vector3(0, 0.65f, 0), true);
-                Part(o, MeshFactory.Box(new Vector3(1.6f, 0.6f, 2.2f)), _glass!, new Vector3(0, 1.35f, -0.2f), true);
+                Part(o, ParkedCar(index), _car!, Vector3.Zero, true);
                 Solid(o, new Vector3(1.85f, 1.6f, 4.35f), 0f);
                 GroundShadow.Under(o, 1.2f, 2.5f);
                 break;
@@ -71,6 +70,39 @@ public static class Hurdles
             _ => HitMaterial.Wall,
         });
         return o;
+    }
+
+    /// <summary>
+    /// Parked cars are dusty, muted colours with their lamps dark and their wheels still, so they never read as the
+    /// town's moving traffic, which is bright and drives with its lamps lit.
+    /// </summary>
+    public static readonly uint[] ParkedPaints = { 0x8D939A, 0xB8AE98, 0x6E7D70, 0x7D6F66, 0x5F6B7B, 0xA39A8C };
+
+    private static readonly Dictionary<uint, Mesh> ParkedCars = new();
+
+    private static Mesh ParkedCar(int index)
+    {
+        uint paint = ParkedPaints[index % ParkedPaints.Length];
+        if (ParkedCars.TryGetValue(paint, out var m)) return m;
+        var box = MeshFactory.Box(Vector3.One);
+        var tyre = MeshFactory.Cylinder(0.33f, 0.24f, 10);
+        var parts = new List<(Mesh, Matrix4x4, Color)>();
+        void Add(Mesh mesh, Vector3 size, Vector3 at, uint rgb) =>
+            parts.Add((mesh, Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(at), Color.FromHex(rgb)));
+        Add(box, new Vector3(1.8f, 0.62f, 4.3f), new Vector3(0, 0.6f, 0), paint);
+        Add(box, new Vector3(1.64f, 0.55f, 2.2f), new Vector3(0, 1.18f, -0.25f), paint);
+        Add(box, new Vector3(1.68f, 0.42f, 2.0f), new Vector3(0, 1.17f, -0.25f), 0x2B3A4A);
+        foreach (float side in new[] { 1f, -1f })
+        {
+            // Dark lenses: nothing is lit on a parked car.
+            Add(box, new Vector3(0.36f, 0.16f, 0.05f), new Vector3(side * 0.62f, 0.72f, 2.16f), 0x9A9C9E);
+            Add(box, new Vector3(0.34f, 0.16f, 0.05f), new Vector3(side * 0.62f, 0.72f, -2.16f), 0x5A2624);
+            foreach (float z in new[] { 1.3f, -1.3f })
+                parts.Add((tyre, Matrix4x4.CreateRotationZ(MathF.PI / 2f) * Matrix4x4.CreateTranslation(side * 0.8f, 0.33f, z), Color.FromHex(0x1A1B1E)));
+        }
+        m = MeshFactory.Merge(parts, $"parked car {paint:X6}")[0];
+        ParkedCars[paint] = m;
+        return m;
     }
 
     private static void Part(SceneObject o, Mesh mesh, Material m, Vector3 at, bool isStatic)
@@ -101,8 +133,7 @@ public static class Hurdles
         _barrier = new Material("Barrier", Color.White) { MainTexture = TextureFactory.Stripes(64, 16, 8, Color.FromHex(0xE5483F), Color.FromHex(0xF4F4F4), vertical: true) };
         _bollard = new Material("Bollard", Color.FromHex(0xF2C230));
         _bin = new Material("Bin", Color.FromHex(0x2F7D4A));
-        _car = new Material("Car", Color.FromHex(0x4F86C6));
-        _glass = new Material("Car glass", Color.FromHex(0x2B3A4A));
+        _car = new Material("Parked car", Color.White);
         _dark = new Material("Dark", Color.FromHex(0x33363B));
     }
 }

@@ -16,7 +16,8 @@ public static class Barriers
     public const string DownState = "Down";
     public const float ArmSeconds = 1.4f;
 
-    private static Material? _post, _arm;
+    private static Material? _post, _arm, _armLamp;
+    private static readonly Dictionary<float, Mesh> ArmLampMeshes = new();
 
     /// <summary>
     /// A barrier whose arm, <paramref name="reach"/> metres long, lies across the lane at <paramref name="position"/>
@@ -28,6 +29,7 @@ public static class Barriers
         {
             _post = new Material("Barrier post", Color.FromHex(0xE8E8E4));
             _arm = new Material("Barrier arm", Color.White) { MainTexture = TextureFactory.Stripes(64, 8, 8, Color.FromHex(0xE5483F), Color.FromHex(0xF4F4F4), vertical: true) };
+            _armLamp = new Material("Barrier arm lamps", Color.FromHex(0xFF3B2E)) { Unlit = true };
         }
         var root = new SceneObject(name, parent);
         root.Transform.Position = position;
@@ -45,7 +47,10 @@ public static class Barriers
         pivot.Transform.LocalPosition = new Vector3(postX, 1.05f, 0f);
         var arm = new SceneObject("Arm", pivot);
         arm.Transform.LocalPosition = new Vector3(reach / 2f + 0.2f, 0f, 0f);
-        arm.AddComponent<MeshRenderer>().Set(MeshFactory.Box(new Vector3(reach + 0.4f, 0.18f, 0.18f)), _arm!);
+        arm.AddComponent<MeshRenderer>().Set(MeshFactory.Box(new Vector3(reach + 0.4f, 0.26f, 0.2f)), _arm!);
+        // Red lenses along the top of the arm, dark until the crossing lights them.
+        var lamps = new SceneObject("Arm lamps", arm, active: false);
+        lamps.AddComponent<MeshRenderer>().Set(ArmLamps(reach + 0.4f), _armLamp!);
         var solid = arm.AddComponent<BoxCollider>();
         solid.Size = new Vector3(reach + 0.4f, 0.5f, 0.4f);
 
@@ -60,6 +65,22 @@ public static class Barriers
         var b = pivot.AddComponent<CrossingBarrier>();
         b.StopPoint = position;
         b.Animator = anim;
+        b.ArmLamps = lamps;
         return b;
+    }
+
+    private static Mesh ArmLamps(float length)
+    {
+        if (ArmLampMeshes.TryGetValue(length, out var m)) return m;
+        var box = MeshFactory.Box(Vector3.One);
+        var parts = new List<(Mesh, Matrix4x4, Color)>();
+        for (int k = 0; k < 3; k++)
+        {
+            float x = length * (k - 1) / 3f;
+            parts.Add((box, Matrix4x4.CreateScale(0.2f, 0.14f, 0.22f) * Matrix4x4.CreateTranslation(x, 0.18f, 0f), Color.White));
+        }
+        m = MeshFactory.Merge(parts, "barrier arm lamps")[0];
+        ArmLampMeshes[length] = m;
+        return m;
     }
 }

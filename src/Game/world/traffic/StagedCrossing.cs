@@ -34,8 +34,16 @@ public static class StagedCrossing
         _bell ??= new Material("Crossing bell", Color.FromHex(0xD9A93A));
         var plan = CrossingPlan.Make(c.I, c.J, c.Heading);
         var root = new SceneObject($"Crossing {index}", parent);
-        var busBarrier = Barriers.Make(root, "Bus barrier", plan.BusBarrier, plan.BusYaw, TownLaneReach(plan.BusHalfWidth));
+        // Two half barriers close the whole street, each arm from its kerb to the centre line. The bus's own arm lies
+        // under its nose in the chase view; its twin over the oncoming half stands out beside the bus, lowered and lit
+        // while the bus is held.
+        var centre = plan.BusBarrier - plan.BusRight * plan.BusLaneOffset;
+        float halfReach = plan.BusHalfWidth - 0.4f;
+        var busBarrier = Barriers.Make(root, "Bus barrier", centre + plan.BusRight * (plan.BusHalfWidth / 2f), plan.BusYaw, halfReach);
+        busBarrier.StopPoint = plan.BusBarrier;
         guard.Barriers.Add(busBarrier);
+        var oncoming = Barriers.Make(root, "Oncoming barrier", centre - plan.BusRight * (plan.BusHalfWidth / 2f), plan.BusYaw + 180f, halfReach);
+        var busArms = new[] { busBarrier.Animator, oncoming.Animator };
         var cross = new List<Animator>();
         for (int k = 0; k < plan.CrossBarriers.Count; k++)
         {
@@ -82,7 +90,7 @@ public static class StagedCrossing
         }
         if (last != null)
         {
-            last.GateOpen = new[] { busBarrier.Animator };
+            last.GateOpen = busArms;
             last.GeteClose = cross.ToArray();
         }
 
@@ -96,13 +104,13 @@ public static class StagedCrossing
         var w = trigger.AddComponent<Wait_For_Traffic_Cross>();
         w.WaitPng = wait;
         w.GateOpen = cross.ToArray();
-        w.GateClose = new[] { busBarrier.Animator };
+        w.GateClose = busArms;
         w.AIVehicles = movers.ToArray();
         var sign = root.AddComponent<CrossingSign>();
         sign.WaitPng = wait;
         sign.BusBarrier = busBarrier;
         sign.Notice = notice;
-        sign.Lights = WarningLights(root, plan);
+        sign.Lights = [.. WarningLights(root, plan), busBarrier.ArmLamps, oncoming.ArmLamps];
         if (bell != null)
         {
             sign.Bell = root.AddComponent<AudioSource>();

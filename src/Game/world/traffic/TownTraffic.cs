@@ -145,11 +145,33 @@ public sealed class TownTraffic : Behaviour
         if (dt <= 0f || _s.Length != Vehicles.Count) return;
         for (int i = 0; i < Vehicles.Count; i++) _s[i] = Along(i);
         for (int i = 0; i < Vehicles.Count; i++) Drive(i, dt);
+        _blink = (_blink + dt) % BlinkSeconds;
+        bool lit = _blink < BlinkSeconds * 0.55f;
+        for (int i = 0; i < Vehicles.Count; i++) Vehicles[i].Indicate(TurnAhead(Loops[_loopOf[i]], _s[i]), lit);
         if (BringNear && Bus != null && (_bringIn -= dt) <= 0f)
         {
             _bringIn = BringEvery;
             BringOneNear();
         }
+    }
+
+    /// <summary>One on-and-off of the indicators, seconds; they signal a turn this far ahead, metres.</summary>
+    public const float BlinkSeconds = 0.8f, SignalAhead = 28f;
+    private float _blink;
+
+    /// <summary>
+    /// The turn a vehicle <paramref name="s"/> metres along <paramref name="l"/> is about to make or is making:
+    /// 1 left, −1 right, 0 none (straight on, or a bend too gentle to signal).
+    /// </summary>
+    public static int TurnAhead(TrafficLoop l, float s)
+    {
+        var now = l.At(s + 2f) - l.At(s);
+        var then = l.At(s + SignalAhead + 2f) - l.At(s + SignalAhead);
+        float len = now.Length() * then.Length();
+        if (len < 1e-6f) return 0;
+        // Vehicle space has +X on the left, so turning from +Z towards +X (a positive cross product) is a left turn.
+        float turn = (now.Z * then.X - now.X * then.Z) / len;
+        return turn > 0.5f ? 1 : turn < -0.5f ? -1 : 0;
     }
 
     /// <summary>Moves the next far vehicle (taking turns) to a free place on its loop behind the bus, if it has one.</summary>

@@ -21,8 +21,11 @@ public static class TrafficVehicles
     private static readonly Shape VanShape = new(5.2f, 2.0f, 2.25f, 3.2f, 0.37f, 0.86f, 2400f);
     private static readonly Shape TruckShape = new(7.6f, 2.4f, 3.3f, 4.4f, 0.48f, 1.0f, 7500f);
 
-    /// <summary>Paint colours for the town's cars.</summary>
-    public static readonly uint[] CarPaints = { 0xD64541, 0x3C7DD9, 0xF2F2EE, 0x2E2F33, 0x4FA365, 0xF2A23A, 0x8E5BB8, 0x9AA3AD, 0x2AA3A3 };
+    /// <summary>
+    /// Paint colours for the town's moving cars: bright and saturated, so a car on the move is never taken for one of
+    /// the dusty parked cars at the kerb.
+    /// </summary>
+    public static readonly uint[] CarPaints = { 0xD64541, 0x2F7BE8, 0x3FB35A, 0xF2A23A, 0x9B4FD0, 0x1FB5B5, 0xE8508F };
 
     private static Material? _paint, _lamps, _beams;
 
@@ -90,6 +93,10 @@ public static class TrafficVehicles
         GroundShadow.Under(root, s.Width / 2f + 0.3f, s.Length / 2f + 0.35f, 0.04f);
         var beams = Part(model, "Night beams", BeamMesh(s), _beams!);
         beams.SetActive(false);
+        var left = Part(model, "Indicator left", IndicatorMesh(s, 1f), _lamps!);
+        var right = Part(model, "Indicator right", IndicatorMesh(s, -1f), _lamps!);
+        left.SetActive(false);
+        right.SetActive(false);
 
         var tv = root.AddComponent<TrafficVehicle>();
         tv.Kind = kind;
@@ -99,6 +106,8 @@ public static class TrafficVehicles
         tv.Body = rb;
         tv.Axles = axles;
         tv.NightBeams = beams;
+        tv.IndicatorLeft = left;
+        tv.IndicatorRight = right;
         root.AddComponent<AI_Crossing_Vehicle_Parking>();
         root.AddComponent<TrafficEngineVoice>().Kind = kind;
         HitSurface.Mark(root, HitMaterial.Vehicle);
@@ -123,6 +132,7 @@ public static class TrafficVehicles
     private static readonly Mesh Unit = MeshFactory.Box(Vector3.One);
     private static readonly Dictionary<(TrafficKind, uint), Mesh> Bodies = new();
     private static readonly Dictionary<Shape, Mesh> Lamps = new(), Axles = new(), Beams = new();
+    private static readonly Dictionary<(Shape, float), Mesh> Indicators = new();
 
     private static void Box(List<(Mesh, Matrix4x4, Color)> parts, Vector3 size, Vector3 centre, uint rgb) =>
         parts.Add((Unit, Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(centre), Color.FromHex(rgb)));
@@ -167,6 +177,10 @@ public static class TrafficVehicles
                 Box(p, new Vector3(s.Width - 0.3f, 0.2f, s.Length - 0.4f), new Vector3(0, sill - 0.1f, 0f), trim);
                 break;
         }
+        // The indicators' lenses, dark amber while they are off.
+        foreach (float side in new[] { 1f, -1f })
+            foreach (float end in new[] { 1f, -1f })
+                IndicatorLens(p, s, side, end, 0f, 0x6E4A16);
         Box(p, new Vector3(s.Width + 0.04f, 0.2f, 0.16f), new Vector3(0, sill + 0.1f, hl), bumper);
         Box(p, new Vector3(s.Width + 0.04f, 0.2f, 0.16f), new Vector3(0, sill + 0.1f, -hl), bumper);
         // Wheel arches: dark blocks the wheels turn in, so no paint shows through the tyres, and a dark lip over
@@ -186,17 +200,43 @@ public static class TrafficVehicles
         if (Lamps.TryGetValue(s, out var m)) return m;
         var p = new List<(Mesh, Matrix4x4, Color)>();
         float hl = s.Length / 2f, hw = s.Width / 2f, y = s.WheelRadius * 0.9f + 0.42f;
+        // A moving vehicle drives with its lamps on, day and night: wide white headlamps with a running-light strip
+        // between them, and big red tail lamps. A parked car's lamps are dark.
         foreach (float side in new[] { 1f, -1f })
         {
-            Box(p, new Vector3(0.32f, 0.14f, 0.06f), new Vector3(side * (hw - 0.28f), y, hl + 0.02f), 0xFFF6D8);
-            Box(p, new Vector3(0.3f, 0.14f, 0.06f), new Vector3(side * (hw - 0.26f), y, -hl - 0.02f), 0xD82A1E);
-            // Amber indicators at the corners, front and back.
-            Box(p, new Vector3(0.08f, 0.1f, 0.14f), new Vector3(side * (hw + 0.02f), y, hl - 0.12f), 0xFFA21A);
-            Box(p, new Vector3(0.08f, 0.1f, 0.14f), new Vector3(side * (hw + 0.02f), y, -hl + 0.12f), 0xFFA21A);
+            // Sized by the body, so a truck's read as well from afar as a car's.
+            float w = 0.25f + 0.15f * s.Width, h = 0.12f + 0.08f * s.Width;
+            Box(p, new Vector3(w, h, 0.06f), new Vector3(side * (hw - w / 2f - 0.06f), y, hl + 0.02f), 0xFFFFF4);
+            Box(p, new Vector3(w, h, 0.06f), new Vector3(side * (hw - w / 2f - 0.06f), y, -hl - 0.02f), 0xFF2414);
         }
+        Box(p, new Vector3(s.Width - 1.1f, 0.05f, 0.05f), new Vector3(0, y - 0.13f, hl + 0.03f), 0xE8F4FF);
         m = Bake(p, "traffic lamps");
         Lamps[s] = m;
         return m;
+    }
+
+    /// <summary>One side's indicators, front and back, lit: <paramref name="side"/> 1 is the left (+X), −1 the right.</summary>
+    private static Mesh IndicatorMesh(Shape s, float side)
+    {
+        if (Indicators.TryGetValue((s, side), out var m)) return m;
+        var p = new List<(Mesh, Matrix4x4, Color)>();
+        foreach (float end in new[] { 1f, -1f }) IndicatorLens(p, s, side, end, 0.015f, 0xFFB020);
+        m = Bake(p, "traffic indicator");
+        Indicators[(s, side)] = m;
+        return m;
+    }
+
+    /// <summary>
+    /// One indicator: a lens on the end face under the outer lamp, seen from ahead or behind, and a repeater round
+    /// the corner on the side; <paramref name="proud"/> sets a lit lens over the dark one.
+    /// </summary>
+    private static void IndicatorLens(List<(Mesh, Matrix4x4, Color)> p, Shape s, float side, float end, float proud, uint rgb)
+    {
+        float hl = s.Length / 2f, hw = s.Width / 2f;
+        // Just under the outer lamp, proud of the bumper's top.
+        float y = s.WheelRadius * 0.9f + 0.42f - (0.12f + 0.08f * s.Width) / 2f - 0.07f;
+        Box(p, new Vector3(0.3f + proud, 0.12f + proud, 0.05f), new Vector3(side * (hw - 0.2f), y, end * (hl + 0.09f + proud)), rgb);
+        Box(p, new Vector3(0.06f, 0.12f + proud, 0.22f + proud), new Vector3(side * (hw + 0.04f + proud), y, end * (hl - 0.12f)), rgb);
     }
 
     private static Mesh AxleMesh(Shape s)

@@ -1,4 +1,5 @@
 using SchoolRun.Game.Autopilot;
+using SchoolRun.Game.Cameras;
 using SchoolRun.Game.Level;
 using SchoolRun.Game.Scenes;
 using SchoolRun.Game.Tests.Autopilot;
@@ -47,13 +48,26 @@ public sealed class CrossingRunTests
         // While the barrier is down the bus waits short of it: its front bumper never reaches the arm.
         Assert.True(host.RunUntil(() => busBarrier.IsClosed, 120));
         float room = float.MaxValue;
-        Assert.True(host.RunUntil(() =>
+        bool Measure()
         {
             var t = c.PlayerBus.Transform;
             var front = t.Position + t.Forward * 6f;
             room = MathF.Min(room, System.Numerics.Vector3.Dot(busBarrier.StopPoint - front, t.Forward));
             return !busBarrier.IsClosed;
-        }, 60 * 60), "the barrier never opened");
+        }
+        // The bus's own arm lies under its nose; its twin across the oncoming lane is the one the chase camera
+        // sees: lowered all the way, lit, and its half by the far kerb not hidden behind the bus.
+        var twin = crossing.GateClose[1].GetComponent<CrossingBarrier>()!;
+        double lowered = host.Engine.Time.GameTime + Barriers.ArmSeconds + 0.1;
+        host.RunUntil(() => Measure() || host.Engine.Time.GameTime > lowered, 120);
+        Assert.True(twin.IsClosed && twin.ArmLamps.ActiveInHierarchy);
+        var chase = c._DrvCamScript;
+        Assert.True(chase.Camera.Enabled);
+        var sight = new CameraSight(CameraSight.Collect(c.PlayerBus));
+        float reach = crossing.GateClose[1].Owner.Transform.Find("Arm")!.Owner.GetComponent<BoxCollider>()!.Size.X;
+        for (float x = 0.3f; x < reach / 2f; x += 0.4f)
+            Assert.True(sight.Sees(chase.Transform.Position, twin.Transform.TransformPoint(new System.Numerics.Vector3(x, 0f, 0f))), $"level {level}: the bus hides the arm {x:0.0} m from its post");
+        Assert.True(host.RunUntil(Measure, 60 * 60), "the barrier never opened");
         double waited = host.Engine.Time.GameTime - arrived;
         // Let go: the line, the lamps and the bell stop with the bus's barrier up again.
         host.Step();
