@@ -46,6 +46,10 @@ public static class MemoryMap
         o.WriteLine($"{prefix}mem.gpu_meshes: {gpu.Meshes}");
         Line(o, prefix + "mem.gpu_mesh_copy_mb", gpu.MeshGlBytes / Mb);
         Line(o, prefix + "mem.gpu_mesh_managed_arrays_mb", gpu.MeshManagedBytes / Mb);
+        long clipBytes = 0;
+        var bank = SchoolRun.Game.Sound.GameSounds.Bank;
+        foreach (var name in bank.Names) clipBytes += bank[name].SampleCount * (long)sizeof(short);
+        Line(o, prefix + "mem.sound_clips_mb", clipBytes / Mb);
         o.WriteLine($"{prefix}mem.gpu_textures: {gpu.Textures}");
         Line(o, prefix + "mem.gpu_texture_copy_mb", gpu.TextureGlBytes / Mb);
         Line(o, prefix + "mem.gpu_texture_managed_pixels_mb", gpu.TextureManagedBytes / Mb);
