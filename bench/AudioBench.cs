@@ -52,6 +52,10 @@ public static class AudioBench
         var host = new HeadlessHost();
         var system = AudioSystem.Install(host.Engine, tryDevice: false);
         var bank = GameSounds.Bank;
+        long samples = 0;
+        foreach (var n in bank.Names) samples += bank[n].SampleCount;
+        Print("audio.bank_seconds", samples / (double)AudioClip.DefaultSampleRate);
+        Print("audio.bank_mb", samples * sizeof(short) / (1024.0 * 1024.0));
         var sources = new List<AudioSource>();
         for (int i = 0; i < 32; i++)
         {

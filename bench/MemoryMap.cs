@@ -46,6 +46,10 @@ public static class MemoryMap
         o.WriteLine($"{prefix}mem.gpu_meshes: {gpu.Meshes}");
         Line(o, prefix + "mem.gpu_mesh_copy_mb", gpu.MeshGlBytes / Mb);
         Line(o, prefix + "mem.gpu_mesh_managed_arrays_mb", gpu.MeshManagedBytes / Mb);
+        long clipBytes = 0;
+        var bank = SchoolRun.Game.Sound.GameSounds.Bank;
+        foreach (var name in bank.Names) clipBytes += bank[name].SampleCount * (long)sizeof(short);
+        Line(o, prefix + "mem.sound_clips_mb", clipBytes / Mb);
         o.WriteLine($"{prefix}mem.gpu_textures: {gpu.Textures}");
         Line(o, prefix + "mem.gpu_texture_copy_mb", gpu.TextureGlBytes / Mb);
         Line(o, prefix + "mem.gpu_texture_managed_pixels_mb", gpu.TextureManagedBytes / Mb);
@@ -61,11 +65,15 @@ public static class MemoryMap
     [DllImport("libc", EntryPoint = "malloc_trim")] private static extern int TrimNow(nuint pad);
 
     /// <summary>One line: malloc in use and kept free, the GPU copies, resident memory.</summary>
+    private static int _meshesSeen, _texturesSeen;
+
     public static string Brief()
     {
         MallInfo(out var mi);
         var gpu = RaylibRenderer.GpuMemory;
-        return FormattableString.Invariant($"rss {GameRun.RssMb():0} malloc_in_use {(mi.Uordblks + mi.Hblkhd) / Mb:0.0} free {mi.Fordblks / Mb:0.0} meshes {gpu.Meshes} {gpu.MeshGlBytes / Mb:0.0} textures {gpu.Textures} {gpu.TextureGlBytes / Mb:0.0}");
+        string added = SchoolRun.Platform.Rendering.Raylib.GpuCache.NamesSince(Math.Min(_meshesSeen, gpu.Meshes), Math.Min(_texturesSeen, gpu.Textures));
+        _meshesSeen = gpu.Meshes; _texturesSeen = gpu.Textures;
+        return FormattableString.Invariant($"rss {GameRun.RssMb():0} malloc_in_use {(mi.Uordblks + mi.Hblkhd) / Mb:0.0} free {mi.Fordblks / Mb:0.0} meshes {gpu.Meshes} {gpu.MeshGlBytes / Mb:0.0} textures {gpu.Textures} {gpu.TextureGlBytes / Mb:0.0} new: {added}");
     }
 
     /// <summary>Hands malloc's free pages back now (a probe: how fast they come back).</summary>

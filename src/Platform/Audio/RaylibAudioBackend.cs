@@ -294,7 +294,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
     {
         if (!_clips.TryGetValue(clip, out var data))
         {
-            data = new ClipData { Pcm = clip.ToPcm16() };
+            data = new ClipData { Pcm = clip.Pcm };
             _clips.Add(clip, data);
         }
         if (data.Idle.Count > 0) return data.Idle.Pop();
@@ -324,7 +324,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
     {
         if (!_clips.TryGetValue(clip, out var data))
         {
-            data = new ClipData { Pcm = clip.ToPcm16() };
+            data = new ClipData { Pcm = clip.Pcm };
             _clips.Add(clip, data);
         }
         var sink = new StreamSink(d.Stream);

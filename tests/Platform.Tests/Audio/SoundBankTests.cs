@@ -30,5 +30,7 @@ public sealed class SoundBankTests
     {
         var clip = new AudioClip("t", [0f, 1f, -1f, 2f, -2f, float.NaN, 0.5f]);
         Assert.Equal(new short[] { 0, 32767, -32767, 32767, -32767, 0, 16384 }, clip.ToPcm16());
+        // Read back as floats the clip is what the device plays, within one step of 16-bit.
+        Assert.Equal(new[] { 0f, 1f, -1f, 1f, -1f, 0f, 0.5f }, clip.Samples.ToArray(), (a, b) => MathF.Abs(a - b) <= 1f / 32767f);
     }
 }

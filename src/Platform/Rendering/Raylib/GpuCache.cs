@@ -40,6 +40,17 @@ internal static unsafe class GpuCache
     public static double UploadMs => UploadClock.Elapsed.TotalMilliseconds;
     private static readonly System.Diagnostics.Stopwatch UploadClock = new();
 
+    /// <summary>Names of the meshes and pictures uploaded from the given counts on, with their sizes (for memory readouts).</summary>
+    public static string NamesSince(int meshes, int textures)
+    {
+        var sb = new System.Text.StringBuilder();
+        var names = new Dictionary<string, int>(StringComparer.Ordinal);
+        for (int i = meshes; i < LiveMeshes.Count; i++) names[LiveMeshes[i].Name] = names.GetValueOrDefault(LiveMeshes[i].Name) + 1;
+        foreach (var (n, c) in names.OrderByDescending(p => p.Value).Take(8)) sb.Append(n).Append('x').Append(c).Append(' ');
+        for (int i = textures; i < LiveTextures.Count; i++) sb.Append('[').Append(LiveTextures[i].Name).Append(' ').Append(LiveTextures[i].Width).Append('x').Append(LiveTextures[i].Height).Append("] ");
+        return sb.ToString();
+    }
+
     /// <summary>What the live GPU copies hold (as the driver keeps them) and what their meshes and pictures still keep in managed arrays.</summary>
     public static GpuMemory Measure()
     {
