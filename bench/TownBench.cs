@@ -84,8 +84,8 @@ public static class TownBench
 
         private static double ProcessCpuMs()
         {
-            using var self = Process.GetCurrentProcess();
-            return self.TotalProcessorTime.TotalMilliseconds;
+            // All of the process's threads, read without allocating, so it can be read every measured frame.
+            return Environment.CpuUsage.TotalTime.TotalMilliseconds;
         }
         private double _lastCpu;
         private readonly List<(double At, double Mb)> _rss = new();
@@ -146,7 +146,8 @@ public static class TownBench
                 {
                     if (_frames.Count == 0) _processCpuStart = ProcessCpuMs();
                     _frames.Add((now - _last) * 1000.0 / Stopwatch.Frequency);
-                    if (_frames.Count == Measured) _processCpuMs = ProcessCpuMs() - _processCpuStart;
+                    // Kept up to date, so a run cut short (--until) still reports its frames' share.
+                    _processCpuMs = ProcessCpuMs() - _processCpuStart;
                     _cpu.Add(cpu - _lastCpu);
                     if (_drawStart >= 0) _draw.Add((now - _drawStart) * 1000.0 / Stopwatch.Frequency);
                     if (engine.Renderer is RaylibRenderer r) { _calls += r.LastDrawCalls; _vertices += r.LastVertices; }
@@ -262,7 +263,7 @@ public static class TownBench
             var worst = _whole.OrderByDescending(f => f.Ms).Take(5).Select(f => FormattableString.Invariant($"{f.Ms:0}ms(main cpu {f.CpuMs:0} draw {f.DrawMs:0} upload {f.UploadMs:0} merge {f.RebuildMs:0} gc {f.Gcs})@{f.Frame / 60.0:0.0}s"));
             Console.WriteLine($"town.worst_frames: {string.Join(' ', worst)}");
             var floor = _floor.OrderBy(x => x).ToList();
-            Console.WriteLine(FormattableString.Invariant($"town.floor_ms: {GameRun.Percentile(floor, 0.5):0.00}"));
+            Console.WriteLine(floor.Count == 0 ? "town.floor_ms: n/a (the run ended before its floor frames)" : FormattableString.Invariant($"town.floor_ms: {GameRun.Percentile(floor, 0.5):0.00}"));
             // The interface alone (the world left out): what of the overdraw is panels and buttons.
             if (_floorOverdraw.Count > 0) Console.WriteLine(FormattableString.Invariant($"town.floor_overdraw: {_floorOverdraw.Average():0.00}"));
             Console.WriteLine(_overdraw.Count == 0 ? "town.overdraw: n/a (no fragment count here)" : FormattableString.Invariant($"town.overdraw: {_overdraw.Average():0.00} (max {_overdraw.Max():0.00}, {_overdraw.Count} frames)"));
