@@ -26,6 +26,7 @@ public sealed class AdsOverlay : IEngineSystem
     private double _shownAt;
     private float _savedTimeScale = 1f;
     private bool _holdPointer;
+    private bool _holdBack; // the back press that closed the ad, swallowed until let go
     private bool _pressOnButton;
     private Vector2 _lastPointer;
     private int _bigCountCache = -1;
@@ -190,6 +191,15 @@ public sealed class AdsOverlay : IEngineSystem
     internal void FilterForGame(RawInput raw, RawInput forGame)
     {
         if (_holdPointer && !IsCovering && !PointerHeld(raw)) _holdPointer = false;
+        if (_holdBack && !IsCovering)
+        {
+            if (raw.Keys[(int)Key.Escape] || raw.PadButtons[(int)GamepadButton.Select])
+            {
+                forGame.Keys[(int)Key.Escape] = false;
+                forGame.PadButtons[(int)GamepadButton.Select] = false;
+            }
+            else _holdBack = false;
+        }
         if (!_holdPointer && !IsCovering) return;
         Array.Clear(forGame.PointerButtons);
         Array.Clear(forGame.PointerTaps);
@@ -234,7 +244,8 @@ public sealed class AdsOverlay : IEngineSystem
 
         var raw = _gate.Raw;
         var prev = _gate.Prev;
-        bool back = (raw.Keys[(int)Key.Escape] && !prev.Keys[(int)Key.Escape])
+        // A tap (pressed and let go between two polls) counts as a press too: a quick key or click is not lost.
+        bool back = (raw.Keys[(int)Key.Escape] && !prev.Keys[(int)Key.Escape]) || raw.KeyTaps[(int)Key.Escape]
                     || (raw.PadButtons[(int)GamepadButton.Select] && !prev.PadButtons[(int)GamepadButton.Select]);
         bool downNow = Primary(raw, out var at);
         bool downBefore = Primary(prev, out _);
@@ -246,7 +257,8 @@ public sealed class AdsOverlay : IEngineSystem
             clicked = _pressOnButton && ButtonRect.Contains(_lastPointer);
             _pressOnButton = false;
         }
-        if (clicked || back) { Close(); return; }
+        if (!downNow && raw.PointerTaps[0] && ButtonRect.Contains(raw.Pointer)) clicked = true;
+        if (clicked || back) { _holdBack = back; Close(); return; }
 
         var auto = AdSettings.Current.AutoDismissSeconds;
         if (auto.HasValue)

@@ -192,6 +192,42 @@ public class FullScreenAdTests
         Assert.Equal(1, closed);
     }
 
+    [Theory]
+    [InlineData("tap-back")]
+    [InlineData("tap-click")]
+    public void A_tap_quicker_than_a_frame_closes_the_ad(string how)
+    {
+        var w = new AdWorld();
+        w.LoadedInterstitial().Show();
+        w.Host.Step();
+        if (how == "tap-back") w.Host.Input.TapKey(Key.Escape);
+        else w.Host.Input.TapPointer(w.Overlay.ButtonRect.Center);
+        w.Host.Step();
+        Assert.False(w.Overlay.IsCovering);
+    }
+
+    [Fact]
+    public void The_back_press_that_closes_an_ad_reaches_the_game_only_when_pressed_again()
+    {
+        var w = new AdWorld();
+        var input = w.Host.Engine.Input;
+        w.LoadedInterstitial().Show();
+        w.Host.Step();
+        w.Host.Input.PressKey(Key.Escape);
+        w.Host.Step();
+        Assert.False(w.Overlay.IsCovering);
+        for (int i = 0; i < 5; i++)
+        {
+            w.Host.Step();
+            Assert.False(input.GetKey(Key.Escape) || input.GetKeyDown(Key.Escape), "the closing press must not also act in the game");
+        }
+        w.Host.Input.ReleaseKey(Key.Escape);
+        w.Host.Step();
+        w.Host.Input.PressKey(Key.Escape);
+        w.Host.Step();
+        Assert.True(input.GetKeyDown(Key.Escape));
+    }
+
     [Fact]
     public void The_game_gets_no_presses_while_an_ad_covers_it_and_none_click_through()
     {
