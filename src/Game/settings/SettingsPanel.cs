@@ -23,8 +23,8 @@ public sealed class SettingsPanel
 {
     public const string RootName = "Settings Panel";
     private static readonly Vector2 PanelSize = new(1060f, 690f);
-    /// <summary>The slide-in's share per frame: 35 % of the remaining way (the smooth step of 0.4).</summary>
-    public const float SlideSmoothing = 0.4f;
+    /// <summary>The slide-in's share per frame: half the remaining way (the smooth step of 0.5).</summary>
+    private const float SlideSmoothing = 0.5f;
 
     private SettingsPanel(SceneObject root, Settings settings, UI_SlideIn slide)
     {
@@ -126,8 +126,8 @@ public sealed class SettingsPanel
         s.viewDistance.OnValueChanged.AddListener(v => { ShowDistance(distLabel, v); s.SaveViewDistance(); });
 
         // A slide covers a share of the way each frame, so a slow one still hangs above its place, title off-screen,
-        // a second or two after opening in a level (the town behind it drawn at 20-30 frames a second): this one
-        // is within a unit of its place after 15 frames.
+        // seconds after opening in a level (a paused town is drawn at 15-30 frames a second): this one is within a
+        // unit of its place after 10 frames.
         var result = new SettingsPanel(root, s, UI_SlideIn.On(p, SlideType.FromTop, 0f, SlideSmoothing));
         result.Quality = OptionSelector.Build(p, "Quality", "Quality", Anchor.TopLeft, new Vector2(right, top + 86f),
             GraphicsSettings.QualityNames.Length, GraphicsSettings.Quality, i => GraphicsSettings.QualityNames[i], s.SetQualityLevel, 460f);

@@ -15,8 +15,8 @@ namespace SchoolRun.Game.Tests.Settings;
 /// <summary>Where the settings panel stands once opened, in the menu and over a level's pause panel, and what it keeps clear.</summary>
 public sealed class SettingsPlacementTests
 {
-    // A quarter of a second at 60 frames a second; about half a second in a level drawn at 30.
-    private const int SettleFrames = 15;
+    // A sixth of a second at 60 frames a second; two thirds of one in a paused level drawn at 15.
+    private const int SettleFrames = 10;
 
     private static SceneObject Root => SceneObject.Find(SettingsPanel.RootName)!;
 
