@@ -38,6 +38,12 @@ public sealed class MenuNavigator : Behaviour
     private Vector2 _lastPointer;
     private bool _stickWasOut;
 
+    /// <summary>
+    /// The pause key (Esc or the pad's Start, as bound) and the pad's Back go back as Esc and B do: in a level, where
+    /// Start opened the pause panel, it also closes what was opened over it.
+    /// </summary>
+    public bool PauseKeyGoesBack;
+
     /// <summary>The button that has the focus now (null when none).</summary>
     public Selectable? Focused => _focus;
     public bool RingShown => _visible && _ring.Owner.ActiveInHierarchy;
@@ -217,5 +223,7 @@ public sealed class MenuNavigator : Behaviour
     private static bool Confirm() =>
         Input.GetKeyDown(Key.Enter) || Input.GetKeyDown(Key.Space) || Input.GetPadButtonDown(GamepadButton.FaceDown);
 
-    private static bool Cancel() => Input.GetKeyDown(Key.Escape) || Input.GetPadButtonDown(GamepadButton.FaceRight);
+    private bool Cancel() =>
+        Input.GetKeyDown(Key.Escape) || Input.GetPadButtonDown(GamepadButton.FaceRight)
+        || (PauseKeyGoesBack && (State.ControlBindings.Pressed(Owner.Engine.Input, State.PlayerAction.Pause) || Input.GetPadButtonDown(GamepadButton.Select)));
 }

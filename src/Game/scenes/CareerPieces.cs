@@ -282,9 +282,13 @@ public static class CareerPieces
         return gate;
     }
 
+    /// <summary>
+    /// The plate over a stop's camera. It sits low: that camera looks down at the door with the bus in the middle of
+    /// the picture, so the top of the screen holds the roof and its sign, the bottom only the ground at the kerb.
+    /// </summary>
     private static SceneObject Boarding(SceneObject canvas, string name, string text)
     {
-        var p = UiFactory.Panel(canvas, name, Anchor.Top, new Vector2(0f, 110f), new Vector2(480f, 70f), UiTheme.Panel);
+        var p = UiFactory.Panel(canvas, name, Anchor.Bottom, new Vector2(0f, -40f), new Vector2(480f, 70f), UiTheme.Panel);
         UiFactory.Label(p.Owner, "Text", text, Anchor.Stretch, Vector2.Zero, Vector2.Zero, UiTheme.HeadingSize * 0.8f);
         p.Owner.SetActive(false);
         return p.Owner;

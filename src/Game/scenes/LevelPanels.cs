@@ -218,6 +218,7 @@ public sealed class LevelPanels
         // question (as No), the settings and their controls page; on the instructions and the pause panel the
         // level's back key has them.
         var nav = root.AddComponent<MenuNavigator>();
+        nav.PauseKeyGoesBack = true; // Start opened the pause panel; it closes what was opened over it too
         foreach (var p in new[] { ui.Instruction, ui.PausePanel, ui.FailPanel, ui.CompletePanel })
             nav.Add(p);
         nav.Add(ui.VideoNotAvailablePenal, ui.VideoOkButton);

@@ -6,6 +6,7 @@ using SchoolRun.Game.Ghost;
 using SchoolRun.Game.State;
 using SchoolRun.Game.Ui;
 using SchoolRun.Game.World;
+using SchoolRun.Platform.Ads;
 using SchoolRun.Platform.Core;
 using SchoolRun.Platform.Store;
 using SchoolRun.Platform.UI;
@@ -22,6 +23,8 @@ public sealed class SettingsPanel
 {
     public const string RootName = "Settings Panel";
     private static readonly Vector2 PanelSize = new(1060f, 690f);
+    /// <summary>The slide-in's share per frame: half the remaining way (the smooth step of 0.5).</summary>
+    private const float SlideSmoothing = 0.5f;
 
     private SettingsPanel(SceneObject root, Settings settings, UI_SlideIn slide)
     {
@@ -42,18 +45,24 @@ public sealed class SettingsPanel
     /// <summary>Closes the panel (the way back for the keyboard and the pad too).</summary>
     public Button Done { get; private set; } = null!;
 
-    private bool _rectBannerWasUp;
+    private bool _rectBannerWasUp, _bannerWasUp;
 
-    /// <summary>Opens the panel; the rectangle advert in the top-right corner would cover its switches, so it steps aside until the panel closes.</summary>
+    /// <summary>
+    /// Opens the panel. The panel fills the screen's height, so the adverts step aside until it closes: the rectangle
+    /// in the top-right corner would cover its switches, the banner along the top its title.
+    /// </summary>
     public void Open()
     {
         var ads = SceneObject.FindObjectOfType<AdsController>();
-        var rect = ads == null ? null : ads.RectbannerView;
-        _rectBannerWasUp = rect != null && rect.IsVisible;
+        _rectBannerWasUp = ads != null && IsUp(ads.RectbannerView);
+        _bannerWasUp = ads != null && IsUp(ads.bannerView);
         if (_rectBannerWasUp) ads!.HideRectBanner();
+        if (_bannerWasUp) ads!.HideBanner2();
         ShowWindowSize();
         Root.SetActive(true);
     }
+
+    private static bool IsUp(BannerView? banner) => banner != null && banner.IsVisible;
 
     /// <summary>
     /// The window selector shows the window as it is now (built with the scene, it may have been resized since, or
@@ -72,10 +81,12 @@ public sealed class SettingsPanel
     public void Close()
     {
         Root.SetActive(false);
-        if (!_rectBannerWasUp) return;
-        _rectBannerWasUp = false;
+        if (!_rectBannerWasUp && !_bannerWasUp) return;
         var ads = SceneObject.FindObjectOfType<AdsController>();
-        if (ads != null) ads.ShowRectBanner();
+        // The rectangle takes the banner down as it comes back, so the banner returns last.
+        if (ads != null && _rectBannerWasUp) ads.ShowRectBanner();
+        if (ads != null && _bannerWasUp) ads.ShowBanner2();
+        _rectBannerWasUp = _bannerWasUp = false;
     }
 
     /// <summary>
@@ -114,7 +125,10 @@ public sealed class SettingsPanel
         ShowDistance(distLabel, s.viewDistance.Value);
         s.viewDistance.OnValueChanged.AddListener(v => { ShowDistance(distLabel, v); s.SaveViewDistance(); });
 
-        var result = new SettingsPanel(root, s, UI_SlideIn.On(p, SlideType.FromTop, 0f, 0.14f));
+        // A slide covers a share of the way each frame, so a slow one still hangs above its place, title off-screen,
+        // seconds after opening in a level (a paused town is drawn at 15-30 frames a second): this one is within a
+        // unit of its place after 10 frames.
+        var result = new SettingsPanel(root, s, UI_SlideIn.On(p, SlideType.FromTop, 0f, SlideSmoothing));
         result.Quality = OptionSelector.Build(p, "Quality", "Quality", Anchor.TopLeft, new Vector2(right, top + 86f),
             GraphicsSettings.QualityNames.Length, GraphicsSettings.Quality, i => GraphicsSettings.QualityNames[i], s.SetQualityLevel, 460f);
         s.qualityState = result.Quality.Label;
@@ -122,6 +136,8 @@ public sealed class SettingsPanel
             GraphicsSettings.ResolutionCount, 0, GraphicsSettings.ResolutionName, s.SetResolution, 460f);
         s.resolutionState = result.Resolution.Label;
         result.ShowWindowSize();
+        // A window manager may fit a chosen size to its desktop, or the player drags the frame: the selector follows.
+        root.AddComponent<ScreenSizeWatch>().Changed = result.ShowWindowSize;
 
         var steerLabel = UiFactory.Label(p, "Steering Label", "", Anchor.TopLeft, new Vector2(right, top + 86f + 2 * row), new Vector2(460f, 32f), UiTheme.SmallSize, TextAnchor.MiddleLeft, UiTheme.TextMuted);
         result.Steering = UiFactory.Slider(p, "Steering", Anchor.TopLeft, new Vector2(right, top + 120f + 2 * row), new Vector2(460f, 36f), 0.4f, 2f, DrivingSettings.SteerSensitivity);

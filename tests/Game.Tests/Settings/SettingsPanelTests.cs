@@ -132,7 +132,7 @@ public class SettingsPanelTests
     }
 
     [Fact]
-    public void The_window_selector_shows_the_window_as_it_is_when_the_panel_opens()
+    public void The_window_selector_shows_the_window_as_it_is_when_the_panel_opens_and_while_it_shows()
     {
         // Built with the scene at one size; the window then opened at the size remembered from last time.
         var (w, panel) = Open();
@@ -149,6 +149,13 @@ public class SettingsPanelTests
         Assert.Equal("1100 x 620", panel.Resolution.Label.Value);
         panel.Resolution.Step(1);
         Assert.Equal("1280 x 720", panel.Resolution.Label.Value);
+
+        // While it shows: the chosen 1280 x 720 fitted to a desktop of that size by the window manager.
+        w.Host.Step();
+        w.Host.Engine.ScreenHeight = 695;
+        w.Host.Engine.ScreenWidth = 1278;
+        w.Host.Step();
+        Assert.Equal("1278 x 695", panel.Resolution.Label.Value);
     }
 
     private static string StoredKeys()
