@@ -62,6 +62,25 @@ public sealed class SceneLoader : IEngineSystem
         else if (_state == State.Switching) Engine.Current.Scenes.LoadInSteps(name);
     }
 
+    /// <summary>The scene at <paramref name="buildIndex"/> behind the screen, as <see cref="LoadScene(string)"/>.</summary>
+    public void LoadScene(int buildIndex)
+    {
+        var scenes = Engine.Current.Scenes;
+        if (buildIndex < 0 || buildIndex >= scenes.BuildCount)
+        {
+            Log.Error($"Scene index {buildIndex} is not in the build list; the load is ignored.");
+            return;
+        }
+        LoadScene(scenes.NameOf(buildIndex));
+    }
+
+    /// <summary>The scene now loaded again, behind the screen.</summary>
+    public void ReloadScene()
+    {
+        var current = Engine.Current.Scenes.Current;
+        if (current != null && current.BuildIndex >= 0) LoadScene(current.BuildIndex);
+    }
+
     void IEngineSystem.FrameLate(Engine engine)
     {
         float dt = engine.Time.UnscaledDeltaTime;
