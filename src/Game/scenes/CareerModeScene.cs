@@ -61,7 +61,8 @@ public static class CareerModeScene
             if (l == null) { rig.AddLevel(i, content, Vector3.Zero, 0f, Array.Empty<Vector3>()); continue; }
             // The hurdles first: the stops' cameras keep clear of them too.
             for (int h = 0; h < l.Hurdles.Count; h++) Hurdles.Make(l.Hurdles[h], content, h);
-            var sight = LevelCameras.Solids(townSolids, content);
+            // Free driving plays no entry: none of its cameras is planned.
+            var sight = LevelCameras.SolidsIfPlayed(townSolids, content, !free && i == GameplayRig.PlayedEntry(entry));
             var d = l.DropOff;
             var drop = CareerPieces.DropOff(rig, content, ui, d.Pose.Position, d.Pose.Yaw, d.ChildPaths, sight, d.Camera);
             SceneObject next = drop.Owner;

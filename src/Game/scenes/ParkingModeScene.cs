@@ -58,9 +58,10 @@ public static class ParkingModeScene
             CareerPieces.ArrowChain(content, arrow, new[] { l.Slot.Position });
             signs[i] = bay.GetComponent<ParkingBay>()!.Sign!;
             rig.Pars[i] = l.Par;
-            var sight = LevelCameras.Solids(yardSolids, content);
+            bool played = i == GameplayRig.PlayedEntry(entry);
+            var sight = LevelCameras.SolidsIfPlayed(yardSolids, content, played);
             rig.AddLevel(i, content, l.Start.Position, l.Start.Yaw, LevelCameras.Opening(sight, l.Cutscene, l.Start, i));
-            if (i == GameplayRig.PlayedEntry(entry)) rig.SetClosingFlight(LevelCameras.Closing(sight, l, i));
+            if (played) rig.SetClosingFlight(LevelCameras.Closing(sight!, l, i));
             yield return 0.6f + 0.35f * (i + 1) / layouts.Length;
         }
         rig.Finish();
