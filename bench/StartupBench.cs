@@ -219,6 +219,8 @@ public static class StartupBench
             if (_chosen == null || !double.IsNaN(ReadyMs)) return;
             double now = Now;
             LoadingFrames++;
+            if (Environment.GetEnvironmentVariable("STARTUP_FRAMES") != null)
+                Console.Error.WriteLine(FormattableString.Invariant($"frame {LoadingFrames}: {now - _lastDraw:0} = {_frameStart - _lastDraw:0} + {_frameLate - _frameStart:0} + {now - _frameLate:0} progress {engine.Scenes.BuildProgress:0.00} steps {engine.Scenes.BuildingInSteps} loaded {_loadedAt}"));
             if (now - _lastDraw > LongestFrameMs)
             {
                 LongestFrameMs = now - _lastDraw;

@@ -1,8 +1,8 @@
 using SchoolRun.Game.State;
 using SchoolRun.Platform.Audio;
 using SchoolRun.Platform.Core;
-using SchoolRun.Platform.Scenes;
 using SchoolRun.Platform.Rendering;
+using SchoolRun.Platform.Scenes;
 using SchoolRun.Platform.Store;
 using SchoolRun.Platform.UI;
 using DeviceInfo = SchoolRun.Platform.Device.Device;

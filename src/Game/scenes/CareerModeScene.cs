@@ -34,14 +34,16 @@ public static class CareerModeScene
     /// </summary>
     public static IEnumerable<float> Build(Scene scene)
     {
+        // The old scene's unload shares the first frame with nothing else.
+        yield return 0f;
         var layouts = LevelFiles.ReadAll(StoredLevel.Count, CareerLayoutReader.Career, out var errors);
         int stored = StoredLevel.Read(parking: false);
         int entry = EntryFor(stored);
         yield return 0.06f;
         var rig = GameplayRig.Begin(parking: false);
         yield return 0.24f;
-        var town = TownWorld.Build(rig.Environment);
-        yield return 0.48f;
+        var town = TownWorld.Begin(rig.Environment);
+        foreach (float part in town.BuildParts()) yield return 0.24f + 0.24f * part;
         var life = TownLife.Dress(rig);
         bool free = stored == StoredLevel.FreeMode;
         if (free) life.FreeDriving(rig, town.Map);

@@ -31,6 +31,8 @@ public static class ParkingModeScene
     /// <summary>Builds the scene in parts, yielding after each with the share of the work done so far (see the career's).</summary>
     public static IEnumerable<float> Build(Scene scene)
     {
+        // The old scene's unload shares the first frame with nothing else.
+        yield return 0f;
         var layouts = LevelFiles.ReadAll(StoredLevel.Count, ParkingLayoutReader.Parking, out var errors);
         int entry = StoredLevel.Read(parking: true);
         yield return 0.05f;

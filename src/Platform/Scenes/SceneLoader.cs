@@ -7,13 +7,19 @@ namespace SchoolRun.Platform.Scenes;
 /// <summary>
 /// Loads a scene by name behind its own loading screen: the screen fades in, the switch is requested,
 /// the bar follows the scene's build (a scene added in steps builds one step a frame behind the screen),
-/// and once the new scene is up and the screen has shown for <see cref="MinShowSeconds"/> it fades out.
+/// and once the new scene is up, has run its first <see cref="CoveredFrames"/> frames under it and the screen has shown
+/// for <see cref="MinShowSeconds"/>, it fades out.
 /// Runs on real time, so a paused game (time scale near 0) still loads at the usual pace.
 /// </summary>
 public sealed class SceneLoader : IEngineSystem
 {
     public const float FadeSeconds = 0.15f;
     public const float MinShowSeconds = 0.45f;
+    /// <summary>
+    /// The new scene's first frames, which start everything it holds, take its first physics step, upload what it draws
+    /// and settle memory: the longest of a load. Run under the closed screen, the fade afterwards runs smooth.
+    /// </summary>
+    public const int CoveredFrames = 2;
 
     private enum State { Idle, Showing, Switching, Finishing }
 
@@ -21,6 +27,7 @@ public sealed class SceneLoader : IEngineSystem
     private string _target = "";
     private float _t;
     private float _alpha;
+    private int _framesUp;
 
     /// <summary>The loader of the current engine, made on first use.</summary>
     public static SceneLoader Instance
@@ -104,7 +111,8 @@ public sealed class SceneLoader : IEngineSystem
                 // A quick build still leaves the screen up long enough to read, rather than a flash.
                 _t += dt;
                 Progress = 1f;
-                if (_t < MinShowSeconds) break;
+                _framesUp++;
+                if (_t < MinShowSeconds || _framesUp <= CoveredFrames) break;
                 _alpha -= dt / FadeSeconds;
                 if (_alpha <= 0f) { _alpha = 0f; _state = State.Idle; }
                 break;
@@ -114,7 +122,7 @@ public sealed class SceneLoader : IEngineSystem
     void IEngineSystem.SceneLoaded(Engine engine, Scene scene)
     {
         // Done once no further switch is waiting; a request made while this scene was being created comes next frame.
-        if (_state == State.Switching && !engine.Scenes.HasPendingRequest) _state = State.Finishing;
+        if (_state == State.Switching && !engine.Scenes.HasPendingRequest) { _state = State.Finishing; _framesUp = 0; }
     }
 
     void IEngineSystem.Draw(Engine engine, IPainter p)

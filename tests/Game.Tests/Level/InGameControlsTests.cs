@@ -1,7 +1,7 @@
 using System.Globalization;
-using SchoolRun.Game.Tests.Autopilot;
 using SchoolRun.Game.Level;
 using SchoolRun.Game.State;
+using SchoolRun.Game.Tests.Autopilot;
 using SchoolRun.Platform.Audio;
 using SchoolRun.Platform.Core;
 using SchoolRun.Platform.Device;

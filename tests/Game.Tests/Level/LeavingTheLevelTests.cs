@@ -1,8 +1,8 @@
-using SchoolRun.Game.Tests.Autopilot;
 using SchoolRun.Game.Frontend;
 using SchoolRun.Game.Level;
 using SchoolRun.Game.Names;
 using SchoolRun.Game.State;
+using SchoolRun.Game.Tests.Autopilot;
 using SchoolRun.Platform.Ads;
 using SchoolRun.Platform.Core;
 using SchoolRun.Platform.Store;
