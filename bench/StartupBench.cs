@@ -23,6 +23,8 @@ namespace SchoolRun.Bench;
 public static class StartupBench
 {
     private const int Launches = 5;
+    /// <summary><c>--frame-log</c>: every frame of each timed wait to the error stream, drawing to drawing and its split.</summary>
+    private static bool FrameLog;
 
     public static void Run(string[] args)
     {
@@ -31,6 +33,7 @@ public static class StartupBench
             Console.Error.WriteLine($"startup bench skipped: {reason}");
             return;
         }
+        FrameLog = args.Contains("--frame-log");
         int ai = Array.IndexOf(args, "--app");
         string? app = ai >= 0 && ai + 1 < args.Length ? args[ai + 1] : GameRun.FindApp();
         if (app == null) Console.Error.WriteLine("startup bench: the app is not built (dotnet build -c Release src/App), or give --app PATH");
@@ -219,7 +222,7 @@ public static class StartupBench
             if (_chosen == null || !double.IsNaN(ReadyMs)) return;
             double now = Now;
             LoadingFrames++;
-            if (Environment.GetEnvironmentVariable("STARTUP_FRAMES") != null)
+            if (FrameLog)
                 Console.Error.WriteLine(FormattableString.Invariant($"frame {LoadingFrames}: {now - _lastDraw:0} = {_frameStart - _lastDraw:0} + {_frameLate - _frameStart:0} + {now - _frameLate:0} progress {engine.Scenes.BuildProgress:0.00} steps {engine.Scenes.BuildingInSteps} loaded {_loadedAt}"));
             if (now - _lastDraw > LongestFrameMs)
             {
