@@ -155,14 +155,18 @@ public static class StartupBench
     {
         var engine = GameRun.Prepare(level, autopilot: false);
         engine.LoadFirstScene(engine.Scenes.IndexOf(from));
-        var probe = new ReadyProbe(target, press);
+        // Two seconds in: the level's own first frames are over, so only the load is timed.
+        var probe = new ReadyProbe(target, press, pressFrame: 120);
         engine.AddSystem(probe);
-        new WindowHost(new WindowHostOptions { Width = 1280, Height = 720, MaxFrames = 900, Title = "SchoolRun start-up bench" }).Run(engine);
+        var host = new WindowHost(new WindowHostOptions { Width = 1280, Height = 720, MaxFrames = 900, Title = "SchoolRun start-up bench" });
+        host.Run(engine);
         Console.WriteLine(FormattableString.Invariant($"startup.{key}_ready_ms: {probe.ReadyMs:0}"));
         Console.WriteLine(FormattableString.Invariant($"startup.{key}_longest_frame_ms: {probe.LongestFrameMs:0}"));
         var (build, update, draw) = probe.LongestSplit;
         Console.WriteLine(FormattableString.Invariant($"startup.{key}_longest_frame_split: to frame start {build:0}, to late step {update:0}, to drawing {draw:0}"));
         Console.WriteLine(FormattableString.Invariant($"startup.{key}_loading_frames: {probe.LoadingFrames}"));
+        // The blocking collection after the new scene's first frame, part of the frame after it.
+        Console.WriteLine(FormattableString.Invariant($"startup.{key}_settle_ms: {host.LastSettleMs:0}"));
     }
 
     private sealed class ReadyProbe : IEngineSystem
@@ -184,7 +188,9 @@ public static class StartupBench
         public int LoadingFrames { get; private set; }
         private double _lastDraw = double.NaN, _frameStart, _frameLate;
 
-        public ReadyProbe(string target, Action press) { _target = target; _press = press; }
+        private readonly int _pressFrame;
+
+        public ReadyProbe(string target, Action press, int pressFrame = 30) { _target = target; _press = press; _pressFrame = pressFrame; }
 
         private double Now => _chosen!.Elapsed.TotalMilliseconds;
 
@@ -192,7 +198,7 @@ public static class StartupBench
         {
             _frame++;
             if (_chosen != null && double.IsNaN(ReadyMs)) _frameStart = Now;
-            if (_frame == 30)
+            if (_frame == _pressFrame)
             {
                 _press();
                 _chosen = Stopwatch.StartNew();

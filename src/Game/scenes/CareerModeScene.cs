@@ -34,7 +34,7 @@ public static class CareerModeScene
     /// </summary>
     public static IEnumerable<float> Build(Scene scene)
     {
-        // The old scene's unload shares the first frame with nothing else.
+        // The old scene's unload is a part of its own: it fills a frame by itself.
         yield return 0f;
         var layouts = LevelFiles.ReadAll(StoredLevel.Count, CareerLayoutReader.Career, out var errors);
         int stored = StoredLevel.Read(parking: false);

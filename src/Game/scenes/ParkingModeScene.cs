@@ -31,7 +31,7 @@ public static class ParkingModeScene
     /// <summary>Builds the scene in parts, yielding after each with the share of the work done so far (see the career's).</summary>
     public static IEnumerable<float> Build(Scene scene)
     {
-        // The old scene's unload shares the first frame with nothing else.
+        // The old scene's unload is a part of its own: it fills a frame by itself.
         yield return 0f;
         var layouts = LevelFiles.ReadAll(StoredLevel.Count, ParkingLayoutReader.Parking, out var errors);
         int entry = StoredLevel.Read(parking: true);

@@ -35,9 +35,7 @@ internal sealed class LoadSettle
     /// <summary>Call after each frame with the scene it ran and the real clock, in seconds.</summary>
     public void AfterFrame(Scene? current, double now)
     {
-        // A scene built over several frames is current from its first part; what its build leaves is garbage only once
-        // it is loaded.
-        if (current == null || !current.IsLoaded) return;
+        if (current == null) return;
         long start = Stopwatch.GetTimestamp();
         if (!ReferenceEquals(current, _settled))
         {

@@ -165,6 +165,23 @@ public class SceneLoaderTests
         Assert.InRange(alphas.Count - SceneLoader.CoveredFrames, SceneLoader.FadeSeconds / host.FrameTime - 1, SceneLoader.FadeSeconds / host.FrameTime + 2);
     }
 
+    [Theory]
+    [InlineData(0.0, 4)]     // no budget: a part a frame
+    [InlineData(1e9, 1)]     // a budget no build reaches: every part in the first frame
+    public void A_frame_budget_lets_parts_share_a_frame(double budgetMs, int frames)
+    {
+        var host = new HeadlessHost();
+        host.Engine.Scenes.Add("Menu", _ => new SceneObject("menu"));
+        host.Engine.Scenes.AddInSteps("Level", _ => Quarters());
+        host.Engine.LoadFirstScene();
+        host.Engine.Scenes.StepBudgetMs = budgetMs;
+        host.Engine.Scenes.LoadInSteps("Level");
+        int building = 0;
+        Assert.True(host.RunUntil(() => { building++; return !host.Engine.Scenes.BuildingInSteps && SceneManager.ActiveSceneName == "Level"; }, 60));
+        Assert.Equal(frames, building);
+        Assert.NotNull(SceneObject.Find("level 3"));
+    }
+
     private static IEnumerable<float> Parts(int n)
     {
         for (int i = 0; i < n; i++) yield return (i + 1f) / n;
