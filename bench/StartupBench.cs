@@ -128,22 +128,12 @@ public static class StartupBench
 
     private static void LevelReady(int level)
     {
-        var engine = GameRun.Prepare(level, autopilot: false);
-        engine.LoadFirstScene(engine.Scenes.IndexOf(MainMenuScene.Name));
-        var probe = new ReadyProbe(CareerModeScene.Name, () =>
+        WayIn("level", MainMenuScene.Name, level, CareerModeScene.Name, () =>
         {
             // What the level-selection screen does with a chosen level, without its loading panel's own wait.
             Prefs.SetInt(Keys.Level, level);
             SceneLoader.Instance.LoadScene(CareerModeScene.Name);
-        });
-        engine.AddSystem(probe);
-        new WindowHost(new WindowHostOptions { Width = 1280, Height = 720, MaxFrames = 600, Title = "SchoolRun start-up bench" }).Run(engine);
-        Console.WriteLine(FormattableString.Invariant($"startup.level_ready_ms: {probe.ReadyMs:0}"));
-        Console.WriteLine(FormattableString.Invariant($"startup.level_build_ms: {probe.BuildMs:0}"));
-        Console.WriteLine(FormattableString.Invariant($"startup.level_longest_frame_ms: {probe.LongestFrameMs:0}"));
-        var (build, update, draw) = probe.LongestSplit;
-        Console.WriteLine(FormattableString.Invariant($"startup.level_longest_frame_split: to frame start {build:0} (scene build, first starts, present), to late step {update:0} (physics, per-frame), to drawing {draw:0}"));
-        Console.WriteLine(FormattableString.Invariant($"startup.level_loading_frames: {probe.LoadingFrames}"));
+        }, pressFrame: 30);
         Console.WriteLine(FormattableString.Invariant($"startup.loading_screen_min_ms: {(SceneLoader.MinShowSeconds + SceneLoader.FadeSeconds) * 1000:0}"));
     }
 
@@ -151,19 +141,23 @@ public static class StartupBench
     /// <paramref name="from"/> at stored level <paramref name="level"/>, a few frames run, then <paramref name="press"/>
     /// (what the button does) to the first frame of <paramref name="target"/> loaded anew with the loader gone.
     /// </summary>
-    private static void OtherWayIn(string key, string from, int level, string target, Action press)
+    private static void OtherWayIn(string key, string from, int level, string target, Action press) =>
+        // Two seconds in: the level's own first frames are over, so only the load is timed.
+        WayIn(key, from, level, target, press, pressFrame: 120);
+
+    private static void WayIn(string key, string from, int level, string target, Action press, int pressFrame)
     {
         var engine = GameRun.Prepare(level, autopilot: false);
         engine.LoadFirstScene(engine.Scenes.IndexOf(from));
-        // Two seconds in: the level's own first frames are over, so only the load is timed.
-        var probe = new ReadyProbe(target, press, pressFrame: 120);
+        var probe = new ReadyProbe(target, press, pressFrame);
         engine.AddSystem(probe);
         var host = new WindowHost(new WindowHostOptions { Width = 1280, Height = 720, MaxFrames = 900, Title = "SchoolRun start-up bench" });
         host.Run(engine);
         Console.WriteLine(FormattableString.Invariant($"startup.{key}_ready_ms: {probe.ReadyMs:0}"));
+        Console.WriteLine(FormattableString.Invariant($"startup.{key}_build_ms: {probe.BuildMs:0}"));
         Console.WriteLine(FormattableString.Invariant($"startup.{key}_longest_frame_ms: {probe.LongestFrameMs:0}"));
         var (build, update, draw) = probe.LongestSplit;
-        Console.WriteLine(FormattableString.Invariant($"startup.{key}_longest_frame_split: to frame start {build:0}, to late step {update:0}, to drawing {draw:0}"));
+        Console.WriteLine(FormattableString.Invariant($"startup.{key}_longest_frame_split: to frame start {build:0} (scene build, first starts, present), to late step {update:0} (physics, per-frame), to drawing {draw:0}"));
         Console.WriteLine(FormattableString.Invariant($"startup.{key}_loading_frames: {probe.LoadingFrames}"));
         // The blocking collection after the new scene's first frame, part of the frame after it.
         Console.WriteLine(FormattableString.Invariant($"startup.{key}_settle_ms: {host.LastSettleMs:0}"));
@@ -190,7 +184,7 @@ public static class StartupBench
 
         private readonly int _pressFrame;
 
-        public ReadyProbe(string target, Action press, int pressFrame = 30) { _target = target; _press = press; _pressFrame = pressFrame; }
+        public ReadyProbe(string target, Action press, int pressFrame) { _target = target; _press = press; _pressFrame = pressFrame; }
 
         private double Now => _chosen!.Elapsed.TotalMilliseconds;
 

@@ -73,6 +73,18 @@ public sealed class GameplaySceneTests : IDisposable
         }
     }
 
+    /// <summary>Runs a load of the scene loader to its end; the frames its scene spent building in steps.</summary>
+    private static int FramesBuildingBehindTheLoader(HeadlessHost host)
+    {
+        int building = 0;
+        Assert.True(host.RunUntil(() =>
+        {
+            if (host.Engine.Scenes.BuildingInSteps) building++;
+            return !SceneLoader.Instance.IsLoading;
+        }, 600));
+        return building;
+    }
+
     [Theory]
     [InlineData(GameScenes.CareerMode)]
     [InlineData(GameScenes.ParkingMode)]
@@ -84,12 +96,7 @@ public sealed class GameplaySceneTests : IDisposable
         SceneManager.LoadScene(scene);
         host.Step();
         SceneLoader.Instance.LoadScene(scene);
-        int building = 0;
-        Assert.True(host.RunUntil(() =>
-        {
-            if (host.Engine.Scenes.BuildingInSteps) building++;
-            return !SceneLoader.Instance.IsLoading;
-        }, 600));
+        int building = FramesBuildingBehindTheLoader(host);
         Assert.InRange(building, 8, 40);
         Assert.Equal(2, contents.Loads.Count);
         Assert.Equal(contents.Loads[0], contents.Loads[1]);
@@ -114,12 +121,7 @@ public sealed class GameplaySceneTests : IDisposable
             case "next": if (parking) c.NextLevelParking(); else c.NextLevelCareer(); break;
             default: c.SkipLevelReward(); break;
         }
-        int building = 0;
-        Assert.True(host.RunUntil(() =>
-        {
-            if (host.Engine.Scenes.BuildingInSteps) building++;
-            return !SceneLoader.Instance.IsLoading;
-        }, 600));
+        int building = FramesBuildingBehindTheLoader(host);
         Assert.InRange(building, 8, 40);
         Assert.Equal(how == "restart" ? 3 : 4, Prefs.GetInt(Keys.Level));
         // The same level as a direct load builds it, all at once.
