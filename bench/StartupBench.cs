@@ -48,50 +48,19 @@ public static class StartupBench
         FreeDrivingReady();
     }
 
-    /// <summary>The free-driving card pressed on the menu, to the first frame of the town with the menu's loading panel gone.</summary>
-    private static void FreeDrivingReady()
-    {
-        var engine = GameRun.Prepare(StoredLevel.FreeMode, autopilot: false);
-        engine.LoadFirstScene(engine.Scenes.IndexOf(MainMenuScene.Name));
-        Stopwatch? chosen = null;
-        double ready = double.NaN, lastDraw = 0, longest = 0;
-        var probe = new FrameHook(e =>
+    /// <summary>
+    /// The free-driving card pressed on the menu, to the first frame after the town's own first one with every loading
+    /// screen gone (the menu's percentage bar, then the loader's).
+    /// </summary>
+    private static void FreeDrivingReady() =>
+        WayIn("free_driving", MainMenuScene.Name, StoredLevel.FreeMode, CareerModeScene.Name, static () =>
         {
-            if (e.Time.FrameCount == 30)
-            {
-                // What the card's click does.
-                var menu = SceneObject.FindObjectOfType<SchoolRun.Game.Frontend.MainMenuController>()!;
-                Prefs.SetInt(Keys.Level, StoredLevel.FreeMode);
-                menu.OnFreeMoodClick();
-                menu.EnableSceneObject(menu.LoadingPanel.Transform.Find("FreeDriveProgress")!.Owner);
-                chosen = Stopwatch.StartNew();
-            }
-            else if (chosen != null && SceneManager.ActiveSceneName == CareerModeScene.Name && SchoolRun.Game.World.Traffic.FreeDriving.Active && !SceneLoader.Instance.IsLoading)
-            {
-                ready = chosen.Elapsed.TotalMilliseconds;
-                e.Quit();
-            }
-        }, () =>
-        {
-            if (chosen == null || !double.IsNaN(ready)) return;
-            double now = chosen.Elapsed.TotalMilliseconds;
-            longest = Math.Max(longest, now - lastDraw);
-            lastDraw = now;
-        });
-        engine.AddSystem(probe);
-        new WindowHost(new WindowHostOptions { Width = 1280, Height = 720, MaxFrames = 1200, Title = "SchoolRun start-up bench" }).Run(engine);
-        Console.WriteLine(FormattableString.Invariant($"startup.free_driving_ready_ms: {ready:0}"));
-        Console.WriteLine(FormattableString.Invariant($"startup.free_driving_longest_frame_ms: {longest:0}"));
-    }
-
-    private sealed class FrameHook : IEngineSystem
-    {
-        private readonly Action<Engine> _start;
-        private readonly Action? _draw;
-        public FrameHook(Action<Engine> start, Action? draw = null) { _start = start; _draw = draw; }
-        public void FrameStart(Engine engine) => _start(engine);
-        public void Draw(Engine engine, SchoolRun.Platform.Rendering.IPainter painter) => _draw?.Invoke();
-    }
+            // What the card's click does.
+            var menu = SceneObject.FindObjectOfType<SchoolRun.Game.Frontend.MainMenuController>()!;
+            Prefs.SetInt(Keys.Level, StoredLevel.FreeMode);
+            menu.OnFreeMoodClick();
+            menu.EnableSceneObject(menu.LoadingPanel.Transform.Find("FreeDriveProgress")!.Owner);
+        }, pressFrame: 30);
 
     private static void FirstFrame(string app)
     {
