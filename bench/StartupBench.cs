@@ -18,7 +18,7 @@ namespace SchoolRun.Bench;
 /// button's operation to the first frame of the level with any loading screen gone: <c>startup.restart_*</c> (the
 /// pause, fail and completion panels' restart), <c>startup.next_level_*</c> (the completion panel's next level, from
 /// the level before), <c>startup.skip_level_*</c> (a watched skip video), <c>startup.menu_button_*</c> (the other
-/// menu's level buttons after their fill bar) and <c>startup.free_driving_longest_frame_ms</c>.
+/// menu's level buttons after their fill bar) and <c>startup.free_driving_*</c> (the menu's free-driving card).
 /// </summary>
 public static class StartupBench
 {
