@@ -1,6 +1,6 @@
 namespace SchoolRun.Bench;
 
-/// <summary>Benchmarks print <c>key: value</c> lines. Usage: bench [frame|store|audio|render|driving|range|town|startup|headless|levels|all]; render, town and startup need a display</summary>
+/// <summary>Benchmarks print <c>key: value</c> lines. Usage: bench [frame|store|audio|render|driving|range|town|startup|headless|levels|steps|all]; render, town and startup need a display</summary>
 public static class Program
 {
     public static int Main(string[] args)
@@ -19,6 +19,7 @@ public static class Program
             case "startup": StartupBench.Run(rest); break;
             case "headless": HeadlessBench.Run(rest); break;
             case "levels": LevelBuildBench.Run(rest); break;
+            case "steps": StepsProbe.Run(rest); break;
             case "icon":
                 // Not a measurement: writes the game's icon, as shipped beside the published build.
                 string path = rest.Length > 0 ? rest[0] : "schoolrun.png";
@@ -27,7 +28,7 @@ public static class Program
                 break;
             case "all": FrameBench.Run(); StoreBench.Run(); AudioBench.Run(); DrivingBench.Run(); break;
             default:
-                Console.Error.WriteLine($"unknown benchmark '{what}'; choose: frame, store, audio, render, driving, range, town, startup, headless, levels, all (or icon FILE)");
+                Console.Error.WriteLine($"unknown benchmark '{what}'; choose: frame, store, audio, render, driving, range, town, startup, headless, levels, steps, all (or icon FILE)");
                 return 2;
         }
         return 0;

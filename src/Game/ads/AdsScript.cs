@@ -1,6 +1,7 @@
 using SchoolRun.Game.State;
 using SchoolRun.Platform.Ads;
 using SchoolRun.Platform.Core;
+using SchoolRun.Platform.Scenes;
 
 namespace SchoolRun.Game.Ads;
 
@@ -175,8 +176,8 @@ public sealed class AdsScript : Behaviour
         StoredCounts.Add(Keys.Mm, 1000);
     }
 
-    /// <summary>Straight to build index 1, without the loading screen.</summary>
-    public void LoadingMain() => SceneManager.LoadScene(1);
+    /// <summary>Build index 1 (a level) behind the loading screen, where it builds a part a frame.</summary>
+    public void LoadingMain() => SceneLoader.Instance.LoadScene(1);
 
     public void LoadRemoteSettingParameters() { }
 }

@@ -1,5 +1,6 @@
 using SchoolRun.Platform.Ads;
 using SchoolRun.Platform.Core;
+using SchoolRun.Platform.Scenes;
 
 namespace SchoolRun.Game.Ads;
 
@@ -28,6 +29,6 @@ public sealed class Adsintialization : Behaviour
         if (VideoNetwork.IsReady()) VideoNetwork.Show();
     }
 
-    /// <summary>Straight to build index 1, without the loading screen.</summary>
-    public void Loading() => SceneManager.LoadScene(1);
+    /// <summary>Build index 1 (a level) behind the loading screen, where it builds a part a frame.</summary>
+    public void Loading() => SceneLoader.Instance.LoadScene(1);
 }

@@ -1,6 +1,7 @@
 using System.Collections;
 using SchoolRun.Game.State;
 using SchoolRun.Platform.Core;
+using SchoolRun.Platform.Scenes;
 using SchoolRun.Platform.Store;
 using SchoolRun.Platform.UI;
 
@@ -45,11 +46,11 @@ internal static class GarageSigns
 
     private const float LoadingStepSeconds = 0.05f;
 
-    /// <summary>The panel shown, its bar filled in eleven steps 0.05 s apart, then <paramref name="buildIndex"/>.</summary>
+    /// <summary>The panel shown, its bar filled in eleven steps 0.05 s apart, then <paramref name="buildIndex"/> behind the loading screen.</summary>
     public static IEnumerator FillThenLoad(SceneObject panel, Image fill, int buildIndex)
     {
         panel.SetActive(true);
-        // A short fixed fill: the level scene builds in a frame behind it, so a longer wait would only be waiting.
+        // A short fixed fill: the loader's own bar follows the level's build after it.
         float f = 0f;
         yield return Wait.Seconds(LoadingStepSeconds);
         while (true)
@@ -59,6 +60,7 @@ internal static class GarageSigns
             if (f <= 1.01f) yield return Wait.Seconds(LoadingStepSeconds);
             else break;
         }
-        SceneManager.LoadScene(buildIndex);
+        // Behind the loader's screen the level builds a part a frame instead of freezing the menu for the whole build.
+        SceneLoader.Instance.LoadScene(buildIndex);
     }
 }

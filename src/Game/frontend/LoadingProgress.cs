@@ -1,12 +1,14 @@
 using System.Globalization;
 using SchoolRun.Platform.Core;
+using SchoolRun.Platform.Scenes;
 using SchoolRun.Platform.UI;
 
 namespace SchoolRun.Game.Frontend;
 
 /// <summary>
 /// A percentage loading screen: it counts from 0 to 100 % in <see cref="FillSeconds"/> of game time, up to
-/// <see cref="PeakValue"/>; when the bar is full it loads build index <see cref="nextScene"/> directly, once. With
+/// <see cref="PeakValue"/>; when the bar is full it loads build index <see cref="nextScene"/> once, behind the scene
+/// loader's screen (a level builds a part a frame there rather than in one long frame). With
 /// the default peak of 99 it stops at 99 %. The count follows the clock, not the frames: a slow frame skips
 /// percents rather than stretching the wait.
 /// </summary>
@@ -50,7 +52,7 @@ public sealed class LoadingProgress : Behaviour
     {
         if (LoadingLine.Value == 1f)
         {
-            SceneManager.LoadScene(nextScene);
+            SceneLoader.Instance.LoadScene(nextScene);
             SceneObject.Destroy(this);
         }
     }

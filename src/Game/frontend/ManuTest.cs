@@ -1,5 +1,6 @@
 using SchoolRun.Game.State;
 using SchoolRun.Platform.Core;
+using SchoolRun.Platform.Scenes;
 using SchoolRun.Platform.Store;
 
 namespace SchoolRun.Game.Frontend;
@@ -35,7 +36,7 @@ public sealed class ManuTest : Behaviour
         Prefs.SetInt(Keys.Level, level);
         Loading.SetActive(true);
         LevelPenal.SetActive(false);
-        SceneManager.LoadScene(LevelScene);
+        SceneLoader.Instance.LoadScene(LevelScene);
     }
 
     public void nextTruck()

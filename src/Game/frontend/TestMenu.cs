@@ -1,10 +1,11 @@
 using SchoolRun.Game.State;
 using SchoolRun.Platform.Core;
+using SchoolRun.Platform.Scenes;
 using SchoolRun.Platform.Store;
 
 namespace SchoolRun.Game.Frontend;
 
-/// <summary>A bare menu for trying levels: a mode, then a level, loaded directly by build index.</summary>
+/// <summary>A bare menu for trying levels: a mode, then a level, loaded by build index behind the loading screen.</summary>
 public sealed class TestMenu : Behaviour
 {
     public const int ModeOneScene = 1, OtherScene = 2;
@@ -15,6 +16,6 @@ public sealed class TestMenu : Behaviour
     {
         int mode = Prefs.GetInt(Keys.Mode);
         Prefs.SetInt(Keys.Level, l);
-        SceneManager.LoadScene(mode == 1 ? ModeOneScene : OtherScene);
+        SceneLoader.Instance.LoadScene(mode == 1 ? ModeOneScene : OtherScene);
     }
 }

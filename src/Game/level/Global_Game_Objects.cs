@@ -387,7 +387,9 @@ public sealed class Global_Game_Objects : Behaviour
             return;
         }
         Prefs.SetInt(Keys.Level, Prefs.GetInt(Keys.Level) + 1);
-        SceneManager.ReloadScene();
+        // As every way out of a level through the loader: full speed first; the level builds a part a frame behind it.
+        Time.TimeScale = 1f;
+        SceneLoader.Instance.ReloadScene();
         // The career mark, in either scene.
         RaiseUnlockMark(Keys.UnlockLevels);
     }

@@ -2,6 +2,7 @@ using SchoolRun.Game.State;
 using SchoolRun.Platform.Audio;
 using SchoolRun.Platform.Core;
 using SchoolRun.Platform.Rendering;
+using SchoolRun.Platform.Scenes;
 using SchoolRun.Platform.Store;
 using SchoolRun.Platform.UI;
 using DeviceInfo = SchoolRun.Platform.Device.Device;
@@ -11,8 +12,9 @@ namespace SchoolRun.Game.Level;
 /// <summary>
 /// A self-contained set of in-game panel buttons: the instruction panel that holds the game until closed,
 /// pause, music and sound toggles (never stored), skip and next with their own stored counters, restart,
-/// home, the two-page completion panel and a link button. Every load goes straight by build index, but the paid
-/// skip, which moves on to the next level as the level controller's skip video does.
+/// home, the two-page completion panel and a link button. Loads go by build index; a level (restart, next) behind the
+/// loading screen, where it builds a part a frame, and home straight. The paid skip moves on to the next level as
+/// the level controller's skip video does.
 /// </summary>
 public sealed class playuiController : Behaviour
 {
@@ -64,7 +66,7 @@ public sealed class playuiController : Behaviour
 
     public void Restart()
     {
-        SceneManager.ReloadScene();
+        SceneLoader.Instance.ReloadScene();
         Time.TimeScale = 1f;
     }
 
@@ -125,36 +127,38 @@ public sealed class playuiController : Behaviour
         // this scene, home after the last). Loading build index 1 would only replay the career level just failed.
         var level = Global_Game_Objects.instance;
         if (level && level!.Owner.ActiveInHierarchy) level.SkipLevelReward();
-        else SceneManager.ReloadScene();
+        else SceneLoader.Instance.ReloadScene();
     }
 
     public void NextClick()
     {
         Time.TimeScale = 1f;
-        if (CountersRunOut()) SceneManager.LoadScene(0);
+        // The loader takes the last request, so the one below replaces this, as a second direct load would.
+        if (CountersRunOut()) SceneLoader.Instance.LoadScene(0);
         if (Prefs.GetInt(Keys.Level_1) >= Level_1Limit)
         {
-            SceneManager.LoadScene(1);
+            SceneLoader.Instance.LoadScene(1);
         }
         else
         {
             Prefs.SetInt(Keys.Level_1, Prefs.GetInt(Keys.Level_1) + 1);
-            SceneManager.LoadScene(SceneManager.ActiveSceneIndex);
+            SceneLoader.Instance.LoadScene(SceneManager.ActiveSceneIndex);
         }
     }
 
     public void NextClickParking()
     {
         Time.TimeScale = 1f;
-        if (CountersRunOut()) SceneManager.LoadScene(0);
+        // The loader takes the last request, so the one below replaces this, as a second direct load would.
+        if (CountersRunOut()) SceneLoader.Instance.LoadScene(0);
         if (Prefs.GetInt(Keys.MyLevel) >= MyLevelLimit)
         {
-            SceneManager.LoadScene(1);
+            SceneLoader.Instance.LoadScene(1);
         }
         else
         {
             Prefs.SetInt(Keys.MyLevel, Prefs.GetInt(Keys.MyLevel) + 1);
-            SceneManager.LoadScene(SceneManager.ActiveSceneIndex);
+            SceneLoader.Instance.LoadScene(SceneManager.ActiveSceneIndex);
         }
     }
 

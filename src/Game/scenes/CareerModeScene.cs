@@ -34,14 +34,16 @@ public static class CareerModeScene
     /// </summary>
     public static IEnumerable<float> Build(Scene scene)
     {
+        // The old scene's unload is a part of its own: it fills a frame by itself.
+        yield return 0f;
         var layouts = LevelFiles.ReadAll(StoredLevel.Count, CareerLayoutReader.Career, out var errors);
         int stored = StoredLevel.Read(parking: false);
         int entry = EntryFor(stored);
         yield return 0.06f;
         var rig = GameplayRig.Begin(parking: false);
         yield return 0.24f;
-        var town = TownWorld.Build(rig.Environment);
-        yield return 0.48f;
+        var town = TownWorld.Begin(rig.Environment);
+        foreach (float part in town.BuildParts()) yield return 0.24f + 0.24f * part;
         var life = TownLife.Dress(rig);
         bool free = stored == StoredLevel.FreeMode;
         if (free) life.FreeDriving(rig, town.Map);
@@ -61,7 +63,8 @@ public static class CareerModeScene
             if (l == null) { rig.AddLevel(i, content, Vector3.Zero, 0f, Array.Empty<Vector3>()); continue; }
             // The hurdles first: the stops' cameras keep clear of them too.
             for (int h = 0; h < l.Hurdles.Count; h++) Hurdles.Make(l.Hurdles[h], content, h);
-            var sight = LevelCameras.Solids(townSolids, content);
+            // Free driving plays no entry: none of its cameras is planned.
+            var sight = LevelCameras.SolidsIfPlayed(townSolids, content, !free && i == GameplayRig.PlayedEntry(entry));
             var d = l.DropOff;
             var drop = CareerPieces.DropOff(rig, content, ui, d.Pose.Position, d.Pose.Yaw, d.ChildPaths, sight, d.Camera);
             SceneObject next = drop.Owner;

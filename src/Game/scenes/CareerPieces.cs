@@ -42,14 +42,15 @@ public static class CareerPieces
 
     /// <summary>
     /// The second camera of a stop: at <paramref name="eye"/> when the level gives it, otherwise beside the kerb, ahead of
-    /// the door, looking back at it, or the nearest place from which <paramref name="sight"/> lets it see door and bus.
+    /// the door, looking back at it, or the nearest place from which <paramref name="sight"/> lets it see door and bus
+    /// (with no sight, a level not played in this scene, that first place unplanned).
     /// </summary>
-    private static SceneObject DoorCamera(string name, SceneObject parent, Transform busPose, CameraSight sight, Vector3? eye)
+    private static SceneObject DoorCamera(string name, SceneObject parent, Transform busPose, CameraSight? sight, Vector3? eye)
     {
         var door = busPose.TransformPoint(DoorLocal);
         var cam = new SceneObject(name, parent, active: false);
-        cam.Transform.Position = eye ?? CameraPlanner.Boarding(sight, busPose.Position, busPose.Rotation, door,
-            busPose.TransformPoint(DoorLocal + new Vector3(-7f, 3.2f, 9f)));
+        var kerb = busPose.TransformPoint(DoorLocal + new Vector3(-7f, 3.2f, 9f));
+        cam.Transform.Position = eye ?? (sight == null ? kerb : CameraPlanner.Boarding(sight, busPose.Position, busPose.Rotation, door, kerb));
         cam.Transform.LookAt(CameraPlanner.BoardingAim(door));
         var c = cam.AddComponent<Camera>();
         c.Depth = 1.5f;
@@ -79,7 +80,7 @@ public static class CareerPieces
     /// stop hears that everyone is aboard.
     /// </summary>
     public static Pick_Children Stop(GameplayRig rig, SceneObject parent, string name, Vector3 busPos, float busYaw,
-        IReadOnlyList<IReadOnlyList<Vector3>> childPaths, int variantSeed, CameraSight sight, Vector3? eye)
+        IReadOnlyList<IReadOnlyList<Vector3>> childPaths, int variantSeed, CameraSight? sight, Vector3? eye)
     {
         Materials();
         var stopObj = Pose(name, parent, busPos, busYaw);
@@ -120,7 +121,7 @@ public static class CareerPieces
 
     /// <summary>The drop-off at the school: inactive until the last stop switches it on.</summary>
     public static Drop_Point DropOff(GameplayRig rig, SceneObject parent, CareerUi ui, Vector3 busPos, float busYaw,
-        IReadOnlyList<IReadOnlyList<Vector3>> childPaths, CameraSight sight, Vector3? eye)
+        IReadOnlyList<IReadOnlyList<Vector3>> childPaths, CameraSight? sight, Vector3? eye)
     {
         Materials();
         var dropObj = Pose("Drop_Point", parent, busPos, busYaw);

@@ -31,6 +31,8 @@ public static class ParkingModeScene
     /// <summary>Builds the scene in parts, yielding after each with the share of the work done so far (see the career's).</summary>
     public static IEnumerable<float> Build(Scene scene)
     {
+        // The old scene's unload is a part of its own: it fills a frame by itself.
+        yield return 0f;
         var layouts = LevelFiles.ReadAll(StoredLevel.Count, ParkingLayoutReader.Parking, out var errors);
         int entry = StoredLevel.Read(parking: true);
         yield return 0.05f;
@@ -58,9 +60,10 @@ public static class ParkingModeScene
             CareerPieces.ArrowChain(content, arrow, new[] { l.Slot.Position });
             signs[i] = bay.GetComponent<ParkingBay>()!.Sign!;
             rig.Pars[i] = l.Par;
-            var sight = LevelCameras.Solids(yardSolids, content);
+            bool played = i == GameplayRig.PlayedEntry(entry);
+            var sight = LevelCameras.SolidsIfPlayed(yardSolids, content, played);
             rig.AddLevel(i, content, l.Start.Position, l.Start.Yaw, LevelCameras.Opening(sight, l.Cutscene, l.Start, i));
-            if (i == GameplayRig.PlayedEntry(entry)) rig.SetClosingFlight(LevelCameras.Closing(sight, l, i));
+            if (played) rig.SetClosingFlight(LevelCameras.Closing(sight!, l, i));
             yield return 0.6f + 0.35f * (i + 1) / layouts.Length;
         }
         rig.Finish();

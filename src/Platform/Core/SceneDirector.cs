@@ -33,6 +33,11 @@ public sealed class SceneDirector
     internal Scene? Unfinished { get; private set; }
     /// <summary>A scene is being built over several frames and is not loaded yet.</summary>
     public bool BuildingInSteps => Unfinished != null;
+    /// <summary>
+    /// Real milliseconds of a frame that a build in steps may fill: another part runs in the same frame while the parts
+    /// so far took less. 0 (the default, and the headless host's): one part a frame, whatever the clock says.
+    /// </summary>
+    public double StepBudgetMs { get; set; }
     /// <summary>How far the scene being built in steps has come, 0..1, as its last step said; 1 once none is.</summary>
     public float BuildProgress { get; private set; } = 1f;
 
@@ -132,7 +137,7 @@ public sealed class SceneDirector
             Switch(idx, _requestedInSteps);
             return;
         }
-        if (_steps != null) { RunStep(); return; }
+        if (_steps != null) { RunSteps(System.Diagnostics.Stopwatch.GetTimestamp()); return; }
         var op = _async;
         if (op == null || _engine.Time.FrameCount < op.ReadyFrame) return;
         if (op.Progress < 0.9f) op.Progress = 0.9f;
@@ -146,6 +151,7 @@ public sealed class SceneDirector
     /// <summary>Replaces the current scene now, built whole unless <paramref name="inSteps"/>. Used by the frame loop and by hosts for the first scene.</summary>
     internal void Switch(int index, bool inSteps = false)
     {
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
         // A build still running in steps is dropped: its scene goes with the unload below, its objects never created.
         _steps?.Dispose();
         _steps = null;
@@ -174,7 +180,8 @@ public sealed class SceneDirector
             _held = new List<Component>();
             Unfinished = scene;
             BuildProgress = 0f;
-            RunStep();
+            // The old scene's unload counts against the frame's budget.
+            RunSteps(start);
             return;
         }
         Building = scene;
@@ -195,6 +202,13 @@ public sealed class SceneDirector
             _engine.EndDeferredCreation();
         }
         _engine.SceneLoaded(scene);
+    }
+
+    /// <summary>The parts of a build in steps this frame's budget, counted from <paramref name="start"/>, holds; at least one.</summary>
+    private void RunSteps(long start)
+    {
+        do RunStep();
+        while (_steps != null && StepBudgetMs > 0 && System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds < StepBudgetMs);
     }
 
     /// <summary>One step of the build in steps; after the last, its objects are created and the scene is loaded.</summary>

@@ -21,6 +21,8 @@ public sealed class WindowHost
     internal static Func<string?> ReadDisplay { get; set; } = static () => Environment.GetEnvironmentVariable("DISPLAY");
     /// <summary>The pace while the window is minimised: frames short enough that no clamped frame time is lost.</summary>
     public const int MinimizedFrameRate = 15;
+    /// <summary>What a covered build may spend of a frame before its next part waits (<see cref="SceneDirector.StepBudgetMs"/>).</summary>
+    public const double LoadStepBudgetMs = 10;
     private readonly LoadSettle _settle = new();
     /// <summary>Milliseconds of the last collection after a scene's first frame, and how many there were.</summary>
     public double LastSettleMs => _settle.LastMs;
@@ -136,6 +138,8 @@ public sealed class WindowHost
             // The phone's vibration becomes a short rumble of the first gamepad, when one is plugged in.
             Device.Device.Rumble = () => { if (RL.Raylib.IsGamepadAvailable(0)) RL.Raylib.SetGamepadVibration(0, 0.6f, 0.6f, 0.25f); };
             FramesRun = 0;
+            // Small parts of a covered build share a frame: the screen is still, only the bar moves.
+            engine.Scenes.StepBudgetMs = LoadStepBudgetMs;
             long started = Stopwatch.GetTimestamp();
             while (!Desktop.CloseWanted() && !engine.QuitRequested && (o.MaxFrames == null || FramesRun < o.MaxFrames))
             {

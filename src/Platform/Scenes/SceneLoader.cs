@@ -7,13 +7,19 @@ namespace SchoolRun.Platform.Scenes;
 /// <summary>
 /// Loads a scene by name behind its own loading screen: the screen fades in, the switch is requested,
 /// the bar follows the scene's build (a scene added in steps builds one step a frame behind the screen),
-/// and once the new scene is up and the screen has shown for <see cref="MinShowSeconds"/> it fades out.
+/// and once the new scene is up, has run its first <see cref="CoveredFrames"/> frames under it and the screen has shown
+/// for <see cref="MinShowSeconds"/>, it fades out.
 /// Runs on real time, so a paused game (time scale near 0) still loads at the usual pace.
 /// </summary>
 public sealed class SceneLoader : IEngineSystem
 {
     public const float FadeSeconds = 0.15f;
     public const float MinShowSeconds = 0.45f;
+    /// <summary>
+    /// The new scene's first frames, which start everything it holds, take its first physics step, upload what it draws
+    /// and settle memory: the longest of a load. Run under the closed screen, the fade afterwards runs smooth.
+    /// </summary>
+    public const int CoveredFrames = 2;
 
     private enum State { Idle, Showing, Switching, Finishing }
 
@@ -21,6 +27,7 @@ public sealed class SceneLoader : IEngineSystem
     private string _target = "";
     private float _t;
     private float _alpha;
+    private int _framesUp;
 
     /// <summary>The loader of the current engine, made on first use.</summary>
     public static SceneLoader Instance
@@ -62,6 +69,25 @@ public sealed class SceneLoader : IEngineSystem
         else if (_state == State.Switching) Engine.Current.Scenes.LoadInSteps(name);
     }
 
+    /// <summary>The scene at <paramref name="buildIndex"/> behind the screen, as <see cref="LoadScene(string)"/>.</summary>
+    public void LoadScene(int buildIndex)
+    {
+        var scenes = Engine.Current.Scenes;
+        if (buildIndex < 0 || buildIndex >= scenes.BuildCount)
+        {
+            Log.Error($"Scene index {buildIndex} is not in the build list; the load is ignored.");
+            return;
+        }
+        LoadScene(scenes.NameOf(buildIndex));
+    }
+
+    /// <summary>The scene now loaded again, behind the screen.</summary>
+    public void ReloadScene()
+    {
+        var current = Engine.Current.Scenes.Current;
+        if (current != null && current.BuildIndex >= 0) LoadScene(current.BuildIndex);
+    }
+
     void IEngineSystem.FrameLate(Engine engine)
     {
         float dt = engine.Time.UnscaledDeltaTime;
@@ -85,7 +111,8 @@ public sealed class SceneLoader : IEngineSystem
                 // A quick build still leaves the screen up long enough to read, rather than a flash.
                 _t += dt;
                 Progress = 1f;
-                if (_t < MinShowSeconds) break;
+                _framesUp++;
+                if (_t < MinShowSeconds || _framesUp <= CoveredFrames) break;
                 _alpha -= dt / FadeSeconds;
                 if (_alpha <= 0f) { _alpha = 0f; _state = State.Idle; }
                 break;
@@ -95,7 +122,7 @@ public sealed class SceneLoader : IEngineSystem
     void IEngineSystem.SceneLoaded(Engine engine, Scene scene)
     {
         // Done once no further switch is waiting; a request made while this scene was being created comes next frame.
-        if (_state == State.Switching && !engine.Scenes.HasPendingRequest) _state = State.Finishing;
+        if (_state == State.Switching && !engine.Scenes.HasPendingRequest) { _state = State.Finishing; _framesUp = 0; }
     }
 
     void IEngineSystem.Draw(Engine engine, IPainter p)

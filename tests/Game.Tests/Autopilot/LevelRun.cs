@@ -4,6 +4,7 @@ using SchoolRun.Platform.Ads;
 using SchoolRun.Platform.Audio;
 using SchoolRun.Platform.Core;
 using SchoolRun.Platform.Hosts;
+using SchoolRun.Platform.Scenes;
 using SchoolRun.Platform.Store;
 
 namespace SchoolRun.Game.Tests.Autopilot;
@@ -37,6 +38,16 @@ internal static class LevelRun
         var d = new TheoryData<int, int>();
         for (int bus = 0; bus < 3; bus++) for (int level = 0; level < 10; level++) d.Add(level, bus);
         return d;
+    }
+
+    /// <summary>
+    /// A load just asked for, run to its end behind the scene loader's screen; fails when it went straight, which
+    /// would build a whole level in one frame.
+    /// </summary>
+    public static void LoadBehindTheScreen(HeadlessHost host)
+    {
+        Assert.True(SceneLoader.Instance.IsLoading, "the load went straight, without the loading screen");
+        Assert.True(host.RunUntil(() => !SceneLoader.Instance.IsLoading, 600));
     }
 
     /// <summary>Plays until the completion or fail panel shows; false if neither came within <paramref name="seconds"/>.</summary>

@@ -4,6 +4,7 @@ using SchoolRun.Game.Cameras;
 using SchoolRun.Game.Layouts;
 using SchoolRun.Game.Level;
 using SchoolRun.Game.Names;
+using SchoolRun.Game.Scenes;
 using SchoolRun.Game.Tests.Autopilot;
 using SchoolRun.Game.World;
 using SchoolRun.Platform.Hosts;
@@ -38,6 +39,9 @@ public sealed class CameraPathTests
         return d;
     }
 
+    /// <summary>The stored level that plays <paramref name="entry"/>: a scene plans the cameras of its played entry only.</summary>
+    private static int Playing(string scene, int entry) => scene == GameScenes.CareerMode ? CareerModeScene.EntryFor(entry) : entry;
+
     private static HeadlessHost Open(string scene, int level)
     {
         var host = LevelRun.Start(scene, level, autopilot: false);
@@ -62,11 +66,13 @@ public sealed class CameraPathTests
     [MemberData(nameof(Entries))]
     public void The_opening_flight_keeps_clear_of_solids_and_the_bus_in_view(string scene, int entry)
     {
-        Open(scene, 0);
+        Open(scene, Playing(scene, entry));
         var level = Global_Game_Objects.instance!;
+        Assert.Equal(entry, level.Check);
         var cut = level.CutscenesObjects[entry].GetComponentsInChildren<Level_Start_CutScene>(includeInactive: true)[0];
         var points = new List<Vector3>();
         foreach (var w in cut.waypoints) points.Add(w.Position);
+        Assert.NotEmpty(points);
         var track = CameraFlight.Track(cut.Transform.Position, points, cut.animSpeedd, cut.minStopDistance, Dt);
         var bus = level.StartPosition[entry].Position + BusMiddle;
         AssertInView(Solids(level, entry), track, _ => bus, $"{scene} entry {entry} opening flight");
@@ -76,7 +82,7 @@ public sealed class CameraPathTests
     [MemberData(nameof(Levels))]
     public void Every_boarding_camera_sees_the_bus_from_open_air(int entry)
     {
-        Open(GameScenes.CareerMode, 0);
+        Open(GameScenes.CareerMode, Playing(GameScenes.CareerMode, entry));
         var level = Global_Game_Objects.instance!;
         var sight = Solids(level, entry);
         var stops = level.Levels[entry].GetComponentsInChildren<Pick_Children>(includeInactive: true);
@@ -110,7 +116,7 @@ public sealed class CameraPathTests
     [MemberData(nameof(Levels))]
     public void The_drop_off_camera_circles_in_open_air(int entry)
     {
-        Open(GameScenes.CareerMode, 0);
+        Open(GameScenes.CareerMode, Playing(GameScenes.CareerMode, entry));
         var level = Global_Game_Objects.instance!;
         var drop = level.Levels[entry].GetComponentsInChildren<Drop_Point>(includeInactive: true)[0];
         var rig = drop.Bus_Cam2.Transform;

@@ -42,7 +42,7 @@ public class QuitAndTestMenusTests
         if (mode is int m) Assert.True(host.Click(SceneObject.Find($"Mode {m}")!));
         Assert.True(host.Click(SceneObject.Find("Level 6")!));
         Assert.Equal(6, Prefs.GetInt("Level"));
-        host.Step();
+        LevelRun.LoadBehindTheScreen(host);
         Assert.Equal(index, SceneManager.ActiveSceneIndex);
     }
 
@@ -65,7 +65,7 @@ public class QuitAndTestMenusTests
         Assert.True(host.Click(SceneObject.Find("Play")!));
         Assert.True(host.Click(SceneObject.Find("Level 3")!));
         Assert.True(g.Loading.ActiveSelf);
-        host.Step();
+        LevelRun.LoadBehindTheScreen(host);
         Assert.Equal((1, 3), (SceneManager.ActiveSceneIndex, Prefs.GetInt("Level")));
     }
 

@@ -3,6 +3,7 @@ using SchoolRun.Game.Names;
 using SchoolRun.Game.Tests.Autopilot;
 using SchoolRun.Platform.Core;
 using SchoolRun.Platform.Hosts;
+using SchoolRun.Platform.Scenes;
 using SchoolRun.Platform.Store;
 using SchoolRun.Platform.UI;
 
@@ -100,8 +101,9 @@ public class SplashAndLoadingTests
         var (host, bar, _, loads) = Bar(100f, frameTime);
         int frames = 0;
         Assert.True(host.RunUntil(() => { frames++; return loads.Next > 0; }, 1000));
-        // The fill time, then a few frames to show 100 %, ask for the scene and build it; one percent a frame would take 100 frames.
-        Assert.InRange(frames * frameTime, bar.FillSeconds, bar.FillSeconds + 4 * frameTime + 0.02f);
+        // The fill time, then a few frames to show 100 %, ask for the scene, cover the old one with the loader's screen and
+        // build it; one percent a frame would take 100 frames.
+        Assert.InRange(frames * frameTime, bar.FillSeconds, bar.FillSeconds + SceneLoader.FadeSeconds + 5 * frameTime + 0.02f);
     }
 
     [Fact]

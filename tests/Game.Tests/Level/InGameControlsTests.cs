@@ -1,6 +1,7 @@
 using System.Globalization;
 using SchoolRun.Game.Level;
 using SchoolRun.Game.State;
+using SchoolRun.Game.Tests.Autopilot;
 using SchoolRun.Platform.Audio;
 using SchoolRun.Platform.Core;
 using SchoolRun.Platform.Device;
@@ -102,7 +103,8 @@ public sealed class InGameControlsTests : IDisposable
         var before = _w.Scene;
 
         ui.SkipLevel(tooFew);
-        _w.Host.Step();
+        if (skips) LevelRun.LoadBehindTheScreen(_w.Host);
+        else _w.Host.Step();
 
         Assert.Equal(!skips, tooFew.ActiveSelf);
         Assert.Equal(skips ? coins - 1000 : coins, Prefs.GetInt(Keys.TotalCoins));
@@ -134,7 +136,7 @@ public sealed class InGameControlsTests : IDisposable
         if (parking) ui.NextClickParking(); else ui.NextClick();
         Assert.Equal(1f, Time.TimeScale);
         var before = _w.Scene;
-        _w.Host.Step();
+        LevelRun.LoadBehindTheScreen(_w.Host);
 
         Assert.Equal(scene, SceneManager.ActiveSceneIndex);
         Assert.NotSame(before, _w.Scene);
@@ -149,7 +151,7 @@ public sealed class InGameControlsTests : IDisposable
         var first = _w.Scene;
         ui.Restart();
         Assert.Equal(1f, Time.TimeScale);
-        _w.Host.Step();
+        LevelRun.LoadBehindTheScreen(_w.Host);
         Assert.Equal(2, SceneManager.ActiveSceneIndex);
         Assert.NotSame(first, _w.Scene);
 

@@ -2,6 +2,7 @@ using SchoolRun.Game.Frontend;
 using SchoolRun.Game.Level;
 using SchoolRun.Game.Names;
 using SchoolRun.Game.State;
+using SchoolRun.Game.Tests.Autopilot;
 using SchoolRun.Platform.Ads;
 using SchoolRun.Platform.Core;
 using SchoolRun.Platform.Store;
@@ -162,7 +163,7 @@ public class LeavingTheLevelTests : IDisposable
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void A_finished_video_skips_to_the_next_level_at_once_and_raises_the_career_mark(bool parking)
+    public void A_finished_video_skips_to_the_next_level_behind_the_loading_screen_and_raises_the_career_mark(bool parking)
     {
         Prefs.SetInt(Keys.Level, 3);
         Prefs.SetInt(Keys.UnlockLevels, 2);
@@ -175,10 +176,11 @@ public class LeavingTheLevelTests : IDisposable
         Assert.Equal(0, Prefs.GetInt(Keys.UnlockLevelsP));
         Assert.True(_w.Logged("Unlock Levels Set : 4"));
 
-        _w.Host.Step(); // a direct reload: the next frame already runs the new scene
+        Assert.Equal(1f, Time.TimeScale); // left through the loader at full speed
+        LevelRun.LoadBehindTheScreen(_w.Host);
         Assert.NotSame(s.Controller, Global_Game_Objects.instance);
         Assert.Equal(4, Global_Game_Objects.instance!.Check);
-        Assert.Equal(Global_Game_Objects.PausedTimeScale, Time.TimeScale);
+        Assert.Equal(1f, Time.TimeScale);
     }
 
     [Fact]

@@ -73,6 +73,18 @@ public sealed class GameplaySceneTests : IDisposable
         }
     }
 
+    /// <summary>Runs a load of the scene loader to its end; the frames its scene spent building in steps.</summary>
+    private static int FramesBuildingBehindTheLoader(HeadlessHost host)
+    {
+        int building = 0;
+        Assert.True(host.RunUntil(() =>
+        {
+            if (host.Engine.Scenes.BuildingInSteps) building++;
+            return !SceneLoader.Instance.IsLoading;
+        }, 600));
+        return building;
+    }
+
     [Theory]
     [InlineData(GameScenes.CareerMode)]
     [InlineData(GameScenes.ParkingMode)]
@@ -84,15 +96,39 @@ public sealed class GameplaySceneTests : IDisposable
         SceneManager.LoadScene(scene);
         host.Step();
         SceneLoader.Instance.LoadScene(scene);
-        int building = 0;
-        Assert.True(host.RunUntil(() =>
-        {
-            if (host.Engine.Scenes.BuildingInSteps) building++;
-            return !SceneLoader.Instance.IsLoading;
-        }, 600));
+        int building = FramesBuildingBehindTheLoader(host);
         Assert.InRange(building, 8, 40);
         Assert.Equal(2, contents.Loads.Count);
         Assert.Equal(contents.Loads[0], contents.Loads[1]);
+    }
+
+    [Theory]
+    [InlineData(GameScenes.CareerMode, "restart")]
+    [InlineData(GameScenes.ParkingMode, "restart")]
+    [InlineData(GameScenes.CareerMode, "next")]
+    [InlineData(GameScenes.ParkingMode, "next")]
+    [InlineData(GameScenes.CareerMode, "skip video")]
+    public void A_restart_a_next_level_and_a_skip_build_over_several_frames_into_the_scene_a_one_go_build_makes(string scene, string how)
+    {
+        var host = Open(scene, level: 3);
+        var contents = new LoadedContents();
+        host.Engine.AddSystem(contents);
+        var c = Global_Game_Objects.instance!;
+        bool parking = scene == GameScenes.ParkingMode;
+        switch (how)
+        {
+            case "restart": if (parking) c.RestartParking(); else c.RestartCareer(); break;
+            case "next": if (parking) c.NextLevelParking(); else c.NextLevelCareer(); break;
+            default: c.SkipLevelReward(); break;
+        }
+        int building = FramesBuildingBehindTheLoader(host);
+        Assert.InRange(building, 8, 40);
+        Assert.Equal(how == "restart" ? 3 : 4, Prefs.GetInt(Keys.Level));
+        // The same level as a direct load builds it, all at once.
+        SceneManager.LoadScene(scene);
+        host.Step();
+        Assert.Equal(2, contents.Loads.Count);
+        Assert.Equal(contents.Loads[1], contents.Loads[0]);
     }
 
     [Theory]

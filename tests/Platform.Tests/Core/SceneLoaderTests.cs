@@ -142,6 +142,51 @@ public class SceneLoaderTests
         Assert.InRange(shown * host.FrameTime, SceneLoader.MinShowSeconds + SceneLoader.FadeSeconds, SceneLoader.MinShowSeconds + SceneLoader.FadeSeconds + 0.05f);
     }
 
+    [Fact]
+    public void After_a_long_build_the_screen_stays_closed_over_the_new_scenes_first_frames_then_fades()
+    {
+        var host = new HeadlessHost();
+        host.Engine.Scenes.Add("Menu", _ => new SceneObject("menu"));
+        // Longer than the screen's least time: without the covered frames it would fade from the first one.
+        host.Engine.Scenes.AddInSteps("Level", _ => Parts(60));
+        host.Engine.LoadFirstScene();
+        var loader = SceneLoader.Instance;
+        loader.LoadScene("Level");
+        Assert.True(host.RunUntil(() => SceneManager.ActiveSceneName == "Level" && !host.Engine.Scenes.BuildingInSteps, 600));
+        var alphas = new List<float> { loader.ScreenAlpha };
+        while (loader.IsLoading && alphas.Count < 60)
+        {
+            host.Step();
+            alphas.Add(loader.ScreenAlpha);
+        }
+        // The frame it loaded in and the next are drawn under a closed screen; the fade then takes its usual frames.
+        Assert.Equal(new[] { 1f, 1f }, alphas.Take(SceneLoader.CoveredFrames));
+        Assert.True(alphas[SceneLoader.CoveredFrames] < 1f);
+        Assert.InRange(alphas.Count - SceneLoader.CoveredFrames, SceneLoader.FadeSeconds / host.FrameTime - 1, SceneLoader.FadeSeconds / host.FrameTime + 2);
+    }
+
+    [Theory]
+    [InlineData(0.0, 4)]     // no budget: a part a frame
+    [InlineData(1e9, 1)]     // a budget no build reaches: every part in the first frame
+    public void A_frame_budget_lets_parts_share_a_frame(double budgetMs, int frames)
+    {
+        var host = new HeadlessHost();
+        host.Engine.Scenes.Add("Menu", _ => new SceneObject("menu"));
+        host.Engine.Scenes.AddInSteps("Level", _ => Quarters());
+        host.Engine.LoadFirstScene();
+        host.Engine.Scenes.StepBudgetMs = budgetMs;
+        host.Engine.Scenes.LoadInSteps("Level");
+        int building = 0;
+        Assert.True(host.RunUntil(() => { building++; return !host.Engine.Scenes.BuildingInSteps && SceneManager.ActiveSceneName == "Level"; }, 60));
+        Assert.Equal(frames, building);
+        Assert.NotNull(SceneObject.Find("level 3"));
+    }
+
+    private static IEnumerable<float> Parts(int n)
+    {
+        for (int i = 0; i < n; i++) yield return (i + 1f) / n;
+    }
+
     private static IEnumerable<float> Quarters()
     {
         for (int i = 0; i < 4; i++)

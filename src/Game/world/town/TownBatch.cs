@@ -83,7 +83,17 @@ internal sealed class TownBatch
     /// <summary>Bakes every bucket under <paramref name="root"/> as static renderers; returns how many meshes it made.</summary>
     public int Bake(SceneObject root, Material[] materials)
     {
-        int made = 0;
+        foreach (var _ in BakeInParts(root, materials, 1)) { }
+        return Baked;
+    }
+
+    /// <summary>The cells made so far by <see cref="BakeInParts"/>.</summary>
+    public int Baked { get; private set; }
+
+    /// <summary>As <see cref="Bake"/>, in <paramref name="parts"/> runs of cells, yielding after each with the share baked.</summary>
+    public IEnumerable<float> BakeInParts(SceneObject root, Material[] materials, int parts)
+    {
+        int made = 0, done = 0, per = Math.Max(1, (_order.Count + parts - 1) / parts);
         foreach (var key in _order)
         {
             var bucket = _buckets[key];
@@ -103,7 +113,10 @@ internal sealed class TownBatch
                 r.FarDistance = FarDistance;
                 made++;
             }
+            Baked = made;
+            if (++done % per == 0 && done < _order.Count) yield return (float)done / _order.Count;
         }
-        return made;
+        Baked = made;
+        yield return 1f;
     }
 }

@@ -62,12 +62,19 @@ public sealed partial class TownWorld
     /// <summary>Builds the whole town under <paramref name="environment"/> (static meshes and static colliders) and returns it with its map.</summary>
     public static TownWorld Build(SceneObject environment, M? map = null)
     {
-        var w = new TownWorld(map ?? M.Default, environment);
-        w.BuildAll();
+        var w = Begin(environment, map);
+        foreach (var _ in w.BuildParts()) { }
         return w;
     }
 
-    private void BuildAll()
+    /// <summary>A town not built yet: <see cref="BuildParts"/> builds it.</summary>
+    public static TownWorld Begin(SceneObject environment, M? map = null) => new(map ?? M.Default, environment);
+
+    /// <summary>
+    /// Builds the town, yielding between its parts (two rows of blocks at a time, quarters of the baking) with the share done, so a
+    /// covered load can spread it over frames: whole, it is the longest part of a level's build.
+    /// </summary>
+    public IEnumerable<float> BuildParts()
     {
         _b = new TownBatch();
         var flat = new Material("Town", Color.White);
@@ -80,16 +87,21 @@ public sealed partial class TownWorld
 
         LayRoads();
         Markings();
+        // The shares are the parts' measured cost: the blocks about 40 %, the baking about 55 %.
         for (int bi = -1; bi < M.Lines; bi++)
+        {
             for (int bj = -1; bj < M.Lines; bj++)
                 Block(bi, bj);
+            if ((bi + 2) % 2 == 0) yield return 0.05f + 0.4f * (bi + 2) / (M.Lines + 1);
+        }
         Roundabouts();
         School();
         Shelters();
         Lamps();
 
         PartCount = _b.PartCount;
-        MeshCount = _b.Bake(Root, new[] { flat, ground });
+        foreach (float baked in _b.BakeInParts(Root, new[] { flat, ground }, 4)) yield return 0.45f + 0.55f * baked;
+        MeshCount = _b.Baked;
         var sight = Root.AddComponent<SightOnlySolids>();
         var world = Root.Transform;
         foreach (var box in _sightOnly) sight.Boxes.Add(box with { Centre = world.TransformPoint(box.Centre), Rotation = world.Rotation * box.Rotation });
