@@ -107,6 +107,22 @@ public sealed unsafe partial class RaylibRenderer
         return p;
     }
 
+    /// <summary>
+    /// The sky's bands through the plain variant, unlit: their colour is in their corners, and raylib's own shader
+    /// would read its white texture for every sky pixel.
+    /// </summary>
+    private void DrawSkyPlain(in CameraView view, float distance)
+    {
+        if (!ShaderValid) { DrawSkyBehind(RenderSettings.Current, view, distance); return; }
+        var p = _lit[(int)Variant.Plain];
+        if (p.LastEmission != Vector3.Zero) { SetVec3(p.Shader, p.Emission, Vector3.Zero); p.LastEmission = Vector3.Zero; }
+        if (p.LastUnlit != 1) { RL.Raylib.SetShaderValue(p.Shader, p.Unlit, 1, RL.ShaderUniformDataType.Int); p.LastUnlit = 1; }
+        RL.Rlgl.DrawRenderBatchActive();
+        RL.Raylib.BeginShaderMode(p.Shader);
+        DrawSkyBehind(RenderSettings.Current, view, distance);
+        RL.Raylib.EndShaderMode();
+    }
+
     private static void SetVec3(RL.Shader shader, int loc, Vector3 v)
     {
         if (loc >= 0) RL.Raylib.SetShaderValue(shader, loc, v, RL.ShaderUniformDataType.Vec3);

@@ -80,6 +80,8 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         if (Offscreen) EnsureTarget(w, h);
         var rs = RenderSettings.Current;
         bool post = (rs.Bloom || rs.ColorGrading) && Post().Valid;
+        var (ww, wh) = WorldSize(w, h, rs);
+        bool scaled = ww != w || wh != h;
         RL.Raylib.BeginDrawing();
         if (engine.Scenes.Current != _scene)
         {
@@ -100,13 +102,14 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
             _drawingInsets = false;
         }
         catch (Exception ex) { ReportDrawFailure(ex); }
-        if (post) _post!.BeginScene(w, h);
+        if (post) _post!.BeginScene(ww, wh);
+        else if (scaled) BeginWorldPicture(ww, wh);
         else if (Offscreen) RL.Raylib.BeginTextureMode(_target);
         bool counting = CountFragments && GlNative.CanCount;
         Pass(PassOpaque);
         try
         {
-            if (DrawWorldEnabled) DrawWorld(w, h);
+            if (DrawWorldEnabled) DrawWorld(ww, wh);
             else { LastDrawCalls = 0; LastVertices = 0; RL.Raylib.ClearBackground(C(rs.SkyHorizon)); }
         }
         catch (Exception ex) { ReportDrawFailure(ex); }
@@ -114,8 +117,9 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         {
             _post!.EndScene(rs);
             if (Offscreen) RL.Raylib.BeginTextureMode(_target);
-            _post.Composite(rs);
+            _post.Composite(rs, w, h);
         }
+        else if (scaled) ShowWorldPicture(w, h);
         Pass(PassInterface);
         ShowInsets(w, h);
         _painter.Begin(w, h);
@@ -226,7 +230,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         for (int k = 0; k < _opaque.Count; k++) Draw(_opaque[k]);
         // The sky goes in after the opaque world, at the far plane: only pixels nothing covers are shaded.
         if (!_drawingInsets) Pass(PassSky);
-        if (sky) DrawSkyBehind(RenderSettings.Current, view, far * 0.98f);
+        if (sky) DrawSkyPlain(view, far * 0.98f);
         RL.Rlgl.DrawRenderBatchActive();
         RL.Rlgl.EnableColorBlend();
         if (!_drawingInsets) Pass(PassBlended);
@@ -325,6 +329,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
     public void Dispose()
     {
         if (_hasTarget) { RL.Raylib.UnloadRenderTexture(_target); _hasTarget = false; }
+        ReleaseWorldPicture();
         ReleaseInsets();
         _post?.Dispose();
         for (int i = 0; i < _list.StaticBatches.Count; i++) if (_list.StaticBatches[i].OwnsMesh) GpuCache.Release(_list.StaticBatches[i].Mesh);
