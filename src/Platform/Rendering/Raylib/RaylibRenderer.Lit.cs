@@ -20,6 +20,10 @@ public sealed unsafe partial class RaylibRenderer
     private readonly LitProgram[] _lit = new LitProgram[LitShaderSource.VariantCount];
     private bool _fogOn;
     private float _fogStartSq;
+    // While warming: 1 every draw takes its fog variant, -1 none does (0: by its distance).
+    private int _fogWarm;
+    // Set when a new scene's first view is up: the main view is drawn once with fog and once without first.
+    private bool _warmMainView;
 
     /// <summary>Compiles every variant; false (none kept) if any fails, so the plain shader stands in for all.</summary>
     private bool LoadLitPrograms()
@@ -98,13 +102,29 @@ public sealed unsafe partial class RaylibRenderer
         var v = Variant.Plain;
         if (mat.MainTexture != null) v |= Variant.Textured;
         if (mat.EmissionMap != null) v |= Variant.EmissionMap;
-        if (_fogOn && item.FarthestSq > _fogStartSq) v |= Variant.Fog;
+        if (_fogOn && (_fogWarm > 0 || _fogWarm == 0 && item.FarthestSq > _fogStartSq)) v |= Variant.Fog;
         var p = _lit[(int)v];
         var e = V(mat.EmissionColor);
         if (e != p.LastEmission) { SetVec3(p.Shader, p.Emission, e); p.LastEmission = e; }
         int unlit = mat.Unlit ? 1 : 0;
         if (unlit != p.LastUnlit) { RL.Raylib.SetShaderValue(p.Shader, p.Unlit, unlit, RL.ShaderUniformDataType.Int); p.LastUnlit = unlit; }
         return p;
+    }
+
+    /// <summary>
+    /// The software driver compiles a shader for each state it is drawn in, the first time, on the frame's thread
+    /// (tens of milliseconds each). A draw crossing the fog's start mid-level would be such a first time: so a new
+    /// scene's first view, under its loading screen, is drawn once with every draw fogged and once with none.
+    /// </summary>
+    private void DrawViewBothFogs(in CameraView view, Camera cam, float far, bool sky)
+    {
+        if (!ShaderValid || !_fogOn) return;
+        for (int warm = 1; warm >= -1; warm -= 2)
+        {
+            _fogWarm = warm;
+            try { DrawView(view, cam, far, sky); }
+            finally { _fogWarm = 0; }
+        }
     }
 
     /// <summary>

@@ -204,6 +204,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
             var t = cam.Transform;
             var view = new CameraView(t.Position, t.Forward, t.Up, cam.FieldOfView, aspect, cam.NearClip, far);
             bool sky = i == 0 || cam.ClearSky;
+            if (_warmMainView && sky) DrawViewBothFogs(view, cam, far, sky); // cleared just below
             if (sky) RL.Raylib.ClearBackground(C(rs.SkyHorizon));
             else
             {
@@ -212,6 +213,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
             }
             DrawView(view, cam, far, sky);
         }
+        _warmMainView = false;
     }
 
     /// <summary>What one camera sees: opaque meshes, then blended ones far to near.</summary>
