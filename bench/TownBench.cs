@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using SchoolRun.Game.Autopilot;
 using SchoolRun.Game.Scenes;
+using SchoolRun.Game.Settings;
 using SchoolRun.Game.State;
 using SchoolRun.Game.World;
 using SchoolRun.Platform.Core;
@@ -39,6 +40,8 @@ public static class TownBench
         string? shot = si >= 0 && si + 1 < args.Length ? args[si + 1] : null;
         int? frames = shot != null || Array.IndexOf(args, "--frames") >= 0 ? (int)GameRun.DoubleArg(args, "--frames", Warmup + Measured + 1) : null;
         var engine = GameRun.Prepare(level);
+        // --quality N: the run at render quality N (0 Low, 1 Medium, 2 High, the default), to measure each.
+        if (GameRun.DoubleArg(args, "--quality", -1) is var q and >= 0) GraphicsSettings.Quality = (int)q;
         // The rear-view mirrors' share of the frame: compare a run with and one without them.
         bool mirrors = Array.IndexOf(args, "--no-mirrors") < 0;
         BusMirrors.Shown = mirrors;
@@ -46,7 +49,7 @@ public static class TownBench
         // --night: the same run after dark (lamps, pools of light, every vehicle's lights); --parking: the yard's level instead.
         if (Array.IndexOf(args, "--night") >= 0) Prefs.SetInt(Keys.NightMode, Keys.Open);
         engine.LoadFirstScene(engine.Scenes.IndexOf(Array.IndexOf(args, "--parking") >= 0 ? ParkingModeScene.Name : CareerModeScene.Name));
-        var probe = new Probe(level, soak, measureAll: frames == null && soak <= 0) { UntilFrame = (int)(GameRun.DoubleArg(args, "--until", 0) * 60), TrimProbeFrame = (int)(GameRun.DoubleArg(args, "--trim-probe", 0) * 60), Series = Array.IndexOf(args, "--series") >= 0 };
+        var probe = new Probe(level, soak, measureAll: frames == null && soak <= 0) { UntilFrame = (int)(GameRun.DoubleArg(args, "--until", 0) * 60), TrimProbeFrame = (int)(GameRun.DoubleArg(args, "--trim-probe", 0) * 60), WorldScale = (float)GameRun.DoubleArg(args, "--world-scale", 0), Series = Array.IndexOf(args, "--series") >= 0 };
         engine.AddSystem(probe);
         var host = new WindowHost(new WindowHostOptions
         {
@@ -112,6 +115,8 @@ public static class TownBench
 
         /// <summary>With <c>--until S</c>, the run stops S game seconds into the level (to look at its first stalls quickly).</summary>
         public int UntilFrame { get; init; }
+        /// <summary>With <c>--world-scale S</c>, the 3D view is drawn at that share of the window whatever the quality says.</summary>
+        public float WorldScale { get; init; }
 
         // Per pass over the counted driving frames: fragments per window pixel and process CPU milliseconds.
         private readonly double[] _passFragments = new double[RaylibRenderer.PassNames.Length], _passCpu = new double[RaylibRenderer.PassNames.Length];
@@ -128,6 +133,7 @@ public static class TownBench
         public void FrameStart(Engine engine)
         {
             engine.Time.TargetFrameRate = 0; // the level asks for 60; the benchmark runs uncapped
+            if (WorldScale > 0) SchoolRun.Platform.Rendering.RenderSettings.Current.WorldScale = WorldScale;
             long now = _clock.ElapsedTicks;
             double cpu = ThreadCpu.Ms();
             var renderer = engine.Renderer as RaylibRenderer;
@@ -259,6 +265,10 @@ public static class TownBench
             Console.WriteLine($"town.whole_frames: {_whole.Count}");
             Console.WriteLine(FormattableString.Invariant($"town.frame_ms_max: {max:0.0}"));
             Console.WriteLine($"town.frames_over_33ms: {over}");
+            // The same frames' median and p99: the driving window's p99 above covers only its first part of the level.
+            var whole = _whole.Select(f => f.Ms).OrderBy(x => x).ToList();
+            Console.WriteLine(FormattableString.Invariant($"town.whole_frame_ms_median: {GameRun.Percentile(whole, 0.5):0.00}"));
+            Console.WriteLine(FormattableString.Invariant($"town.whole_frame_ms_p99: {GameRun.Percentile(whole, 0.99):0.00}"));
             // Where the longest frames fall, in game seconds from the level's start, and how much of each was drawing: what to look at first.
             var worst = _whole.OrderByDescending(f => f.Ms).Take(5).Select(f => FormattableString.Invariant($"{f.Ms:0}ms(main cpu {f.CpuMs:0} draw {f.DrawMs:0} upload {f.UploadMs:0} merge {f.RebuildMs:0} gc {f.Gcs})@{f.Frame / 60.0:0.0}s"));
             Console.WriteLine($"town.worst_frames: {string.Join(' ', worst)}");

@@ -20,7 +20,7 @@ public static class Program
         int frames = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 30;
         var engine = new Engine { ScreenWidth = Width, ScreenHeight = Height };
         RenderSettings.Current = new RenderSettings { SunDirection = Vector3.Normalize(new Vector3(1f, -1f, 0.5f)) };
-        // Optional switches after the frame count: nofog, far=METRES, bloom, grade.
+        // Optional switches after the frame count: nofog, far=METRES, bloom, grade, scale=SHARE (the 3D view's size).
         for (int i = 2; i < args.Length; i++)
         {
             var a = args[i];
@@ -28,6 +28,7 @@ public static class Program
             else if (a == "bloom") RenderSettings.Current.Bloom = true;
             else if (a == "grade") RenderSettings.Current.ColorGrading = true;
             else if (a.StartsWith("far=", StringComparison.Ordinal)) RenderSettings.Current.FarClipLimit = float.Parse(a[4..], CultureInfo.InvariantCulture);
+            else if (a.StartsWith("scale=", StringComparison.Ordinal)) RenderSettings.Current.WorldScale = float.Parse(a[6..], CultureInfo.InvariantCulture);
         }
 
         var ground = new SceneObject("Ground");

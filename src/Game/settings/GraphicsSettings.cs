@@ -23,6 +23,10 @@ public static class GraphicsSettings
     /// <summary>Render qualities, lowest first: a short view with no after-effects, a middle view, everything.</summary>
     public static readonly string[] QualityNames = { "Low", "Medium", "High" };
     private static readonly float[] QualityReach = { 220f, 320f, float.PositiveInfinity };
+    // The 3D view's share of the window's width and height (the interface stays full size). Stretching the smaller
+    // picture over the window costs a full-window copy, so only half size pays for it on a software renderer
+    // (three quarters measured dearer than the full view); Medium and High keep the full picture.
+    private static readonly float[] QualityWorldScale = { 0.5f, 1f, 1f };
     public const int HighQuality = 2;
 
     [RunWide] private static int _qualityPlusOne;
@@ -98,6 +102,7 @@ public static class GraphicsSettings
         rs.FogEnd = reach;
         rs.FogStart = reach * FogStartShare;
         rs.FarClipLimit = reach;
+        rs.WorldScale = QualityWorldScale[Quality];
         rs.Bloom = EffectsDrawn && Bloom;
         rs.ColorGrading = EffectsDrawn && ColorGrading;
     }

@@ -10,4 +10,6 @@ public struct DrawItem
     public Matrix4x4 World;
     /// <summary>Squared distance from the camera to the bounds centre (transparent draws go far to near).</summary>
     public float DistanceSq;
+    /// <summary>Squared distance from the camera to the farthest corner of the bounds (nearer than the fog: no fog to mix).</summary>
+    public float FarthestSq;
 }

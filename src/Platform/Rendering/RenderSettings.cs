@@ -18,6 +18,12 @@ public sealed class RenderSettings
     public Color SkyTop { get; set; } = new(0.38f, 0.62f, 0.92f);
     public Color SkyHorizon { get; set; } = new(0.8f, 0.88f, 0.97f);
 
+    /// <summary>
+    /// The share of the window's width and height the 3D view is drawn at (0.25..1), then stretched to fill it; the
+    /// interface stays at full size. Each step down cuts the pixels shaded by its square.
+    /// </summary>
+    public float WorldScale { get; set; } = 1f;
+
     /// <summary>A cap on every camera's far plane, in metres; infinity leaves each camera its own.</summary>
     public float FarClipLimit { get; set; } = float.PositiveInfinity;
 

@@ -229,7 +229,7 @@ public sealed class SceneDrawList
                 float d = Vector3.DistanceSquared((b.BoundsMin + b.BoundsMax) * 0.5f, view.Position);
                 // Flat ground hides nothing that stands on it, while everything upright hides ground: ground goes last.
                 if (b.BoundsMax.Y - b.BoundsMin.Y < FlatGround) d += GroundLast;
-                opaque.Add(new DrawItem { Mesh = b.Mesh, Material = b.Material, World = Matrix4x4.Identity, DistanceSq = d });
+                opaque.Add(new DrawItem { Mesh = b.Mesh, Material = b.Material, World = Matrix4x4.Identity, DistanceSq = d, FarthestSq = FarthestSq(b.BoundsMin, b.BoundsMax, view.Position) });
             }
         }
         for (int i = 0; i < _dynamic.Count; i++)
@@ -241,13 +241,20 @@ public sealed class SceneDrawList
             float distanceSq = Vector3.DistanceSquared((lo + hi) * 0.5f, view.Position);
             if (mr.DrawDistance > 0f && distanceSq > mr.DrawDistance * mr.DrawDistance) continue;
             if (!frustum.Intersects(lo, hi)) continue;
-            var item = new DrawItem { Mesh = mesh, Material = mr.Material!, World = world, DistanceSq = distanceSq };
+            var item = new DrawItem { Mesh = mesh, Material = mr.Material!, World = world, DistanceSq = distanceSq, FarthestSq = FarthestSq(lo, hi, view.Position) };
             if (mr.Material!.Transparent) transparent.Add(item); else opaque.Add(item);
         }
         // Near to far by the middle of each batch or mesh (so wide ground sheets come late), moving things among the
         // batches (a vehicle in front of the street it hides), and the depth test spares the rasteriser what is behind.
         if (opaque.Count > 1) opaque.Sort(NearToFar);
         if (transparent.Count > 1) transparent.Sort(FarToNear);
+    }
+
+    /// <summary>Squared distance from <paramref name="p"/> to the corner of the box farthest from it.</summary>
+    public static float FarthestSq(Vector3 lo, Vector3 hi, Vector3 p)
+    {
+        var far = Vector3.Max(Vector3.Abs(p - lo), Vector3.Abs(hi - p));
+        return far.LengthSquared();
     }
 
     private sealed class TransparentOrder : IComparer<DrawItem>

@@ -25,14 +25,14 @@ public class AppliedSettingsTests
     }
 
     [Theory]
-    // fog, view distance stored, bloom, grading, quality → fog on, far/fog end, bloom, grading
-    [InlineData(0, 300f, 3, 3, 2, false, 300f, true, true)]
-    [InlineData(3, 5000f, 0, 3, 2, true, 700f, false, true)]
-    [InlineData(3, 10f, 3, 0, 2, true, 150f, true, false)]
-    [InlineData(3, 600f, 3, 3, 1, true, 320f, true, true)]
-    [InlineData(3, 600f, 3, 3, 0, true, 220f, false, false)]
+    // fog, view distance stored, bloom, grading, quality → fog on, far/fog end, bloom, grading, 3D view's scale
+    [InlineData(0, 300f, 3, 3, 2, false, 300f, true, true, 1f)]
+    [InlineData(3, 5000f, 0, 3, 2, true, 700f, false, true, 1f)]
+    [InlineData(3, 10f, 3, 0, 2, true, 150f, true, false, 1f)]
+    [InlineData(3, 600f, 3, 3, 1, true, 320f, true, true, 1f)]
+    [InlineData(3, 600f, 3, 3, 0, true, 220f, false, false, 0.5f)]
     public void The_stored_switches_apply_at_every_scene_start(int fog, float distance, int bloom, int grade, int quality,
-        bool fogOn, float reach, bool bloomOn, bool gradeOn)
+        bool fogOn, float reach, bool bloomOn, bool gradeOn, float worldScale)
     {
         var w = new SettingsWorld();
         Prefs.SetInt(Keys.Fog, fog); Prefs.SetFloat(Keys.ViewDistance, distance);
@@ -48,6 +48,7 @@ public class AppliedSettingsTests
             Assert.True(rs.FogStart < rs.FogEnd);
             Assert.Equal(bloomOn, rs.Bloom);
             Assert.Equal(gradeOn, rs.ColorGrading);
+            Assert.Equal(worldScale, rs.WorldScale);
         }
         Assert.Equal(fog, Prefs.GetInt(Keys.Fog));
     }

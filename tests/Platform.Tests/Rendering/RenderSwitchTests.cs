@@ -76,6 +76,18 @@ public class RenderSwitchTests
     }
 
     [WindowFact]
+    public void A_world_drawn_at_half_size_still_fills_the_window_with_the_same_scene()
+    {
+        var plain = Shot("");
+        var half = Shot("scale=0.5");
+        int changed = Changed(plain, half, out double shift);
+        // Edges soften, nothing moves or goes missing: a picture left in a corner or upside down changes most pixels.
+        Assert.True(changed > 0 && changed < plain.Width * plain.Height / 8, $"{changed} pixels changed");
+        Assert.True(Math.Abs(shift) < 2, $"luma shift {shift:0.00}");
+        Assert.InRange(SkyPixels(half), SkyPixels(plain) * 0.95, SkyPixels(plain) * 1.05);
+    }
+
+    [WindowFact]
     public void A_short_far_plane_shows_sky_where_the_far_ground_and_trees_were()
     {
         int plain = SkyPixels(Shot("")), near = SkyPixels(Shot("far=30"));

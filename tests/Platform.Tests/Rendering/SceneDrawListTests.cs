@@ -212,6 +212,25 @@ public class SceneDrawListTests
         Assert.Equal(opaque[2].Mesh.BoundsMin.Y, opaque[2].Mesh.BoundsMax.Y, 3);
     }
 
+    // A draw wholly nearer than the fog's start is drawn without fog: its farthest-corner distance must reach every
+    // vertex it draws, turned or static, or fog would be left off pixels that need it.
+    [Theory]
+    [InlineData(0f, 0f, 10f, 0f, false)]
+    [InlineData(3f, 1f, 40f, 45f, false)]
+    [InlineData(-2f, 0f, 25f, 30f, true)]
+    public void A_draw_s_farthest_distance_reaches_every_vertex_it_draws(float x, float y, float z, float turnDegrees, bool isStatic)
+    {
+        var host = new HeadlessHost();
+        var cam = LookingAlongZ();
+        var r = Put(new Vector3(x, y, z), new Material(), isStatic);
+        r.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, turnDegrees * MathF.PI / 180f);
+        var list = new SceneDrawList();
+        list.Collect(host.Engine);
+        var item = Cull(list, cam).Opaque.Single();
+        float farthest = item.Mesh.Vertices.Max(v => Vector3.Transform(v, item.World).LengthSquared());
+        Assert.InRange(item.FarthestSq, farthest - 1e-3f, farthest * 1.5f + 1f);
+    }
+
     [Fact]
     public void Released_batches_are_handed_back_and_transparent_statics_stay_separate()
     {

@@ -17,6 +17,10 @@ internal static class GlNative
     [DllImport("opengl32.dll", EntryPoint = "glClear")] private static extern void ClearWindows(uint mask);
     [DllImport("/System/Library/Frameworks/OpenGL.framework/OpenGL", EntryPoint = "glClear")] private static extern void ClearMac(uint mask);
     [DllImport("libGL.so.1", EntryPoint = "glFinish")] private static extern void FinishLinux();
+    private const uint ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9, ColorBufferBit = 0x00004000, Linear = 0x2601;
+    private static bool _noBlit;
+    [DllImport("libGL.so.1", EntryPoint = "glBindFramebuffer")] private static extern void BindFramebuffer(uint target, uint id);
+    [DllImport("libGL.so.1", EntryPoint = "glBlitFramebuffer")] private static extern void BlitFramebuffer(int sx0, int sy0, int sx1, int sy1, int dx0, int dy0, int dx1, int dy1, uint mask, uint filter);
     [DllImport("libGL.so.1", EntryPoint = "glGenQueries")] private static extern void GenQueries(int n, out uint ids);
     [DllImport("libGL.so.1", EntryPoint = "glBeginQuery")] private static extern void BeginQuery(uint target, uint id);
     [DllImport("libGL.so.1", EntryPoint = "glEndQuery")] private static extern void EndQuery(uint target);
@@ -78,6 +82,29 @@ internal static class GlNative
         if (_noFinish || !OperatingSystem.IsLinux()) return;
         try { FinishLinux(); }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { _noFinish = true; }
+    }
+
+    /// <summary>
+    /// Copies picture <paramref name="from"/>'s colour, stretched and smoothed, over the whole of picture <paramref name="to"/>
+    /// (0: the window); false where the copy cannot be made (the caller then draws it as a textured quad).
+    /// </summary>
+    public static bool Stretch(uint from, int fw, int fh, uint to, int tw, int th)
+    {
+        if (_noBlit || !OperatingSystem.IsLinux()) return false;
+        try
+        {
+            BindFramebuffer(ReadFramebuffer, from);
+            BindFramebuffer(DrawFramebuffer, to);
+            BlitFramebuffer(0, 0, fw, fh, 0, 0, tw, th, ColorBufferBit, Linear);
+            // Reads (screenshots) go on from the picture being drawn.
+            BindFramebuffer(ReadFramebuffer, to);
+            return true;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            _noBlit = true;
+            return false;
+        }
     }
 
     /// <summary>A new window has a new GL context: the old query name means nothing there.</summary>

@@ -1,15 +1,22 @@
 namespace SchoolRun.Platform.Rendering.Raylib;
 
 /// <summary>
-/// The one lit shader: sun, hemisphere ambient, emission, linear distance fog. Every mesh is flat-shaded (one normal
+/// The lit shader: sun, hemisphere ambient, emission, linear distance fog. Every mesh is flat-shaded (one normal
 /// per face), so the light is worked out per vertex, the same over the face as per pixel, and folded into the
 /// vertex colour; only the texture, the emission map and the fog are per pixel. A software rasteriser spends most
-/// of a frame in this fragment shader, so it reads as few inputs as it can.
+/// of a frame in this fragment shader and runs both sides of every branch, so it is compiled once per
+/// <see cref="Variant"/> (texture read, emission map read, fog) and each draw picks the one it needs: a plain
+/// colour near the eye reads no texture, no offset from the eye and mixes no fog.
 /// </summary>
 internal static class LitShaderSource
 {
-    public const string Vertex = """
-        #version 330
+    [Flags]
+    public enum Variant { Plain = 0, Textured = 1, EmissionMap = 2, Fog = 4 }
+
+    /// <summary>Every combination of <see cref="Variant"/> flags, indexable by its value.</summary>
+    public const int VariantCount = 8;
+
+    public static string Vertex(Variant v) => Defines(v) + """
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
@@ -22,14 +29,16 @@ internal static class LitShaderSource
         uniform vec3 sunDirection;
         uniform vec3 sunColor;
         uniform vec3 ambientColor;
-        uniform vec3 viewPos;
-        out vec3 fragView;
+        uniform vec3 emissionColor;
+        #ifdef TEXCOORD
         out vec2 fragTexCoord;
+        #endif
         out vec4 fragColor;
         void main()
         {
-            fragView = vec3(matModel * vec4(vertexPosition, 1.0)) - viewPos;
+        #ifdef TEXCOORD
             fragTexCoord = vertexTexCoord;
+        #endif
             fragColor = vertexColor * colDiffuse;
             if (unlit == 0)
             {
@@ -38,35 +47,65 @@ internal static class LitShaderSource
                 // Faces turned to the sky get a little more ambient than those facing the ground.
                 fragColor.rgb *= ambientColor * (0.9 + 0.1 * n.y) + sunColor * sun;
             }
+        #ifndef TEXCOORD
+            // Nothing per pixel changes an untextured face's colour: its glow is a constant added here, once a corner.
+            fragColor.rgb += emissionColor;
+        #endif
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
-    /// <summary><c>fogParams</c>: start distance, 1 / (end - start), on (1) or off (0).</summary>
-    public const string Fragment = """
-        #version 330
-        in vec3 fragView;
-        in vec2 fragTexCoord;
-        in vec4 fragColor;
-        uniform sampler2D texture0;
-        uniform sampler2D emissionMap;
-        uniform vec3 emissionColor;
-        uniform int textured;
-        uniform int emissive;
+    /// <summary>
+    /// <c>fogParams</c>: start distance, 1 / (end - start). <c>fogRay</c> turns a pixel's window position into its
+    /// view ray at depth 1: x and y scales, then offsets (from the field of view and the picture's size).
+    /// </summary>
+    public static string Fragment(Variant v) => Defines(v) + """
+        #ifdef FOG
         uniform vec3 fogColor;
-        uniform vec3 fogParams;
+        uniform vec2 fogParams;
+        uniform vec4 fogRay;
+        #endif
+        #ifdef TEXCOORD
+        in vec2 fragTexCoord;
+        uniform vec3 emissionColor;
+        #endif
+        #ifdef TEXTURED
+        uniform sampler2D texture0;
+        #endif
+        #ifdef EMISSION_MAP
+        uniform sampler2D emissionMap;
+        #endif
+        in vec4 fragColor;
         out vec4 finalColor;
         void main()
         {
-            // Plain colours skip the texture reads: most of a scene is untextured.
             vec4 base = fragColor;
-            if (textured != 0) base *= texture(texture0, fragTexCoord);
+        #ifdef TEXTURED
+            base *= texture(texture0, fragTexCoord);
+        #endif
             vec3 rgb = base.rgb;
-            if (emissive != 0) rgb += texture(emissionMap, fragTexCoord).rgb * emissionColor;
-            else rgb += emissionColor;
-            // By the true distance per pixel: a face's corners alone would put fog on the near middle of a long street.
-            if (fogParams.z > 0.5) rgb = mix(rgb, fogColor, clamp((length(fragView) - fogParams.x) * fogParams.y, 0.0, 1.0));
+        #ifdef EMISSION_MAP
+            rgb += texture(emissionMap, fragTexCoord).rgb * emissionColor;
+        #elif defined(TEXCOORD)
+            rgb += emissionColor;
+        #endif
+        #ifdef FOG
+            // By the true distance per pixel (a face's corners alone would put fog on the near middle of a long street),
+            // from what the rasteriser has anyway: the pixel's place gives its view ray, 1 / w its depth along the view.
+            vec3 ray = vec3(gl_FragCoord.xy * fogRay.xy + fogRay.zw, 1.0);
+            rgb = mix(rgb, fogColor, clamp((length(ray) / gl_FragCoord.w - fogParams.x) * fogParams.y, 0.0, 1.0));
+        #endif
             finalColor = vec4(rgb, base.a);
         }
         """;
+
+    private static string Defines(Variant v)
+    {
+        var s = "#version 330\n";
+        if ((v & Variant.Textured) != 0) s += "#define TEXTURED\n";
+        if ((v & Variant.EmissionMap) != 0) s += "#define EMISSION_MAP\n";
+        if ((v & (Variant.Textured | Variant.EmissionMap)) != 0) s += "#define TEXCOORD\n";
+        if ((v & Variant.Fog) != 0) s += "#define FOG\n";
+        return s;
+    }
 }

@@ -88,14 +88,14 @@ internal sealed class PostProcess : IDisposable
     }
 
     /// <summary>Draws the graded view (with its glow) over the whole current target.</summary>
-    public void Composite(RenderSettings rs)
+    public void Composite(RenderSettings rs, int w, int h)
     {
         RL.Raylib.BeginShaderMode(_composite);
         RL.Raylib.SetShaderValue(_composite, _locBloomOn, rs.Bloom ? 1 : 0, RL.ShaderUniformDataType.Int);
         RL.Raylib.SetShaderValue(_composite, _locGradeOn, rs.ColorGrading ? 1 : 0, RL.ShaderUniformDataType.Int);
         RL.Raylib.SetShaderValue(_composite, _locIntensity, Math.Max(0f, rs.BloomIntensity), RL.ShaderUniformDataType.Float);
         RL.Raylib.SetShaderValueTexture(_composite, _locBloomTex, _a.Texture);
-        RL.Raylib.DrawTextureRec(_scene.Texture, new RL.Rectangle(0, 0, _w, -_h), Vector2.Zero, new RL.Color(255, 255, 255, 255));
+        RL.Raylib.DrawTexturePro(_scene.Texture, new RL.Rectangle(0, 0, _w, -_h), new RL.Rectangle(0, 0, w, h), Vector2.Zero, 0f, new RL.Color(255, 255, 255, 255));
         RL.Raylib.EndShaderMode();
     }
 

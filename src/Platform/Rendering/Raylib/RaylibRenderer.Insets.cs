@@ -32,8 +32,11 @@ public sealed partial class RaylibRenderer
         var target = RL.Raylib.LoadRenderTexture(W, H);
         RL.Raylib.BeginTextureMode(target);
         RL.Raylib.ClearBackground(C(rs.SkyHorizon));
-        DrawView(new CameraView(t.Position, t.Forward, t.Up, cam.FieldOfView, W / (float)H, cam.NearClip, far), cam, far, sky: true);
+        var view = new CameraView(t.Position, t.Forward, t.Up, cam.FieldOfView, W / (float)H, cam.NearClip, far);
+        DrawViewBothFogs(view, cam, far, sky: true);
+        DrawView(view, cam, far, sky: true);
         RL.Raylib.EndTextureMode();
+        _warmMainView = true;
         RL.Raylib.UnloadRenderTexture(target);
     }
 

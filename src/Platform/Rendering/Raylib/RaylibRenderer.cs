@@ -6,7 +6,7 @@ namespace SchoolRun.Platform.Rendering.Raylib;
 
 /// <summary>
 /// Draws the frame with raylib: sky, then every enabled camera by depth (opaque, then transparent far to near,
-/// all through the one lit shader), then the interface through <see cref="RaylibPainter"/>.
+/// all through the lit shader, in the variant each needs), then the interface through <see cref="RaylibPainter"/>.
 /// Create it after the window is open, on the window's thread.
 /// </summary>
 public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
@@ -16,45 +16,24 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
     private readonly List<DrawItem> _opaque = new();
     private readonly List<DrawItem> _transparent = new();
     private readonly RaylibPainter _painter;
-    private readonly RL.Shader _shader;
     private RL.Material _material;
     private readonly RL.Texture2D _white;
-    private readonly int _locSunDir, _locSunColor, _locAmbient, _locViewPos, _locFogColor, _locFogParams, _locEmission, _locUnlit, _locTextured, _locEmissive;
     private RL.RenderTexture2D _target;
     private bool _hasTarget;
-    private Vector3 _lastEmission = new(-1);
     private Scene? _scene;
-    private int _lastUnlit = -1, _lastTextured = -1, _lastEmissive = -1;
     private bool _in3D, _drawingInsets;
     private string? _lastError;
     private PostProcess? _post;
 
     public RaylibRenderer()
     {
-        var shader = RL.Raylib.LoadShaderFromMemory(LitShaderSource.Vertex, LitShaderSource.Fragment);
-        ShaderValid = RL.Raylib.IsShaderValid(shader) && shader.Id != RL.Rlgl.GetShaderIdDefault();
+        ShaderValid = LoadLitPrograms();
         _material = RL.Raylib.LoadMaterialDefault();
-        if (ShaderValid)
-        {
-            shader.Locs[(int)RL.ShaderLocationIndex.MapEmission] = RL.Raylib.GetShaderLocation(shader, "emissionMap");
-            _material.Shader = shader;
-        }
-        else
-        {
-            Log.Error("The lit shader did not compile; drawing with raylib's plain shader (no light, no fog).");
-            shader = _material.Shader;
-        }
-        _shader = shader;
+        if (!ShaderValid) Log.Error("The lit shader did not compile; drawing with raylib's plain shader (no light, no fog).");
         _white = new RL.Texture2D { Id = RL.Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = RL.PixelFormat.UncompressedR8G8B8A8 };
-        _locSunDir = Loc("sunDirection"); _locSunColor = Loc("sunColor"); _locAmbient = Loc("ambientColor");
-        _locViewPos = Loc("viewPos"); _locFogColor = Loc("fogColor"); _locFogParams = Loc("fogParams");
-        _locEmission = Loc("emissionColor"); _locUnlit = Loc("unlit");
-        _locTextured = Loc("textured"); _locEmissive = Loc("emissive");
         _painter = new RaylibPainter();
         _list.ReleaseMesh = GpuCache.Release;
     }
-
-    private int Loc(string name) => ShaderValid ? RL.Raylib.GetShaderLocation(_shader, name) : -1;
 
     /// <summary>False when the lit shader failed and raylib's default one stands in.</summary>
     public bool ShaderValid { get; }
@@ -101,6 +80,8 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         if (Offscreen) EnsureTarget(w, h);
         var rs = RenderSettings.Current;
         bool post = (rs.Bloom || rs.ColorGrading) && Post().Valid;
+        var (ww, wh) = WorldSize(w, h, rs);
+        bool scaled = ww != w || wh != h;
         RL.Raylib.BeginDrawing();
         if (engine.Scenes.Current != _scene)
         {
@@ -121,13 +102,14 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
             _drawingInsets = false;
         }
         catch (Exception ex) { ReportDrawFailure(ex); }
-        if (post) _post!.BeginScene(w, h);
+        if (post) _post!.BeginScene(ww, wh);
+        else if (scaled) BeginWorldPicture(ww, wh);
         else if (Offscreen) RL.Raylib.BeginTextureMode(_target);
         bool counting = CountFragments && GlNative.CanCount;
         Pass(PassOpaque);
         try
         {
-            if (DrawWorldEnabled) DrawWorld(w, h);
+            if (DrawWorldEnabled) DrawWorld(ww, wh);
             else { LastDrawCalls = 0; LastVertices = 0; RL.Raylib.ClearBackground(C(rs.SkyHorizon)); }
         }
         catch (Exception ex) { ReportDrawFailure(ex); }
@@ -135,8 +117,9 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         {
             _post!.EndScene(rs);
             if (Offscreen) RL.Raylib.BeginTextureMode(_target);
-            _post.Composite(rs);
+            _post.Composite(rs, w, h);
         }
+        else if (scaled) ShowWorldPicture(w, h);
         Pass(PassInterface);
         ShowInsets(w, h);
         _painter.Begin(w, h);
@@ -221,6 +204,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
             var t = cam.Transform;
             var view = new CameraView(t.Position, t.Forward, t.Up, cam.FieldOfView, aspect, cam.NearClip, far);
             bool sky = i == 0 || cam.ClearSky;
+            if (_warmMainView && sky) DrawViewBothFogs(view, cam, far, sky); // cleared just below
             if (sky) RL.Raylib.ClearBackground(C(rs.SkyHorizon));
             else
             {
@@ -229,16 +213,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
             }
             DrawView(view, cam, far, sky);
         }
-    }
-
-    private void SetLighting(RenderSettings rs)
-    {
-        if (!ShaderValid) return;
-        SetVec3(_locSunDir, Vector3.Normalize(rs.SunDirection));
-        SetVec3(_locSunColor, V(rs.SunColor));
-        SetVec3(_locAmbient, V(rs.Ambient));
-        SetVec3(_locFogColor, V(rs.FogColor));
-        SetVec3(_locFogParams, new Vector3(rs.FogStart, 1f / MathF.Max(rs.FogEnd - rs.FogStart, 0.001f), rs.Fog ? 1f : 0f));
+        _warmMainView = false;
     }
 
     /// <summary>What one camera sees: opaque meshes, then blended ones far to near.</summary>
@@ -248,7 +223,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         RL.Rlgl.SetClipPlanes(cam.NearClip, far);
         RL.Raylib.BeginMode3D(new RL.Camera3D(view.Position, view.Position + view.Forward, view.Up, cam.FieldOfView, RL.CameraProjection.Perspective));
         _in3D = true;
-        if (ShaderValid) SetVec3(_locViewPos, view.Position);
+        SetViewRays(cam.FieldOfView);
         if (!_drawingInsets) Pass(PassOpaque);
         // Opaque surfaces and the sky replace what is behind them: blending would only make the rasteriser read
         // every pixel back for nothing.
@@ -257,7 +232,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         for (int k = 0; k < _opaque.Count; k++) Draw(_opaque[k]);
         // The sky goes in after the opaque world, at the far plane: only pixels nothing covers are shaded.
         if (!_drawingInsets) Pass(PassSky);
-        if (sky) DrawSkyBehind(RenderSettings.Current, view, far * 0.98f);
+        if (sky) DrawSkyPlain(view, far * 0.98f);
         RL.Rlgl.DrawRenderBatchActive();
         RL.Rlgl.EnableColorBlend();
         if (!_drawingInsets) Pass(PassBlended);
@@ -346,32 +321,21 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         maps[(int)RL.MaterialMapIndex.Albedo].Texture = mat.MainTexture != null ? GpuCache.Get(mat.MainTexture) : _white;
         maps[(int)RL.MaterialMapIndex.Albedo].Color = C(mat.Color);
         maps[(int)RL.MaterialMapIndex.Emission].Texture = mat.EmissionMap != null ? GpuCache.Get(mat.EmissionMap) : _white;
-        if (ShaderValid)
-        {
-            var e = V(mat.EmissionColor);
-            if (e != _lastEmission) { SetVec3(_locEmission, e); _lastEmission = e; }
-            int unlit = mat.Unlit ? 1 : 0;
-            if (unlit != _lastUnlit) { RL.Raylib.SetShaderValue(_shader, _locUnlit, unlit, RL.ShaderUniformDataType.Int); _lastUnlit = unlit; }
-            int textured = mat.MainTexture != null ? 1 : 0;
-            if (textured != _lastTextured) { RL.Raylib.SetShaderValue(_shader, _locTextured, textured, RL.ShaderUniformDataType.Int); _lastTextured = textured; }
-            int emissive = mat.EmissionMap != null ? 1 : 0;
-            if (emissive != _lastEmissive) { RL.Raylib.SetShaderValue(_shader, _locEmissive, emissive, RL.ShaderUniformDataType.Int); _lastEmissive = emissive; }
-        }
+        if (ShaderValid) _material.Shader = LitFor(item).Shader;
         // raylib wants column-major matrices: ours are System.Numerics row-vector ones.
         RL.Raylib.DrawMesh(mesh, _material, Matrix4x4.Transpose(item.World));
         LastDrawCalls++;
         LastVertices += item.Mesh.VertexCount;
     }
 
-    private void SetVec3(int loc, Vector3 v) => RL.Raylib.SetShaderValue(_shader, loc, v, RL.ShaderUniformDataType.Vec3);
-
     public void Dispose()
     {
         if (_hasTarget) { RL.Raylib.UnloadRenderTexture(_target); _hasTarget = false; }
+        ReleaseWorldPicture();
         ReleaseInsets();
         _post?.Dispose();
         for (int i = 0; i < _list.StaticBatches.Count; i++) if (_list.StaticBatches[i].OwnsMesh) GpuCache.Release(_list.StaticBatches[i].Mesh);
         _painter.Dispose();
-        if (ShaderValid) RL.Raylib.UnloadShader(_shader);
+        UnloadLitPrograms();
     }
 }
