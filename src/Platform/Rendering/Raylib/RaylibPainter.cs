@@ -10,7 +10,7 @@ namespace SchoolRun.Platform.Rendering.Raylib;
 /// 2D drawing with raylib in window pixels. Discs and rounded corners come from one anti-aliased disc picture,
 /// so edges stay smooth without multisampling; text uses a system TTF when one is found.
 /// </summary>
-public sealed unsafe class RaylibPainter : IPainter, IDisposable
+public sealed unsafe partial class RaylibPainter : IPainter, IDisposable
 {
     private const int FontBaseSize = 64;
     private const int DiscSize = QuadPieces.DiscTexels;
@@ -104,6 +104,7 @@ public sealed unsafe class RaylibPainter : IPainter, IDisposable
     public void FillRect(Rect r, Color c, ReadOnlySpan<Rect> hidden)
     {
         if (r.Width <= 0 || r.Height <= 0 || c.A <= 0) return;
+        if (_recording) { Record(Op.Fill, r, default, 0f, 0f, c, null, hidden); return; }
         if (hidden.IsEmpty) { RL.Raylib.DrawRectangleRec(R(r), C(c)); return; }
         Span<Rect> parts = stackalloc Rect[QuadPieces.MaxPieces];
         int n = QuadPieces.Without(r, hidden, parts);
@@ -117,6 +118,7 @@ public sealed unsafe class RaylibPainter : IPainter, IDisposable
         if (r.Width <= 0 || r.Height <= 0 || c.A <= 0) return;
         radius = MathF.Min(radius, MathF.Min(r.Width, r.Height) / 2f);
         if (radius < 0.75f) { FillRect(r, c, hidden); return; }
+        if (_recording) { Record(Op.Round, r, default, radius, 0f, c, null, hidden); return; }
         var t = GpuCache.Get(_disc); var col = C(c);
         const float H = DiscSize / 2f;
         float x0 = r.X, x1 = r.X + radius, x2 = r.XMax - radius, y0 = r.Y, y1 = r.Y + radius, y2 = r.YMax - radius;
@@ -163,6 +165,7 @@ public sealed unsafe class RaylibPainter : IPainter, IDisposable
     public void StrokeRoundedRect(Rect r, float radius, float thickness, Color c)
     {
         if (r.Width <= 0 || r.Height <= 0 || c.A <= 0 || thickness <= 0) return;
+        if (_recording) { Record(Op.Stroke, r, default, radius, thickness, c, null, default); return; }
         float roundness = Math.Clamp(2f * radius / MathF.Min(r.Width, r.Height), 0f, 1f);
         RL.Raylib.DrawRectangleRoundedLinesEx(R(r), roundness, Segments(radius, 90f), thickness, C(c));
     }
@@ -172,6 +175,7 @@ public sealed unsafe class RaylibPainter : IPainter, IDisposable
     public void FillCircle(Vector2 center, float radius, Color c)
     {
         if (radius <= 0 || c.A <= 0) return;
+        if (_recording) { Record(Op.Circle, new Rect(center.X, center.Y, radius, 0f), default, 0f, 0f, c, null, default); return; }
         Quad(_disc, GpuCache.Get(_disc), new Rect(0, 0, DiscSize, DiscSize),
             new Rect(center.X - radius, center.Y - radius, 2 * radius, 2 * radius), C(c), default);
     }
@@ -179,6 +183,7 @@ public sealed unsafe class RaylibPainter : IPainter, IDisposable
     public void FillSector(Vector2 center, float radius, float startDegrees, float endDegrees, Color c)
     {
         if (radius <= 0 || c.A <= 0 || endDegrees == startDegrees) return;
+        if (_recording) { Record(Op.Sector, new Rect(center.X, center.Y, radius, 0f), default, startDegrees, endDegrees, c, null, default); return; }
         if (endDegrees < startDegrees) (startDegrees, endDegrees) = (endDegrees, startDegrees);
         if (endDegrees - startDegrees >= 360f) { FillCircle(center, radius, c); return; }
         // raylib's angles start at 3 o'clock and turn clockwise on screen; ours start at 12 o'clock.
@@ -188,6 +193,7 @@ public sealed unsafe class RaylibPainter : IPainter, IDisposable
     public void Line(Vector2 a, Vector2 b, float thickness, Color c)
     {
         if (c.A <= 0 || thickness <= 0) return;
+        if (_recording) { Record(Op.Line, new Rect(a.X, a.Y, b.X, b.Y), default, thickness, 0f, c, null, default); return; }
         RL.Raylib.DrawLineEx(a, b, thickness, C(c));
     }
 
@@ -196,6 +202,7 @@ public sealed unsafe class RaylibPainter : IPainter, IDisposable
     public void DrawTexture(Texture texture, Rect uv, Rect dst, Color tint, ReadOnlySpan<Rect> hidden)
     {
         if (dst.Width == 0 || dst.Height == 0 || tint.A <= 0) return;
+        if (_recording) { Record(Op.Picture, uv, dst, 0f, 0f, tint, texture, hidden); return; }
         var t = GpuCache.Get(texture);
         var src = new Rect(uv.X * texture.Width, uv.Y * texture.Height, uv.Width * texture.Width, uv.Height * texture.Height);
         // A flipped quad (negative size) is drawn whole.
@@ -217,6 +224,7 @@ public sealed unsafe class RaylibPainter : IPainter, IDisposable
     public void DrawText(string text, Vector2 topLeft, float size, Color c)
     {
         if (string.IsNullOrEmpty(text) || size <= 0 || c.A <= 0) return;
+        if (_recording) { Record(Op.Text, new Rect(topLeft.X, topLeft.Y, 0f, 0f), default, size, 0f, c, text, default); return; }
         Encode(text);
         RL.Raylib.SetTextLineSpacing((int)MathF.Round(size * 0.2f));
         // Whole pixels keep the filtered glyphs crisp.
@@ -242,6 +250,7 @@ public sealed unsafe class RaylibPainter : IPainter, IDisposable
         }
         if (_clipDepth == _clips.Length) throw new InvalidOperationException("Clip rectangles are nested too deeply (a PopClip is missing?).");
         _clips[_clipDepth++] = r;
+        if (_recording) { Record(Op.Clip, r, default, 0f, 0f, default, null, default); return; }
         Scissor(r);
     }
 
@@ -249,6 +258,7 @@ public sealed unsafe class RaylibPainter : IPainter, IDisposable
     {
         if (_clipDepth == 0) return;
         _clipDepth--;
+        if (_recording) { Record(Op.Unclip, default, default, 0f, 0f, default, null, default); return; }
         if (_clipDepth == 0) RL.Raylib.EndScissorMode();
         else Scissor(_clips[_clipDepth - 1]);
     }

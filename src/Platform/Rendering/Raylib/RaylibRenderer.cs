@@ -124,6 +124,12 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         if (post) _post!.BeginScene(w, h);
         else if (Offscreen) RL.Raylib.BeginTextureMode(_target);
         bool counting = CountFragments && GlNative.CanCount;
+        // The interface is listed before the world is drawn (and drawn after it), so the world is not shaded where it is opaque.
+        _painter.Begin(w, h);
+        _painter.Record();
+        try { engine.DrawInterface(_painter); }
+        finally { _painter.StopRecording(); }
+        _maskWorld = !post;
         Pass(PassOpaque);
         try
         {
@@ -139,8 +145,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         }
         Pass(PassInterface);
         ShowInsets(w, h);
-        _painter.Begin(w, h);
-        engine.DrawInterface(_painter);
+        _painter.Replay();
         _painter.End();
         EndPasses(w, h);
         // The window's own fragments: the inset pictures are counted apart.
@@ -227,8 +232,45 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
                 RL.Rlgl.DrawRenderBatchActive();
                 if (!GlNative.ClearDepth()) RL.Raylib.ClearBackground(C(rs.SkyHorizon));
             }
+            MaskUnderInterface(w, h);
             DrawView(view, cam, far, sky);
         }
+    }
+
+    private bool _maskWorld;
+
+    // Where the interface (or an inset picture) will be opaque, the world is never seen: the depth buffer is closed
+    // there first, so those fragments fail the depth test before they are shaded. Not under a glow, which reads them.
+    private void MaskUnderInterface(int w, int h)
+    {
+        var covered = _painter.Covered;
+        var insets = _list.Insets;
+        if (!_maskWorld || covered.Length == 0 && insets.Count == 0) return;
+        RL.Rlgl.DrawRenderBatchActive();
+        RL.Rlgl.EnableDepthTest();
+        RL.Rlgl.EnableDepthMask();
+        RL.Rlgl.ColorMask(false, false, false, false);
+        RL.Rlgl.Begin(RL.DrawMode.Triangles);
+        RL.Rlgl.Color4ub(255, 255, 255, 255);
+        for (int i = 0; i < covered.Length; i++) MaskQuad(covered[i]);
+        for (int i = 0; i < insets.Count; i++)
+        {
+            if (!_insetTargets.ContainsKey(insets[i])) continue;
+            var r = insets[i].Inset!.Value;
+            MaskQuad(new Rect(r.X * w + 1f, r.Y * h + 1f, r.Width * w - 2f, r.Height * h - 2f));
+        }
+        RL.Rlgl.End();
+        RL.Rlgl.DrawRenderBatchActive();
+        RL.Rlgl.ColorMask(true, true, true, true);
+        RL.Rlgl.DisableDepthTest();
+    }
+
+    // At the near end of the 2D projection's depth range (raylib's 2D layers start at the far end).
+    private static void MaskQuad(Rect r)
+    {
+        const float Near = -0.001f;
+        RL.Rlgl.Vertex3f(r.X, r.Y, Near); RL.Rlgl.Vertex3f(r.X, r.YMax, Near); RL.Rlgl.Vertex3f(r.XMax, r.Y, Near);
+        RL.Rlgl.Vertex3f(r.XMax, r.Y, Near); RL.Rlgl.Vertex3f(r.X, r.YMax, Near); RL.Rlgl.Vertex3f(r.XMax, r.YMax, Near);
     }
 
     private void SetLighting(RenderSettings rs)
