@@ -247,6 +247,16 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         var insets = _list.Insets;
         if (!_maskWorld || covered.Length == 0 && insets.Count == 0) return;
         RL.Rlgl.DrawRenderBatchActive();
+        // Cleared to the near end where the GL can be reached (nothing shaded), else drawn there.
+        int n = 0;
+        for (int i = 0; i < covered.Length && n < _closing.Length; i++) _closing[n++] = Inner(covered[i]);
+        for (int i = 0; i < insets.Count && n < _closing.Length; i++)
+        {
+            if (!_insetTargets.ContainsKey(insets[i])) continue;
+            var r = insets[i].Inset!.Value;
+            _closing[n++] = Inner(new Rect(r.X * w, r.Y * h, r.Width * w, r.Height * h));
+        }
+        if (GlNative.CloseDepth(_closing.AsSpan(0, n), h)) return;
         RL.Rlgl.EnableDepthTest();
         RL.Rlgl.EnableDepthMask();
         RL.Rlgl.ColorMask(false, false, false, false);
@@ -263,6 +273,15 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         RL.Rlgl.DrawRenderBatchActive();
         RL.Rlgl.ColorMask(true, true, true, true);
         RL.Rlgl.DisableDepthTest();
+    }
+
+    private readonly (int X, int Y, int W, int H)[] _closing = new (int, int, int, int)[128];
+
+    // The whole pixels inside r.
+    private static (int X, int Y, int W, int H) Inner(Rect r)
+    {
+        int x0 = (int)MathF.Ceiling(r.X), y0 = (int)MathF.Ceiling(r.Y), x1 = (int)MathF.Floor(r.XMax), y1 = (int)MathF.Floor(r.YMax);
+        return (x0, y0, x1 - x0, y1 - y0);
     }
 
     // At the near end of the 2D projection's depth range (raylib's 2D layers start at the far end).
