@@ -38,10 +38,11 @@ public static class QuadPieces
             float t0 = MathF.Max(b.Top(i), src.Y), t1 = MathF.Min(b.Top(i + 1), src.YMax);
             if (t1 <= t0) continue;
             float lo = float.MaxValue, hi = float.MinValue;
-            for (int j = 0; j < b.Count; j++)
+            int j0 = BandAt(b, t0 - reach), j1 = BandAt(b, t1 + reach);
+            for (int k = j0; k <= j1 && k < j0 + b.Count; k++)
             {
-                var (il, ih) = b.Ink(j);
-                if (ih > il && Near(b, j, t0 - reach, t1 + reach)) { lo = MathF.Min(lo, il); hi = MathF.Max(hi, ih); }
+                var (il, ih) = b.Ink(((k % b.Count) + b.Count) % b.Count); // rows past an edge wrap round (the picture repeats)
+                if (ih > il) { lo = MathF.Min(lo, il); hi = MathF.Max(hi, ih); }
             }
             if (hi <= lo) continue;
             lo -= reach; hi += reach;
@@ -63,9 +64,9 @@ public static class QuadPieces
             float t0 = MathF.Max(MathF.Max(b.Top(i), src.Y), reach), t1 = MathF.Min(MathF.Min(b.Top(i + 1), src.YMax), b.Height - reach);
             if (t1 <= t0) continue;
             float lo = reach, hi = b.Width - reach;
-            for (int j = 0; j < b.Count; j++)
+            int j1 = Math.Min(b.Count - 1, BandAt(b, t1 + reach));
+            for (int j = Math.Max(0, BandAt(b, t0 - reach)); j <= j1; j++)
             {
-                if (b.Top(j) >= t1 + reach || b.Top(j + 1) <= t0 - reach) continue;
                 var (sl, sh) = b.Solid(j);
                 lo = MathF.Max(lo, sl + reach); hi = MathF.Min(hi, sh - reach);
             }
@@ -195,14 +196,14 @@ public static class QuadPieces
         return n;
     }
 
-    // Band j's rows, or the same rows a picture's height above or below (it repeats), meet [y0, y1).
-    private static bool Near(TextureBands b, int j, float y0, float y1)
+    // The band holding texel row y, counted on past the picture's edges (-1 is the last band of the copy above).
+    private static int BandAt(TextureBands b, float y)
     {
-        for (int k = -1; k <= 1; k++)
-        {
-            float top = b.Top(j) + k * b.Height, bottom = b.Top(j + 1) + k * b.Height;
-            if (top < y1 && bottom > y0) return true;
-        }
-        return false;
+        int period = (int)MathF.Floor(y / b.Height);
+        int row = Math.Clamp((int)MathF.Floor(y - period * b.Height), 0, b.Height - 1);
+        int band = (int)((long)row * b.Count / b.Height);
+        while (band > 0 && b.Top(band) > row) band--;
+        while (band + 1 < b.Count && b.Top(band + 1) <= row) band++;
+        return period * b.Count + band;
     }
 }

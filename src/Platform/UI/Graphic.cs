@@ -28,13 +28,14 @@ public abstract class Graphic : Component
 
         Gradient? gradient = null;
         MeshModifier? modifier = null;
-        bool hasShadow = false;
+        bool hasShadow = false, hasOutline = false;
         var comps = Owner.Components;
         for (int i = 0; i < comps.Count; i++)
         {
             var m = comps[i];
             if (!m.IsActiveAndEnabled) continue;
             if (m is Shadow) hasShadow = true;
+            else if (m is Outline) hasOutline = true;
             else if (m is Gradient g) gradient = g;
             else if (m is MeshModifier mm) modifier = mm;
         }
@@ -43,7 +44,7 @@ public abstract class Graphic : Component
 
         // Where the graphic itself will be opaque, its shadow and outline need not be drawn: it covers them there.
         Span<Rect> covered = stackalloc Rect[TextureBands.MaxBands];
-        int nc = c.A8 == 255 && gradient == null && modifier == null ? QuadPieces.Fewer(covered, Covers(r, scale, covered), opaque: true) : 0;
+        int nc = (hasShadow || hasOutline) && c.A8 == 255 && gradient == null && modifier == null ? QuadPieces.Fewer(covered, Covers(r, scale, covered), opaque: true) : 0;
         ReadOnlySpan<Rect> hidden = covered[..nc];
 
         // Effects first, so the graphic itself lands on top of them.

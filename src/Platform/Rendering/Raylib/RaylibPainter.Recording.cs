@@ -80,6 +80,9 @@ public sealed partial class RaylibPainter
 
     private void NoteCovered(Op op, Rect a, Rect b, float f0, object? with)
     {
+        // What a small part would keep from shading does not pay for the clear.
+        float area = op == Op.Picture ? b.Width * b.Height : op == Op.Circle ? 4f * a.Width * a.Width : a.Width * a.Height;
+        if (area < 2f * QuadPieces.WorthSplitting) return;
         Span<Rect> solid = stackalloc Rect[TextureBands.MaxBands];
         int n;
         switch (op)
@@ -108,8 +111,7 @@ public sealed partial class RaylibPainter
                 if (x1 <= x0 || y1 <= y0) continue;
                 r = new Rect(x0, y0, x1 - x0, y1 - y0);
             }
-            // Too small to be worth a quad of its own in the mask.
-            if (r.Width * r.Height >= 64f) _covered[_coveredCount++] = r;
+            if (r.Width * r.Height >= QuadPieces.WorthSplitting) _covered[_coveredCount++] = r;
         }
     }
 }

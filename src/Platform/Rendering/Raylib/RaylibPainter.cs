@@ -146,9 +146,10 @@ public sealed unsafe partial class RaylibPainter : IPainter, IDisposable
     private static void Quad(Texture tex, RL.Texture2D t, Rect src, Rect dst, RL.Color c, ReadOnlySpan<Rect> hidden)
     {
         if (dst.Width <= 0 || dst.Height <= 0 || src.Width <= 0 || src.Height <= 0) return;
-        if (src.X < 0 || src.Y < 0 || src.XMax > tex.Width || src.YMax > tex.Height)
+        // A quad too small to save a split's worth is drawn whole; so is a repeating picture.
+        if (hidden.IsEmpty && dst.Width * dst.Height < 2f * QuadPieces.WorthSplitting || src.X < 0 || src.Y < 0 || src.XMax > tex.Width || src.YMax > tex.Height)
         {
-            RL.Raylib.DrawTexturePro(t, R(src), R(dst), Vector2.Zero, 0f, c); // a repeating picture: drawn whole
+            RL.Raylib.DrawTexturePro(t, R(src), R(dst), Vector2.Zero, 0f, c);
             return;
         }
         Span<Rect> ink = stackalloc Rect[TextureBands.MaxBands];
