@@ -24,7 +24,8 @@ namespace SchoolRun.Bench;
 /// </summary>
 public static class TownBench
 {
-    private const int Warmup = 120, Measured = 2400, FloorFrames = 240, AfterEnd = 120, LevelFirstSecond = 60, OverdrawEvery = 50;
+    private const int Warmup = 120, Measured = 2400, FloorFrames = 240, AfterEnd = 120, LevelFirstSecond = 60, OverdrawEvery = 49;
+    // Odd, so the counted frames fall as often on a rear-view redraw (every other frame) as between two.
     private const double HitchMs = 33.0;
 
     public static void Run(string[] args)

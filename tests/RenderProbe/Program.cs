@@ -70,10 +70,13 @@ public static class Program
         var cam = camObj.AddComponent<Camera>();
 
         var panel = new Rect(40, 40, 360, 110);
-        engine.AddSystem(new PanelLayer(panel, "SchoolRun 42"));
-
         var view = CameraView.For(cam, Width / (float)Height);
         var boxT = box.Transform;
+        // A small opaque plate over the grass: the world must show right up to its edges.
+        var plate = new Rect(264.5f, 469.5f, 30f, 20f);
+        engine.AddSystem(new PanelLayer(panel, "SchoolRun 42", plate));
+        Console.WriteLine(FormattableString.Invariant($"plate: {plate.X} {plate.Y} {plate.Width} {plate.Height}"));
+
         Print("lit", view.WorldToScreen(boxT.TransformPoint(new Vector3(0, 0, -1)), Width, Height)); // −Z face, turned to (−0.7, 0, −0.7)
         Print("shaded", view.WorldToScreen(boxT.TransformPoint(new Vector3(1, 0, 0)), Width, Height)); // +X face, turned to (0.7, 0, −0.7)
         // Points near the corners of both visible faces: the whole of each face is drawn, not a few of its triangles.
@@ -94,11 +97,12 @@ public static class Program
 
     private sealed class PanelLayer : IEngineSystem
     {
-        private readonly Rect _panel; private readonly string _label;
-        public PanelLayer(Rect panel, string label) { _panel = panel; _label = label; }
+        private readonly Rect _panel, _plate; private readonly string _label;
+        public PanelLayer(Rect panel, string label, Rect plate) { _panel = panel; _label = label; _plate = plate; }
 
         public void Draw(Engine engine, IPainter painter)
         {
+            painter.FillRect(_plate, new Color(0.5f, 0.05f, 0.05f));
             painter.FillRoundedRect(_panel, 18f, new Color(0.12f, 0.22f, 0.55f, 1f));
             painter.StrokeRoundedRect(_panel, 18f, 3f, new Color(1f, 1f, 1f, 0.6f));
             var size = painter.MeasureText(_label, 40f);

@@ -20,6 +20,8 @@ public sealed class Texture
     public bool Smooth { get; set; } = true;
     /// <summary>Backend's GPU copy; owned by the renderer.</summary>
     public object? GpuHandle { get; set; }
+    /// <summary>Where the picture shows and where it is opaque (<see cref="TextureBands.Of"/>), kept with it.</summary>
+    internal TextureBands? Bands;
 
     public void SetPixel(int x, int y, Color c)
     {

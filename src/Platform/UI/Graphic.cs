@@ -28,18 +28,24 @@ public abstract class Graphic : Component
 
         Gradient? gradient = null;
         MeshModifier? modifier = null;
-        bool hasShadow = false;
+        bool hasShadow = false, hasOutline = false;
         var comps = Owner.Components;
         for (int i = 0; i < comps.Count; i++)
         {
             var m = comps[i];
             if (!m.IsActiveAndEnabled) continue;
             if (m is Shadow) hasShadow = true;
+            else if (m is Outline) hasOutline = true;
             else if (m is Gradient g) gradient = g;
             else if (m is MeshModifier mm) modifier = mm;
         }
 
         DrawUnderlay(sys, p, r, c, scale, hasShadow);
+
+        // Where the graphic itself will be opaque, its shadow and outline need not be drawn: it covers them there.
+        Span<Rect> covered = stackalloc Rect[TextureBands.MaxBands];
+        int nc = (hasShadow || hasOutline) && c.A8 == 255 && gradient == null && modifier == null ? QuadPieces.Fewer(covered, Covers(r, scale, covered), opaque: true) : 0;
+        ReadOnlySpan<Rect> hidden = covered[..nc];
 
         // Effects first, so the graphic itself lands on top of them.
         for (int i = 0; i < comps.Count; i++)
@@ -49,7 +55,7 @@ public abstract class Graphic : Component
             if (m is Shadow sh)
             {
                 var d = sh.EffectDistance * scale;
-                DrawShape(sys, p, Offset(r, d), Effect(sh.EffectColor, c.A), scale);
+                DrawBeneath(sys, p, Offset(r, d), Effect(sh.EffectColor, c.A), scale, hidden);
             }
             else if (m is Outline ol)
             {
@@ -57,8 +63,8 @@ public abstract class Graphic : Component
                 var ec = Effect(ol.EffectColor, c.A);
                 // A solid panel's ring is the panel grown by the distance: one draw instead of eight overlapping copies,
                 // as opaque as three of them (what covers the middle of each edge).
-                if (DrawGrown(p, r, d, ec.WithAlpha(1f - MathF.Pow(1f - ec.A, 3f)), scale)) continue;
-                for (int k = 0; k < 8; k++) DrawShape(sys, p, Offset(r, d * OutlineDirs[k]), ec, scale);
+                if (DrawGrown(p, r, d, ec.WithAlpha(1f - MathF.Pow(1f - ec.A, 3f)), scale, hidden)) continue;
+                for (int k = 0; k < 8; k++) DrawBeneath(sys, p, Offset(r, d * OutlineDirs[k]), ec, scale, hidden);
             }
         }
 
@@ -151,8 +157,14 @@ public abstract class Graphic : Component
     /// <summary>Draws the shape itself in one colour at <paramref name="r"/> (window pixels; <paramref name="scale"/> = pixels per reference pixel).</summary>
     internal abstract void DrawShape(UiSystem sys, IPainter p, Rect r, Color c, float scale);
 
-    /// <summary>Draws the shape grown by <paramref name="grow"/> on each side in one colour; false when this graphic cannot (pictures, text, strokes, partial fills).</summary>
-    internal virtual bool DrawGrown(IPainter p, Rect r, Vector2 grow, Color c, float scale) => false;
+    /// <summary>Draws the shape grown by <paramref name="grow"/> on each side in one colour, less <paramref name="hidden"/>; false when this graphic cannot (pictures, text, strokes, partial fills).</summary>
+    internal virtual bool DrawGrown(IPainter p, Rect r, Vector2 grow, Color c, float scale, ReadOnlySpan<Rect> hidden) => false;
+
+    /// <summary>Draws the shape as a shadow or outline copy; the parts under <paramref name="hidden"/> may be left out.</summary>
+    internal virtual void DrawBeneath(UiSystem sys, IPainter p, Rect r, Color c, float scale, ReadOnlySpan<Rect> hidden) => DrawShape(sys, p, r, c, scale);
+
+    /// <summary>Where the shape drawn at <paramref name="r"/> in an opaque colour is wholly opaque (top to bottom, rows apart), into <paramref name="into"/>; the count.</summary>
+    internal virtual int Covers(Rect r, float scale, Span<Rect> into) => 0;
 
     /// <summary>The part of <paramref name="r"/> actually covered (a text block), for gradients.</summary>
     internal virtual Rect ContentBounds(IPainter p, Rect r, float scale) => r;

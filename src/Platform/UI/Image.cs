@@ -59,16 +59,42 @@ public sealed class Image : Graphic
         }
     }
 
-    internal override bool DrawGrown(IPainter p, Rect r, Vector2 grow, Color c, float scale)
+    internal override bool DrawGrown(IPainter p, Rect r, Vector2 grow, Color c, float scale, ReadOnlySpan<Rect> hidden)
     {
         if (Sprite != null || StrokeWidth > 0f || FillMethod != FillMethod.None && _fill < 1f || r.Width <= 0f || r.Height <= 0f) return false;
         float gx = MathF.Abs(grow.X), gy = MathF.Abs(grow.Y);
         float radius = MathF.Min(CornerRadius * scale, MathF.Min(r.Width, r.Height) * 0.5f);
         var g = new Rect(r.X - gx, r.Y - gy, r.Width + 2f * gx, r.Height + 2f * gy);
-        if (radius > 0.5f) p.FillRoundedRect(g, radius + MathF.Min(gx, gy), c);
-        else p.FillRect(g, c);
+        if (radius > 0.5f) p.FillRoundedRect(g, radius + MathF.Min(gx, gy), c, hidden);
+        else p.FillRect(g, c, hidden);
         return true;
     }
+
+    internal override void DrawBeneath(UiSystem sys, IPainter p, Rect r, Color c, float scale, ReadOnlySpan<Rect> hidden)
+    {
+        if (!ShownWhole || Sprite == null && StrokeWidth > 0f || r.Width <= 0f || r.Height <= 0f) { DrawShape(sys, p, r, c, scale); return; }
+        if (Sprite != null) { p.DrawTexture(Sprite, Uv, r, c, hidden); return; }
+        float radius = MathF.Min(CornerRadius * scale, MathF.Min(r.Width, r.Height) * 0.5f);
+        if (radius > 0.5f) p.FillRoundedRect(r, radius, c, hidden);
+        else p.FillRect(r, c, hidden);
+    }
+
+    internal override int Covers(Rect r, float scale, Span<Rect> into)
+    {
+        if (!ShownWhole || r.Width <= 0f || r.Height <= 0f) return 0;
+        if (Sprite != null)
+        {
+            if (Uv.X < 0f || Uv.Y < 0f || Uv.XMax > 1f || Uv.YMax > 1f || Uv.Width <= 0f || Uv.Height <= 0f) return 0;
+            var src = new Rect(Uv.X * Sprite.Width, Uv.Y * Sprite.Height, Uv.Width * Sprite.Width, Uv.Height * Sprite.Height);
+            return QuadPieces.Solid(TextureBands.Of(Sprite), src, r, into);
+        }
+        if (StrokeWidth > 0f) return 0;
+        float radius = MathF.Min(CornerRadius * scale, MathF.Min(r.Width, r.Height) * 0.5f);
+        return QuadPieces.RoundedSolid(r, radius > 0.5f ? radius : 0f, into);
+    }
+
+    // Drawn whole: no partial fill showing.
+    private bool ShownWhole => FillMethod == FillMethod.None || _fill >= 1f;
 
     private void Whole(IPainter p, Rect r, Color c, float radius)
     {

@@ -114,6 +114,22 @@ public class WindowRenderTests
     }
 
     [WindowFact]
+    public void The_world_shows_right_up_to_an_opaque_plate_over_it()
+    {
+        // The world is not shaded under opaque interface parts: that must not reach past the plate's own pixels.
+        var run = Probe();
+        var r = run.Marks["plate"];
+        float x = r[0], y = r[1], w = r[2], h = r[3];
+        var inside = Average(run.Image, x + w / 2, y + h / 2, 2);
+        Assert.InRange(inside.R, 115, 140); Assert.InRange(inside.G, 0, 25);
+        foreach (var (px, py) in new[] { (x - 1.5f, y + h / 2), (x + w + 1.5f, y + h / 2), (x + w / 2, y - 1.5f), (x + w / 2, y + h + 1.5f) })
+        {
+            var p = run.Image[(int)px, (int)py];
+            Assert.True(p.G > p.R && p.G > p.B + 20, $"({px}, {py}) beside the plate is {p}, not the grass");
+        }
+    }
+
+    [WindowFact]
     public void The_panel_shows_its_colour_and_its_label()
     {
         var run = Probe();

@@ -144,6 +144,41 @@ public class DrawingTests
     }
 
     [Theory]
+    [InlineData(1f, 14f, false, FillMethod.None, true)]      // an opaque rounded panel hides the middle of its shadow
+    [InlineData(1f, 0f, false, FillMethod.None, true)]       // square corners alike
+    [InlineData(1f, 14f, true, FillMethod.None, true)]       // an opaque picture too
+    [InlineData(0.9f, 14f, false, FillMethod.None, false)]   // a translucent panel lets its shadow show through
+    [InlineData(1f, 14f, false, FillMethod.Horizontal, false)] // a part-filled bar leaves the rest of its shadow open
+    public void A_shadow_is_told_where_its_opaque_graphic_will_cover_it(float alpha, float radius, bool sprite, FillMethod fill, bool hides)
+    {
+        var host = new HeadlessHost();
+        var canvas = NewCanvas();
+        var img = Panel(canvas.Owner, "P", 0, 0, 120, 80);
+        img.CornerRadius = radius;
+        img.Color = new Color(0.2f, 0.3f, 0.4f, alpha);
+        img.FillMethod = fill;
+        img.FillAmount = 0.5f;
+        if (sprite)
+        {
+            img.Sprite = TextureFactory.RoundedRect(64, 48, 10f, Color.White);
+            img.Sprite.MarkChanged();
+        }
+        var sh = img.Owner.AddComponent<Shadow>();
+        sh.EffectDistance = new Vector2(0f, 5f);
+
+        var rec = Draw(host);
+        Assert.True(rec.Hidden.Count <= 1); // only the shadow is drawn beneath anything
+        var hidden = rec.Hidden.SelectMany(h => h).ToArray();
+        Assert.Equal(hides, hidden.Length > 0);
+        var body = rec.Fills.Count > 1 ? rec.Fills[1].Rect : new Rect(0f, 0f, 0f, 0f);
+        for (int i = 0; i < hidden.Length; i++)
+        {
+            if (!sprite) Assert.True(hidden[i].X > body.X && hidden[i].XMax < body.XMax && hidden[i].Y > body.Y && hidden[i].YMax < body.YMax);
+            if (i > 0) Assert.True(hidden[i].Y >= hidden[i - 1].YMax); // top to bottom, rows apart
+        }
+    }
+
+    [Theory]
     [InlineData(FillMethod.Horizontal, 0.5f, true, "tex 0.5x1")]
     [InlineData(FillMethod.Vertical, 0.25f, true, "tex 1x0.25")]
     [InlineData(FillMethod.Radial360, 0.75f, false, "sector 0-270")]

@@ -66,6 +66,11 @@ internal sealed class RecordingPainter : IPainter
     public bool DrawsNothing => false;
     public void FillRect(Rect r, Color c) { Calls.Add("rect"); Fills.Add((r, c)); }
     public void FillRoundedRect(Rect r, float radius, Color c) { Calls.Add("round"); Fills.Add((r, c)); }
+    /// <summary>What each fill or picture was told would cover it (empty when nothing).</summary>
+    public readonly List<Rect[]> Hidden = new();
+    public void FillRect(Rect r, Color c, ReadOnlySpan<Rect> hidden) { FillRect(r, c); Hidden.Add(hidden.ToArray()); }
+    public void FillRoundedRect(Rect r, float radius, Color c, ReadOnlySpan<Rect> hidden) { FillRoundedRect(r, radius, c); Hidden.Add(hidden.ToArray()); }
+    public void DrawTexture(Texture t, Rect uv, Rect dst, Color tint, ReadOnlySpan<Rect> hidden) { DrawTexture(t, uv, dst, tint); Hidden.Add(hidden.ToArray()); }
     public void StrokeRoundedRect(Rect r, float radius, float thickness, Color c) => Calls.Add("stroke");
     public void FillCircle(Vector2 center, float radius, Color c) => Calls.Add("circle");
     public void FillSector(Vector2 center, float radius, float a, float b, Color c) => Calls.Add($"sector {a:0}-{b:0}");

@@ -44,6 +44,43 @@ internal static class GlNative
         }
     }
 
+    private const uint ScissorTest = 0x0C11;
+    private static bool _noClosing;
+    [DllImport("libGL.so.1", EntryPoint = "glEnable")] private static extern void EnableLinux(uint cap);
+    [DllImport("libGL.so.1", EntryPoint = "glDisable")] private static extern void DisableLinux(uint cap);
+    [DllImport("libGL.so.1", EntryPoint = "glScissor")] private static extern void ScissorLinux(int x, int y, int width, int height);
+    [DllImport("libGL.so.1", EntryPoint = "glClearDepth")] private static extern void ClearDepthValueLinux(double depth);
+
+    /// <summary>
+    /// Sets the depth buffer to its nearest value inside each rectangle (whole pixels, top-left origin, in a target
+    /// <paramref name="height"/> pixels high), so nothing drawn after passes there. A clear, not a draw: no fragment is
+    /// shaded for it. False where it cannot be done (then the caller draws the rectangles instead). Linux only.
+    /// </summary>
+    public static bool CloseDepth(ReadOnlySpan<(int X, int Y, int W, int H)> rects, int height)
+    {
+        if (_noClosing || !OperatingSystem.IsLinux()) return false;
+        try
+        {
+            EnableLinux(ScissorTest);
+            ClearDepthValueLinux(0.0);
+            for (int i = 0; i < rects.Length; i++)
+            {
+                var r = rects[i];
+                if (r.W <= 0 || r.H <= 0) continue;
+                ScissorLinux(r.X, height - r.Y - r.H, r.W, r.H);
+                ClearLinux(DepthBufferBit);
+            }
+            ClearDepthValueLinux(1.0);
+            DisableLinux(ScissorTest);
+            return true;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            _noClosing = true;
+            return false;
+        }
+    }
+
     /// <summary>Starts counting the fragments that pass the depth test; false where the query cannot be made.</summary>
     public static bool BeginFragmentCount()
     {

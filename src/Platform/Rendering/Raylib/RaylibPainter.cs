@@ -10,10 +10,10 @@ namespace SchoolRun.Platform.Rendering.Raylib;
 /// 2D drawing with raylib in window pixels. Discs and rounded corners come from one anti-aliased disc picture,
 /// so edges stay smooth without multisampling; text uses a system TTF when one is found.
 /// </summary>
-public sealed unsafe class RaylibPainter : IPainter, IDisposable
+public sealed unsafe partial class RaylibPainter : IPainter, IDisposable
 {
     private const int FontBaseSize = 64;
-    private const int DiscSize = 128;
+    private const int DiscSize = QuadPieces.DiscTexels;
     private static readonly string[] FontCandidates =
     {
         "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf",
@@ -99,45 +99,74 @@ public sealed unsafe class RaylibPainter : IPainter, IDisposable
     private static RL.Color C(Color c) => new(c.R8, c.G8, c.B8, c.A8);
     private static RL.Rectangle R(Rect r) => new(r.X, r.Y, r.Width, r.Height);
 
-    public void FillRect(Rect r, Color c)
+    public void FillRect(Rect r, Color c) => FillRect(r, c, default);
+
+    public void FillRect(Rect r, Color c, ReadOnlySpan<Rect> hidden)
     {
         if (r.Width <= 0 || r.Height <= 0 || c.A <= 0) return;
-        RL.Raylib.DrawRectangleRec(R(r), C(c));
+        if (_recording) { Record(Op.Fill, r, default, 0f, 0f, c, null, hidden); return; }
+        if (hidden.IsEmpty) { RL.Raylib.DrawRectangleRec(R(r), C(c)); return; }
+        Span<Rect> parts = stackalloc Rect[QuadPieces.MaxPieces];
+        int n = QuadPieces.Without(r, hidden, parts);
+        for (int i = 0; i < n; i++) RL.Raylib.DrawRectangleRec(R(parts[i]), C(c));
     }
 
-    public void FillRoundedRect(Rect r, float radius, Color c)
+    public void FillRoundedRect(Rect r, float radius, Color c) => FillRoundedRect(r, radius, c, default);
+
+    public void FillRoundedRect(Rect r, float radius, Color c, ReadOnlySpan<Rect> hidden)
     {
         if (r.Width <= 0 || r.Height <= 0 || c.A <= 0) return;
         radius = MathF.Min(radius, MathF.Min(r.Width, r.Height) / 2f);
-        if (radius < 0.75f) { FillRect(r, c); return; }
+        if (radius < 0.75f) { FillRect(r, c, hidden); return; }
+        if (_recording) { Record(Op.Round, r, default, radius, 0f, c, null, hidden); return; }
         var t = GpuCache.Get(_disc); var col = C(c);
         const float H = DiscSize / 2f;
         float x0 = r.X, x1 = r.X + radius, x2 = r.XMax - radius, y0 = r.Y, y1 = r.Y + radius, y2 = r.YMax - radius;
         float iw = x2 - x1, ih = y2 - y1;
         // Nine pieces from one disc: quadrants for the corners, its centre lines for the edges, its middle for the body.
-        Piece(t, new(0, 0, H, H), new(x0, y0, radius, radius), col);
-        Piece(t, new(H, 0, H, H), new(x2, y0, radius, radius), col);
-        Piece(t, new(0, H, H, H), new(x0, y2, radius, radius), col);
-        Piece(t, new(H, H, H, H), new(x2, y2, radius, radius), col);
+        Quad(_disc, t, new(0, 0, H, H), new(x0, y0, radius, radius), col, hidden);
+        Quad(_disc, t, new(H, 0, H, H), new(x2, y0, radius, radius), col, hidden);
+        Quad(_disc, t, new(0, H, H, H), new(x0, y2, radius, radius), col, hidden);
+        Quad(_disc, t, new(H, H, H, H), new(x2, y2, radius, radius), col, hidden);
         if (iw > 0)
         {
-            Piece(t, new(H - 1, 0, 2, H), new(x1, y0, iw, radius), col);
-            Piece(t, new(H - 1, H, 2, H), new(x1, y2, iw, radius), col);
+            Quad(_disc, t, new(H - 1, 0, 2, H), new(x1, y0, iw, radius), col, hidden);
+            Quad(_disc, t, new(H - 1, H, 2, H), new(x1, y2, iw, radius), col, hidden);
         }
         if (ih > 0)
         {
-            Piece(t, new(0, H - 1, H, 2), new(x0, y1, radius, ih), col);
-            Piece(t, new(H, H - 1, H, 2), new(x2, y1, radius, ih), col);
+            Quad(_disc, t, new(0, H - 1, H, 2), new(x0, y1, radius, ih), col, hidden);
+            Quad(_disc, t, new(H, H - 1, H, 2), new(x2, y1, radius, ih), col, hidden);
         }
-        if (iw > 0 && ih > 0) Piece(t, new(H - 1, H - 1, 2, 2), new(x1, y1, iw, ih), col);
+        if (iw > 0 && ih > 0) Quad(_disc, t, new(H - 1, H - 1, 2, 2), new(x1, y1, iw, ih), col, hidden);
     }
 
-    private static void Piece(RL.Texture2D t, RL.Rectangle src, RL.Rectangle dst, RL.Color c) =>
-        RL.Raylib.DrawTexturePro(t, src, dst, Vector2.Zero, 0f, c);
+    // Draws texels src of a picture into dst, leaving out the parts that would read only clear texels and those under
+    // hidden (to be covered by what is drawn next): fragments the software rasteriser would shade for nothing.
+    private static void Quad(Texture tex, RL.Texture2D t, Rect src, Rect dst, RL.Color c, ReadOnlySpan<Rect> hidden)
+    {
+        if (dst.Width <= 0 || dst.Height <= 0 || src.Width <= 0 || src.Height <= 0) return;
+        // A quad too small to save a split's worth is drawn whole; so is a repeating picture.
+        if (hidden.IsEmpty && dst.Width * dst.Height < 2f * QuadPieces.WorthSplitting || src.X < 0 || src.Y < 0 || src.XMax > tex.Width || src.YMax > tex.Height)
+        {
+            RL.Raylib.DrawTexturePro(t, R(src), R(dst), Vector2.Zero, 0f, c);
+            return;
+        }
+        Span<Rect> ink = stackalloc Rect[TextureBands.MaxBands];
+        Span<Rect> parts = stackalloc Rect[QuadPieces.MaxPieces];
+        int n = QuadPieces.Fewer(ink, QuadPieces.Ink(TextureBands.Of(tex), src, dst, ink), opaque: false);
+        for (int i = 0; i < n; i++)
+        {
+            int m = QuadPieces.Without(ink[i], hidden, parts);
+            for (int k = 0; k < m; k++)
+                RL.Raylib.DrawTexturePro(t, R(QuadPieces.Map(parts[k], dst, src)), R(parts[k]), Vector2.Zero, 0f, c);
+        }
+    }
 
     public void StrokeRoundedRect(Rect r, float radius, float thickness, Color c)
     {
         if (r.Width <= 0 || r.Height <= 0 || c.A <= 0 || thickness <= 0) return;
+        if (_recording) { Record(Op.Stroke, r, default, radius, thickness, c, null, default); return; }
         float roundness = Math.Clamp(2f * radius / MathF.Min(r.Width, r.Height), 0f, 1f);
         RL.Raylib.DrawRectangleRoundedLinesEx(R(r), roundness, Segments(radius, 90f), thickness, C(c));
     }
@@ -147,13 +176,15 @@ public sealed unsafe class RaylibPainter : IPainter, IDisposable
     public void FillCircle(Vector2 center, float radius, Color c)
     {
         if (radius <= 0 || c.A <= 0) return;
-        RL.Raylib.DrawTexturePro(GpuCache.Get(_disc), new RL.Rectangle(0, 0, DiscSize, DiscSize),
-            new RL.Rectangle(center.X - radius, center.Y - radius, 2 * radius, 2 * radius), Vector2.Zero, 0f, C(c));
+        if (_recording) { Record(Op.Circle, new Rect(center.X, center.Y, radius, 0f), default, 0f, 0f, c, null, default); return; }
+        Quad(_disc, GpuCache.Get(_disc), new Rect(0, 0, DiscSize, DiscSize),
+            new Rect(center.X - radius, center.Y - radius, 2 * radius, 2 * radius), C(c), default);
     }
 
     public void FillSector(Vector2 center, float radius, float startDegrees, float endDegrees, Color c)
     {
         if (radius <= 0 || c.A <= 0 || endDegrees == startDegrees) return;
+        if (_recording) { Record(Op.Sector, new Rect(center.X, center.Y, radius, 0f), default, startDegrees, endDegrees, c, null, default); return; }
         if (endDegrees < startDegrees) (startDegrees, endDegrees) = (endDegrees, startDegrees);
         if (endDegrees - startDegrees >= 360f) { FillCircle(center, radius, c); return; }
         // raylib's angles start at 3 o'clock and turn clockwise on screen; ours start at 12 o'clock.
@@ -163,15 +194,21 @@ public sealed unsafe class RaylibPainter : IPainter, IDisposable
     public void Line(Vector2 a, Vector2 b, float thickness, Color c)
     {
         if (c.A <= 0 || thickness <= 0) return;
+        if (_recording) { Record(Op.Line, new Rect(a.X, a.Y, b.X, b.Y), default, thickness, 0f, c, null, default); return; }
         RL.Raylib.DrawLineEx(a, b, thickness, C(c));
     }
 
-    public void DrawTexture(Texture texture, Rect uv, Rect dst, Color tint)
+    public void DrawTexture(Texture texture, Rect uv, Rect dst, Color tint) => DrawTexture(texture, uv, dst, tint, default);
+
+    public void DrawTexture(Texture texture, Rect uv, Rect dst, Color tint, ReadOnlySpan<Rect> hidden)
     {
         if (dst.Width == 0 || dst.Height == 0 || tint.A <= 0) return;
+        if (_recording) { Record(Op.Picture, uv, dst, 0f, 0f, tint, texture, hidden); return; }
         var t = GpuCache.Get(texture);
-        var src = new RL.Rectangle(uv.X * texture.Width, uv.Y * texture.Height, uv.Width * texture.Width, uv.Height * texture.Height);
-        RL.Raylib.DrawTexturePro(t, src, R(dst), Vector2.Zero, 0f, C(tint));
+        var src = new Rect(uv.X * texture.Width, uv.Y * texture.Height, uv.Width * texture.Width, uv.Height * texture.Height);
+        // A flipped quad (negative size) is drawn whole.
+        if (dst.Width < 0 || dst.Height < 0 || src.Width < 0 || src.Height < 0) RL.Raylib.DrawTexturePro(t, R(src), R(dst), Vector2.Zero, 0f, C(tint));
+        else Quad(texture, t, src, dst, C(tint), hidden);
     }
 
     private float Spacing(float size) => _ownFont ? 0f : size / 10f;
@@ -188,6 +225,7 @@ public sealed unsafe class RaylibPainter : IPainter, IDisposable
     public void DrawText(string text, Vector2 topLeft, float size, Color c)
     {
         if (string.IsNullOrEmpty(text) || size <= 0 || c.A <= 0) return;
+        if (_recording) { Record(Op.Text, new Rect(topLeft.X, topLeft.Y, 0f, 0f), default, size, 0f, c, text, default); return; }
         Encode(text);
         RL.Raylib.SetTextLineSpacing((int)MathF.Round(size * 0.2f));
         // Whole pixels keep the filtered glyphs crisp.
@@ -213,6 +251,7 @@ public sealed unsafe class RaylibPainter : IPainter, IDisposable
         }
         if (_clipDepth == _clips.Length) throw new InvalidOperationException("Clip rectangles are nested too deeply (a PopClip is missing?).");
         _clips[_clipDepth++] = r;
+        if (_recording) { Record(Op.Clip, r, default, 0f, 0f, default, null, default); return; }
         Scissor(r);
     }
 
@@ -220,6 +259,7 @@ public sealed unsafe class RaylibPainter : IPainter, IDisposable
     {
         if (_clipDepth == 0) return;
         _clipDepth--;
+        if (_recording) { Record(Op.Unclip, default, default, 0f, 0f, default, null, default); return; }
         if (_clipDepth == 0) RL.Raylib.EndScissorMode();
         else Scissor(_clips[_clipDepth - 1]);
     }

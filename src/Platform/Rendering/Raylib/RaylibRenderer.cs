@@ -106,6 +106,13 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         else if (scaled) BeginWorldPicture(ww, wh);
         else if (Offscreen) RL.Raylib.BeginTextureMode(_target);
         bool counting = CountFragments && GlNative.CanCount;
+        // The interface is listed before the world is drawn (and drawn after it), so the world is not shaded where it is opaque.
+        _painter.Begin(w, h);
+        _painter.Record();
+        try { engine.DrawInterface(_painter); }
+        finally { _painter.StopRecording(); }
+        _maskWorld = !post;
+        _maskScale = new Vector2(ww / (float)w, wh / (float)h); // the interface is listed in window pixels
         Pass(PassOpaque);
         try
         {
@@ -122,8 +129,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         else if (scaled) ShowWorldPicture(w, h);
         Pass(PassInterface);
         ShowInsets(w, h);
-        _painter.Begin(w, h);
-        engine.DrawInterface(_painter);
+        _painter.Replay();
         _painter.End();
         EndPasses(w, h);
         // The window's own fragments: the inset pictures are counted apart.
@@ -211,9 +217,68 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
                 RL.Rlgl.DrawRenderBatchActive();
                 if (!GlNative.ClearDepth()) RL.Raylib.ClearBackground(C(rs.SkyHorizon));
             }
+            MaskUnderInterface(w, h);
             DrawView(view, cam, far, sky);
         }
         _warmMainView = false;
+    }
+
+    private bool _maskWorld;
+    private Vector2 _maskScale = Vector2.One;
+
+    // Where the interface (or an inset picture) will be opaque, the world is never seen: the depth buffer is closed
+    // there first, so those fragments fail the depth test before they are shaded. Not under a glow, which reads them.
+    private void MaskUnderInterface(int w, int h)
+    {
+        var covered = _painter.Covered;
+        var insets = _list.Insets;
+        if (!_maskWorld || covered.Length == 0 && insets.Count == 0) return;
+        RL.Rlgl.DrawRenderBatchActive();
+        // Cleared to the near end where the GL can be reached (nothing shaded), else drawn there.
+        int n = 0;
+        for (int i = 0; i < covered.Length && n < _closing.Length; i++) _closing[n++] = Inner(Scaled(covered[i]));
+        for (int i = 0; i < insets.Count && n < _closing.Length; i++)
+        {
+            if (!_insetTargets.ContainsKey(insets[i])) continue;
+            var r = insets[i].Inset!.Value;
+            _closing[n++] = Inner(new Rect(r.X * w, r.Y * h, r.Width * w, r.Height * h));
+        }
+        if (GlNative.CloseDepth(_closing.AsSpan(0, n), h)) return;
+        RL.Rlgl.EnableDepthTest();
+        RL.Rlgl.EnableDepthMask();
+        RL.Rlgl.ColorMask(false, false, false, false);
+        RL.Rlgl.Begin(RL.DrawMode.Triangles);
+        RL.Rlgl.Color4ub(255, 255, 255, 255);
+        for (int i = 0; i < covered.Length; i++) MaskQuad(Scaled(covered[i]));
+        for (int i = 0; i < insets.Count; i++)
+        {
+            if (!_insetTargets.ContainsKey(insets[i])) continue;
+            var r = insets[i].Inset!.Value;
+            MaskQuad(new Rect(r.X * w + 1f, r.Y * h + 1f, r.Width * w - 2f, r.Height * h - 2f));
+        }
+        RL.Rlgl.End();
+        RL.Rlgl.DrawRenderBatchActive();
+        RL.Rlgl.ColorMask(true, true, true, true);
+        RL.Rlgl.DisableDepthTest();
+    }
+
+    private Rect Scaled(Rect r) => new(r.X * _maskScale.X, r.Y * _maskScale.Y, r.Width * _maskScale.X, r.Height * _maskScale.Y);
+
+    private readonly (int X, int Y, int W, int H)[] _closing = new (int, int, int, int)[128];
+
+    // The whole pixels inside r.
+    private static (int X, int Y, int W, int H) Inner(Rect r)
+    {
+        int x0 = (int)MathF.Ceiling(r.X), y0 = (int)MathF.Ceiling(r.Y), x1 = (int)MathF.Floor(r.XMax), y1 = (int)MathF.Floor(r.YMax);
+        return (x0, y0, x1 - x0, y1 - y0);
+    }
+
+    // At the near end of the 2D projection's depth range (raylib's 2D layers start at the far end).
+    private static void MaskQuad(Rect r)
+    {
+        const float Near = -0.001f;
+        RL.Rlgl.Vertex3f(r.X, r.Y, Near); RL.Rlgl.Vertex3f(r.X, r.YMax, Near); RL.Rlgl.Vertex3f(r.XMax, r.Y, Near);
+        RL.Rlgl.Vertex3f(r.XMax, r.Y, Near); RL.Rlgl.Vertex3f(r.X, r.YMax, Near); RL.Rlgl.Vertex3f(r.XMax, r.YMax, Near);
     }
 
     /// <summary>What one camera sees: opaque meshes, then blended ones far to near.</summary>
