@@ -162,7 +162,7 @@ public static class TownBench
             }
             _last = now; _lastCpu = cpu;
             _levelFrames++;
-            if (Series && _levelFrames % 300 == 0) Console.WriteLine(FormattableString.Invariant($"town.mem_series: {_levelFrames / 60} s {MemoryMap.Brief()}"));
+            if (Series && _levelFrames % 300 == 0) Console.WriteLine(FormattableString.Invariant($"town.mem_series: {_levelFrames / 60} s {MemoryMap.Brief()} calls {renderer?.LastDrawCalls} vertices {renderer?.LastVertices}"));
             if (TrimProbeFrame > 0 && _levelFrames >= TrimProbeFrame && _levelFrames <= TrimProbeFrame + 120) TrimProbe();
             if (_soakSeconds > 0) Soak(engine);
             else if (_measureAll) Phases(engine, renderer);

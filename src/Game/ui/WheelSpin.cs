@@ -32,7 +32,7 @@ public sealed class WheelSpin : Component
         img.Sprite = FrameFor(f * Step);
     }
 
-    /// <summary>Paints every turned picture now (once per run), so steering never paints while driving.</summary>
+    /// <summary>Makes every turned picture now (once per run); each is painted on its first upload.</summary>
     public static void Prewarm()
     {
         for (int d = -MaxDegrees; d <= MaxDegrees; d += Step) FrameFor(d);
@@ -48,6 +48,15 @@ public sealed class WheelSpin : Component
     private static Texture Rotate(Texture src, int degrees)
     {
         var t = new Texture(src.Width, src.Height, "steering wheel turned");
+        // Only drawn: painted when first uploaded (a fraction of a millisecond), and its pixels go again after each
+        // upload, so the 36 frames are not held twice.
+        t.Repaint = again => PaintTurned(again, src, degrees);
+        t.ReleasePixels();
+        return t;
+    }
+
+    private static void PaintTurned(Texture t, Texture src, int degrees)
+    {
         float a = -degrees * MathF.PI / 180f, ca = MathF.Cos(a), sa = MathF.Sin(a);
         float c = src.Width / 2f;
         for (int y = 0; y < t.Height; y++)
@@ -58,6 +67,5 @@ public sealed class WheelSpin : Component
                 t.SetPixel(x, y, sx >= 0 && sy >= 0 && sx < src.Width && sy < src.Height ? src.GetPixel(sx, sy) : Color.Clear);
             }
         t.MarkChanged();
-        return t;
     }
 }

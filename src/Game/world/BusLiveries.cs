@@ -72,6 +72,14 @@ public static class BusLiveries
     private static Texture Paint(BusLivery l, int index, bool emission)
     {
         var t = new Texture(Size, Size, emission ? $"Bus{index + 1} glow" : $"Bus{index + 1}");
+        // Only drawn: the megabyte of pixels goes once uploaded and is painted again for a later upload.
+        t.Repaint = again => PaintInto(again, l, emission);
+        PaintInto(t, l, emission);
+        return t;
+    }
+
+    private static void PaintInto(Texture t, BusLivery l, bool emission)
+    {
         t.Fill(emission ? Color.Black : l.Body);
         Side(t, l, Tile.SideLeft, left: true, emission);
         Side(t, l, Tile.SideRight, left: false, emission);
@@ -83,7 +91,6 @@ public static class BusLiveries
         var (px, py, pw, ph) = Pixels(Tile.Paint);
         TexturePaint.Rect(t, px, py, pw, ph, emission ? Color.Black : l.Body);
         t.MarkChanged();
-        return t;
     }
 
     /// <summary>Pixel column of a point <paramref name="z"/> metres along the bus on a side tile (front at the left of the left side).</summary>

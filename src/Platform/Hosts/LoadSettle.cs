@@ -55,6 +55,7 @@ internal sealed class LoadSettle
     private static void Trim()
     {
         NativeHeap.Trim();
+        NativeHeap.ReleaseIdleCompilerCode(findAgain: false);
         // Not blocking: the collector's own thread does the work, play goes on.
         if (Rendering.Raylib.GpuCache.LetGoBytes < LetGoCollectBytes) return;
         Rendering.Raylib.GpuCache.CollectedLetGo();
@@ -67,5 +68,6 @@ internal sealed class LoadSettle
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         Rendering.Raylib.GpuCache.CollectedLetGo();
         NativeHeap.Trim();
+        NativeHeap.ReleaseIdleCompilerCode(findAgain: true);
     }
 }

@@ -52,6 +52,19 @@ public class BusModelTests
                 Assert.True(Distance(sideColours[a], sideColours[b]) > 0.35f, $"liveries {a} and {b} look alike");
     }
 
+    [Fact]
+    public void Every_livery_painted_again_after_its_pixels_went_is_the_same_picture()
+    {
+        // Once uploaded a livery keeps only its GPU copy; the next scene's upload paints it again from its recipe.
+        for (int i = 0; i < BusLiveries.Count; i++)
+            foreach (var t in new[] { BusLiveries.MainTexture(i), BusLiveries.EmissionMap(i) })
+            {
+                var again = new Texture(t.Width, t.Height, t.Name);
+                t.Repaint!(again);
+                Assert.True(t.Pixels.AsSpan().SequenceEqual(again.Pixels), $"{t.Name} painted again differs");
+            }
+    }
+
     private static Color Average(Texture t, int x, int y, int w, int h)
     {
         float r = 0, g = 0, b = 0;

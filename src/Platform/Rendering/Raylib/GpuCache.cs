@@ -64,7 +64,7 @@ internal static unsafe class GpuCache
         {
             long bytes = (long)t.Width * t.Height * 4;
             texGl += t.Smooth ? bytes * 4 / 3 : bytes; // a full mipmap chain adds a third
-            texManaged += t.Pixels.Length;
+            texManaged += t.HeldBytes;
         }
         return new GpuMemory(LiveMeshes.Count, meshGl, meshManaged, LiveTextures.Count, texGl, texManaged);
     }
@@ -158,22 +158,24 @@ internal static unsafe class GpuCache
     {
         if (tex.GpuHandle is GpuTexture g && g.Context == _context)
         {
-            if (g.Version == tex.Version) return g.Texture;
+            if (g.Version == tex.Version || tex.PixelsReleased) return g.Texture;
             UploadClock.Start();
             if (tex.Smooth) { RL.Raylib.UnloadTexture(g.Texture); g.Texture = Load(tex); }
             else fixed (byte* p = tex.Pixels) RL.Raylib.UpdateTexture(g.Texture, p);
             UploadClock.Stop();
             g.Version = tex.Version;
+            tex.ReleasePixels();
             return g.Texture;
         }
         UploadClock.Start();
         g = new GpuTexture();
         LiveTextures.Add(tex);
-        g.Texture = Load(tex);
+        g.Texture = Load(tex); // a released picture is painted again as its pixels are read
         if (!tex.Smooth) RL.Raylib.SetTextureFilter(g.Texture, RL.TextureFilter.Point);
         RL.Raylib.SetTextureWrap(g.Texture, RL.TextureWrap.Repeat);
         g.Version = tex.Version; g.Context = _context;
         tex.GpuHandle = g;
+        tex.ReleasePixels(); // a repaintable picture's GPU copy is its one copy
         UploadClock.Stop();
         return g.Texture;
     }
