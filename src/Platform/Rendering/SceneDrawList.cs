@@ -217,10 +217,14 @@ public sealed class SceneDrawList
     }
 
     /// <summary>Fills the opaque and transparent lists with what <paramref name="view"/> can see; transparent ones far to near.</summary>
-    public void Cull(in CameraView view, List<DrawItem> opaque, List<DrawItem> transparent)
+    /// <param name="pixelHeight">The picture's height in pixels: a moving mesh that would cover less than a pixel
+    /// there is left out (a far child's hand costs a draw call and shows nothing); 0 keeps every mesh.</param>
+    public void Cull(in CameraView view, List<DrawItem> opaque, List<DrawItem> transparent, int pixelHeight = 0)
     {
         opaque.Clear(); transparent.Clear();
         var frustum = view.Frustum;
+        // A box of diagonal s at distance d spans at most s * pixelsAtUnit / d pixels on screen.
+        float pixelsAtUnit = pixelHeight > 0 ? pixelHeight / (2f * MathF.Tan(Math.Clamp(view.FieldOfView, 1f, 179f) * MathF.PI / 360f)) : 0f;
         for (int i = 0; i < _batches.Count; i++)
         {
             var b = _batches[i];
@@ -240,6 +244,7 @@ public sealed class SceneDrawList
             Frustum.TransformBounds(mesh.BoundsMin, mesh.BoundsMax, world, out var lo, out var hi);
             float distanceSq = Vector3.DistanceSquared((lo + hi) * 0.5f, view.Position);
             if (mr.DrawDistance > 0f && distanceSq > mr.DrawDistance * mr.DrawDistance) continue;
+            if (pixelsAtUnit > 0f && Vector3.DistanceSquared(lo, hi) * pixelsAtUnit * pixelsAtUnit < distanceSq * MinPixels * MinPixels) continue;
             if (!frustum.Intersects(lo, hi)) continue;
             var item = new DrawItem { Mesh = mesh, Material = mr.Material!, World = world, DistanceSq = distanceSq, FarthestSq = FarthestSq(lo, hi, view.Position) };
             if (mr.Material!.Transparent) transparent.Add(item); else opaque.Add(item);
@@ -249,6 +254,9 @@ public sealed class SceneDrawList
         if (opaque.Count > 1) opaque.Sort(NearToFar);
         if (transparent.Count > 1) transparent.Sort(FarToNear);
     }
+
+    // Under this many pixels across, a moving mesh is not drawn.
+    private const float MinPixels = 1f;
 
     /// <summary>Squared distance from <paramref name="p"/> to the corner of the box farthest from it.</summary>
     public static float FarthestSq(Vector3 lo, Vector3 hi, Vector3 p)

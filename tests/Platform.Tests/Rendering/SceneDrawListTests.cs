@@ -56,6 +56,26 @@ public class SceneDrawListTests
         if (seen) Assert.Equal(r.Transform.LocalToWorld, opaque[0].World);
     }
 
+    // In a 720-pixel picture at 60 degrees, a 0.1 m cube (0.17 m across its corners) spans one pixel at about 108 m.
+    [Theory]
+    [InlineData(0.1f, 50f, 720, true)]    // two pixels: drawn
+    [InlineData(0.1f, 200f, 720, false)]  // half a pixel: left out
+    [InlineData(0.1f, 200f, 0, true)]     // no picture size given: everything in view is drawn
+    [InlineData(0.1f, 200f, 2160, true)]  // the same cube in a picture three times as tall
+    [InlineData(1f, 400f, 720, true)]     // a whole metre far away still spans pixels
+    public void Moving_meshes_under_a_pixel_across_are_left_out(float size, float z, int pixelHeight, bool seen)
+    {
+        _ = new HeadlessHost();
+        var cam = LookingAlongZ();
+        var r = Put(new Vector3(0, 0, z), new Material());
+        r.Transform.LocalScale = new Vector3(size);
+        var list = new SceneDrawList();
+        list.Collect(r.Owner.Engine);
+        var opaque = new List<DrawItem>(); var transparent = new List<DrawItem>();
+        list.Cull(CameraView.For(cam, 16f / 9f), opaque, transparent, pixelHeight);
+        Assert.Equal(seen ? 1 : 0, opaque.Count);
+    }
+
     [Fact]
     public void Only_enabled_renderers_and_cameras_of_active_objects_take_part_and_cameras_go_by_depth()
     {
