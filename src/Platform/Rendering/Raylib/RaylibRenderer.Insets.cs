@@ -49,6 +49,11 @@ public sealed partial class RaylibRenderer
         if (insets.Count == 0) return;
         var rs = RenderSettings.Current;
         SetLighting(rs);
+        // Pictures drawn only every few frames take turns, at most one a frame, the one waiting longest: two mirrors
+        // due together put both their geometry on one frame (the software driver's vertex work is on this thread).
+        // A new one is drawn at once (marked by a wait of -1), but only one a frame: the next shows a frame later.
+        int pick = -1, waited = -1;
+        bool fresh = false;
         for (int i = 0; i < insets.Count; i++)
         {
             var cam = insets[i];
@@ -59,14 +64,25 @@ public sealed partial class RaylibRenderer
             if (have && (slot.Target.Texture.Width != tw || slot.Target.Texture.Height != th))
             {
                 RL.Raylib.UnloadRenderTexture(slot.Target);
+                _insetTargets.Remove(cam);
                 have = false;
             }
-            if (!have) slot = (RL.Raylib.LoadRenderTexture(tw, th), 0);
-            bool due = !have || slot.Frames + 1 >= Math.Max(1, cam.InsetEvery);
+            if (!have && fresh && cam.InsetEvery > 1) continue;
+            if (!have) { slot = (RL.Raylib.LoadRenderTexture(tw, th), -1); fresh = true; }
+            else if (cam.InsetEvery > 1 && slot.Frames + 1 >= cam.InsetEvery && slot.Frames > waited) { pick = i; waited = slot.Frames; }
+            _insetTargets[cam] = slot;
+        }
+        if (fresh) pick = -1;
+        for (int i = 0; i < insets.Count; i++)
+        {
+            var cam = insets[i];
+            if (!_insetTargets.TryGetValue(cam, out var slot)) continue;
+            bool due = slot.Frames < 0 || cam.InsetEvery <= 1 || i == pick;
             _insetTargets[cam] = (slot.Target, due ? 0 : slot.Frames + 1);
             if (!due) continue;
 
             LastInsetRedraws++;
+            int tw = slot.Target.Texture.Width, th = slot.Target.Texture.Height;
             float far = MathF.Max(MathF.Min(cam.FarClip, rs.FarClipLimit), cam.NearClip + 0.01f);
             var t = cam.Transform;
             var view = new CameraView(t.Position, t.Forward, t.Up, cam.FieldOfView, tw / (float)th, cam.NearClip, far);
