@@ -49,17 +49,13 @@ public sealed partial class RaylibRenderer
         if (insets.Count == 0) return;
         var rs = RenderSettings.Current;
         SetLighting(rs);
-        // Pictures drawn only every few frames take turns, at most one a frame, the one waiting longest: two mirrors
-        // due together put both their geometry on one frame (the software driver's vertex work is on this thread).
-        // A new one is drawn at once (marked by a wait of -1), but only one a frame: the next shows a frame later.
-        int pick = -1, waited = -1;
-        bool fresh = false;
-        for (int i = 0; i < insets.Count; i++)
+        int n = Math.Min(insets.Count, MaxInsets);
+        Span<int> waits = stackalloc int[n], every = stackalloc int[n];
+        Span<bool> due = stackalloc bool[n];
+        for (int i = 0; i < n; i++)
         {
             var cam = insets[i];
-            var r = cam.Inset!.Value;
-            float scale = Math.Clamp(cam.InsetResolution, 0.05f, 1f);
-            int tw = Math.Max(8, (int)(r.Width * w * scale)), th = Math.Max(8, (int)(r.Height * h * scale));
+            var (tw, th) = InsetSize(cam, w, h);
             bool have = _insetTargets.TryGetValue(cam, out var slot);
             if (have && (slot.Target.Texture.Width != tw || slot.Target.Texture.Height != th))
             {
@@ -67,22 +63,24 @@ public sealed partial class RaylibRenderer
                 _insetTargets.Remove(cam);
                 have = false;
             }
-            if (!have && fresh && cam.InsetEvery > 1) continue;
-            if (!have) { slot = (RL.Raylib.LoadRenderTexture(tw, th), -1); fresh = true; }
-            else if (cam.InsetEvery > 1 && slot.Frames + 1 >= cam.InsetEvery && slot.Frames > waited) { pick = i; waited = slot.Frames; }
-            _insetTargets[cam] = slot;
+            waits[i] = have ? slot.Frames : -1;
+            every[i] = cam.InsetEvery;
         }
-        if (fresh) pick = -1;
-        for (int i = 0; i < insets.Count; i++)
+        InsetTurns.Choose(waits, every, due);
+        for (int i = 0; i < n; i++)
         {
             var cam = insets[i];
-            if (!_insetTargets.TryGetValue(cam, out var slot)) continue;
-            bool due = slot.Frames < 0 || cam.InsetEvery <= 1 || i == pick;
-            _insetTargets[cam] = (slot.Target, due ? 0 : slot.Frames + 1);
-            if (!due) continue;
+            bool have = _insetTargets.TryGetValue(cam, out var slot);
+            if (!due[i])
+            {
+                if (have) _insetTargets[cam] = (slot.Target, slot.Frames + 1);
+                continue; // a new one not yet due shows nothing until its turn, a frame later
+            }
+            var (tw, th) = InsetSize(cam, w, h);
+            if (!have) slot.Target = RL.Raylib.LoadRenderTexture(tw, th);
+            _insetTargets[cam] = (slot.Target, 0);
 
             LastInsetRedraws++;
-            int tw = slot.Target.Texture.Width, th = slot.Target.Texture.Height;
             float far = MathF.Max(MathF.Min(cam.FarClip, rs.FarClipLimit), cam.NearClip + 0.01f);
             var t = cam.Transform;
             var view = new CameraView(t.Position, t.Forward, t.Up, cam.FieldOfView, tw / (float)th, cam.NearClip, far);
@@ -92,6 +90,16 @@ public sealed partial class RaylibRenderer
             RL.Raylib.EndTextureMode();
             GlNative.Finish();
         }
+    }
+
+    // More insets than this in one frame are not drawn (the turns are chosen on the stack).
+    private const int MaxInsets = 16;
+
+    private static (int W, int H) InsetSize(Camera cam, int w, int h)
+    {
+        var r = cam.Inset!.Value;
+        float scale = Math.Clamp(cam.InsetResolution, 0.05f, 1f);
+        return (Math.Max(8, (int)(r.Width * w * scale)), Math.Max(8, (int)(r.Height * h * scale)));
     }
 
     /// <summary>Puts each inset's last picture on screen, framed, flipped for a mirror.</summary>
