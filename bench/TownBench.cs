@@ -50,7 +50,7 @@ public static class TownBench
         // --night: the same run after dark (lamps, pools of light, every vehicle's lights); --parking: the yard's level instead.
         if (Array.IndexOf(args, "--night") >= 0) Prefs.SetInt(Keys.NightMode, Keys.Open);
         engine.LoadFirstScene(engine.Scenes.IndexOf(Array.IndexOf(args, "--parking") >= 0 ? ParkingModeScene.Name : CareerModeScene.Name));
-        var probe = new Probe(level, soak, measureAll: frames == null && soak <= 0) { UntilFrame = (int)(GameRun.DoubleArg(args, "--until", 0) * 60), TrimProbeFrame = (int)(GameRun.DoubleArg(args, "--trim-probe", 0) * 60), WorldScale = (float)GameRun.DoubleArg(args, "--world-scale", 0), Series = Array.IndexOf(args, "--series") >= 0 };
+        var probe = new Probe(level, soak, measureAll: frames == null && soak <= 0) { UntilFrame = (int)(GameRun.DoubleArg(args, "--until", 0) * 60), TrimProbeFrame = (int)(GameRun.DoubleArg(args, "--trim-probe", 0) * 60), WorldScale = (float)GameRun.DoubleArg(args, "--world-scale", 0), Series = Array.IndexOf(args, "--series") >= 0, FrameLog = Array.IndexOf(args, "--frame-log") >= 0 };
         engine.AddSystem(probe);
         var host = new WindowHost(new WindowHostOptions
         {
@@ -105,6 +105,19 @@ public static class TownBench
         public int TrimProbeFrame { get; init; }
         /// <summary>With <c>--series</c>: malloc's figures and the GPU copies every five game seconds.</summary>
         public bool Series { get; init; }
+        /// <summary>With <c>--frame-log</c>: every frame over 33 ms or with over 15 ms of main-thread CPU to the error stream.</summary>
+        public bool FrameLog { get; init; }
+        private double _cpuAtLate;
+
+        // What the main thread spent before drawing (game, physics) and drawing, what was drawn and from where.
+        private void LogFrame(Engine engine, RaylibRenderer? r, double ms, double cpu)
+        {
+            double update = _cpuAtLate - _lastCpu, draw = cpu - _cpuAtLate;
+            if (ms <= HitchMs && update + draw <= 15) return;
+            var cams = r?.DrawList.Cameras;
+            var at = cams == null || cams.Count == 0 ? System.Numerics.Vector3.Zero : cams[0].Transform.Position;
+            Console.Error.WriteLine(FormattableString.Invariant($"frame {_levelFrames} {_levelFrames / 60.0:0.00}s {ms:0.0}ms main update {update:0.0} draw {draw:0.0} calls {r?.LastDrawCalls} vertices {r?.LastVertices} insets {r?.LastInsetRedraws} gc0 {GC.CollectionCount(0)} gc2 {GC.CollectionCount(2)} eye {at.X:0} {at.Y:0} {at.Z:0}"));
+        }
 
         private void TrimProbe()
         {
@@ -149,6 +162,7 @@ public static class TownBench
                 // a counting variant of every shader the first time (a 350 ms frame no player sees).
                 else if (_levelFrames > LevelFirstSecond && !_countedFrame) _whole.Add((ms, _drawStart >= 0 ? (now - _drawStart) * 1000.0 / Stopwatch.Frequency : double.NaN, renderer?.LastUploadMs ?? double.NaN, renderer?.LastStaticRebuildMs ?? double.NaN, cpu - _lastCpu, GC.CollectionCount(0) - _gcs, _levelFrames));
                 _gcs = GC.CollectionCount(0);
+                if (FrameLog) LogFrame(engine, renderer, ms, cpu);
                 if (_seen > Warmup && _frames.Count < Measured)
                 {
                     if (_frames.Count == 0) _processCpuStart = ProcessCpuMs();
@@ -200,7 +214,7 @@ public static class TownBench
         }
 
         // The frame's drawing and presenting run from here to the next frame's start.
-        public void FrameLate(Engine engine) => _drawStart = _clock.ElapsedTicks;
+        public void FrameLate(Engine engine) { _drawStart = _clock.ElapsedTicks; _cpuAtLate = ThreadCpu.Ms(); }
 
         public void SceneLoaded(Engine engine, Scene scene) { _reloading = false; _levelFrames = 0; }
 

@@ -219,9 +219,12 @@ public sealed class SceneDrawList
     /// <summary>Fills the opaque and transparent lists with what <paramref name="view"/> can see; transparent ones far to near.</summary>
     /// <param name="pixelHeight">The picture's height in pixels: a moving mesh that would cover less than a pixel
     /// there is left out (a far child's hand costs a draw call and shows nothing); 0 keeps every mesh.</param>
-    public void Cull(in CameraView view, List<DrawItem> opaque, List<DrawItem> transparent, int pixelHeight = 0)
+    /// <param name="hiddenBeyond">Opaque geometry wholly beyond this distance is left out (fog covers nearly all of
+    /// it there, while the driver still pays its vertices, most of them behind nearer houses); 0 keeps it.</param>
+    public void Cull(in CameraView view, List<DrawItem> opaque, List<DrawItem> transparent, int pixelHeight = 0, float hiddenBeyond = 0f)
     {
         opaque.Clear(); transparent.Clear();
+        float hiddenSq = hiddenBeyond * hiddenBeyond;
         var frustum = view.Frustum;
         // A box of diagonal s at distance d spans at most s * pixelsAtUnit / d pixels on screen.
         float pixelsAtUnit = pixelHeight > 0 ? pixelHeight / (2f * MathF.Tan(Math.Clamp(view.FieldOfView, 1f, 179f) * MathF.PI / 360f)) : 0f;
@@ -230,6 +233,7 @@ public sealed class SceneDrawList
             var b = _batches[i];
             if (b.DrawnFrom(view.Position) && frustum.Intersects(b.BoundsMin, b.BoundsMax))
             {
+                if (hiddenSq > 0f && NearestSq(b.BoundsMin, b.BoundsMax, view.Position) > hiddenSq) continue;
                 float d = Vector3.DistanceSquared((b.BoundsMin + b.BoundsMax) * 0.5f, view.Position);
                 // Flat ground hides nothing that stands on it, while everything upright hides ground: ground goes last.
                 if (b.BoundsMax.Y - b.BoundsMin.Y < FlatGround) d += GroundLast;
@@ -246,6 +250,7 @@ public sealed class SceneDrawList
             if (mr.DrawDistance > 0f && distanceSq > mr.DrawDistance * mr.DrawDistance) continue;
             if (pixelsAtUnit > 0f && Vector3.DistanceSquared(lo, hi) * pixelsAtUnit * pixelsAtUnit < distanceSq * MinPixels * MinPixels) continue;
             if (!frustum.Intersects(lo, hi)) continue;
+            if (hiddenSq > 0f && !mr.Material!.Transparent && NearestSq(lo, hi, view.Position) > hiddenSq) continue;
             var item = new DrawItem { Mesh = mesh, Material = mr.Material!, World = world, DistanceSq = distanceSq, FarthestSq = FarthestSq(lo, hi, view.Position) };
             if (mr.Material!.Transparent) transparent.Add(item); else opaque.Add(item);
         }
@@ -257,6 +262,9 @@ public sealed class SceneDrawList
 
     // Under this many pixels across, a moving mesh is not drawn.
     private const float MinPixels = 1f;
+
+    /// <summary>Squared distance from <paramref name="p"/> to the nearest point of the box (0 inside it).</summary>
+    public static float NearestSq(Vector3 lo, Vector3 hi, Vector3 p) => Vector3.DistanceSquared(Vector3.Clamp(p, lo, hi), p);
 
     /// <summary>Squared distance from <paramref name="p"/> to the corner of the box farthest from it.</summary>
     public static float FarthestSq(Vector3 lo, Vector3 hi, Vector3 p)

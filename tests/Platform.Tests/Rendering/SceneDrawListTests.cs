@@ -76,6 +76,26 @@ public class SceneDrawListTests
         Assert.Equal(seen ? 1 : 0, opaque.Count);
     }
 
+    [Theory]
+    [InlineData(300f, false, false, 400f, true)]  // nearer than where the fog hides it
+    [InlineData(450f, false, false, 400f, false)] // wholly beyond: left out
+    [InlineData(300f, true, false, 400f, true)]   // a baked static batch nearer: drawn
+    [InlineData(450f, true, false, 400f, false)]  // and wholly beyond: left out
+    [InlineData(400.3f, false, false, 400f, true)] // its near face still short of the line: drawn
+    [InlineData(450f, false, true, 400f, true)]   // blended: kept (only opaque geometry is left out)
+    [InlineData(450f, false, false, 0f, true)]    // no fog line given: kept
+    public void Geometry_wholly_beyond_the_fog_line_is_left_out(float z, bool isStatic, bool transparent, float hiddenBeyond, bool seen)
+    {
+        _ = new HeadlessHost();
+        var cam = LookingAlongZ();
+        var r = Put(new Vector3(0, 0, z), new Material { Transparent = transparent }, isStatic);
+        var list = new SceneDrawList();
+        list.Collect(r.Owner.Engine);
+        var opaque = new List<DrawItem>(); var blended = new List<DrawItem>();
+        list.Cull(CameraView.For(cam, 16f / 9f), opaque, blended, hiddenBeyond: hiddenBeyond);
+        Assert.Equal(seen ? 1 : 0, opaque.Count + blended.Count);
+    }
+
     [Fact]
     public void Only_enabled_renderers_and_cameras_of_active_objects_take_part_and_cameras_go_by_depth()
     {

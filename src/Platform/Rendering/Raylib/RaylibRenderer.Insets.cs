@@ -49,22 +49,36 @@ public sealed partial class RaylibRenderer
         if (insets.Count == 0) return;
         var rs = RenderSettings.Current;
         SetLighting(rs);
-        for (int i = 0; i < insets.Count; i++)
+        int n = Math.Min(insets.Count, MaxInsets);
+        Span<int> waits = stackalloc int[n], every = stackalloc int[n];
+        Span<bool> due = stackalloc bool[n];
+        for (int i = 0; i < n; i++)
         {
             var cam = insets[i];
-            var r = cam.Inset!.Value;
-            float scale = Math.Clamp(cam.InsetResolution, 0.05f, 1f);
-            int tw = Math.Max(8, (int)(r.Width * w * scale)), th = Math.Max(8, (int)(r.Height * h * scale));
+            var (tw, th) = InsetSize(cam, w, h);
             bool have = _insetTargets.TryGetValue(cam, out var slot);
             if (have && (slot.Target.Texture.Width != tw || slot.Target.Texture.Height != th))
             {
                 RL.Raylib.UnloadRenderTexture(slot.Target);
+                _insetTargets.Remove(cam);
                 have = false;
             }
-            if (!have) slot = (RL.Raylib.LoadRenderTexture(tw, th), 0);
-            bool due = !have || slot.Frames + 1 >= Math.Max(1, cam.InsetEvery);
-            _insetTargets[cam] = (slot.Target, due ? 0 : slot.Frames + 1);
-            if (!due) continue;
+            waits[i] = have ? slot.Frames : -1;
+            every[i] = cam.InsetEvery;
+        }
+        InsetTurns.Choose(waits, every, due);
+        for (int i = 0; i < n; i++)
+        {
+            var cam = insets[i];
+            bool have = _insetTargets.TryGetValue(cam, out var slot);
+            if (!due[i])
+            {
+                if (have) _insetTargets[cam] = (slot.Target, slot.Frames + 1);
+                continue; // a new one not yet due shows nothing until its turn, a frame later
+            }
+            var (tw, th) = InsetSize(cam, w, h);
+            if (!have) slot.Target = RL.Raylib.LoadRenderTexture(tw, th);
+            _insetTargets[cam] = (slot.Target, 0);
 
             LastInsetRedraws++;
             float far = MathF.Max(MathF.Min(cam.FarClip, rs.FarClipLimit), cam.NearClip + 0.01f);
@@ -76,6 +90,16 @@ public sealed partial class RaylibRenderer
             RL.Raylib.EndTextureMode();
             GlNative.Finish();
         }
+    }
+
+    // More insets than this in one frame are not drawn (the turns are chosen on the stack).
+    private const int MaxInsets = 16;
+
+    private static (int W, int H) InsetSize(Camera cam, int w, int h)
+    {
+        var r = cam.Inset!.Value;
+        float scale = Math.Clamp(cam.InsetResolution, 0.05f, 1f);
+        return (Math.Max(8, (int)(r.Width * w * scale)), Math.Max(8, (int)(r.Height * h * scale)));
     }
 
     /// <summary>Puts each inset's last picture on screen, framed, flipped for a mirror.</summary>

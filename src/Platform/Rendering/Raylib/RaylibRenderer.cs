@@ -284,7 +284,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
     /// <summary>What one camera sees: opaque meshes, then blended ones far to near.</summary>
     private void DrawView(in CameraView view, Camera cam, float far, bool sky)
     {
-        _list.Cull(view, _opaque, _transparent, RL.Rlgl.GetFramebufferHeight());
+        _list.Cull(view, _opaque, _transparent, RL.Rlgl.GetFramebufferHeight(), FogHidesBeyond(RenderSettings.Current));
         RL.Rlgl.SetClipPlanes(cam.NearClip, far);
         RL.Raylib.BeginMode3D(new RL.Camera3D(view.Position, view.Position + view.Forward, view.Up, cam.FieldOfView, RL.CameraProjection.Perspective));
         _in3D = true;
@@ -313,6 +313,12 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         RL.Raylib.EndMode3D();
         _in3D = false;
     }
+
+    // Where the fog leaves a surface under a tenth of its own colour: nothing wholly beyond is drawn.
+    private const float FogHidden = 0.9f;
+
+    private static float FogHidesBeyond(RenderSettings rs) =>
+        rs.Fog && rs.FogEnd > rs.FogStart ? rs.FogStart + FogHidden * (rs.FogEnd - rs.FogStart) : 0f;
 
     /// <summary>Sky gradient by elevation: horizon colour at eye level, top colour towards the zenith, in bands down the screen.</summary>
     private static void DrawSky(RenderSettings rs, float pitch, float fovDegrees, int h, int w)
