@@ -47,6 +47,15 @@ public abstract class Graphic : Component
         int nc = (hasShadow || hasOutline) && c.A8 == 255 && gradient == null && modifier == null ? QuadPieces.Fewer(covered, Covers(r, scale, covered), opaque: true) : 0;
         ReadOnlySpan<Rect> hidden = covered[..nc];
 
+        // A see-through flat panel over one shadow or ring: where both are solid, one fill in their colour laid together
+        // instead of two blended layers (the same pixels, half the fragments there).
+        Span<Rect> both = stackalloc Rect[TextureBands.MaxBands];
+        int nb = 0;
+        Component? single = null;
+        if (nc == 0 && c.A8 < 255 && gradient == null && modifier == null && Flat && hasShadow != hasOutline)
+            nb = SharedSolid(r, scale, comps, both, out single);
+        if (nb > 0) hidden = both[..nb];
+
         // Effects first, so the graphic itself lands on top of them.
         for (int i = 0; i < comps.Count; i++)
         {
@@ -63,11 +72,18 @@ public abstract class Graphic : Component
                 var ec = Effect(ol.EffectColor, c.A);
                 // A solid panel's ring is the panel grown by the distance: one draw instead of eight overlapping copies,
                 // as opaque as three of them (what covers the middle of each edge).
-                if (DrawGrown(p, r, d, ec.WithAlpha(1f - MathF.Pow(1f - ec.A, 3f)), scale, hidden)) continue;
+                if (DrawGrown(p, r, d, OutlineRing(ol, c), scale, hidden)) continue;
                 for (int k = 0; k < 8; k++) DrawBeneath(sys, p, Offset(r, d * OutlineDirs[k]), ec, scale, hidden);
             }
         }
 
+        if (nb > 0)
+        {
+            DrawBeneath(sys, p, r, c, scale, hidden);
+            var k = Laid(c, single is Shadow s0 ? Effect(s0.EffectColor, c.A) : OutlineRing((Outline)single!, c));
+            for (int i = 0; i < nb; i++) p.FillRect(both[i], k);
+            return;
+        }
         if (modifier != null) { DrawModified(sys, p, r, c, scale, alpha, tint, modifier); return; }
         if (gradient == null) { DrawShape(sys, p, r, c, scale); return; }
 
@@ -150,6 +166,63 @@ public abstract class Graphic : Component
     {
         new(1, 0), new(-1, 0), new(0, 1), new(0, -1), new(1, 1), new(-1, 1), new(1, -1), new(-1, -1),
     };
+
+    private static Color OutlineRing(Outline ol, Color c)
+    {
+        var ec = Effect(ol.EffectColor, c.A);
+        return ec.WithAlpha(1f - MathF.Pow(1f - ec.A, 3f));
+    }
+
+    /// <summary><paramref name="top"/> blended over <paramref name="under"/>, as one colour that blends over anything the same way.</summary>
+    internal static Color Laid(Color top, Color under)
+    {
+        float a = top.A + under.A * (1f - top.A);
+        if (a <= 0f) return top.WithAlpha(0f);
+        float wu = under.A * (1f - top.A) / a, wt = top.A / a;
+        return new Color(top.R * wt + under.R * wu, top.G * wt + under.G * wu, top.B * wt + under.B * wu, a);
+    }
+
+    // Where this panel and its one effect (a shadow's copy, an outline's grown ring, which holds the panel) are both solid.
+    private int SharedSolid(Rect r, float scale, IReadOnlyList<Component> comps, Span<Rect> into, out Component? effect)
+    {
+        effect = null;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i].IsActiveAndEnabled && comps[i] is Shadow or Outline) { effect = comps[i]; break; }
+        if (effect is Outline && !CanGrow) return 0;
+        int n = Covers(r, scale, into);
+        if (effect is Shadow sh)
+        {
+            Span<Rect> own = stackalloc Rect[TextureBands.MaxBands];
+            Span<Rect> moved = stackalloc Rect[TextureBands.MaxBands];
+            into[..n].CopyTo(own);
+            int m = Covers(Offset(r, sh.EffectDistance * scale), scale, moved);
+            int k = n;
+            n = 0;
+            // Both lists run top to bottom with their rows apart, so the overlaps do too once sorted by their tops.
+            for (int j = 0; j < k; j++)
+                for (int i = 0; i < m && n < into.Length; i++)
+                {
+                    var x = Intersect(own[j], moved[i]);
+                    if (x.Width > 0f && x.Height > 0f) into[n++] = x;
+                }
+            for (int i = 1; i < n; i++)
+                for (int j = i; j > 0 && into[j].Y < into[j - 1].Y; j--) (into[j], into[j - 1]) = (into[j - 1], into[j]);
+        }
+        n = QuadPieces.Fewer(into, n, opaque: true);
+        return n;
+    }
+
+    private static Rect Intersect(Rect a, Rect b)
+    {
+        float x0 = MathF.Max(a.X, b.X), y0 = MathF.Max(a.Y, b.Y), x1 = MathF.Min(a.XMax, b.XMax), y1 = MathF.Min(a.YMax, b.YMax);
+        return x1 > x0 && y1 > y0 ? new Rect(x0, y0, x1 - x0, y1 - y0) : default;
+    }
+
+    /// <summary>Drawn in one colour over its whole shape (a flat panel, no picture or stroke): what <see cref="Covers"/> gives is that colour.</summary>
+    internal virtual bool Flat => false;
+
+    /// <summary>Its outline is drawn by <see cref="DrawGrown"/>.</summary>
+    internal virtual bool CanGrow => false;
 
     private static Rect Offset(Rect r, Vector2 d) => new(r.X + d.X, r.Y + d.Y, r.Width, r.Height);
     private static Color Effect(Color e, float a) => e.WithAlpha(e.A * a);

@@ -93,6 +93,9 @@ public sealed class Image : Graphic
         return QuadPieces.RoundedSolid(r, radius > 0.5f ? radius : 0f, into);
     }
 
+    internal override bool Flat => Sprite == null && StrokeWidth <= 0f && ShownWhole;
+    internal override bool CanGrow => Flat;
+
     // Drawn whole: no partial fill showing.
     private bool ShownWhole => FillMethod == FillMethod.None || _fill >= 1f;
 

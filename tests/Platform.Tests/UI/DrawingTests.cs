@@ -116,8 +116,8 @@ public class DrawingTests
     }
 
     [Theory]
-    [InlineData(12f, false, 2)] // a solid rounded panel: its ring as one grown fill, then the panel
-    [InlineData(0f, false, 2)]  // square corners alike
+    [InlineData(12f, false, 3)] // a see-through rounded panel: its ring as one grown fill, the panel, then one fill where both are solid
+    [InlineData(0f, false, 3)]  // square corners alike
     [InlineData(12f, true, 9)]  // a picture cannot grow: eight offset copies
     public void An_outline_covers_what_eight_offset_copies_would(float radius, bool sprite, int draws)
     {
@@ -141,13 +141,39 @@ public class DrawingTests
         // As opaque as the three copies over an edge's middle: 1 - (1 - 0.5 * 0.8)^3.
         Assert.Equal(1f - MathF.Pow(0.6f, 3f), ringColor.A, 3);
         Assert.Equal(1f, rec.Fills[1].Color.B);
+        // The panel lies wholly inside its ring: where the panel is solid, ring and panel are one fill of both laid together.
+        Assert.Equal(2, rec.Hidden.Count);
+        Assert.Equal(rec.Hidden[0], rec.Hidden[1]);
+        Assert.Equal(rec.Hidden[0], new[] { rec.Fills[2].Rect });
+        Assert.Equal(Graphic.Laid(rec.Fills[1].Color, ringColor), rec.Fills[2].Color);
+    }
+
+    [Fact]
+    public void One_colour_laid_for_two_blends_over_anything_as_they_do()
+    {
+        var top = new Color(0.1f, 0.2f, 0.6f, 0.82f);
+        (Color Under, Color Back)[] cases =
+        {
+            (new Color(1f, 1f, 1f, 0.83f), new Color(0f, 0f, 0f, 1f)),   // a light ring under a dark button, over black
+            (new Color(1f, 1f, 1f, 0.83f), new Color(1f, 1f, 1f, 1f)),   // the same over white
+            (new Color(0f, 0f, 0f, 0.35f), new Color(0.4f, 0.7f, 0.3f, 1f)), // a shadow over grass
+            (new Color(0.5f, 0.5f, 0.5f, 0f), new Color(0.9f, 0.1f, 0.5f, 1f)), // a clear effect changes nothing
+        };
+        foreach (var (under, back) in cases)
+        {
+            var twice = Over(top, Over(under, back));
+            var once = Over(Graphic.Laid(top, under), back);
+            Assert.Equal(twice.R, once.R, 4); Assert.Equal(twice.G, once.G, 4); Assert.Equal(twice.B, once.B, 4);
+        }
+
+        static Color Over(Color c, Color d) => new(c.R * c.A + d.R * (1f - c.A), c.G * c.A + d.G * (1f - c.A), c.B * c.A + d.B * (1f - c.A), 1f);
     }
 
     [Theory]
     [InlineData(1f, 14f, false, FillMethod.None, true)]      // an opaque rounded panel hides the middle of its shadow
     [InlineData(1f, 0f, false, FillMethod.None, true)]       // square corners alike
     [InlineData(1f, 14f, true, FillMethod.None, true)]       // an opaque picture too
-    [InlineData(0.9f, 14f, false, FillMethod.None, false)]   // a translucent panel lets its shadow show through
+    [InlineData(0.9f, 14f, false, FillMethod.None, true)]    // a translucent panel and its shadow are one fill where both are solid
     [InlineData(1f, 14f, false, FillMethod.Horizontal, false)] // a part-filled bar leaves the rest of its shadow open
     public void A_shadow_is_told_where_its_opaque_graphic_will_cover_it(float alpha, float radius, bool sprite, FillMethod fill, bool hides)
     {
@@ -167,9 +193,19 @@ public class DrawingTests
         sh.EffectDistance = new Vector2(0f, 5f);
 
         var rec = Draw(host);
-        Assert.True(rec.Hidden.Count <= 1); // only the shadow is drawn beneath anything
-        var hidden = rec.Hidden.SelectMany(h => h).ToArray();
+        bool seeThrough = alpha < 1f;
+        // Only the shadow is drawn beneath anything (a see-through panel leaves out the same parts, filled once after).
+        Assert.True(rec.Hidden.Count <= (seeThrough ? 2 : 1));
+        var hidden = rec.Hidden.Take(1).SelectMany(h => h).ToArray();
         Assert.Equal(hides, hidden.Length > 0);
+        if (seeThrough)
+        {
+            Assert.Equal(hidden, rec.Hidden[1]);
+            var shadow = rec.Fills[0].Rect;
+            var shared = rec.Fills.Skip(2).Select(f => f.Rect).ToArray();
+            Assert.Equal(hidden, shared);
+            Assert.All(shared, x => Assert.True(x.Y > shadow.Y && x.YMax < shadow.YMax)); // solid in the shadow too
+        }
         var body = rec.Fills.Count > 1 ? rec.Fills[1].Rect : new Rect(0f, 0f, 0f, 0f);
         for (int i = 0; i < hidden.Length; i++)
         {

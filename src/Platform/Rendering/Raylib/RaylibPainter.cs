@@ -119,7 +119,7 @@ public sealed unsafe partial class RaylibPainter : IPainter, IDisposable
         radius = MathF.Min(radius, MathF.Min(r.Width, r.Height) / 2f);
         if (radius < 0.75f) { FillRect(r, c, hidden); return; }
         if (_recording) { Record(Op.Round, r, default, radius, 0f, c, null, hidden); return; }
-        var t = GpuCache.Get(_disc); var col = C(c);
+        var t = Disc(); var col = C(c);
         const float H = DiscSize / 2f;
         float x0 = r.X, x1 = r.X + radius, x2 = r.XMax - radius, y0 = r.Y, y1 = r.Y + radius, y2 = r.YMax - radius;
         float iw = x2 - x1, ih = y2 - y1;
@@ -139,6 +139,18 @@ public sealed unsafe partial class RaylibPainter : IPainter, IDisposable
             Quad(_disc, t, new(H, H - 1, H, 2), new(x2, y1, radius, ih), col, hidden);
         }
         if (iw > 0 && ih > 0) Quad(_disc, t, new(H - 1, H - 1, 2, 2), new(x1, y1, iw, ih), col, hidden);
+    }
+
+    private const int GlTextureMinFilter = 0x2801, GlLinearMipmapNearest = 0x2701;
+    private uint _discFilterSet;
+
+    // The disc reads one mip level, not two blended: it is drawn near its own size or smaller, where the nearest level
+    // looks the same, and the software rasteriser samples half as much per pixel.
+    private RL.Texture2D Disc()
+    {
+        var t = GpuCache.Get(_disc);
+        if (t.Id != _discFilterSet) { RL.Rlgl.TextureParameters(t.Id, GlTextureMinFilter, GlLinearMipmapNearest); _discFilterSet = t.Id; }
+        return t;
     }
 
     // Draws texels src of a picture into dst, leaving out the parts that would read only clear texels and those under
@@ -177,7 +189,7 @@ public sealed unsafe partial class RaylibPainter : IPainter, IDisposable
     {
         if (radius <= 0 || c.A <= 0) return;
         if (_recording) { Record(Op.Circle, new Rect(center.X, center.Y, radius, 0f), default, 0f, 0f, c, null, default); return; }
-        Quad(_disc, GpuCache.Get(_disc), new Rect(0, 0, DiscSize, DiscSize),
+        Quad(_disc, Disc(), new Rect(0, 0, DiscSize, DiscSize),
             new Rect(center.X - radius, center.Y - radius, 2 * radius, 2 * radius), C(c), default);
     }
 
