@@ -130,12 +130,18 @@ public static class Program
 
     private static int Run(AppOptions options, string dataDir, Engine engine, int first)
     {
+        if (!options.Headless && WindowHost.DisplayAvailable(out _)) return RunInWindow(options, dataDir, engine, first);
         SqliteKeyValueStore store;
         try { store = new SqliteKeyValueStore(dataDir); }
         catch (StoreLockedException ex) { return Refuse(options, ex.Message); }
         catch (StoreUnavailableException ex) { return Refuse(options, ex.Message); }
-        using var _ = store;
-        int code = Play(options, engine, first, store, dataDir);
+        using var owned = store;
+        return Finish(store, Play(options, engine, first, store, dataDir));
+    }
+
+    /// <summary>What every run does with its store at the end: the last retry of held writes, and the exit code.</summary>
+    private static int Finish(SqliteKeyValueStore store, int code)
+    {
         // The file may have been freed since the last retry; one more try, with the usual wait.
         store.SaveHeldBeforeExit();
         if (store.HasUnsavedChanges)
@@ -146,7 +152,74 @@ public static class Program
         return code;
     }
 
-    private static int Play(AppOptions options, Engine engine, int first, SqliteKeyValueStore store, string dataDir)
+    /// <summary>
+    /// The window opens (hidden) while a worker opens the save and sets up the game and its first scene: each takes
+    /// tens of milliseconds before the first frame, and neither needs the other until the window is about to show.
+    /// Nothing but the worker touches the engine or progress until it is joined; a store that refuses closes the
+    /// hidden window and the refusal shows as before.
+    /// </summary>
+    private static int RunInWindow(AppOptions options, string dataDir, Engine engine, int first)
+    {
+        var opening = Task.Run(() =>
+        {
+            var opened = new SqliteKeyValueStore(dataDir);
+            var tour = Prepare(options, engine, first, opened, dataDir);
+            return new Opened(opened, tour, WindowMemory.Read(), GameIcon.Make(64));
+        });
+        Opened? open = null;
+        string? refusal = null;
+        DesktopManners? manners = null;
+        var window = new WindowHost(new WindowHostOptions
+        {
+            MaxFrames = options.Frames,
+            ScreenshotPath = options.Screenshot,
+            FixedFrameTime = options.FixedStep ? 1f / 60f : null,
+        });
+        window.Options.WhenOpen = () =>
+        {
+            try { open = opening.GetAwaiter().GetResult(); }
+            catch (Exception ex) when (ex is StoreLockedException or StoreUnavailableException) { refusal = ex.Message; return false; }
+            window.Options.Icon = open.Icon;
+            window.Desktop.StartPlacement = open.Placement;
+            manners = new DesktopManners(window.Desktop, DesktopManners.ScreenshotFolder(dataDir));
+            engine.AddSystem(manners);
+            // Once the first frame is up, not competing with it: compiled while the menu shows, not in a level's first frame.
+            engine.AddSystem(new AfterFirstFrame(SchoolRun.Platform.Physics.PhysicsCodeWarmup.Begin));
+            return true;
+        };
+        int code;
+        try { code = window.Run(engine); }
+        finally
+        {
+            // A window that never opened never took the worker's store: it is closed all the same, once the worker is done.
+            if (open == null && refusal == null) CloseUntaken(opening);
+            manners?.SavePlacement();
+            engine.GetSystem<AudioSystem>()?.Dispose(); // closes the sound device
+        }
+        if (refusal != null) return Refuse(options, refusal);
+        if (open == null) return code;
+        using var owned = open.Store;
+        if (open.Tour is { } tour)
+        {
+            tour.TimeOut(); // the window was closed first
+            Log.Print(tour.Result ?? "");
+            code = tour.Completed ? 0 : 1;
+        }
+        return Finish(open.Store, code);
+    }
+
+    /// <summary>What the worker readied for the window: the store, the tour if any, the remembered placement, the icon.</summary>
+    private sealed record Opened(SqliteKeyValueStore Store, FrontEndTour? Tour, WindowPlacement? Placement, SchoolRun.Platform.Rendering.Texture Icon);
+
+    private static void CloseUntaken(Task<Opened> opening)
+    {
+        try { opening.Wait(); }
+        catch (AggregateException) { return; } // it never opened
+        opening.Result.Store.Dispose();
+    }
+
+    /// <summary>What every run sets up once its store is open: progress, the systems, the first scene (and the tour).</summary>
+    private static FrontEndTour? Prepare(AppOptions options, Engine engine, int first, SqliteKeyValueStore store, string dataDir)
     {
         Prefs.Store = store;
         DataFiles.UseFolder(dataDir);
@@ -165,53 +238,30 @@ public static class Program
         // Nobody is there to close an advert in an unattended run.
         if (options.Autopilot) AdSettings.Current.AutoDismissSeconds = 0f;
 
+        AudioSystem.Install(engine, tryDevice: !options.Headless);
+        engine.LoadFirstScene(first);
         // The autopilot from the app's first scene tours the front end as a player would.
-        FrontEndTour? tour = null;
-        if (options.Headless)
-        {
-            var host = new HeadlessHost(engine: engine);
-            AudioSystem.Install(engine, tryDevice: false);
-            engine.LoadFirstScene(first);
-            if (options.Autopilot && options.Scene == null) tour = FrontEndTour.Begin();
-            if (tour != null && options.Frames == null) return Tour(host, tour, options);
-            if (options.Autopilot && options.Frames == null) return PlayToTheEnd(host, options, store);
-            host.Step(options.Frames ?? 1);
-            return LevelOutcome.Now() == LevelOutcome.State.Refused ? Refused() : 0;
-        }
+        if (!options.Autopilot || options.Scene != null) return null;
+        var tour = FrontEndTour.Begin();
+        tour.QuitWhenDone = !options.Headless;
+        return tour;
+    }
 
-        if (!WindowHost.DisplayAvailable(out var reason))
+    /// <summary>A headless run, or a windowed one with no display to open on (refused once its store was checked).</summary>
+    private static int Play(AppOptions options, Engine engine, int first, SqliteKeyValueStore store, string dataDir)
+    {
+        if (!options.Headless)
         {
+            WindowHost.DisplayAvailable(out var reason);
             Log.PrintError($"SchoolRun: {reason}");
             return 1;
         }
-        AudioSystem.Install(engine, tryDevice: true);
-        engine.LoadFirstScene(first);
-        if (options.Autopilot && options.Scene == null) { tour = FrontEndTour.Begin(); tour.QuitWhenDone = true; }
-        var window = new WindowHost(new WindowHostOptions
-        {
-            MaxFrames = options.Frames,
-            ScreenshotPath = options.Screenshot,
-            Icon = GameIcon.Make(64),
-            FixedFrameTime = options.FixedStep ? 1f / 60f : null,
-        });
-        window.Desktop.StartPlacement = WindowMemory.Read();
-        var manners = new DesktopManners(window.Desktop, DesktopManners.ScreenshotFolder(dataDir));
-        engine.AddSystem(manners);
-        // Once the first frame is up, not competing with it: compiled while the menu shows, not in a level's first frame.
-        engine.AddSystem(new AfterFirstFrame(SchoolRun.Platform.Physics.PhysicsCodeWarmup.Begin));
-        try
-        {
-            int code = window.Run(engine);
-            if (tour == null) return code;
-            tour.TimeOut(); // the window was closed first
-            Log.Print(tour.Result ?? "");
-            return tour.Completed ? 0 : 1;
-        }
-        finally
-        {
-            manners.SavePlacement();
-            engine.GetSystem<AudioSystem>()?.Dispose(); // closes the sound device
-        }
+        var host = new HeadlessHost(engine: engine);
+        var tour = Prepare(options, engine, first, store, dataDir);
+        if (tour != null && options.Frames == null) return Tour(host, tour, options);
+        if (options.Autopilot && options.Frames == null) return PlayToTheEnd(host, options, store);
+        host.Step(options.Frames ?? 1);
+        return LevelOutcome.Now() == LevelOutcome.State.Refused ? Refused() : 0;
     }
 
     /// <summary>Runs its action once, at the start of the second frame.</summary>

@@ -122,11 +122,11 @@ public sealed class DesktopWindow : IDesktopWindow
     {
         var wanted = StartPlacement ?? new WindowPlacement(RL.Raylib.GetScreenWidth(), RL.Raylib.GetScreenHeight(), 0, 0, false, false, o.Fullscreen);
         var fitted = wanted.FitTo(Monitors(), o.Width, o.Height);
-        if (fitted.Width != RL.Raylib.GetScreenWidth() || fitted.Height != RL.Raylib.GetScreenHeight())
-        {
+        if (fitted.Width != wanted.Width || fitted.Height != wanted.Height)
             Log.Warning($"The window's remembered size {wanted.Width}x{wanted.Height} does not fit the screen; opening at {fitted.Width}x{fitted.Height}.");
+        // The placement may be known only once the window is open (still hidden): it takes its size here.
+        if (fitted.Width != RL.Raylib.GetScreenWidth() || fitted.Height != RL.Raylib.GetScreenHeight())
             RL.Raylib.SetWindowSize(fitted.Width, fitted.Height);
-        }
         if (fitted.HasPosition) RL.Raylib.SetWindowPosition(fitted.X, fitted.Y);
         RL.Raylib.ClearWindowState(RL.ConfigFlags.HiddenWindow);
         if (fitted.Maximized) RL.Raylib.MaximizeWindow();

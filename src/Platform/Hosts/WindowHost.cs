@@ -112,11 +112,14 @@ public sealed class WindowHost
         var (openWidth, openHeight) = Desktop.OpeningSize(o);
         Desktop.BeforeOpen();
         NativeHeap.LimitArenas();
+        // The font needs no window: it is made while the window opens.
+        var font = RaylibPainter.PrepareFont();
         RL.Raylib.InitWindow(openWidth, openHeight, o.Title);
         Desktop.AfterOpen();
         if (!RL.Raylib.IsWindowReady())
         {
             Log.PrintError("SchoolRun cannot open its window: the graphics system refused (no OpenGL 3.3?).");
+            RaylibPainter.DropFont(font);
             Desktop.Closed();
             return 1;
         }
@@ -126,12 +129,17 @@ public sealed class WindowHost
         var oldRenderer = engine.Renderer; var oldInput = engine.InputSource; var oldRumble = Device.Device.Rumble;
         try
         {
+            if (o.WhenOpen != null && !o.WhenOpen())
+            {
+                RaylibPainter.DropFont(font);
+                return 1;
+            }
             RL.Raylib.SetExitKey(RL.KeyboardKey.Null);
             Desktop.Restore(o);
             if (o.Icon != null) SetIcon(o.Icon);
             int fps = engine.Time.TargetFrameRate;
             RL.Raylib.SetTargetFPS(Math.Max(0, fps)); // vsync is not honoured everywhere (Xvfb): pace ourselves too
-            renderer = new RaylibRenderer { Offscreen = o.ScreenshotPath != null };
+            renderer = new RaylibRenderer(font) { Offscreen = o.ScreenshotPath != null };
             engine.Renderer = renderer;
             engine.InputSource = input = new RaylibInputSource();
             engine.InputSource = new FocusGatedInput(input, Desktop);
@@ -157,9 +165,10 @@ public sealed class WindowHost
                 engine.RunFrame(o.FixedFrameTime ?? RL.Raylib.GetFrameTime());
                 Desktop.EndFrame(renderer);
                 // A scene still building in steps is not settled yet: its first frame is the one after its last step.
+                // Said once the frame is on screen, before the collection that follows a scene's first frame.
+                if (FramesRun == 0) LogFirstFrame();
                 _settle.AfterFrame(engine.Scenes.BuildingInSteps ? null : engine.Scenes.Current, Stopwatch.GetElapsedTime(started).TotalSeconds);
                 FramesRun++;
-                if (FramesRun == 1) LogFirstFrame();
             }
             if (o.ScreenshotPath != null && FramesRun > 0 && !renderer.SaveLastFrame(o.ScreenshotPath)) return 1;
             return 0;

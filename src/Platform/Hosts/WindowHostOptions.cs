@@ -16,4 +16,10 @@ public sealed class WindowHostOptions
     public Rendering.Texture? Icon { get; set; }
     /// <summary>Advance the game by this many seconds every frame instead of by the clock (benchmarks: the same frames every run).</summary>
     public float? FixedFrameTime { get; set; }
+    /// <summary>
+    /// Runs on the window's thread once it is open and still hidden, before anything is drawn or the window placed: what
+    /// the first frame needs and could not be ready sooner (it may set <see cref="Icon"/> and the start placement). False
+    /// closes the window unseen.
+    /// </summary>
+    public Func<bool>? WhenOpen { get; set; }
 }

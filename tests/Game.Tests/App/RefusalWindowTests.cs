@@ -4,7 +4,7 @@ using SchoolRun.Platform.Tests.Rendering;
 
 namespace SchoolRun.Game.Tests.App;
 
-/// <summary>A refusal before the game's window opens, as a player without a console meets it: a small window with the line.</summary>
+/// <summary>A refusal before the game's window shows, as a player without a console meets it: a small window with the line.</summary>
 public sealed class RefusalWindowTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), $"schoolrun-refusal-{Guid.NewGuid():N}");
@@ -38,12 +38,28 @@ public sealed class RefusalWindowTests : IDisposable
     public void A_second_copy_shows_its_refusal_in_a_window_and_exits_1()
     {
         using var held = InstanceLock.TryAcquire(Data, out _);
+        AssertRefusedInAWindow("already running");
+    }
+
+    [WindowFact]
+    [Trait("Category", "LevelRun")]
+    public void A_save_found_unusable_while_the_window_opens_is_refused_the_same_way()
+    {
+        // The save opens while the game's window is opening, still hidden: that window closes unseen.
+        string db = Path.Combine(Data, SqliteKeyValueStore.FileName);
+        Directory.CreateDirectory(db);
+        AssertRefusedInAWindow($"'{db}'");
+    }
+
+    private void AssertRefusedInAWindow(string said)
+    {
         string shot = Path.Combine(_dir, "refusal.png");
 
         var (code, err) = Run("--data-dir", Data, "--frames", "5", "--screenshot", shot);
 
         Assert.Equal(1, code);
-        Assert.Contains("already running", err);
+        Assert.Contains(said, err);
+        Assert.DoesNotContain("Exception", err);
         var img = PngImage.Load(shot);
         Assert.Equal(640, img.Width);
         // Light paper with dark text on it: the line was drawn, not an empty window.

@@ -32,30 +32,87 @@ public sealed unsafe partial class RaylibPainter : IPainter, IDisposable
     private byte[] _utf8 = new byte[512];
 
     /// <summary>Needs an open window.</summary>
-    public RaylibPainter()
+    public RaylibPainter() : this(null) { }
+
+    /// <summary>Needs an open window; <paramref name="prepared"/> is the font made beforehand by <see cref="PrepareFont"/>, if any.</summary>
+    internal RaylibPainter(Task<FontPixels?>? prepared)
     {
         _disc = TextureFactory.Circle(DiscSize, Color.White);
-        FontPath = FindFont();
-        if (FontPath != null)
+        var pixels = prepared != null ? prepared.Result : MakeFont();
+        if (pixels is { } f)
         {
-            var codepoints = Codepoints();
-            _font = RL.Raylib.LoadFontEx(FontPath, FontBaseSize, codepoints, codepoints.Length);
-            _ownFont = RL.Raylib.IsFontValid(_font) && _font.Texture.Id != 0;
+            // Drawn from a large size down, so mipmaps keep small labels smooth (made on the CPU with the glyphs).
+            _font = new RL.Font { BaseSize = FontBaseSize, GlyphCount = f.Count, GlyphPadding = GlyphPadding, Glyphs = f.Glyphs, Recs = f.Recs };
+            _font.Texture = RL.Raylib.LoadTextureFromImage(f.Atlas);
+            RL.Raylib.UnloadImage(f.Atlas);
+            _ownFont = _font.Texture.Id != 0;
             if (_ownFont)
             {
-                // Drawn from a large size down, so mipmaps keep small labels smooth. Made on the CPU: the software
-                // driver's own mipmap pass held the first frame back by 150-300 ms.
-                var atlas = RL.Raylib.LoadImageFromTexture(_font.Texture);
-                RL.Raylib.ImageMipmaps(ref atlas);
-                var smooth = RL.Raylib.LoadTextureFromImage(atlas);
-                RL.Raylib.UnloadImage(atlas);
-                RL.Raylib.UnloadTexture(_font.Texture);
-                _font.Texture = smooth;
                 RL.Raylib.SetTextureFilter(_font.Texture, RL.TextureFilter.Trilinear);
+                FontPath = f.Path;
             }
-            else { Log.Warning($"Could not load the font '{FontPath}'; using raylib's built-in font."); FontPath = null; }
+            else { RL.Raylib.UnloadFont(_font); Log.Warning($"Could not upload the font '{f.Path}'; using raylib's built-in font."); }
         }
         if (!_ownFont) _font = RL.Raylib.GetFontDefault();
+    }
+
+    /// <summary>A font's glyphs rasterised and packed into one mipmapped picture: everything but its upload.</summary>
+    internal readonly struct FontPixels
+    {
+        public FontPixels(string path, RL.GlyphInfo* glyphs, RL.Rectangle* recs, int count, RL.Image atlas)
+        {
+            Path = path; Glyphs = glyphs; Recs = recs; Count = count; Atlas = atlas;
+        }
+        public string Path { get; }
+        public RL.GlyphInfo* Glyphs { get; }
+        public RL.Rectangle* Recs { get; }
+        public int Count { get; }
+        public RL.Image Atlas { get; }
+    }
+
+    // As raylib's own TTF loading pads each glyph.
+    private const int GlyphPadding = 4;
+
+    /// <summary>
+    /// Starts making the font on a worker: nothing of it needs the window, and rasterising, packing and its mipmaps
+    /// took ~35 ms in front of the first frame. Hand the task to the painter once the window is open.
+    /// </summary>
+    internal static Task<FontPixels?> PrepareFont() => Task.Run(MakeFont);
+
+    /// <summary>Frees a prepared font that no painter took (the window did not open).</summary>
+    internal static void DropFont(Task<FontPixels?> prepared)
+    {
+        if (prepared.Result is not { } f) return;
+        RL.Raylib.UnloadImage(f.Atlas);
+        RL.Raylib.UnloadFontData(f.Glyphs, f.Count);
+        RL.Raylib.MemFree(f.Recs);
+    }
+
+    private static FontPixels? MakeFont()
+    {
+        string? path = FindFont();
+        if (path == null) return null;
+        byte[] data;
+        try { data = File.ReadAllBytes(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Could not read the font '{path}' ({e.Message}); using raylib's built-in font.");
+            return null;
+        }
+        var codepoints = Codepoints();
+        RL.GlyphInfo* glyphs;
+        fixed (byte* d = data)
+        fixed (int* cp = codepoints)
+            glyphs = RL.Raylib.LoadFontData(d, data.Length, FontBaseSize, cp, codepoints.Length, RL.FontType.Default);
+        if (glyphs == null)
+        {
+            Log.Warning($"Could not load the font '{path}'; using raylib's built-in font.");
+            return null;
+        }
+        RL.Rectangle* recs;
+        var atlas = RL.Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, FontBaseSize, GlyphPadding, 0);
+        RL.Raylib.ImageMipmaps(ref atlas);
+        return new FontPixels(path, glyphs, recs, codepoints.Length, atlas);
     }
 
     /// <summary>The TTF in use, or null for raylib's built-in bitmap font.</summary>

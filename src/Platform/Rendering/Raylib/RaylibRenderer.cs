@@ -25,13 +25,16 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
     private string? _lastError;
     private PostProcess? _post;
 
-    public RaylibRenderer()
+    public RaylibRenderer() : this(null) { }
+
+    /// <summary><paramref name="font"/>: the interface's font, started before the window opened (<see cref="RaylibPainter.PrepareFont"/>).</summary>
+    internal RaylibRenderer(Task<RaylibPainter.FontPixels?>? font)
     {
         ShaderValid = LoadLitPrograms();
         _material = RL.Raylib.LoadMaterialDefault();
         if (!ShaderValid) Log.Error("The lit shader did not compile; drawing with raylib's plain shader (no light, no fog).");
         _white = new RL.Texture2D { Id = RL.Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = RL.PixelFormat.UncompressedR8G8B8A8 };
-        _painter = new RaylibPainter();
+        _painter = new RaylibPainter(font);
         _list.ReleaseMesh = GpuCache.Release;
     }
 
