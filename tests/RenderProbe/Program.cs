@@ -64,6 +64,13 @@ public static class Program
         var lamp = new SceneObject("Lamp"); lamp.Transform.Position = new Vector3(-3.2f, 0.6f, 2f);
         lamp.AddComponent<MeshRenderer>().Set(MeshFactory.Sphere(0.5f, 6, 10), new Material("lamp", new Color(0.2f, 0.2f, 0.2f)) { EmissionColor = new Color(1f, 0.45f, 0.1f) });
 
+        // Two grey patches on the grass, one mottled in the shader: it varies, the plain one does not, both alike on average.
+        foreach (var (name, x, mottle) in new[] { ("mottled", -2.6f, 0.08f), ("unmottled", 2.6f, 0f) })
+        {
+            var patch = new SceneObject(name); patch.Transform.Position = new Vector3(x, 0.02f, -1.6f);
+            patch.AddComponent<MeshRenderer>().Set(MeshFactory.Plane(1.4f, 0.8f), new Material(name, new Color(0.6f, 0.6f, 0.6f)) { Mottle = mottle, MottleCells = 8f });
+        }
+
         var camObj = new SceneObject("Camera");
         camObj.Transform.Position = new Vector3(0, 2.2f, -5.5f);
         camObj.Transform.LookAt(new Vector3(0, 1.2f, 0));
@@ -86,6 +93,8 @@ public static class Program
                 Print($"corner{corner++}", view.WorldToScreen(boxT.TransformPoint(fz != 0 ? new Vector3(u, v, fz) : new Vector3(fx, v, u)), Width, Height));
         Console.WriteLine(FormattableString.Invariant($"panel: {panel.X} {panel.Y} {panel.Width} {panel.Height}"));
         Console.WriteLine(FormattableString.Invariant($"sky: {Width / 2} 8"));
+        Print("mottled", view.WorldToScreen(new Vector3(-2.6f, 0.02f, -1.6f), Width, Height));
+        Print("unmottled", view.WorldToScreen(new Vector3(2.6f, 0.02f, -1.6f), Width, Height));
 
         var host = new WindowHost(new WindowHostOptions { Width = Width, Height = Height, MaxFrames = frames, ScreenshotPath = args[0], Title = "SchoolRun probe" });
         int rc = host.Run(engine);

@@ -58,7 +58,7 @@ public static class ParkingYard
         Surroundings(b, lamps);
         Clouds(b);
         var flat = new Material("Depot", Color.White);
-        var ground2 = new Material("Depot ground", Color.White) { MainTexture = TextureFactory.Noise(128, new Color(0.93f, 0.93f, 0.93f), 0.08f, 7, 16) };
+        var ground2 = TownBatch.GroundMaterial("Depot ground");
         MeshCount = b.Bake(world, new[] { flat, ground2 });
         return lamps;
     }

@@ -13,6 +13,14 @@ public sealed class Material
     public Texture? MainTexture { get; set; }
     public Texture? EmissionMap { get; set; }
     public Color EmissionColor { get; set; } = Color.Black;
+    /// <summary>
+    /// Soft variation of the colour worked out per pixel from the texture coordinates, in place of a tiled picture: up
+    /// to this share lighter or darker (0: none). Only for a material without <see cref="MainTexture"/> or
+    /// <see cref="EmissionMap"/>. Smoothed away where it would be finer than a pixel, as a picture's smaller copies would.
+    /// </summary>
+    public float Mottle { get; set; }
+    /// <summary>Blotches of <see cref="Mottle"/> per texture coordinate unit along each side (finer layers follow it).</summary>
+    public float MottleCells { get; set; } = 16f;
     /// <summary>Drawn without the sun (skies, lamps, markings that must read clearly).</summary>
     public bool Unlit { get; set; }
     /// <summary>Drawn after opaque geometry with blending (glass, fades).</summary>
@@ -42,5 +50,7 @@ public sealed class Material
         EmissionColor = EmissionColor,
         Unlit = Unlit,
         Transparent = Transparent,
+        Mottle = Mottle,
+        MottleCells = MottleCells,
     };
 }

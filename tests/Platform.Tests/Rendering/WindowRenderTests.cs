@@ -114,6 +114,30 @@ public class WindowRenderTests
     }
 
     [WindowFact]
+    public void A_mottled_surface_varies_about_the_colour_of_a_plain_one()
+    {
+        var run = Probe();
+        (double Mean, double Spread) Patch(string key)
+        {
+            var at = run.Marks[key];
+            double sum = 0, lo = 255, hi = 0; int n = 0;
+            for (int y = (int)at[1] - 8; y <= (int)at[1] + 8; y++)
+                for (int x = (int)at[0] - 30; x <= (int)at[0] + 30; x++)
+                {
+                    var p = run.Image[x, y];
+                    double l = Luma((p.R, p.G, p.B));
+                    sum += l; n++; lo = Math.Min(lo, l); hi = Math.Max(hi, l);
+                }
+            return (sum / n, hi - lo);
+        }
+        var mottled = Patch("mottled");
+        var plain = Patch("unmottled");
+        Assert.True(mottled.Spread > 4, $"mottled spread {mottled.Spread}: no mottle");
+        Assert.True(plain.Spread <= 2, $"plain spread {plain.Spread}");
+        Assert.True(Math.Abs(mottled.Mean - plain.Mean) < plain.Mean * 0.04, $"mottled mean {mottled.Mean} against {plain.Mean}");
+    }
+
+    [WindowFact]
     public void The_world_shows_right_up_to_an_opaque_plate_over_it()
     {
         // The world is not shaded under opaque interface parts: that must not reach past the plate's own pixels.

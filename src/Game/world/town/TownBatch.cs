@@ -26,6 +26,12 @@ internal sealed class TownBatch
 
     public static readonly Mesh UnitBox = MeshFactory.Box(Vector3.One);
 
+    /// <summary>
+    /// The ground's layer material: light grey, mottled 8 % lighter and darker in blotches about 1.2 m across (the
+    /// ground's texture coordinates run one unit per <see cref="TownShapes.UvMetres"/>), worked out per pixel.
+    /// </summary>
+    public static Material GroundMaterial(string name) => new(name, new Color(0.93f, 0.93f, 0.93f)) { Mottle = 0.08f, MottleCells = 16f };
+
     public int PartCount { get; private set; }
 
     private sealed class Bucket

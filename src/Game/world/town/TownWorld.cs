@@ -78,7 +78,7 @@ public sealed partial class TownWorld
     {
         _b = new TownBatch();
         var flat = new Material("Town", Color.White);
-        var ground = new Material("Town ground", Color.White) { MainTexture = TextureFactory.Noise(128, new Color(0.93f, 0.93f, 0.93f), 0.08f, 7, 16) };
+        var ground = TownBatch.GroundMaterial("Town ground");
 
         // Grass reaching past the town, only where no street or block covers it (hidden grass still costs pixels);
         // its collider spans everything, just below the road tops.

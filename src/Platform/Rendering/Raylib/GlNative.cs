@@ -81,6 +81,36 @@ internal static class GlNative
         }
     }
 
+    [DllImport("libGL.so.1", EntryPoint = "glClearColor")] private static extern void ClearColorLinux(float r, float g, float b, float a);
+
+    /// <summary>
+    /// Fills bands of whole rows (top-left origin, in a target <paramref name="width"/> by <paramref name="height"/>
+    /// pixels), each with its own opaque colour, by scissored clears: no fragment is shaded. False where it cannot be
+    /// done. Linux only.
+    /// </summary>
+    public static bool FillRows(ReadOnlySpan<(int Y, int H, byte R, byte G, byte B)> rows, int width, int height)
+    {
+        if (_noClosing || !OperatingSystem.IsLinux()) return false;
+        try
+        {
+            EnableLinux(ScissorTest);
+            for (int i = 0; i < rows.Length; i++)
+            {
+                var r = rows[i];
+                ScissorLinux(0, height - r.Y - r.H, width, r.H);
+                ClearColorLinux(r.R / 255f, r.G / 255f, r.B / 255f, 1f);
+                ClearLinux(ColorBufferBit);
+            }
+            DisableLinux(ScissorTest);
+            return true;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            _noClosing = true;
+            return false;
+        }
+    }
+
     /// <summary>Starts counting the fragments that pass the depth test; false where the query cannot be made.</summary>
     public static bool BeginFragmentCount()
     {

@@ -11,10 +11,13 @@ namespace SchoolRun.Platform.Rendering.Raylib;
 internal static class LitShaderSource
 {
     [Flags]
-    public enum Variant { Plain = 0, Textured = 1, EmissionMap = 2, Fog = 4 }
+    public enum Variant { Plain = 0, Textured = 1, EmissionMap = 2, Fog = 4, Mottle = 8 }
 
-    /// <summary>Every combination of <see cref="Variant"/> flags, indexable by its value.</summary>
-    public const int VariantCount = 8;
+    /// <summary>Every combination of <see cref="Variant"/> flags, indexable by its value (not all are compiled).</summary>
+    public const int VariantCount = 16;
+
+    /// <summary>Whether <paramref name="v"/> is compiled: a mottled surface has no picture of its own.</summary>
+    public static bool IsCompiled(Variant v) => (v & Variant.Mottle) == 0 || (v & (Variant.Textured | Variant.EmissionMap)) == 0;
 
     public static string Vertex(Variant v) => Defines(v) + """
         in vec3 vertexPosition;
@@ -58,11 +61,14 @@ internal static class LitShaderSource
     /// <summary>
     /// <c>fogParams</c>: start distance, 1 / (end - start). <c>fogRay</c> turns a pixel's window position into its
     /// view ray at depth 1: x and y scales, then offsets (from the field of view and the picture's size).
+    /// <c>mottle</c>: the share lighter or darker, blotches per texture unit.
     /// </summary>
     public static string Fragment(Variant v) => Defines(v) + """
         #ifdef FOG
         uniform vec3 fogColor;
         uniform vec2 fogParams;
+        #endif
+        #ifdef FOG
         uniform vec4 fogRay;
         #endif
         #ifdef TEXCOORD
@@ -75,6 +81,29 @@ internal static class LitShaderSource
         #ifdef EMISSION_MAP
         uniform sampler2D emissionMap;
         #endif
+        #ifdef MOTTLE
+        uniform vec2 mottle;
+        // A steady value in [0, 1) for lattice point number n: a few multiplies, cheaper here than a picture's sampling.
+        float latticeValue(float n)
+        {
+            n = fract(n * 0.1031);
+            n *= n + 33.33;
+            n *= n + n;
+            return fract(n);
+        }
+        // Blend of the four lattice values around p, eased (s = 1) or straight (s = 0) between them. The points are
+        // numbered along rows 157 apart: a repeat that far off is lost in the noise.
+        float latticeNoise(vec2 p, float s)
+        {
+            vec2 i = floor(p), f = p - i;
+            f = mix(f, f * f * (3.0 - 2.0 * f), s);
+            float n = i.x + i.y * 157.0;
+            return mix(mix(latticeValue(n), latticeValue(n + 1.0), f.x), mix(latticeValue(n + 157.0), latticeValue(n + 158.0), f.x), f.y);
+        }
+        // How much of a layer with this many lattice cells a pixel still shows: none once it spans about two cells,
+        // as a picture's smaller copies average it away.
+        float kept(float cellsPerPixel) { return clamp(1.2 - 0.6 * cellsPerPixel, 0.0, 1.0); }
+        #endif
         in vec4 fragColor;
         out vec4 finalColor;
         void main()
@@ -82,6 +111,18 @@ internal static class LitShaderSource
             vec4 base = fragColor;
         #ifdef TEXTURED
             base *= texture(texture0, fragTexCoord);
+        #endif
+        #ifdef MOTTLE
+            // Two eased layers of blotches and a straight grain eight times finer, each 0.5 on average and pulled to it
+            // where finer than the pixel (the widest way the pixel spans the surface), so the colour is 1 times its own
+            // on average. (Worked out from the pixel's place and depth instead, it costs the rasteriser more.)
+            vec2 at = fragTexCoord * mottle.y;
+            vec2 du = dFdx(at), dv = dFdy(at);
+            float perPixel = sqrt(max(dot(du, du), dot(dv, dv)));
+            float coarse = 0.5 + (latticeNoise(at, 1.0) - 0.5) * kept(perPixel);
+            float fine = 0.5 + (latticeNoise(at * 2.0, 1.0) - 0.5) * kept(perPixel * 2.0);
+            float grain = 0.5 + (latticeNoise(at * 8.0, 0.0) - 0.5) * kept(perPixel * 8.0);
+            base.rgb *= 1.0 + mottle.x * (2.0 * (0.52 * coarse + 0.28 * fine + 0.2 * grain) - 1.0);
         #endif
             vec3 rgb = base.rgb;
         #ifdef EMISSION_MAP
@@ -104,7 +145,8 @@ internal static class LitShaderSource
         var s = "#version 330\n";
         if ((v & Variant.Textured) != 0) s += "#define TEXTURED\n";
         if ((v & Variant.EmissionMap) != 0) s += "#define EMISSION_MAP\n";
-        if ((v & (Variant.Textured | Variant.EmissionMap)) != 0) s += "#define TEXCOORD\n";
+        if ((v & Variant.Mottle) != 0) s += "#define MOTTLE\n";
+        if ((v & (Variant.Textured | Variant.EmissionMap | Variant.Mottle)) != 0) s += "#define TEXCOORD\n";
         if ((v & Variant.Fog) != 0) s += "#define FOG\n";
         return s;
     }

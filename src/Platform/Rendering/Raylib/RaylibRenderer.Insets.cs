@@ -85,8 +85,7 @@ public sealed partial class RaylibRenderer
             var t = cam.Transform;
             var view = new CameraView(t.Position, t.Forward, t.Up, cam.FieldOfView, tw / (float)th, cam.NearClip, far);
             RL.Raylib.BeginTextureMode(slot.Target);
-            RL.Raylib.ClearBackground(C(rs.SkyHorizon));
-            DrawView(view, cam, far, sky: true);
+            DrawView(view, cam, far, sky: !ClearToSky(rs, view));
             RL.Raylib.EndTextureMode();
             GlNative.Finish();
         }

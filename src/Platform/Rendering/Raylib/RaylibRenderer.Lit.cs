@@ -12,8 +12,9 @@ public sealed unsafe partial class RaylibRenderer
     private sealed class LitProgram
     {
         public RL.Shader Shader;
-        public int SunDir, SunColor, Ambient, FogRay, FogColor, FogParams, Emission, Unlit;
+        public int SunDir, SunColor, Ambient, FogRay, FogColor, FogParams, Emission, Unlit, Mottle;
         public Vector3 LastEmission = new(-1);
+        public Vector2 LastMottle = new(-1);
         public int LastUnlit = -1;
     }
 
@@ -31,10 +32,11 @@ public sealed unsafe partial class RaylibRenderer
         uint plain = RL.Rlgl.GetShaderIdDefault();
         for (int v = 0; v < _lit.Length; v++)
         {
+            if (!LitShaderSource.IsCompiled((Variant)v)) continue;
             var shader = RL.Raylib.LoadShaderFromMemory(LitShaderSource.Vertex((Variant)v), LitShaderSource.Fragment((Variant)v));
             if (!RL.Raylib.IsShaderValid(shader) || shader.Id == plain)
             {
-                for (int k = 0; k < v; k++) RL.Raylib.UnloadShader(_lit[k].Shader);
+                for (int k = 0; k < v; k++) if (_lit[k] != null) RL.Raylib.UnloadShader(_lit[k].Shader);
                 Array.Clear(_lit);
                 return false;
             }
@@ -51,6 +53,7 @@ public sealed unsafe partial class RaylibRenderer
                 FogParams = L("fogParams"),
                 Emission = L("emissionColor"),
                 Unlit = L("unlit"),
+                Mottle = L("mottle"),
             };
         }
         return true;
@@ -72,6 +75,7 @@ public sealed unsafe partial class RaylibRenderer
         for (int v = 0; v < _lit.Length; v++)
         {
             var p = _lit[v];
+            if (p == null) continue;
             SetVec3(p.Shader, p.SunDir, sun);
             SetVec3(p.Shader, p.SunColor, V(rs.SunColor));
             SetVec3(p.Shader, p.Ambient, V(rs.Ambient));
@@ -89,7 +93,7 @@ public sealed unsafe partial class RaylibRenderer
         float ty = MathF.Tan(fieldOfViewDegrees * MathF.PI / 360f), tx = ty * fw / fh;
         var ray = new Vector4(2f * tx / fw, 2f * ty / fh, -tx, -ty);
         for (int v = 0; v < _lit.Length; v++)
-            if (_lit[v].FogRay >= 0) RL.Raylib.SetShaderValue(_lit[v].Shader, _lit[v].FogRay, ray, RL.ShaderUniformDataType.Vec4);
+            if (_lit[v] != null && _lit[v].FogRay >= 0) RL.Raylib.SetShaderValue(_lit[v].Shader, _lit[v].FogRay, ray, RL.ShaderUniformDataType.Vec4);
     }
 
     /// <summary>
@@ -102,10 +106,16 @@ public sealed unsafe partial class RaylibRenderer
         var v = Variant.Plain;
         if (mat.MainTexture != null) v |= Variant.Textured;
         if (mat.EmissionMap != null) v |= Variant.EmissionMap;
+        if (mat.Mottle > 0f && v == Variant.Plain) v |= Variant.Mottle;
         if (_fogOn && (_fogWarm > 0 || _fogWarm == 0 && item.FarthestSq > _fogStartSq)) v |= Variant.Fog;
         var p = _lit[(int)v];
         var e = V(mat.EmissionColor);
         if (e != p.LastEmission) { SetVec3(p.Shader, p.Emission, e); p.LastEmission = e; }
+        if (p.Mottle >= 0)
+        {
+            var m = new Vector2(mat.Mottle, mat.MottleCells);
+            if (m != p.LastMottle) { RL.Raylib.SetShaderValue(p.Shader, p.Mottle, m, RL.ShaderUniformDataType.Vec2); p.LastMottle = m; }
+        }
         int unlit = mat.Unlit ? 1 : 0;
         if (unlit != p.LastUnlit) { RL.Raylib.SetShaderValue(p.Shader, p.Unlit, unlit, RL.ShaderUniformDataType.Int); p.LastUnlit = unlit; }
         return p;

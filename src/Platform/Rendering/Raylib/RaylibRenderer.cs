@@ -214,14 +214,15 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
             var view = new CameraView(t.Position, t.Forward, t.Up, cam.FieldOfView, aspect, cam.NearClip, far);
             bool sky = i == 0 || cam.ClearSky;
             if (_warmMainView && sky) DrawViewBothFogs(view, cam, far, sky); // cleared just below
-            if (sky) RL.Raylib.ClearBackground(C(rs.SkyHorizon));
+            bool skyCleared = false;
+            if (sky) skyCleared = ClearToSky(rs, view);
             else
             {
                 RL.Rlgl.DrawRenderBatchActive();
                 if (!GlNative.ClearDepth()) RL.Raylib.ClearBackground(C(rs.SkyHorizon));
             }
             MaskUnderInterface(w, h);
-            DrawView(view, cam, far, sky);
+            DrawView(view, cam, far, sky && !skyCleared);
         }
         _warmMainView = false;
     }
