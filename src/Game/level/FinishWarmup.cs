@@ -4,7 +4,6 @@ using SchoolRun.Game.Ads;
 using SchoolRun.Game.Frontend;
 using SchoolRun.Game.Ghost;
 using SchoolRun.Game.State;
-using SchoolRun.Game.Ui;
 using SchoolRun.Game.World.Props;
 using SchoolRun.Platform.Store;
 
@@ -22,7 +21,7 @@ public static class FinishWarmup
         typeof(Drop_Point), typeof(Global_Game_Objects), typeof(RunScore), typeof(Stars), typeof(StarAward),
         typeof(BestTimes), typeof(LevelUnlocks), typeof(StoredLevel), typeof(Coins), typeof(StoredCounts),
         typeof(Keys), typeof(GhostRecorder), typeof(GhostRun), typeof(GhostFiles), typeof(AdsController),
-        typeof(Prefs), typeof(SqliteKeyValueStore), typeof(TextCount), typeof(starFxController), typeof(Confetti),
+        typeof(Prefs), typeof(SqliteKeyValueStore), typeof(TextCount), typeof(starFxController),
     };
 
     private const BindingFlags Declared =
