@@ -14,9 +14,14 @@ public static class GhostFiles
     public static string Name(bool parking, int level) =>
         "ghosts/" + (parking ? "parking-" : "career-") + level.ToString(CultureInfo.InvariantCulture) + ".ghost";
 
-    /// <summary>The kept run of a level, or null, with one warning saying why there is none.</summary>
+    private static readonly object WriterGate = new();
+    // The latest background keep; each one waits for the one before, so keeps reach the file in order.
+    private static Thread? _writer;
+
+    /// <summary>The kept run of a level, or null, with one warning saying why there is none. Waits for keeps still being written.</summary>
     public static GhostRun? Load(bool parking, int level)
     {
+        WaitForKeeps();
         var run = TryLoad(parking, level, out string? problem);
         if (problem != null) Log.Warning("Ghost " + Name(parking, level) + " ignored: " + problem);
         return run;
@@ -37,6 +42,33 @@ public static class GhostFiles
             Log.Error("Ghost " + Name(run.Parking, run.Level) + " could not be written: " + e.Message);
             return false;
         }
+    }
+
+    /// <summary>
+    /// <see cref="Keep"/> off the frame loop: reading the kept run, encoding and the flushed write happen on a
+    /// writer thread the process waits for at exit, so the run's last frame never waits on the disk.
+    /// </summary>
+    public static void KeepLater(GhostRun run)
+    {
+        lock (WriterGate)
+        {
+            var before = _writer;
+            _writer = new Thread(() =>
+            {
+                before?.Join();
+                if (Keep(run)) Log.Info("Ghost kept : " + Name(run.Parking, run.Level));
+            })
+            { IsBackground = false, Name = "ghost keep" };
+            _writer.Start();
+        }
+    }
+
+    /// <summary>Returns once every keep handed to <see cref="KeepLater"/> is on the disk (or has failed).</summary>
+    public static void WaitForKeeps()
+    {
+        Thread? writer;
+        lock (WriterGate) writer = _writer;
+        writer?.Join();
     }
 
     private static GhostRun? TryLoad(bool parking, int level, out string? problem)

@@ -55,6 +55,7 @@ public sealed class Drop_Point : Behaviour, ITriggerListener
         var body = Player_Bus.GetComponent<Rigidbody>();
         if (body != null) body.IsKinematic = true;
         StartRoutine(Drop());
+        FinishWarmup.Start();
         if (box != null) box.Enabled = false;
         var marker = GetComponent<MeshRenderer>();
         if (marker != null) marker.Enabled = false;

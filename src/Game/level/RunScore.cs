@@ -44,7 +44,6 @@ public sealed class RunScore : Behaviour
             string.Format(CultureInfo.InvariantCulture, ", run {0:0.0} s, par {1:0} s", seconds, par) + (award.Reasons.Length > 0 ? ", " + award.Reasons : ""));
         if (StarRow) StarRow!.ea = award.Stars;
         if (Reasons) Reasons!.Value = award.Reasons;
-        if (Recorder && playable && GhostFiles.Keep(Recorder!.Finish(c.IsparkingMode, level, award.Stars, seconds)))
-            Log.Info("Ghost kept : " + GhostFiles.Name(c.IsparkingMode, level));
+        if (Recorder && playable) GhostFiles.KeepLater(Recorder!.Finish(c.IsparkingMode, level, award.Stars, seconds));
     }
 }

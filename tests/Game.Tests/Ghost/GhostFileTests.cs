@@ -47,6 +47,15 @@ public class GhostFileTests
         Assert.Equal(written, !before!.AsSpan().SequenceEqual(DataFiles.Read(GhostFiles.Name(parking, 3))));
     }
 
+    [Fact]
+    public void Runs_kept_in_the_background_are_read_back_as_the_best_of_them()
+    {
+        DataFiles.UseMemory();
+        foreach (float seconds in new[] { 50f, 40f, 45f }) GhostFiles.KeepLater(Run(seconds: seconds));
+        // Loading waits for the writes still going.
+        Assert.Equal(40f, GhostFiles.Load(parking: false, 3)!.Seconds);
+    }
+
     public static TheoryData<string, Func<byte[], byte[]>, string> Damage() => new()
     {
         { "one byte flipped", b => { b[40] ^= 0x10; return b; }, "damaged: checksum mismatch" },
