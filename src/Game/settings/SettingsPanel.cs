@@ -152,7 +152,7 @@ public sealed class SettingsPanel
             BusMirrors.Shown, on => BusMirrors.Shown = on, 440f);
 
         result.Sound = SoundOnOffUi.Build(p, Anchor.BottomLeft, new Vector2(left, -28f), 76f);
-        UiFactory.Label(p, "Sound Label", "Sound", Anchor.BottomLeft, new Vector2(left + 92f, -28f), new Vector2(200f, 76f), UiTheme.BodySize, TextAnchor.MiddleLeft);
+        UiFactory.Label(p, "Sound Label", "Sound", Anchor.BottomLeft, new Vector2(left + 92f, -28f), new Vector2(150f, 76f), UiTheme.BodySize, TextAnchor.MiddleLeft);
         result.Ghost = UiFactory.Toggle(p, "Ghost", "Ghost bus", Anchor.BottomLeft, new Vector2(left + 250f, -36f), GhostSwitch.On, on => GhostSwitch.On = on, 220f);
         result.Controls = ControlsPage.Build(root, PanelSize);
         UiFactory.Button(p, "Controls", "Controls", Anchor.BottomRight, new Vector2(-280f, -28f), new Vector2(220f, 72f), UiButtonStyle.Secondary,
