@@ -125,22 +125,28 @@ public sealed class PanelLayoutTests
     public void Every_menu_dialog_keeps_its_pieces_apart_and_inside_it(int w, int h)
     {
         var host = FrontEndReachTests.OpenMenu();
-        Resize(host, w, h);
-        var root = SceneObject.Find("Menu Canvas")!;
         var faults = new List<string>();
-        int cards = 0;
-        foreach (var layer in root.GetComponentsInChildren<UiLayer>(includeInactive: true))
+        foreach (var (scene, canvas, dialogs) in new[] { (GameScenes.MainMenu, "Menu Canvas", 8), (GameScenes.MainUi, "Main Ui Canvas", 2) })
         {
-            var card = layer.Owner.Transform.Find("Card");
-            if (card == null) continue;
-            cards++;
-            faults.AddRange(Crowding(card.Owner, host.Engine));
+            SceneManager.LoadScene(scene);
+            host.Step(3);
+            Resize(host, w, h);
+            var root = SceneObject.Find(canvas)!;
+            int cards = 0;
+            foreach (var layer in root.GetComponentsInChildren<UiLayer>(includeInactive: true))
+            {
+                var card = layer.Owner.Transform.Find("Card");
+                if (card == null) continue;
+                cards++;
+                faults.AddRange(Crowding(card.Owner, host.Engine));
+            }
+            Assert.True(cards >= dialogs, scene + " has " + cards + " dialogs");
+            var settings = root.Transform.Find(SettingsPanel.RootName);
+            if (settings == null) continue;
+            settings.Owner.SetActive(true);
+            faults.AddRange(Crowding(Find(settings.Owner, "Panel"), host.Engine));
+            faults.AddRange(Crowding(Find(settings.Owner, "Controls Page/Panel"), host.Engine));
         }
-        var settings = Find(root, SettingsPanel.RootName);
-        settings.SetActive(true);
-        faults.AddRange(Crowding(Find(settings, "Panel"), host.Engine));
-        faults.AddRange(Crowding(Find(settings, "Controls Page/Panel"), host.Engine));
-        Assert.True(cards >= 8);
         Assert.True(faults.Count == 0, string.Join("\n", faults.Distinct()));
     }
 }
