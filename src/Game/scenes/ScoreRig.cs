@@ -41,8 +41,8 @@ public static class ScoreRig
 
         // The switch takes a row of its own under the panel's others, the panel growing by that row.
         var pause = rig.Panels.PausePanel.Transform.Find("Panel")!;
-        var size = pause.Owner.GetComponent<RectTransform>()!;
-        size.SizeDelta += new Vector2(0f, GhostRow);
+        var rect = pause.Owner.GetComponent<RectTransform>()!;
+        rect.SizeDelta += new Vector2(0f, GhostRow);
         UiFactory.Toggle(pause.Owner, "Ghost", "Ghost", Anchor.Bottom, new Vector2(0f, -24f), GhostSwitch.On, on => GhostSwitch.On = on, 160f);
         return score;
     }
