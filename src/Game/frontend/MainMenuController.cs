@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Globalization;
 using SchoolRun.Game.Ads;
 using SchoolRun.Game.Cameras;
@@ -7,7 +6,6 @@ using SchoolRun.Platform.Core;
 using SchoolRun.Platform.Device;
 using SchoolRun.Platform.Effects;
 using SchoolRun.Platform.Store;
-using SchoolRun.Platform.UI;
 
 namespace SchoolRun.Game.Frontend;
 
@@ -17,7 +15,7 @@ namespace SchoolRun.Game.Frontend;
 /// panels, the shop, the rate reminder and the loading panel. What the player owns lives in the store; two
 /// run-wide flags carry the way back from a level.
 /// </summary>
-public sealed class MainMenuController : Behaviour
+public sealed class MainMenuController : MenuControllerBase
 {
     /// <summary>Set when the player moves on to the next career level; the menu reads and clears it on its next start.</summary>
     [RunWide] public static bool IsNextLevel;
@@ -28,30 +26,14 @@ public sealed class MainMenuController : Behaviour
     public const int LevelButtonsScene = 2;
 
     public SceneObject AllEnvironemnt = null!;
-    public SceneObject LevelPanel = null!;
-    public SceneObject LevelPanelRadar = null!;
     public SceneObject RateUsStartPenal = null!;
     /// <summary>The house's own interstitial, behind the main screen's more-games button.</summary>
     public SceneObject CustomInterPanel = null!;
-    public SceneObject MainScreenPanel = null!;
-    public SceneObject ModeSelection = null!;
-    public SceneObject CarSelectionPanel = null!;
-    public SceneObject[] Cars = new SceneObject[GarageRules.BusCount];
-    public SceneObject ShopPanel = null!;
-    public SceneObject[] HandlingImage = new SceneObject[GarageRules.BusCount];
-    public int Counter = 1;
-    public int ControllerType;
-    public SceneObject LoadingPanel = null!;
-    /// <summary>The loading panel's fill bar.</summary>
-    public Image LoadingFill = null!;
-    public SceneObject PurchaseCar2Button = null!;
-    public SceneObject LockCar2 = null!;
-    public SceneObject PurchaseCar3Button = null!;
-    public SceneObject LockCar3 = null!;
-    public SceneObject WatchVideoToGetCoinsPenal = null!;
     public Transform BusTransform = null!;
     public CameraShaker? _shakeInstance;
     public CameraMove2? _moveCameraObj;
+
+    protected override bool Mood { set => IsMood = value; }
 
     private Action? _endMainLoading;
 
@@ -86,10 +68,7 @@ public sealed class MainMenuController : Behaviour
         Cars[0].SetActive(true);
         Cars[1].SetActive(false);
         Counter = 1;
-        LockCar2.SetActive(false);
-        LockCar3.SetActive(false);
-        PurchaseCar2Button.SetActive(false);
-        PurchaseCar3Button.SetActive(false);
+        HideSigns();
     }
 
     private void RateReminder()
@@ -105,81 +84,24 @@ public sealed class MainMenuController : Behaviour
 
     // ---------------- garage ----------------
 
-    public void NextClick()
-    {
-        Shake();
-        Counter++;
-        if (Counter > 3) Counter = 1;
-        ShowPosition();
-    }
+    protected override void Browsed() => _shakeInstance.OrNull()?.ShakeOnce(3f, 8f, 0.4f, 1f);
 
-    public void BackClick()
-    {
-        Counter--;
-        Shake();
-        if (Counter <= 0) Counter = 3;
-        ShowPosition();
-    }
-
-    private void Shake() => _shakeInstance.OrNull()?.ShakeOnce(3f, 8f, 0.4f, 1f);
-
-    private void ShowPosition()
-    {
-        int k = Counter;
-        for (int i = 0; i < Cars.Length; i++)
-        {
-            if (i == k - 1)
-            {
-                Cars[i].Transform.Position = BusTransform.Position;
-                Cars[i].SetActive(true);
-            }
-            else Cars[i].SetActive(false);
-        }
-        for (int i = 0; i < HandlingImage.Length; i++) HandlingImage[i].SetActive(i == k - 1);
-        GarageSigns.Show(k, LockCar2, PurchaseCar2Button, LockCar3, PurchaseCar3Button);
-    }
+    protected override void Place(SceneObject model) => model.Transform.Position = BusTransform.Position;
 
     public void UnlockCar()
     {
         Log.Info("TotalCoins:" + Coins.Balance.ToString(CultureInfo.InvariantCulture));
         Log.Info("Unlock Car Counter:" + Counter.ToString(CultureInfo.InvariantCulture));
-        if (!GarageSigns.TryBuy(Counter, LockCar2, PurchaseCar2Button, LockCar3, PurchaseCar3Button)) WatchVideoToGetCoinsPenal.SetActive(true);
+        BuyShown();
     }
 
     public void SelectClick()
     {
-        Log.Info("Counter:" + Counter.ToString(CultureInfo.InvariantCulture));
-        Log.Info("Car3:" + Prefs.GetInt(Keys.Car3).ToString(CultureInfo.InvariantCulture));
-        Log.Info("Car3:" + Prefs.GetInt(Keys.Car3).ToString(CultureInfo.InvariantCulture));
-        Log.Info("Car2:" + Prefs.GetInt(Keys.Car2).ToString(CultureInfo.InvariantCulture));
-        Log.Info("Car1:" + Prefs.GetInt(Keys.Car1).ToString(CultureInfo.InvariantCulture));
-        bool stored = true;
-        if (Counter == 3 && Prefs.GetInt(Keys.Car3) == 1) Prefs.SetInt(Keys.Vehicle, 2);
-        else if (Counter == 2 && Prefs.GetInt(Keys.Car2) == 1) Prefs.SetInt(Keys.Vehicle, 1);
-        else if (Counter == 1) Prefs.SetInt(Keys.Vehicle, 0);
-        else stored = false;
-        if (!stored) return;
-        CarSelectionPanel.SetActive(false);
-        ModeSelection.SetActive(true);
+        LogChoice(car3Lines: 2);
+        ChooseShown(firstVehicle: 0);
     }
 
     // ---------------- modes and levels ----------------
-
-    public void OnCheckPointClick()
-    {
-        Prefs.SetInt(Keys.Mood, 1);
-        LevelPanel.SetActive(true);
-        ModeSelection.SetActive(false);
-        IsMood = true;
-    }
-
-    public void OnRadarPointClick()
-    {
-        Prefs.SetInt(Keys.Mood, 2);
-        LevelPanelRadar.SetActive(true);
-        ModeSelection.SetActive(false);
-        IsMood = false;
-    }
 
     public void OnFreeMoodClick()
     {
@@ -187,31 +109,6 @@ public sealed class MainMenuController : Behaviour
         ModeSelection.SetActive(false);
         LoadingPanel.SetActive(true);
     }
-
-    public void OnLevelClick(int a)
-    {
-        Prefs.SetInt(Keys.Level, a);
-        StartRoutine(LoadingDelay());
-    }
-
-    public IEnumerator LoadingDelay() => GarageSigns.FillThenLoad(LoadingPanel, LoadingFill, LevelButtonsScene);
-
-    public void LevelPanelBackButton()
-    {
-        LevelPanel.SetActive(false);
-        LevelPanelRadar.SetActive(false);
-        MainScreenPanel.SetActive(true);
-    }
-
-    public void CarPanelBackButton() => MainScreenPanel.SetActive(true);
-
-    public void OnShopPanelclick() => ShopPanel.SetActive(true);
-
-    public void OnShopPanelBackclick() => ShopPanel.SetActive(false);
-
-    public void EnableSceneObject(SceneObject obj) => obj.SetActive(true);
-
-    public void DisableSceneObject(SceneObject obj) => obj.SetActive(false);
 
     public void StartCameraMove() { if (_moveCameraObj != null) _moveCameraObj.Enabled = true; }
 
@@ -222,12 +119,6 @@ public sealed class MainMenuController : Behaviour
         AdsController.Instance.HideRectBanner();
         AdsController.Instance.ShowBanner();
         LoadingPanel.SetActive(false);
-    }
-
-    public void MainContrller()
-    {
-        ControllerType++;
-        Log.Info("ControllerType : " + ControllerType.ToString(CultureInfo.InvariantCulture));
     }
 
     // ---------------- outside the game ----------------
@@ -246,9 +137,5 @@ public sealed class MainMenuController : Behaviour
 
     public void ShowVidloAd() => AdsController.Instance.ShowInterstitial();
 
-    public void QuitGame() => Device.Quit();
-
     public void ShowBannerAd(string _) { }
-
-    public void NextCameraPosition() { }
 }

@@ -58,6 +58,9 @@ public sealed class MenuNavigator : Behaviour
         _screens.Add(new Screen { Panel = panel, Back = back, Start = start, Buttons = Controls(panel) });
     }
 
+    /// <summary>How far the focus ring stands out round the control it marks (reference pixels).</summary>
+    public const float RingMargin = 7f;
+
     // Read again each time the screen comes on top: a control added to a panel after it was registered is in reach too.
     private static Selectable[] Controls(SceneObject panel)
     {
@@ -70,7 +73,7 @@ public sealed class MenuNavigator : Behaviour
     protected override void Awake()
     {
         var ring = new SceneObject("Focus Ring", Owner, active: false);
-        ring.AddComponent<RectTransform>().Stretch(-7f, -7f, -7f, -7f);
+        ring.AddComponent<RectTransform>().Stretch(-RingMargin, -RingMargin, -RingMargin, -RingMargin);
         _ring = ring.AddComponent<Image>();
         _ring.Color = Color.White;
         _ring.StrokeWidth = 4f;

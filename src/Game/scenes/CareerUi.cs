@@ -17,15 +17,15 @@ public sealed record CareerUi(SceneObject CoinsText, SceneObject GetCoins, Text 
     {
         var p = rig.Panels;
         var page = p.CompletePage1;
-        var bonus = LevelPanels.RewardRow(page, "School run bonus", 240f);
+        var bonus = LevelPanels.RewardRow(page, "School run bonus", 266f);
         bonus.Value = Drop_Point.RouteBonus.ToString(CultureInfo.InvariantCulture);
-        var paid = LevelPanels.RewardRow(page, "Total", 300f, total: true);
+        var paid = LevelPanels.RewardRow(page, "Total", 326f, total: true);
         // Filled as the panel opens, then counted up like the other amounts.
         paid.Owner.AddComponent<SumOfLabels>().Parts = new[] { p.TotalRewardText, bonus };
         paid.Owner.AddComponent<TextCount>();
         // The route coins are a count of their own, not money: one muted line under the total, its caption, this
         // run's +30 and the count so far side by side, so the panel shows a single sum of coins.
-        float y = 356f;
+        float y = 382f;
         UiFactory.Label(page, "Route coins", "Route coins", Anchor.Top, new Vector2(-120f, y), new Vector2(300f, 40f), UiTheme.SmallSize, TextAnchor.MiddleLeft, UiTheme.TextMuted);
         var coins = UiFactory.Label(page, "coinsText", "+30", Anchor.Top, new Vector2(62f, y), new Vector2(90f, 40f), UiTheme.SmallSize, TextAnchor.MiddleLeft, UiTheme.Accent);
         coins.Owner.SetActive(false);

@@ -46,6 +46,9 @@ public sealed class LevelPanels
     /// <summary>Real seconds between the completion page's pieces coming up.</summary>
     public const float PieceDelay = 0.2f;
 
+    /// <summary>How far the completion panel sits below the screen's centre, for the stars over its top edge.</summary>
+    public const float StarsOverhang = 30f;
+
     /// <summary>Where the link button of the pause panel leads.</summary>
     public const string MoreGamesUrl = "https://schoolrun.example/more-games";
 
@@ -100,10 +103,11 @@ public sealed class LevelPanels
             parking ? controller.RestartParking : controller.RestartCareer);
         ui.PauseHomeButton = UiFactory.Button(pause.Owner, "Home", "Home", Anchor.Top, new Vector2(0f, 298f), new Vector2(380f, 76f), UiButtonStyle.Secondary, controller.Home);
         // The switches show their state on their own face, so the button's colour gives way to the picture.
-        ui.MusicButton = FaceButton(pause.Owner, "Music", new Vector2(-190f, 396f), ToggleFaces.MusicOn, pui.MusicSetting);
-        ui.SoundButton = FaceButton(pause.Owner, "Sound", new Vector2(-100f, 396f), ToggleFaces.SoundOn, pui.SoundSetting);
-        ui.SettingsButton = UiFactory.Button(pause.Owner, "Settings", "Settings", Anchor.Top, new Vector2(35f, 400f), new Vector2(150f, 72f), UiButtonStyle.Secondary, static () => { });
-        ui.LinkButton = UiFactory.Button(pause.Owner, "More Games", "More games", Anchor.Top, new Vector2(195f, 400f), new Vector2(150f, 72f), UiButtonStyle.Secondary,
+        // The small row is centred, so its outer buttons (and the focus ring round them) keep clear of the edges.
+        ui.MusicButton = FaceButton(pause.Owner, "Music", new Vector2(-210f, 396f), ToggleFaces.MusicOn, pui.MusicSetting);
+        ui.SoundButton = FaceButton(pause.Owner, "Sound", new Vector2(-120f, 396f), ToggleFaces.SoundOn, pui.SoundSetting);
+        ui.SettingsButton = UiFactory.Button(pause.Owner, "Settings", "Settings", Anchor.Top, new Vector2(15f, 400f), new Vector2(150f, 72f), UiButtonStyle.Secondary, static () => { });
+        ui.LinkButton = UiFactory.Button(pause.Owner, "More Games", "More games", Anchor.Top, new Vector2(175f, 400f), new Vector2(150f, 72f), UiButtonStyle.Secondary,
             () => pui.OpenUrl(MoreGamesUrl));
 
         // Fail panel: try again, go home, or watch a video to skip the level.
@@ -117,15 +121,18 @@ public sealed class LevelPanels
         ui.FailHomeButton = UiFactory.Button(fail.Owner, "Home", "Home", Anchor.Top, new Vector2(0f, 344f), new Vector2(400f, 70f), UiButtonStyle.Secondary, controller.Home);
 
         // Completion panel, two pages: what the level paid, then where to go next.
-        var done = Modal(root, "CompletePenal", "Level complete!", new Vector2(660f, parking ? 560f : 610f));
+        var done = Modal(root, "CompletePenal", "Level complete!", new Vector2(660f, parking ? 560f : 600f));
         ui.CompletePanel = done.Owner.Parent!;
+        // The stars stand over the panel's top edge: the panel sits lower, so they stay on screen and clear of the title.
+        done.Owner.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(0f, StarsOverhang);
         ui.CompletePage1 = UiFactory.Group(done.Owner, "CompleteLvlPart1", Anchor.Stretch, Vector2.Zero, Vector2.Zero).Owner;
         ui.CompletePage2 = UiFactory.Group(done.Owner, "CompleteLvlPart2", Anchor.Stretch, Vector2.Zero, Vector2.Zero).Owner;
         var page1 = ui.CompletePage1;
         // In career mode the drop-off's bonus and the sum paid follow this total, so it reads as a part sum there.
-        ui.LevelRewardText = RewardRow(page1, "Level reward", 96f);
-        ui.BonusRewardText = RewardRow(page1, "Bonus", 144f);
-        ui.TotalRewardText = RewardRow(page1, parking ? "Total" : "Level total", parking ? 204f : 192f, total: parking);
+        // The rows start under the title and the line that says why a star was missed.
+        ui.LevelRewardText = RewardRow(page1, "Level reward", 122f);
+        ui.BonusRewardText = RewardRow(page1, "Bonus", 170f);
+        ui.TotalRewardText = RewardRow(page1, parking ? "Total" : "Level total", parking ? 230f : 218f, total: parking);
         // The amounts count up when the panel first shows; the total ticks as it goes.
         foreach (var t in new[] { ui.LevelRewardText, ui.BonusRewardText, ui.TotalRewardText }) t.Owner.AddComponent<TextCount>();
         var tick = ui.TotalRewardText.Owner.AddComponent<AudioSource>();
@@ -133,15 +140,15 @@ public sealed class LevelPanels
         tick.IgnoreListenerVolume = true; // the interface bus: the count is heard after a win has silenced the world
         if (!parking)
         {
-            ui.RunTimeText = UiFactory.Label(page1, "Run Time", "", Anchor.Top, new Vector2(-80f, 412f), new Vector2(360f, 50f), UiTheme.HeadingSize, TextAnchor.MiddleCenter, UiTheme.Text);
-            var mark = UiFactory.Panel(page1, "New Best", Anchor.Top, new Vector2(180f, 412f), new Vector2(170f, 50f), MenuWidgets.Gold);
+            ui.RunTimeText = UiFactory.Label(page1, "Run Time", "", Anchor.Top, new Vector2(-90f, 430f), new Vector2(340f, 50f), UiTheme.HeadingSize, TextAnchor.MiddleCenter, UiTheme.Text);
+            var mark = UiFactory.Panel(page1, "New Best", Anchor.Top, new Vector2(180f, 430f), new Vector2(170f, 50f), MenuWidgets.Gold);
             mark.CornerRadius = 25f;
             mark.RaycastTarget = false;
             UiFactory.Label(mark.Owner, "Text", "New best!", Anchor.Stretch, Vector2.Zero, Vector2.Zero, UiTheme.BodySize, TextAnchor.MiddleCenter, UiTheme.PanelDark);
             ui.NewBestMark = mark.Owner;
             mark.Owner.SetActive(false);
         }
-        ui.ContinueButton = UiFactory.Button(page1, "Continue", "Continue", Anchor.Top, new Vector2(0f, parking ? 440f : 490f), new Vector2(420f, 80f), UiButtonStyle.Success, pui.LvlCompleteProceedNext);
+        ui.ContinueButton = UiFactory.Button(page1, "Continue", "Continue", Anchor.Top, new Vector2(0f, parking ? 440f : 496f), new Vector2(420f, 80f), UiButtonStyle.Success, pui.LvlCompleteProceedNext);
 
         var page2 = ui.CompletePage2;
         UiFactory.Label(page2, "Well Done", parking ? "Parked like a pro!" : "Everyone got to school!", Anchor.Top, new Vector2(0f, 130f), new Vector2(600f, 56f),

@@ -323,21 +323,18 @@ public static class MainMenuScene
     }
 
     /// <summary>
-    /// A level button's lock, around its number so the number stays readable: a small padlock in the top corner
-    /// and a dark band along the bottom with the price in coins.
+    /// A level button's lock, clear of its number and its row of stars so both stay readable: a dark band along the
+    /// bottom with a small padlock and the price in coins.
     /// </summary>
     private static SceneObject LevelLock(SceneObject button, int price)
     {
         var lockObj = UiFactory.Group(button, "Lock", Anchor.Stretch, Vector2.Zero, Vector2.Zero).Owner;
-        var badge = UiFactory.Image(lockObj, "Badge", null, Anchor.TopRight, new Vector2(-5f, 5f), new Vector2(38f, 38f), UiTheme.PanelDark);
-        badge.CornerRadius = 19f;
-        badge.RaycastTarget = false;
-        MenuWidgets.Padlock(badge.Owner, "Padlock", Anchor.Center, new Vector2(0f, -1f), 22f);
         var band = UiFactory.Image(lockObj, "Band", null, Anchor.Bottom, Vector2.Zero, new Vector2(150f, 42f), UiTheme.PanelDark);
         band.CornerRadius = 14f;
         band.RaycastTarget = false;
-        MenuWidgets.Coin(band.Owner, "Coin", Anchor.Left, new Vector2(16f, 0f), 26f);
-        UiFactory.Label(band.Owner, "Price", price.ToString(CultureInfo.InvariantCulture), Anchor.Stretch, new Vector2(48f, 0f), new Vector2(10f, 0f), UiTheme.SmallSize + 2f, TextAnchor.MiddleCenter, MenuWidgets.Gold);
+        MenuWidgets.Padlock(band.Owner, "Padlock", Anchor.Left, new Vector2(12f, -1f), 22f);
+        MenuWidgets.Coin(band.Owner, "Coin", Anchor.Left, new Vector2(38f, 0f), 26f);
+        UiFactory.Label(band.Owner, "Price", price.ToString(CultureInfo.InvariantCulture), Anchor.Stretch, new Vector2(68f, 0f), new Vector2(8f, 0f), UiTheme.SmallSize + 2f, TextAnchor.MiddleCenter, MenuWidgets.Gold);
         return lockObj;
     }
 

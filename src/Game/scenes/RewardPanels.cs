@@ -22,6 +22,8 @@ public static class RewardPanels
 
     /// <summary>A day's tile: the whole week fits one row of the calendar, so no day is ever cut off.</summary>
     private static readonly Vector2 TileSize = new(116f, 200f);
+    // The calendar's title and line under it: the card's width less the close button's corner on each side.
+    private const float CalendarTextWidth = 780f;
 
     private static readonly Color TileClaim = Color.FromHex(0x2EAD5B);
     private static readonly Color TileUnclaimed = Color.FromHex(0x34476E);
@@ -43,7 +45,10 @@ public static class RewardPanels
         ui.canvas = dialog;
         ui.isDebug = CalendarDebugPanel;
 
-        UiFactory.Label(c, "Subtitle", "Come back every day: the coins grow each day in a row.", Anchor.Top, new Vector2(0f, 78f), new Vector2(900f, 36f),
+        // The title and this line keep clear of the close button in the corner.
+        var title = c.Transform.Find("Title")!.Owner.GetComponent<RectTransform>()!;
+        title.SizeDelta = new Vector2(CalendarTextWidth, title.SizeDelta.Y);
+        UiFactory.Label(c, "Subtitle", "Come back every day: the coins grow each day in a row.", Anchor.Top, new Vector2(0f, 78f), new Vector2(CalendarTextWidth, 36f),
             UiTheme.SmallSize + 2f, TextAnchor.MiddleCenter, UiTheme.TextMuted);
         ui.scrollRect = UiFactory.ScrollView(c, "Days", Anchor.Top, new Vector2(0f, 124f), new Vector2(900f, 250f));
         ui.dailyRewardsGroup = UiFactory.ContentGrid(ui.scrollRect, TileSize, new Vector2(10f, 10f), WeekCoins.Length, 12f);

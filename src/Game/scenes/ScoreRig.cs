@@ -13,12 +13,15 @@ namespace SchoolRun.Game.Scenes;
 /// </summary>
 public static class ScoreRig
 {
+    /// <summary>What the ghost's switch adds to the pause panel's height: its row and the gap above it.</summary>
+    public const float GhostRow = UiTheme.ButtonHeight - 8f + 18f;
+
     public static RunScore Attach(GameplayRig rig, World.Props.starFxController stars, bool parking)
     {
         var c = rig.Controller;
         var score = c.Owner.AddComponent<RunScore>();
         score.StarRow = stars;
-        score.Reasons = World.Props.StarRow.ReasonLine(rig.Panels.CompletePanel.Transform.Find("Panel")!.Owner);
+        score.Reasons = World.Props.StarRow.ReasonLine(rig.Panels.CompletePage1);
         Func<float> clock = () => c.DriveStartedAt;
         score.Recorder = rig.Bus.AddComponent<GhostRecorder>();
         score.Recorder.Target = rig.Bus.Transform;
@@ -36,8 +39,11 @@ public static class ScoreRig
             };
         }
 
-        var pause = rig.Panels.PausePanel.Transform.Find("Panel")!.Owner;
-        UiFactory.Toggle(pause, "Ghost", "Ghost", Anchor.TopRight, new Vector2(-18f, 22f), GhostSwitch.On, on => GhostSwitch.On = on, 160f);
+        // The switch takes a row of its own under the panel's others, the panel growing by that row.
+        var pause = rig.Panels.PausePanel.Transform.Find("Panel")!;
+        var rect = pause.Owner.GetComponent<RectTransform>()!;
+        rect.SizeDelta += new Vector2(0f, GhostRow);
+        UiFactory.Toggle(pause.Owner, "Ghost", "Ghost", Anchor.Bottom, new Vector2(0f, -24f), GhostSwitch.On, on => GhostSwitch.On = on, 160f);
         return score;
     }
 }

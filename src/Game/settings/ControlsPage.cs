@@ -133,13 +133,14 @@ public sealed class ControlsPage : Behaviour
         page.KeyButtons = new Button[n];
         page.AltButtons = new Button[n];
         page.PadButtons = new Button[n];
-        const float top = 112f, row = 64f, colWidth = 500f;
+        const float top = 112f, row = 62f, colWidth = 500f;
         for (int c = 0; c < 2; c++)
         {
             float x0 = 30f + c * (colWidth + 20f);
-            Head(p, "Key", x0 + 190f, 120f);
-            Head(p, "Second key", x0 + 290f, 120f);
-            Head(p, "Pad", x0 + 410f, 100f);
+            // Each heading spans its column of buttons, so it stands centred over them.
+            Head(p, "Key", x0 + KeyX, KeyWidth);
+            Head(p, "Second key", x0 + AltX, AltWidth);
+            Head(p, "Pad", x0 + PadX, PadWidth);
         }
         for (int i = 0; i < n; i++)
         {
@@ -147,21 +148,28 @@ public sealed class ControlsPage : Behaviour
             int c = i / perColumn, r = i % perColumn;
             float x0 = 30f + c * (colWidth + 20f), y = top + r * row;
             UiFactory.Label(p, ControlBindings.Label(a), ControlBindings.Label(a), Anchor.TopLeft, new Vector2(x0, y), new Vector2(170f, 52f), UiTheme.SmallSize, TextAnchor.MiddleLeft, UiTheme.Text);
-            page.KeyButtons[i] = Slot(p, a + " Key", x0 + 175f, y, 100f, () => page.Listen(a, 0));
-            page.AltButtons[i] = Slot(p, a + " Second Key", x0 + 283f, y, 116f, () => page.Listen(a, 1));
-            page.PadButtons[i] = Slot(p, a + " Pad", x0 + 407f, y, 93f, () => page.Listen(a, 2));
+            page.KeyButtons[i] = Slot(p, a + " Key", x0 + KeyX, y, KeyWidth, () => page.Listen(a, 0));
+            page.AltButtons[i] = Slot(p, a + " Second Key", x0 + AltX, y, AltWidth, () => page.Listen(a, 1));
+            page.PadButtons[i] = Slot(p, a + " Pad", x0 + PadX, y, PadWidth, () => page.Listen(a, 2));
         }
         page._keyLabels = Labels(page.KeyButtons);
         page._altLabels = Labels(page.AltButtons);
         page._padLabels = Labels(page.PadButtons);
         page.Refresh();
-        page.Message = UiFactory.Label(p, "Message", "Press a key's button to change it.", Anchor.Bottom, new Vector2(0f, -104f), new Vector2(size.X - 80f, 36f), UiTheme.SmallSize, TextAnchor.MiddleCenter, UiTheme.Accent);
-        UiFactory.Label(p, "Pad Note", "The pad's triggers and left stick always drive too.", Anchor.Bottom, new Vector2(0f, -72f), new Vector2(size.X - 80f, 28f), UiTheme.SmallSize - 4f, TextAnchor.MiddleCenter, UiTheme.TextMuted);
-        UiFactory.Button(p, "Reset", "Reset to defaults", Anchor.BottomLeft, new Vector2(40f, -20f), new Vector2(300f, 60f), UiButtonStyle.Secondary, page.ResetAll);
-        page.Back = UiFactory.Button(p, "Close", "Done", Anchor.BottomRight, new Vector2(-40f, -20f), new Vector2(220f, 60f), UiButtonStyle.Primary, () => root.SetActive(false));
+        page.Message = UiFactory.Label(p, "Message", "Press a key's button to change it.", Anchor.Bottom, new Vector2(0f, -100f), new Vector2(size.X - 80f, 36f), UiTheme.SmallSize, TextAnchor.MiddleCenter, UiTheme.Accent);
+        const float edge = 40f, gap = 20f, resetWidth = 300f, doneWidth = 220f;
+        UiFactory.Button(p, "Reset", "Reset to defaults", Anchor.BottomLeft, new Vector2(edge, -20f), new Vector2(resetWidth, 60f), UiButtonStyle.Secondary, page.ResetAll);
+        page.Back = UiFactory.Button(p, "Close", "Done", Anchor.BottomRight, new Vector2(-edge, -20f), new Vector2(doneWidth, 60f), UiButtonStyle.Primary, () => root.SetActive(false));
+        // The note sits between the two bottom buttons, so the rows above keep their room.
+        float noteLeft = edge + resetWidth + gap, noteWidth = size.X - noteLeft - gap - doneWidth - edge;
+        UiFactory.Label(p, "Pad Note", "The pad's triggers and left stick\nalways drive too.", Anchor.BottomLeft, new Vector2(noteLeft, -20f), new Vector2(noteWidth, 60f),
+            UiTheme.SmallSize - 4f, TextAnchor.MiddleCenter, UiTheme.TextMuted);
         root.SetActive(false);
         return page;
     }
+
+    // Where each column of buttons starts in its half of the page, and how wide it is.
+    private const float KeyX = 175f, KeyWidth = 100f, AltX = 283f, AltWidth = 116f, PadX = 407f, PadWidth = 93f;
 
     private static Text[] Labels(Button[] buttons) => Array.ConvertAll(buttons, b => b.Owner.GetComponentInChildren<Text>(includeInactive: true)!);
 

@@ -108,16 +108,18 @@ public sealed class SettingsPanel
 
         var s = p.AddComponent<Settings>();
         const float left = 48f, right = 560f, top = 104f, row = 66f;
-        s.AmbientSound = UiFactory.Toggle(p, "Ambient Sound", "Ambient sound", Anchor.TopLeft, new Vector2(left, top), true, _ => s.Set_AmbientSound(), 440f);
-        s.ShowFPS = UiFactory.Toggle(p, "Show FPS", "Frame rate", Anchor.TopLeft, new Vector2(left, top + row), GraphicsSettings.ShowFps, _ => s.SetFPS(), 440f);
-        s.Bloom = UiFactory.Toggle(p, "Bloom", "Bloom", Anchor.TopLeft, new Vector2(left, top + 2 * row), GraphicsSettings.Bloom, _ => s.SetBloom(), 440f);
-        s.amplifyColor = UiFactory.Toggle(p, "Amplify Color", "Colour grading", Anchor.TopLeft, new Vector2(left, top + 3 * row), GraphicsSettings.ColorGrading, _ => s.SetAmplifyColor(), 440f);
-        s.fog = UiFactory.Toggle(p, "Fog", "Fog", Anchor.TopLeft, new Vector2(left, top + 4 * row), GraphicsSettings.Fog, _ => s.SetFog(), 440f);
+        // The left column's switches reach almost to the right column, so their longest label stays inside its row.
+        const float leftWidth = 490f;
+        s.AmbientSound = UiFactory.Toggle(p, "Ambient Sound", "Ambient sound", Anchor.TopLeft, new Vector2(left, top), true, _ => s.Set_AmbientSound(), leftWidth);
+        s.ShowFPS = UiFactory.Toggle(p, "Show FPS", "Frame rate", Anchor.TopLeft, new Vector2(left, top + row), GraphicsSettings.ShowFps, _ => s.SetFPS(), leftWidth);
+        s.Bloom = UiFactory.Toggle(p, "Bloom", "Bloom", Anchor.TopLeft, new Vector2(left, top + 2 * row), GraphicsSettings.Bloom, _ => s.SetBloom(), leftWidth);
+        s.amplifyColor = UiFactory.Toggle(p, "Amplify Color", "Colour grading", Anchor.TopLeft, new Vector2(left, top + 3 * row), GraphicsSettings.ColorGrading, _ => s.SetAmplifyColor(), leftWidth);
+        s.fog = UiFactory.Toggle(p, "Fog", "Fog", Anchor.TopLeft, new Vector2(left, top + 4 * row), GraphicsSettings.Fog, _ => s.SetFog(), leftWidth);
         // The window's manners: both stored as switches (3 on, 0 off), read when they matter.
         UiFactory.Toggle(p, "Pause On Focus Loss", "Pause when the window is left", Anchor.TopLeft, new Vector2(left, top + 5 * row),
-            DesktopManners.PauseOnFocusLoss, on => Prefs.SetInt(Keys.PauseOnFocusLoss, on ? Keys.Open : 0), 440f);
+            DesktopManners.PauseOnFocusLoss, on => Prefs.SetInt(Keys.PauseOnFocusLoss, on ? Keys.Open : 0), leftWidth);
         UiFactory.Toggle(p, "Ask Before Closing", "Ask before closing a level", Anchor.TopLeft, new Vector2(left, top + 6 * row),
-            DesktopManners.AskBeforeClosing, on => Prefs.SetInt(Keys.AskBeforeClosing, on ? Keys.Open : 0), 440f);
+            DesktopManners.AskBeforeClosing, on => Prefs.SetInt(Keys.AskBeforeClosing, on ? Keys.Open : 0), leftWidth);
 
         var distLabel = UiFactory.Label(p, "View Distance Label", "", Anchor.TopLeft, new Vector2(right, top - 8f), new Vector2(460f, 36f), UiTheme.SmallSize, TextAnchor.MiddleLeft, UiTheme.TextMuted);
         s.viewDistance = UiFactory.Slider(p, "View Distance", Anchor.TopLeft, new Vector2(right, top + 28f), new Vector2(460f, 40f),
@@ -152,7 +154,7 @@ public sealed class SettingsPanel
             BusMirrors.Shown, on => BusMirrors.Shown = on, 440f);
 
         result.Sound = SoundOnOffUi.Build(p, Anchor.BottomLeft, new Vector2(left, -28f), 76f);
-        UiFactory.Label(p, "Sound Label", "Sound", Anchor.BottomLeft, new Vector2(left + 92f, -28f), new Vector2(200f, 76f), UiTheme.BodySize, TextAnchor.MiddleLeft);
+        UiFactory.Label(p, "Sound Label", "Sound", Anchor.BottomLeft, new Vector2(left + 92f, -28f), new Vector2(150f, 76f), UiTheme.BodySize, TextAnchor.MiddleLeft);
         result.Ghost = UiFactory.Toggle(p, "Ghost", "Ghost bus", Anchor.BottomLeft, new Vector2(left + 250f, -36f), GhostSwitch.On, on => GhostSwitch.On = on, 220f);
         result.Controls = ControlsPage.Build(root, PanelSize);
         UiFactory.Button(p, "Controls", "Controls", Anchor.BottomRight, new Vector2(-280f, -28f), new Vector2(220f, 72f), UiButtonStyle.Secondary,

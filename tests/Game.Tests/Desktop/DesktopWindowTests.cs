@@ -152,8 +152,8 @@ public sealed class DesktopWindowTests : IDisposable
     /// <summary>The pause panel's green Resume and yellow Restart buttons, where the 1280x720 level draws them.</summary>
     private static bool PausePanelShown(PngImage img)
     {
-        var resume = img[470, 257]; // beside the captions, which are white
-        var restart = img[470, 351];
+        var resume = img[470, 217]; // beside the captions, which are white
+        var restart = img[470, 311];
         return resume.G > resume.R + 60 && resume.G > resume.B + 60 && restart.R > 200 && restart.G > 150 && restart.B < 90;
     }
 

@@ -69,14 +69,15 @@ public sealed class MenuLookTests
         var lockSign = Child(tile, "Lock");
         Assert.True(lockSign.ActiveInHierarchy);
         var t = RectOf(tile);
-        // The number's own box: the middle of the tile, as tall as its type.
-        var number = new Rect(t.Center.X - 40f, t.Center.Y - 30f, 80f, 60f);
+        // The number's own box (the middle of the tile, as tall as its type) and the row of stars over it.
+        var keepClear = new[] { ("the level number", new Rect(t.Center.X - 40f, t.Center.Y - 30f, 80f, 60f)), ("the stars", RectOf(Child(tile, "Stars"))) };
         foreach (var g in lockSign.GetComponentsInChildren<Image>())
-        {
-            var r = RectOf(g.Owner);
-            bool overlaps = r.X < number.XMax && number.X < r.XMax && r.Y < number.YMax && number.Y < r.YMax;
-            Assert.False(overlaps, g.Owner.Name + " covers the level number");
-        }
+            foreach (var (what, box) in keepClear)
+            {
+                var r = RectOf(g.Owner);
+                bool overlaps = r.X < box.XMax && box.X < r.XMax && r.Y < box.YMax && box.Y < r.YMax;
+                Assert.False(overlaps, g.Owner.Name + " covers " + what);
+            }
         Assert.Contains(lockSign.GetComponentsInChildren<Text>(), x => x.Value == "1500");
     }
 

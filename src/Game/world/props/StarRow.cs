@@ -18,11 +18,12 @@ public static class StarRow
     {
         _star ??= StarTexture(64, Color.FromHex(0xFFD23A), Color.FromHex(0xE09A12));
         _glow ??= TextureFactory.Circle(64, Color.FromHex(0xFFF2A8, 0.55f), 0.9f);
-        var holder = UiFactory.Group(panel, "Stars", Anchor.Top, new Vector2(0f, -70f), new Vector2(360f, 120f)).Owner;
+        // High enough over the panel that the lower tips of the stars keep clear of its title.
+        var holder = UiFactory.Group(panel, "Stars", Anchor.Top, new Vector2(0f, -86f), new Vector2(360f, 120f)).Owner;
         var fx = new SceneObject[Stars];
         for (int i = 0; i < Stars; i++)
         {
-            float size = i == 1 ? 112f : 88f;
+            float size = i == 1 ? 100f : 78f;
             var pos = new Vector2((i - 1) * 104f, i == 1 ? -8f : 8f);
             // The empty place of a star not earned stays in view, so the row always reads "n of three".
             var slot = UiFactory.Image(holder, $"Star Slot {i}", _star, Anchor.Center, pos, new Vector2(size, size), EmptySlot);
@@ -43,7 +44,7 @@ public static class StarRow
     /// <summary>The line under the row that says why a star was missed ("1 crash, over par by 12 s"); empty for three stars.</summary>
     public static Text ReasonLine(SceneObject panel)
     {
-        return UiFactory.Label(panel, "Star Reasons", "", Anchor.Top, new Vector2(0f, 76f), new Vector2(600f, 30f), UiTheme.SmallSize, TextAnchor.MiddleCenter, UiTheme.TextMuted);
+        return UiFactory.Label(panel, "Star Reasons", "", Anchor.Top, new Vector2(0f, 88f), new Vector2(600f, 26f), UiTheme.SmallSize, TextAnchor.MiddleCenter, UiTheme.TextMuted);
     }
 
     /// <summary>A five-pointed star with a darker rim, drawn into a square picture.</summary>
