@@ -11,7 +11,8 @@ namespace SchoolRun.Bench;
 
 /// <summary>
 /// Start-up as a player sees it. <c>startup.first_frame_ms</c>: the app launched as a process, to its log line for
-/// the first frame on screen (median of five; <c>--app PATH</c> times another build, e.g. the published one).
+/// the first frame on screen (median of five, each launch in <c>startup.first_frame_ms_runs</c>; <c>--app PATH</c>
+/// times another build, e.g. the published one; <c>startup.app_precompiled</c>: whether its code is ReadyToRun).
 /// <c>startup.level_ready_ms</c>: in a window, the heaviest career level chosen on the menu, to the first frame
 /// with the loading screen gone and the level running; <c>startup.level_longest_frame_ms</c>: the longest frame of
 /// that wait, drawing to drawing, with what it spent. The level's other ways in, each timed the same way from its
@@ -93,6 +94,18 @@ public static class StartupBench
         seen.Sort(); own.Sort();
         Console.WriteLine(FormattableString.Invariant($"startup.first_frame_ms: {GameRun.Percentile(seen, 0.5):0}"));
         Console.WriteLine(FormattableString.Invariant($"startup.first_frame_ms_own_clock: {GameRun.Percentile(own, 0.5):0}"));
+        // The spread from launch to launch is wide on a shared machine: every launch, fastest first.
+        Console.WriteLine($"startup.first_frame_ms_runs: {string.Join(' ', seen.Select(static v => v.ToString("0", System.Globalization.CultureInfo.InvariantCulture)))}");
+        // Precompiled or not decides the figure: the JIT's work is most of the difference.
+        Console.WriteLine($"startup.app_precompiled: {(Precompiled(Path.Combine(Path.GetDirectoryName(app)!, "SchoolRun.Game.dll")) ? "yes" : "no")}");
+    }
+
+    /// <summary>Whether the assembly carries ReadyToRun code (a native header beside its IL).</summary>
+    private static bool Precompiled(string assembly)
+    {
+        if (!File.Exists(assembly)) return false;
+        using var pe = new System.Reflection.PortableExecutable.PEReader(File.OpenRead(assembly));
+        return pe.PEHeaders.CorHeader is { ManagedNativeHeaderDirectory.Size: > 0 };
     }
 
     private static void LevelReady(int level)

@@ -160,6 +160,8 @@ public static class Program
     /// </summary>
     private static int RunInWindow(AppOptions options, string dataDir, Engine engine, int first)
     {
+        // Before the worker, which opens the sound device: raylib's lines about it reach the log too.
+        RaylibLog.Hook();
         var opening = Task.Run(() =>
         {
             var opened = new SqliteKeyValueStore(dataDir);

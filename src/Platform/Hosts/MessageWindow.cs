@@ -19,7 +19,7 @@ public static class MessageWindow
     public static void Show(string title, string message, int? maxFrames = null, string? screenshotPath = null)
     {
         ArgumentNullException.ThrowIfNull(message);
-        RL.Raylib.SetTraceLogLevel(RL.TraceLogLevel.Warning);
+        RaylibLog.Hook();
         RL.Raylib.SetConfigFlags(RL.ConfigFlags.Msaa4xHint);
         // Measuring needs the default font, which needs a window: open at a guess, then fit the text.
         RL.Raylib.InitWindow(Width, 200, title);

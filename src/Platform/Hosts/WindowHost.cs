@@ -107,7 +107,7 @@ public sealed class WindowHost
         // would otherwise stop the frame loop while the window is minimised, so nothing could notice and pause.
         var flags = RL.ConfigFlags.ResizableWindow | RL.ConfigFlags.HiddenWindow | RL.ConfigFlags.AlwaysRunWindow;
         if (o.VSync) flags |= RL.ConfigFlags.VSyncHint;
-        RL.Raylib.SetTraceLogLevel(RL.TraceLogLevel.Warning);
+        RaylibLog.Hook();
         RL.Raylib.SetConfigFlags(flags);
         var (openWidth, openHeight) = Desktop.OpeningSize(o);
         Desktop.BeforeOpen();
