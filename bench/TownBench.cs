@@ -66,6 +66,7 @@ public static class TownBench
         probe.Print();
         Console.WriteLine(FormattableString.Invariant($"town.settle_ms: {host.LastSettleMs:0.0} (last of {host.Settles})"));
         Console.WriteLine(FormattableString.Invariant($"town.trim_ms_max: {host.LongestTrimMs:0.0} (of {host.Trims})"));
+        Console.WriteLine(FormattableString.Invariant($"town.trim_worker_ms_max: {host.LongestBackgroundTrimMs:0.0}"));
     }
 
     private sealed class Probe : IEngineSystem
@@ -117,6 +118,20 @@ public static class TownBench
             var cams = r?.DrawList.Cameras;
             var at = cams == null || cams.Count == 0 ? System.Numerics.Vector3.Zero : cams[0].Transform.Position;
             Console.Error.WriteLine(FormattableString.Invariant($"frame {_levelFrames} {_levelFrames / 60.0:0.00}s {ms:0.0}ms main update {update:0.0} draw {draw:0.0} calls {r?.LastDrawCalls} vertices {r?.LastVertices} insets {r?.LastInsetRedraws} gc0 {GC.CollectionCount(0)} gc2 {GC.CollectionCount(2)} eye {at.X:0} {at.Y:0} {at.Z:0}"));
+            if (r != null && r.RecordDraws) Console.Error.WriteLine(HeaviestDraws(r));
+        }
+
+        // The draws that cost the most vertices, main view and rear views apart (bench only: it allocates).
+        private static string HeaviestDraws(RaylibRenderer r)
+        {
+            var o = new System.Text.StringBuilder("  heaviest:");
+            foreach (bool inset in new[] { false, true })
+            {
+                var draws = r.LastDraws.Where(d => d.Inset == inset).OrderByDescending(d => d.Mesh.VertexCount).Take(8);
+                o.Append(inset ? " | insets" : " view").Append(FormattableString.Invariant($" ({r.LastDraws.Where(d => d.Inset == inset).Sum(d => d.Mesh.VertexCount)})"));
+                foreach (var d in draws) o.Append(FormattableString.Invariant($" [{d.Mesh.Name} {d.Mesh.VertexCount} @{MathF.Sqrt(d.DistanceSq >= 1e8f ? d.DistanceSq - 1e8f : d.DistanceSq):0}m]"));
+            }
+            return o.ToString();
         }
 
         private void TrimProbe()
@@ -148,6 +163,7 @@ public static class TownBench
         {
             engine.Time.TargetFrameRate = 0; // the level asks for 60; the benchmark runs uncapped
             if (WorldScale > 0) SchoolRun.Platform.Rendering.RenderSettings.Current.WorldScale = WorldScale;
+            if (FrameLog && engine.Renderer is RaylibRenderer logged) logged.RecordDraws = true;
             long now = _clock.ElapsedTicks;
             double cpu = ThreadCpu.Ms();
             var renderer = engine.Renderer as RaylibRenderer;

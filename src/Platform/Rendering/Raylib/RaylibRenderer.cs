@@ -97,6 +97,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         {
             _list.Collect(engine);
             LastDrawCalls = 0; LastVertices = 0;
+            _draws.Clear();
             // Insets draw into pictures of their own first: raylib cannot nest one picture's drawing in another's.
             BeginPasses();
             Pass(PassInsets);
@@ -401,6 +402,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         RL.Raylib.DrawMesh(mesh, _material, Matrix4x4.Transpose(item.World));
         LastDrawCalls++;
         LastVertices += item.Mesh.VertexCount;
+        RecordDraw(item);
     }
 
     public void Dispose()
