@@ -289,7 +289,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
     /// <summary>What one camera sees: opaque meshes, then blended ones far to near.</summary>
     private void DrawView(in CameraView view, Camera cam, float far, bool sky)
     {
-        _list.Cull(view, _opaque, _transparent, RL.Rlgl.GetFramebufferHeight(), FogHidesBeyond(RenderSettings.Current));
+        _list.Cull(view, _opaque, _transparent, RL.Rlgl.GetFramebufferHeight(), FogHidesBeyond(RenderSettings.Current), _farScale);
         RL.Rlgl.SetClipPlanes(cam.NearClip, far);
         RL.Raylib.BeginMode3D(new RL.Camera3D(view.Position, view.Position + view.Forward, view.Up, cam.FieldOfView, RL.CameraProjection.Perspective));
         _in3D = true;
