@@ -109,6 +109,8 @@ public static class TownBench
         /// <summary>With <c>--frame-log</c>: every frame over 33 ms or with over 15 ms of main-thread CPU to the error stream.</summary>
         public bool FrameLog { get; init; }
         private double _cpuAtLate;
+        private JitLog? _jit;
+        private DateTime _frameStartUtc;
 
         // What the main thread spent before drawing (game, physics) and drawing, what was drawn and from where.
         private void LogFrame(Engine engine, RaylibRenderer? r, double ms, double cpu)
@@ -119,6 +121,11 @@ public static class TownBench
             var at = cams == null || cams.Count == 0 ? System.Numerics.Vector3.Zero : cams[0].Transform.Position;
             Console.Error.WriteLine(FormattableString.Invariant($"frame {_levelFrames} {_levelFrames / 60.0:0.00}s {ms:0.0}ms main update {update:0.0} draw {draw:0.0} calls {r?.LastDrawCalls} vertices {r?.LastVertices} insets {r?.LastInsetRedraws} gc0 {GC.CollectionCount(0)} gc2 {GC.CollectionCount(2)} eye {at.X:0} {at.Y:0} {at.Z:0}"));
             if (r != null && r.RecordDraws) Console.Error.WriteLine(HeaviestDraws(r));
+            if (_jit != null)
+            {
+                var compiled = _jit.Between(_frameStartUtc, DateTime.UtcNow);
+                if (compiled.Count > 0) Console.Error.WriteLine($"  compiled {compiled.Count}: {string.Join(" ", compiled)}");
+            }
         }
 
         // The draws that cost the most vertices, main view and rear views apart (bench only: it allocates).
@@ -164,6 +171,7 @@ public static class TownBench
             engine.Time.TargetFrameRate = 0; // the level asks for 60; the benchmark runs uncapped
             if (WorldScale > 0) SchoolRun.Platform.Rendering.RenderSettings.Current.WorldScale = WorldScale;
             if (FrameLog && engine.Renderer is RaylibRenderer logged) logged.RecordDraws = true;
+            if (FrameLog) _jit ??= new JitLog();
             long now = _clock.ElapsedTicks;
             double cpu = ThreadCpu.Ms();
             var renderer = engine.Renderer as RaylibRenderer;
@@ -191,6 +199,7 @@ public static class TownBench
                 }
             }
             _last = now; _lastCpu = cpu;
+            _frameStartUtc = DateTime.UtcNow;
             _levelFrames++;
             if (Series && _levelFrames % 300 == 0) Console.WriteLine(FormattableString.Invariant($"town.mem_series: {_levelFrames / 60} s {MemoryMap.Brief()} calls {renderer?.LastDrawCalls} vertices {renderer?.LastVertices}"));
             if (TrimProbeFrame > 0 && _levelFrames >= TrimProbeFrame && _levelFrames <= TrimProbeFrame + 120) TrimProbe();
