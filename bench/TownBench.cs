@@ -52,6 +52,9 @@ public static class TownBench
         engine.LoadFirstScene(engine.Scenes.IndexOf(Array.IndexOf(args, "--parking") >= 0 ? ParkingModeScene.Name : CareerModeScene.Name));
         var probe = new Probe(level, soak, measureAll: frames == null && soak <= 0) { UntilFrame = (int)(GameRun.DoubleArg(args, "--until", 0) * 60), TrimProbeFrame = (int)(GameRun.DoubleArg(args, "--trim-probe", 0) * 60), WorldScale = (float)GameRun.DoubleArg(args, "--world-scale", 0), Series = Array.IndexOf(args, "--series") >= 0, FrameLog = Array.IndexOf(args, "--frame-log") >= 0 };
         engine.AddSystem(probe);
+        // As the game does once its first frame is up: a player reaches the level through the menu, by when the
+        // physics library's code is compiled; the bench opens the level at once.
+        SchoolRun.Platform.Physics.PhysicsCodeWarmup.Begin();
         var host = new WindowHost(new WindowHostOptions
         {
             Width = 1280,
