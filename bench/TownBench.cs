@@ -114,6 +114,7 @@ public static class TownBench
         private double _cpuAtLate;
         private JitLog? _jit;
         private DateTime _frameStartUtc;
+        private long _frameStartMono;
 
         // What the main thread spent before drawing (game, physics) and drawing, what was drawn and from where.
         private void LogFrame(Engine engine, RaylibRenderer? r, double ms, double cpu)
@@ -123,6 +124,7 @@ public static class TownBench
             var cams = r?.DrawList.Cameras;
             var at = cams == null || cams.Count == 0 ? System.Numerics.Vector3.Zero : cams[0].Transform.Position;
             Console.Error.WriteLine(FormattableString.Invariant($"frame {_levelFrames} {_levelFrames / 60.0:0.00}s {ms:0.0}ms main update {update:0.0} draw {draw:0.0} calls {r?.LastDrawCalls} vertices {r?.LastVertices} insets {r?.LastInsetRedraws} gc0 {GC.CollectionCount(0)} gc2 {GC.CollectionCount(2)} eye {at.X:0} {at.Y:0} {at.Z:0}"));
+            Console.Error.WriteLine(FormattableString.Invariant($"  monotonic {_frameStartMono * 1e-9 * (1e9 / Stopwatch.Frequency):0.000000} to {Stopwatch.GetTimestamp() * 1e-9 * (1e9 / Stopwatch.Frequency):0.000000} s"));
             if (r != null && r.RecordDraws) Console.Error.WriteLine(HeaviestDraws(r));
             if (_jit != null)
             {
@@ -203,6 +205,7 @@ public static class TownBench
             }
             _last = now; _lastCpu = cpu;
             _frameStartUtc = DateTime.UtcNow;
+            _frameStartMono = Stopwatch.GetTimestamp();
             _levelFrames++;
             if (Series && _levelFrames % 300 == 0) Console.WriteLine(FormattableString.Invariant($"town.mem_series: {_levelFrames / 60} s {MemoryMap.Brief()} calls {renderer?.LastDrawCalls} vertices {renderer?.LastVertices}"));
             if (TrimProbeFrame > 0 && _levelFrames >= TrimProbeFrame && _levelFrames <= TrimProbeFrame + 120) TrimProbe();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using SchoolRun.Platform.Core;
 using RL = Raylib_cs;
 
 namespace SchoolRun.Platform.Rendering.Raylib;
@@ -18,11 +19,16 @@ public sealed partial class RaylibRenderer
     // shows mid-level (a 250-340 ms frame at the hand-over to driving).
     private bool _warmInsetDrawing = true;
 
+    private static int _insetCodeWarmed;
+
     private void WarmInsetDrawing()
     {
         var cams = _list.Cameras;
         if (!_warmInsetDrawing || cams.Count == 0) return;
         _warmInsetDrawing = false;
+        // The insets' own code (turns, pictures, framing) first runs when a rear view first shows: compiled now instead.
+        if (Interlocked.Exchange(ref _insetCodeWarmed, 1) == 0)
+            CodeWarmup.Start("inset code warm-up", new[] { typeof(RaylibRenderer), typeof(Dictionary<Camera, (RL.RenderTexture2D Target, int Frames)>), typeof(InsetTurns) });
         var rs = RenderSettings.Current;
         SetLighting(rs);
         var cam = cams[0];
