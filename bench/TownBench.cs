@@ -52,6 +52,9 @@ public static class TownBench
         engine.LoadFirstScene(engine.Scenes.IndexOf(Array.IndexOf(args, "--parking") >= 0 ? ParkingModeScene.Name : CareerModeScene.Name));
         var probe = new Probe(level, soak, measureAll: frames == null && soak <= 0) { UntilFrame = (int)(GameRun.DoubleArg(args, "--until", 0) * 60), TrimProbeFrame = (int)(GameRun.DoubleArg(args, "--trim-probe", 0) * 60), WorldScale = (float)GameRun.DoubleArg(args, "--world-scale", 0), Series = Array.IndexOf(args, "--series") >= 0, FrameLog = Array.IndexOf(args, "--frame-log") >= 0 };
         engine.AddSystem(probe);
+        // As the game does once its first frame is up: a player reaches the level through the menu, by when the
+        // physics library's code is compiled; the bench opens the level at once.
+        SchoolRun.Platform.Physics.PhysicsCodeWarmup.Begin();
         var host = new WindowHost(new WindowHostOptions
         {
             Width = 1280,
@@ -66,6 +69,7 @@ public static class TownBench
         probe.Print();
         Console.WriteLine(FormattableString.Invariant($"town.settle_ms: {host.LastSettleMs:0.0} (last of {host.Settles})"));
         Console.WriteLine(FormattableString.Invariant($"town.trim_ms_max: {host.LongestTrimMs:0.0} (of {host.Trims})"));
+        Console.WriteLine(FormattableString.Invariant($"town.trim_worker_ms_max: {host.LongestBackgroundTrimMs:0.0}"));
     }
 
     private sealed class Probe : IEngineSystem
@@ -108,6 +112,9 @@ public static class TownBench
         /// <summary>With <c>--frame-log</c>: every frame over 33 ms or with over 15 ms of main-thread CPU to the error stream.</summary>
         public bool FrameLog { get; init; }
         private double _cpuAtLate;
+        private JitLog? _jit;
+        private DateTime _frameStartUtc;
+        private long _frameStartMono;
 
         // What the main thread spent before drawing (game, physics) and drawing, what was drawn and from where.
         private void LogFrame(Engine engine, RaylibRenderer? r, double ms, double cpu)
@@ -117,6 +124,26 @@ public static class TownBench
             var cams = r?.DrawList.Cameras;
             var at = cams == null || cams.Count == 0 ? System.Numerics.Vector3.Zero : cams[0].Transform.Position;
             Console.Error.WriteLine(FormattableString.Invariant($"frame {_levelFrames} {_levelFrames / 60.0:0.00}s {ms:0.0}ms main update {update:0.0} draw {draw:0.0} calls {r?.LastDrawCalls} vertices {r?.LastVertices} insets {r?.LastInsetRedraws} gc0 {GC.CollectionCount(0)} gc2 {GC.CollectionCount(2)} eye {at.X:0} {at.Y:0} {at.Z:0}"));
+            Console.Error.WriteLine(FormattableString.Invariant($"  monotonic {_frameStartMono * 1e-9 * (1e9 / Stopwatch.Frequency):0.000000} to {Stopwatch.GetTimestamp() * 1e-9 * (1e9 / Stopwatch.Frequency):0.000000} s"));
+            if (r != null && r.RecordDraws) Console.Error.WriteLine(HeaviestDraws(r));
+            if (_jit != null)
+            {
+                var compiled = _jit.Between(_frameStartUtc, DateTime.UtcNow);
+                if (compiled.Count > 0) Console.Error.WriteLine($"  compiled {compiled.Count}: {string.Join(" ", compiled)}");
+            }
+        }
+
+        // The draws that cost the most vertices, main view and rear views apart (bench only: it allocates).
+        private static string HeaviestDraws(RaylibRenderer r)
+        {
+            var o = new System.Text.StringBuilder("  heaviest:");
+            foreach (bool inset in new[] { false, true })
+            {
+                var draws = r.LastDraws.Where(d => d.Inset == inset).OrderByDescending(d => d.Mesh.VertexCount).Take(8);
+                o.Append(inset ? " | insets" : " view").Append(FormattableString.Invariant($" ({r.LastDraws.Where(d => d.Inset == inset).Sum(d => d.Mesh.VertexCount)})"));
+                foreach (var d in draws) o.Append(FormattableString.Invariant($" [{d.Mesh.Name} {d.Mesh.VertexCount} @{MathF.Sqrt(d.DistanceSq >= 1e8f ? d.DistanceSq - 1e8f : d.DistanceSq):0}m]"));
+            }
+            return o.ToString();
         }
 
         private void TrimProbe()
@@ -148,6 +175,8 @@ public static class TownBench
         {
             engine.Time.TargetFrameRate = 0; // the level asks for 60; the benchmark runs uncapped
             if (WorldScale > 0) SchoolRun.Platform.Rendering.RenderSettings.Current.WorldScale = WorldScale;
+            if (FrameLog && engine.Renderer is RaylibRenderer logged) logged.RecordDraws = true;
+            if (FrameLog) _jit ??= new JitLog();
             long now = _clock.ElapsedTicks;
             double cpu = ThreadCpu.Ms();
             var renderer = engine.Renderer as RaylibRenderer;
@@ -175,6 +204,8 @@ public static class TownBench
                 }
             }
             _last = now; _lastCpu = cpu;
+            _frameStartUtc = DateTime.UtcNow;
+            _frameStartMono = Stopwatch.GetTimestamp();
             _levelFrames++;
             if (Series && _levelFrames % 300 == 0) Console.WriteLine(FormattableString.Invariant($"town.mem_series: {_levelFrames / 60} s {MemoryMap.Brief()} calls {renderer?.LastDrawCalls} vertices {renderer?.LastVertices}"));
             if (TrimProbeFrame > 0 && _levelFrames >= TrimProbeFrame && _levelFrames <= TrimProbeFrame + 120) TrimProbe();

@@ -1,10 +1,9 @@
-using System.Reflection;
-using System.Runtime.CompilerServices;
 using SchoolRun.Game.Ads;
 using SchoolRun.Game.Frontend;
 using SchoolRun.Game.Ghost;
 using SchoolRun.Game.State;
 using SchoolRun.Game.World.Props;
+using SchoolRun.Platform.Core;
 using SchoolRun.Platform.Store;
 
 namespace SchoolRun.Game.Level;
@@ -24,26 +23,5 @@ public static class FinishWarmup
         typeof(Prefs), typeof(SqliteKeyValueStore), typeof(TextCount), typeof(starFxController),
     };
 
-    private const BindingFlags Declared =
-        BindingFlags.DeclaredOnly | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static;
-
-    public static void Start() =>
-        new Thread(Prepare) { IsBackground = true, Priority = ThreadPriority.BelowNormal, Name = "finish warm-up" }.Start();
-
-    private static void Prepare()
-    {
-        foreach (var type in Types)
-        {
-            foreach (var m in type.GetMethods(Declared)) Ready(m);
-            foreach (var c in type.GetConstructors(Declared)) Ready(c);
-        }
-    }
-
-    private static void Ready(MethodBase m)
-    {
-        if (m.IsAbstract || m.ContainsGenericParameters) return;
-        try { RuntimeHelpers.PrepareMethod(m.MethodHandle); }
-        // A method the runtime cannot ready ahead (an extern one, say) is compiled when first called, as before.
-        catch (Exception e) when (e is ArgumentException or InvalidOperationException or NotSupportedException or BadImageFormatException) { }
-    }
+    public static void Start() => CodeWarmup.Start("finish warm-up", Types);
 }

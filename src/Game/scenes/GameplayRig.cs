@@ -233,5 +233,6 @@ public sealed class GameplayRig
         Controller.StartPosition = Starts;
         Controller.CutscenesObjects = Cutscenes;
         Score.Pars = Pars;
+        HandOverWarmup.Start();
     }
 }

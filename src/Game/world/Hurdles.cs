@@ -2,6 +2,7 @@ using System.Numerics;
 using SchoolRun.Game.Layouts;
 using SchoolRun.Game.Level;
 using SchoolRun.Game.Sound;
+using SchoolRun.Game.World.Town;
 using SchoolRun.Platform.Core;
 using SchoolRun.Platform.Physics;
 using SchoolRun.Platform.Rendering;
@@ -51,7 +52,9 @@ public static class Hurdles
                 GroundShadow.Under(o, 0.28f, 0.28f);
                 break;
             case "car":
-                Part(o, ParkedCar(index), _car!, Vector3.Zero, true);
+                var body = Part(o, ParkedCar(index), _car!, Vector3.Zero, true);
+                body.FarMesh = ParkedCarFar(index);
+                body.FarDistance = TownBatch.FarDistance;
                 Solid(o, new Vector3(1.85f, 1.6f, 4.35f), 0f);
                 GroundShadow.Under(o, 1.2f, 2.5f);
                 break;
@@ -105,11 +108,41 @@ public static class Hurdles
         return m;
     }
 
-    private static void Part(SceneObject o, Mesh mesh, Material m, Vector3 at, bool isStatic)
+    private static readonly Dictionary<uint, Mesh> ParkedCarsFar = new();
+
+    /// <summary>
+    /// A parked car as seen from the far switch on: its body, cabin and side windows without the faces no one sees,
+    /// square tyres of the round ones' area, and no lamps (narrower than a pixel there).
+    /// </summary>
+    private static Mesh ParkedCarFar(int index)
+    {
+        uint paint = ParkedPaints[index % ParkedPaints.Length];
+        if (ParkedCarsFar.TryGetValue(paint, out var m)) return m;
+        int noBottom = MeshFactory.AllFaces & ~MeshFactory.FaceBit(BoxFace.Bottom);
+        int sides = MeshFactory.FaceBit(BoxFace.Left) | MeshFactory.FaceBit(BoxFace.Right);
+        int tread = sides | MeshFactory.FaceBit(BoxFace.Front) | MeshFactory.FaceBit(BoxFace.Back);
+        var parts = new List<(Mesh, Matrix4x4, Color)>();
+        void Add(int faces, Vector3 size, Vector3 at, uint rgb) =>
+            parts.Add((MeshFactory.Box(Vector3.One, faces), Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(at), Color.FromHex(rgb)));
+        Add(noBottom, new Vector3(1.8f, 0.62f, 4.3f), new Vector3(0, 0.6f, 0), paint);
+        Add(noBottom, new Vector3(1.64f, 0.55f, 2.2f), new Vector3(0, 1.18f, -0.25f), paint);
+        Add(sides, new Vector3(1.68f, 0.42f, 2.0f), new Vector3(0, 1.17f, -0.25f), 0x2B3A4A);
+        float tyre = 0.33f * MathF.Sqrt(MathF.PI); // a square as dark as the round tyre
+        foreach (float side in new[] { 1f, -1f })
+            foreach (float z in new[] { 1.3f, -1.3f })
+                Add(tread, new Vector3(0.24f, tyre, tyre), new Vector3(side * 0.8f, 0.33f, z), 0x1A1B1E);
+        m = MeshFactory.Merge(parts, $"parked car {paint:X6} far")[0];
+        ParkedCarsFar[paint] = m;
+        return m;
+    }
+
+    private static MeshRenderer Part(SceneObject o, Mesh mesh, Material m, Vector3 at, bool isStatic)
     {
         var p = new SceneObject("Part", o);
         p.Transform.LocalPosition = at;
-        p.AddComponent<MeshRenderer>().Set(mesh, m).IsStatic = isStatic;
+        var r = p.AddComponent<MeshRenderer>().Set(mesh, m);
+        r.IsStatic = isStatic;
+        return r;
     }
 
     /// <summary>A solid box standing on the ground; with a mass the hurdle is a light prop that can be knocked over.</summary>

@@ -11,7 +11,8 @@ namespace SchoolRun.Platform.Hosts;
 /// frame that already waits for the scene's uploads. After that malloc's free pages are handed back every
 /// <see cref="TrimSeconds"/>: the software GL driver allocates and frees its binning memory every frame, all over a
 /// heap that loading left wide, and glibc keeps every page it has touched resident (tens of MB in a few seconds);
-/// and when meshes first drawn since have let their arrays go, a background collection frees them.
+/// that walk runs on a thread of its own (<see cref="BackgroundTrim"/>), so no frame waits for it; and when meshes
+/// first drawn since have let their arrays go, a background collection frees them.
 /// </summary>
 internal sealed class LoadSettle
 {
@@ -28,7 +29,7 @@ internal sealed class LoadSettle
     /// <summary>Milliseconds the last settle took.</summary>
     public double LastMs { get; private set; }
     public int Count { get; private set; }
-    /// <summary>The longest trim between settles, in milliseconds, and how many trims there were.</summary>
+    /// <summary>The longest time a trim held the frame's thread, in milliseconds, and how many trims there were.</summary>
     public double LongestTrimMs { get; private set; }
     public int Trims { get; private set; }
 
@@ -52,18 +53,23 @@ internal sealed class LoadSettle
         Trims++;
     }
 
-    private static void Trim()
+    private readonly BackgroundTrim _background = new();
+
+    /// <summary>The longest of the trims' own work, done off the frame's thread, in milliseconds.</summary>
+    public double LongestBackgroundTrimMs => _background.LongestMs;
+
+    private void Trim()
     {
-        NativeHeap.Trim();
-        NativeHeap.ReleaseIdleCompilerCode(findAgain: false);
+        _background.Request();
         // Not blocking: the collector's own thread does the work, play goes on.
         if (Rendering.Raylib.GpuCache.LetGoBytes < LetGoCollectBytes) return;
         Rendering.Raylib.GpuCache.CollectedLetGo();
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: false);
     }
 
-    private static void Collect()
+    private void Collect()
     {
+        _background.Start(); // its thread is made here, under the loading screen, not on the first trim's frame
         GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         Rendering.Raylib.GpuCache.CollectedLetGo();

@@ -30,6 +30,8 @@ public sealed class WindowHost
     /// <summary>The longest of the regular trims of malloc's free pages, and how many ran.</summary>
     public double LongestTrimMs => _settle.LongestTrimMs;
     public int Trims => _settle.Trims;
+    /// <summary>The longest trim's own work, off the frame's thread, in milliseconds.</summary>
+    public double LongestBackgroundTrimMs => _settle.LongestBackgroundTrimMs;
     /// <summary>Frames run by the last <see cref="Run(Engine)"/>.</summary>
     public int FramesRun { get; private set; }
 

@@ -221,7 +221,9 @@ public sealed class SceneDrawList
     /// there is left out (a far child's hand costs a draw call and shows nothing); 0 keeps every mesh.</param>
     /// <param name="hiddenBeyond">Opaque geometry wholly beyond this distance is left out (fog covers nearly all of
     /// it there, while the driver still pays its vertices, most of them behind nearer houses); 0 keeps it.</param>
-    public void Cull(in CameraView view, List<DrawItem> opaque, List<DrawItem> transparent, int pixelHeight = 0, float hiddenBeyond = 0f)
+    /// <param name="farScale">Static far versions take over at this share of their switch distance (under 1 for a view
+    /// whose pixels are coarser than the full-screen one they were made for).</param>
+    public void Cull(in CameraView view, List<DrawItem> opaque, List<DrawItem> transparent, int pixelHeight = 0, float hiddenBeyond = 0f, float farScale = 1f)
     {
         opaque.Clear(); transparent.Clear();
         float hiddenSq = hiddenBeyond * hiddenBeyond;
@@ -231,7 +233,7 @@ public sealed class SceneDrawList
         for (int i = 0; i < _batches.Count; i++)
         {
             var b = _batches[i];
-            if (b.DrawnFrom(view.Position) && frustum.Intersects(b.BoundsMin, b.BoundsMax))
+            if (b.DrawnFrom(view.Position, farScale) && frustum.Intersects(b.BoundsMin, b.BoundsMax))
             {
                 if (hiddenSq > 0f && NearestSq(b.BoundsMin, b.BoundsMax, view.Position) > hiddenSq) continue;
                 float d = Vector3.DistanceSquared((b.BoundsMin + b.BoundsMax) * 0.5f, view.Position);

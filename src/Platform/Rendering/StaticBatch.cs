@@ -32,12 +32,16 @@ public sealed class StaticBatch
     public Vector3 AreaMin { get; }
     public Vector3 AreaMax { get; }
 
-    /// <summary>Whether this batch is drawn for a camera at <paramref name="eye"/>.</summary>
-    public bool DrawnFrom(Vector3 eye)
+    /// <summary>
+    /// Whether this batch is drawn for a camera at <paramref name="eye"/>; <paramref name="farScale"/> moves the switch
+    /// nearer for a view whose pixels are coarser than the one the far version was made for (a small inset picture).
+    /// </summary>
+    public bool DrawnFrom(Vector3 eye, float farScale = 1f)
     {
         if (Range == BatchRange.Always) return true;
         var d = Vector3.Max(Vector3.Max(AreaMin - eye, eye - AreaMax), Vector3.Zero);
-        bool far = d.LengthSquared() > FarDistance * FarDistance;
+        float switchAt = FarDistance * farScale;
+        bool far = d.LengthSquared() > switchAt * switchAt;
         return far == (Range == BatchRange.Far);
     }
 }

@@ -177,10 +177,12 @@ public class SceneDrawListTests
     }
 
     [Theory]
-    [InlineData(20f, false)]
-    [InlineData(90f, false)]   // the cell reaches to within the switch distance
-    [InlineData(250f, true)]
-    public void A_static_renderer_with_a_far_version_shows_exactly_one_of_the_two_by_distance(float z, bool farShown)
+    [InlineData(20f, 1f, false)]
+    [InlineData(90f, 1f, false)]   // the cell reaches to within the switch distance
+    [InlineData(250f, 1f, true)]
+    [InlineData(90f, 0.5f, true)]  // a view of coarser pixels (a small inset) switches at half the distance
+    [InlineData(20f, 0.5f, false)]
+    public void A_static_renderer_with_a_far_version_shows_exactly_one_of_the_two_by_distance(float z, float farScale, bool farShown)
     {
         var host = new HeadlessHost();
         var cam = LookingAlongZ();
@@ -194,7 +196,8 @@ public class SceneDrawListTests
         Put(new Vector3(0, 0, z + 5f), mat, isStatic: true); // no far version: always the same
         var list = new SceneDrawList();
         list.Collect(host.Engine);
-        var (opaque, _) = Cull(list, cam);
+        var opaque = new List<DrawItem>();
+        list.Cull(CameraView.For(cam, 16f / 9f), opaque, new List<DrawItem>(), farScale: farScale);
         Assert.Equal(2, opaque.Count);
         int expected = farShown ? 3 * 4 : 3 * 24;
         Assert.Contains(opaque, d => d.Mesh.Vertices.Length == expected);

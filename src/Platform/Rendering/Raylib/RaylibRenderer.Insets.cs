@@ -1,4 +1,5 @@
 using System.Numerics;
+using SchoolRun.Platform.Core;
 using RL = Raylib_cs;
 
 namespace SchoolRun.Platform.Rendering.Raylib;
@@ -18,11 +19,16 @@ public sealed partial class RaylibRenderer
     // shows mid-level (a 250-340 ms frame at the hand-over to driving).
     private bool _warmInsetDrawing = true;
 
+    private static int _insetCodeWarmed;
+
     private void WarmInsetDrawing()
     {
         var cams = _list.Cameras;
         if (!_warmInsetDrawing || cams.Count == 0) return;
         _warmInsetDrawing = false;
+        // The insets' own code (turns, pictures, framing) first runs when a rear view first shows: compiled now instead.
+        if (Interlocked.Exchange(ref _insetCodeWarmed, 1) == 0)
+            CodeWarmup.Start("inset code warm-up", new[] { typeof(RaylibRenderer), typeof(Dictionary<Camera, (RL.RenderTexture2D Target, int Frames)>), typeof(InsetTurns) });
         var rs = RenderSettings.Current;
         SetLighting(rs);
         var cam = cams[0];
@@ -85,10 +91,25 @@ public sealed partial class RaylibRenderer
             var t = cam.Transform;
             var view = new CameraView(t.Position, t.Forward, t.Up, cam.FieldOfView, tw / (float)th, cam.NearClip, far);
             RL.Raylib.BeginTextureMode(slot.Target);
+            var main = _list.Cameras;
+            _farScale = InsetFarScale(cam.Inset!.Value.Height * h, cam.FieldOfView, h, main.Count > 0 ? main[0].FieldOfView : cam.FieldOfView);
             DrawView(view, cam, far, sky: !ClearToSky(rs, view));
+            _farScale = 1f;
             RL.Raylib.EndTextureMode();
             GlNative.Finish();
         }
+    }
+
+    // Far versions are made to look the same from their switch distance in the full-screen view; a small inset shows
+    // each metre on fewer screen pixels, so its far versions take over that much nearer.
+    private float _farScale = 1f;
+
+    /// <summary>The share of the switch distance at which an inset <paramref name="shownHeight"/> pixels tall switches to far versions.</summary>
+    internal static float InsetFarScale(float shownHeight, float insetFov, float screenHeight, float mainFov)
+    {
+        float inset = shownHeight / MathF.Tan(Math.Clamp(insetFov, 1f, 179f) * MathF.PI / 360f);
+        float screen = screenHeight / MathF.Tan(Math.Clamp(mainFov, 1f, 179f) * MathF.PI / 360f);
+        return screen > 0f ? Math.Clamp(inset / screen, 0.05f, 1f) : 1f;
     }
 
     // More insets than this in one frame are not drawn (the turns are chosen on the stack).

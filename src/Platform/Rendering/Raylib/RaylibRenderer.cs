@@ -97,6 +97,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         {
             _list.Collect(engine);
             LastDrawCalls = 0; LastVertices = 0;
+            _draws.Clear();
             // Insets draw into pictures of their own first: raylib cannot nest one picture's drawing in another's.
             BeginPasses();
             Pass(PassInsets);
@@ -288,7 +289,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
     /// <summary>What one camera sees: opaque meshes, then blended ones far to near.</summary>
     private void DrawView(in CameraView view, Camera cam, float far, bool sky)
     {
-        _list.Cull(view, _opaque, _transparent, RL.Rlgl.GetFramebufferHeight(), FogHidesBeyond(RenderSettings.Current));
+        _list.Cull(view, _opaque, _transparent, RL.Rlgl.GetFramebufferHeight(), FogHidesBeyond(RenderSettings.Current), _farScale);
         RL.Rlgl.SetClipPlanes(cam.NearClip, far);
         RL.Raylib.BeginMode3D(new RL.Camera3D(view.Position, view.Position + view.Forward, view.Up, cam.FieldOfView, RL.CameraProjection.Perspective));
         _in3D = true;
@@ -401,6 +402,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         RL.Raylib.DrawMesh(mesh, _material, Matrix4x4.Transpose(item.World));
         LastDrawCalls++;
         LastVertices += item.Mesh.VertexCount;
+        RecordDraw(item);
     }
 
     public void Dispose()

@@ -93,4 +93,26 @@ public sealed class TrafficLooksTests
         Assert.All(Hurdles.ParkedPaints, p => Assert.True(Saturation(p) < 0.3f, $"{p:X6} is too bright for a parked car"));
         Assert.All(TrafficVehicles.CarPaints, p => Assert.True(Saturation(p) > 0.6f, $"{p:X6} is too dull for a moving car"));
     }
+    [Fact]
+    public void A_parked_car_seen_from_afar_is_a_simpler_car_of_the_same_size_and_paint()
+    {
+        RunWide.Reset(typeof(SceneList).Assembly);
+        _ = new HeadlessHost();
+        var root = new SceneObject("Level");
+        for (int i = 0; i < Hurdles.ParkedPaints.Length; i++)
+        {
+            var body = Hurdles.Make(new LayoutHurdle("car", 4f * i, 0f, 0f), root, i).GetComponentsInChildren<MeshRenderer>().Single(r => r.IsStatic);
+            var near = body.Mesh!;
+            var far = body.FarMesh!;
+            Assert.True(body.FarDistance > 0f);
+            Assert.True(far.Vertices.Length * 2 < near.Vertices.Length, $"far {far.Vertices.Length} against near {near.Vertices.Length} vertices");
+            // Never bigger than the car it stands for, and nearly as big: no pop in size at the switch.
+            var e = new Vector3(0.001f);
+            Assert.Equal(far.BoundsMin, Vector3.Max(far.BoundsMin, near.BoundsMin - e));
+            Assert.Equal(far.BoundsMax, Vector3.Min(far.BoundsMax, near.BoundsMax + e));
+            Assert.True(Vector3.Distance(far.BoundsMax - far.BoundsMin, near.BoundsMax - near.BoundsMin) < 0.1f);
+            var paint = Color.FromHex(Hurdles.ParkedPaints[i]);
+            Assert.Contains(far.Colors, c => c == paint);
+        }
+    }
 }
