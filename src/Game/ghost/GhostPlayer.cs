@@ -13,14 +13,21 @@ public sealed class GhostPlayer : Behaviour
     public SceneObject Model = null!;
     /// <summary>Game time at which the player got the bus; below 0 until then.</summary>
     public Func<float> RunStartedAt = static () => -1f;
-    /// <summary>Reads the level's kept run once, when the run's clock starts.</summary>
+    /// <summary>Reads the level's kept run once: on a worker from the level's start, taken when the run's clock starts.</summary>
     public Func<GhostRun?> Load = static () => null;
 
     private bool _loaded;
+    // The file is read and decoded while the level opens, so the frame that hands the bus over does not wait on it.
+    private Task<GhostRun?>? _reading;
 
     public GhostRun? Run { get; private set; }
 
     protected override void Awake() => Model.SetActive(false);
+
+    protected override void Start()
+    {
+        if (GhostSwitch.Playback) _reading = Task.Run(Load);
+    }
 
     protected override void Update()
     {
@@ -28,7 +35,8 @@ public sealed class GhostPlayer : Behaviour
         if (start >= 0f && !_loaded && GhostSwitch.Playback)
         {
             _loaded = true;
-            Run = Load();
+            // Long finished by now (the opening flight lasts seconds); waiting keeps every run's frames the same.
+            Run = _reading == null ? Load() : _reading.GetAwaiter().GetResult();
         }
         bool show = start >= 0f && Run != null && GhostSwitch.Shown;
         if (Model.ActiveSelf != show) Model.SetActive(show);

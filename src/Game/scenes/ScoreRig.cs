@@ -32,11 +32,9 @@ public static class ScoreRig
             var model = rig.Bus.Transform.Find("BusModel");
             var ghost = GhostBus.Build(Prefs.GetInt(Keys.Vehicle), model == null ? Vector3.Zero : model.LocalPosition);
             ghost.RunStartedAt = clock;
-            ghost.Load = () =>
-            {
-                int level = Prefs.GetInt(Keys.Level);
-                return level is >= 0 and <= StoredLevel.Last ? GhostFiles.Load(parking, level) : null;
-            };
+            // The level is read here, on the frame's thread: the ghost's file is read on a worker.
+            int level = Prefs.GetInt(Keys.Level);
+            ghost.Load = () => level is >= 0 and <= StoredLevel.Last ? GhostFiles.Load(parking, level) : null;
         }
 
         // The switch takes a row of its own under the panel's others, the panel growing by that row.

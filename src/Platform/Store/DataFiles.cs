@@ -9,6 +9,8 @@ public static class DataFiles
 {
     private static string? _folder;
     private static Dictionary<string, byte[]> _memory = new(StringComparer.Ordinal);
+    // Files are read and written from worker threads too (a ghost kept or read off the frame loop).
+    private static readonly object MemoryGate = new();
 
     /// <summary>The folder files are kept under, or null while they live in memory.</summary>
     public static string? Folder => _folder;
@@ -20,14 +22,15 @@ public static class DataFiles
     public static void UseMemory()
     {
         _folder = null;
-        _memory = new Dictionary<string, byte[]>(StringComparer.Ordinal);
+        lock (MemoryGate) _memory = new Dictionary<string, byte[]>(StringComparer.Ordinal);
     }
 
     /// <summary>The whole file, or null when there is none. Throws <see cref="IOException"/> when it exists but cannot be read.</summary>
     public static byte[]? Read(string name)
     {
         string? path = PathOf(name);
-        if (path == null) return _memory.TryGetValue(name, out var bytes) ? (byte[])bytes.Clone() : null;
+        if (path == null)
+            lock (MemoryGate) return _memory.TryGetValue(name, out var bytes) ? (byte[])bytes.Clone() : null;
         try { return File.Exists(path) ? File.ReadAllBytes(path) : null; }
         catch (UnauthorizedAccessException e) { throw new IOException(e.Message, e); }
     }
@@ -39,7 +42,12 @@ public static class DataFiles
     public static void Write(string name, ReadOnlySpan<byte> bytes)
     {
         string? path = PathOf(name);
-        if (path == null) { _memory[name] = bytes.ToArray(); return; }
+        if (path == null)
+        {
+            var copy = bytes.ToArray();
+            lock (MemoryGate) _memory[name] = copy;
+            return;
+        }
         string temp = path + ".tmp";
         try
         {
