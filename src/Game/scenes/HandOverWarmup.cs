@@ -14,8 +14,7 @@ namespace SchoolRun.Game.Scenes;
 /// <summary>
 /// Compiles, on a worker, the code that first runs when the opening flight hands the view back (the driving
 /// controls and HUD appearing, the engine's sounds, the run's clock and ghost, the rear views), while the level
-/// loads and the flight plays; that frame otherwise stopped to compile some eighty methods. Once per process:
-/// compiled code stays.
+/// loads and the flight plays; that frame otherwise stopped to compile some eighty methods.
 /// </summary>
 public static class HandOverWarmup
 {
@@ -28,11 +27,6 @@ public static class HandOverWarmup
         typeof(Image), typeof(Graphic), typeof(Outline), typeof(InsetTurns), typeof(Time), typeof(Log),
     };
 
-    private static int _started;
-
     /// <summary>Starts the compiling, the first time only; returns at once.</summary>
-    public static void Start()
-    {
-        if (Interlocked.Exchange(ref _started, 1) == 0) CodeWarmup.Start("hand-over warm-up", Types);
-    }
+    public static void Start() => CodeWarmup.Start("hand-over warm-up", Types);
 }

@@ -13,9 +13,19 @@ public static class CodeWarmup
     private const BindingFlags Declared =
         BindingFlags.DeclaredOnly | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static;
 
-    /// <summary>Starts a worker called <paramref name="name"/> that readies every method and constructor of <paramref name="types"/>; returns at once.</summary>
-    public static void Start(string name, IReadOnlyList<Type> types) =>
+    // Compiled code stays for the process: each warm-up runs once, however often its moment comes round.
+    private static readonly HashSet<string> Started = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// Starts a worker called <paramref name="name"/> that readies every method and constructor of
+    /// <paramref name="types"/>, the first time that name is asked for; returns at once.
+    /// </summary>
+    public static void Start(string name, IReadOnlyList<Type> types)
+    {
+        lock (Started)
+            if (!Started.Add(name)) return;
         new Thread(() => Prepare(types)) { IsBackground = true, Priority = ThreadPriority.BelowNormal, Name = name }.Start();
+    }
 
     /// <summary>Readies every method and constructor of <paramref name="types"/> on the calling thread.</summary>
     public static void Prepare(IReadOnlyList<Type> types)

@@ -19,7 +19,7 @@ public sealed partial class RaylibRenderer
     // shows mid-level (a 250-340 ms frame at the hand-over to driving).
     private bool _warmInsetDrawing = true;
 
-    private static int _insetCodeWarmed;
+    private static readonly Type[] InsetCode = { typeof(RaylibRenderer), typeof(Dictionary<Camera, (RL.RenderTexture2D Target, int Frames)>), typeof(InsetTurns) };
 
     private void WarmInsetDrawing()
     {
@@ -27,8 +27,7 @@ public sealed partial class RaylibRenderer
         if (!_warmInsetDrawing || cams.Count == 0) return;
         _warmInsetDrawing = false;
         // The insets' own code (turns, pictures, framing) first runs when a rear view first shows: compiled now instead.
-        if (Interlocked.Exchange(ref _insetCodeWarmed, 1) == 0)
-            CodeWarmup.Start("inset code warm-up", new[] { typeof(RaylibRenderer), typeof(Dictionary<Camera, (RL.RenderTexture2D Target, int Frames)>), typeof(InsetTurns) });
+        CodeWarmup.Start("inset code warm-up", InsetCode);
         var rs = RenderSettings.Current;
         SetLighting(rs);
         var cam = cams[0];
