@@ -12,7 +12,7 @@ public sealed class GarageDriveButton : Behaviour
     public const string DriveText = "Drive this bus";
     public const string LockedText = "Buy it to drive";
 
-    public MainMenuController Menu = null!;
+    public MenuControllerBase Menu = null!;
     public Button Drive = null!;
     public Text Label = null!;
 

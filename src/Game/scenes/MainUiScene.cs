@@ -102,8 +102,8 @@ public static class MainUiScene
     {
         SceneObject? panel = null;
         panel = Panel(root, "CarSelectionPanel", "Garage", out back, () => { m.DisableSceneObject(panel!); m.CarPanelBackButton(); });
-        UiFactory.IconButton(panel, "BackClick", "<", Anchor.Left, new Vector2(40f, -20f), 96f, UiButtonStyle.Primary, m.BackClick);
-        UiFactory.IconButton(panel, "NextClick", ">", Anchor.Right, new Vector2(-40f, -20f), 96f, UiButtonStyle.Primary, m.NextClick);
+        var browseBack = UiFactory.IconButton(panel, "BackClick", "<", Anchor.Left, new Vector2(40f, -20f), 96f, UiButtonStyle.Primary, m.BackClick);
+        var browseNext = UiFactory.IconButton(panel, "NextClick", ">", Anchor.Right, new Vector2(-40f, -20f), 96f, UiButtonStyle.Primary, m.NextClick);
         for (int i = 0; i < GarageRules.BusCount; i++)
         {
             m.HandlingImage[i] = HandlingPicture.Build(panel, $"Handling {i + 1}", BusHandling.Figures[i], Anchor.BottomLeft, new Vector2(28f, -28f));
@@ -113,7 +113,13 @@ public static class MainUiScene
         m.LockCar3 = LockSign(panel, "LockCar3");
         m.PurchaseCar2Button = BuyButton(panel, "PurchaseCar2Button", GarageRules.Car2Price, m);
         m.PurchaseCar3Button = BuyButton(panel, "PurchaseCar3Button", GarageRules.Car3Price, m);
-        UiFactory.Button(panel, "Select", "Drive this bus", Anchor.BottomRight, new Vector2(-28f, -28f), new Vector2(330f, 80f), UiButtonStyle.Success, m.SelectClick);
+        var select = UiFactory.Button(panel, "Select", GarageDriveButton.DriveText, Anchor.BottomRight, new Vector2(-28f, -28f), new Vector2(330f, 80f), UiButtonStyle.Success, m.SelectClick);
+        var drive = panel.AddComponent<GarageDriveButton>();
+        drive.Menu = m;
+        drive.Drive = select;
+        drive.Label = select.Owner.GetComponentInChildren<Text>(includeInactive: true)!; // the panel is built hidden
+        // After the menu has moved on or bought, so the button reads the new bus.
+        foreach (var b in new[] { browseBack, browseNext, m.PurchaseCar2Button.GetComponent<Button>()!, m.PurchaseCar3Button.GetComponent<Button>()! }) b.OnClick.AddListener(drive.Refresh);
         return panel;
     }
 

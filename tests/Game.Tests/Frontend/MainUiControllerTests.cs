@@ -85,9 +85,15 @@ public sealed class MainUiControllerTests : IDisposable
         Assert.True(m.LockCar2.ActiveSelf && m.PurchaseCar2Button.ActiveSelf && m.HandlingImage[1].ActiveSelf);
         Assert.Equal(at, m.Cars[1].Transform.Position);
 
-        Click(host, m.CarSelectionPanel, "Select"); // not bought yet: nothing
+        var drive = m.CarSelectionPanel.GetComponentsInChildren<Button>().First(b => b.Owner.Name == "Select");
+        var driveLabel = drive.Owner.GetComponentInChildren<Text>()!;
+        Assert.False(drive.IsInteractable); // not bought yet: greyed, as in the main menu, and a click does nothing
+        Assert.Equal(GarageDriveButton.LockedText, driveLabel.Value);
+        host.Click(drive.Owner);
         Assert.False(Prefs.HasKey("Vehicle"));
         Click(host, m.CarSelectionPanel, "PurchaseCar2Button");
+        Assert.True(drive.IsInteractable);
+        Assert.Equal(GarageDriveButton.DriveText, driveLabel.Value);
         Assert.Equal(1000, Prefs.GetInt("TotalCoins"));
         Assert.Equal(1, Prefs.GetInt("Car2"));
         Assert.False(m.LockCar2.ActiveSelf);
