@@ -25,6 +25,8 @@ public abstract class Graphic : Component
         var c = Color * tint;
         c = c.WithAlpha(c.A * alpha);
         if (c.A <= 0f) return;
+        // Nothing is drawn headless: only what a draw leaves behind (a text's lines) is worked out.
+        if (p.DrawsNothing) { LayOut(p, r, scale); return; }
 
         Gradient? gradient = null;
         MeshModifier? modifier = null;
@@ -243,5 +245,8 @@ public abstract class Graphic : Component
     internal virtual Rect ContentBounds(IPainter p, Rect r, float scale) => r;
 
     /// <summary>Built-in effects under the graphic (the text's soft shadow).</summary>
+    /// <summary>What drawing at <paramref name="r"/> would leave for checks to read, without drawing.</summary>
+    internal virtual void LayOut(IPainter p, Rect r, float scale) { }
+
     internal virtual void DrawUnderlay(UiSystem sys, IPainter p, Rect r, Color c, float scale, bool hasShadowModifier) { }
 }
