@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jitter2.LinearMath;
+using JBody = Jitter2.Dynamics.RigidBody;
 
 namespace SchoolRun.Platform.Physics;
 
@@ -59,9 +60,7 @@ public sealed partial class PhysicsWorld
             var t = c.Transform;
             if (t.Version == c.SyncedVersion) continue;
             c.SyncedVersion = t.Version;
-            var body = c.OwnBody!;
-            body.Orientation = t.Rotation;
-            body.Position = t.Position;
+            Place(c.OwnBody!, t.Position, t.Rotation);
         }
     }
 
@@ -76,8 +75,7 @@ public sealed partial class PhysicsWorld
             {
                 // Land exactly on the transform: no drift from integrating the derived velocity.
                 var rot = t.Rotation;
-                body.Position = t.Position + Vector3.Transform(rb.CenterOfMassOffset, rot);
-                body.Orientation = rot;
+                Place(body, t.Position + Vector3.Transform(rb.CenterOfMassOffset, rot), rot);
                 continue;
             }
             if (!body.IsActive && t.Version == rb.SyncedVersion) continue;
@@ -87,5 +85,18 @@ public sealed partial class PhysicsWorld
             rb.SyncedVersion = t.Version;
         }
         SyncOwnBodies(_sensors);
+    }
+
+    /// <summary>
+    /// Puts a body at a pose with one move where one part is unchanged: each move refits the body's shapes in the
+    /// broad phase, and a second one at the same place changes nothing. It always moves once, so contacts are
+    /// dropped and neighbours woken as before.
+    /// </summary>
+    private static void Place(JBody body, Vector3 position, Quaternion rotation)
+    {
+        bool turned = (Quaternion)body.Orientation != rotation;
+        bool moved = (Vector3)body.Position != position;
+        if (turned || !moved) body.Orientation = rotation;
+        if (moved) body.Position = position;
     }
 }
