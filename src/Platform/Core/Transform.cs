@@ -22,6 +22,8 @@ public sealed class Transform
     public SceneObject Owner { get; }
     public Transform? Parent => _parent;
     public IReadOnlyList<Transform> Children => _children;
+    /// <summary>The same list for the engine's per-frame walks: indexed without an interface call.</summary>
+    internal List<Transform> ChildList => _children;
     public int ChildCount => _children.Count;
     public Transform GetChild(int index) => _children[index];
 

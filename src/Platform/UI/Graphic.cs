@@ -31,7 +31,7 @@ public abstract class Graphic : Component
         Gradient? gradient = null;
         MeshModifier? modifier = null;
         bool hasShadow = false, hasOutline = false;
-        var comps = Owner.Components;
+        var comps = Owner.ComponentList;
         for (int i = 0; i < comps.Count; i++)
         {
             var m = comps[i];
@@ -125,7 +125,7 @@ public abstract class Graphic : Component
     {
         var mesh = new List<UiVertex>();
         PopulateMesh(painter, r, scale, Color, mesh);
-        var comps = Owner.Components;
+        var comps = Owner.ComponentList;
         for (int i = 0; i < comps.Count; i++)
             if (comps[i] is MeshModifier m && m.IsActiveAndEnabled) m.ModifyMesh(mesh);
         return mesh;
