@@ -81,6 +81,7 @@ public static class HeadlessBench
         var sw = Stopwatch.StartNew();
         engine.LoadFirstScene(engine.Scenes.IndexOf(CareerModeScene.Name));
         double buildMs = sw.Elapsed.TotalMilliseconds;
+        double cpuStart = ThreadCpu.Ms();
         long frames = 0;
         ulong poses = 0;
         var state = LevelOutcome.State.Playing;
@@ -93,6 +94,7 @@ public static class HeadlessBench
             if (state is LevelOutcome.State.Completed or LevelOutcome.State.Failed) break;
         }
         double wall = sw.Elapsed.TotalSeconds;
+        double cpuMs = ThreadCpu.Ms() - cpuStart;
         stop.Set();
         sampler?.Join();
         if (!sample) return;
@@ -102,6 +104,8 @@ public static class HeadlessBench
         Console.WriteLine(FormattableString.Invariant($"headless.warm_loop_realtime_factor: {game / (wall - buildMs / 1000.0):0.0}"));
         Console.WriteLine(FormattableString.Invariant($"headless.warm_build_ms: {buildMs:0.0}"));
         Console.WriteLine(FormattableString.Invariant($"headless.warm_frame_us_mean: {(wall * 1e6 - buildMs * 1e3) / Math.Max(1, frames):0.0}"));
+        // The frame loop's own CPU time: what a busy machine's waits for a core leave out.
+        Console.WriteLine(FormattableString.Invariant($"headless.warm_frame_cpu_us_mean: {cpuMs * 1e3 / Math.Max(1, frames):0.0}"));
         // Equal between two builds only if every body moved exactly the same in every frame.
         Console.WriteLine($"headless.pose_digest: {poses:x16}");
         Console.WriteLine(FormattableString.Invariant($"headless.result: {LevelOutcome.ResultLine(state, CareerModeScene.Name, level, game)["result: ".Length..]}"));

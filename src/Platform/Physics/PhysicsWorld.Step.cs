@@ -24,6 +24,7 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < _bodies.Count; i++)
         {
             var rb = _bodies[i];
+            rb.ApplyPendingImpulses();
             var body = rb.Body!;
             var t = rb.Transform;
             var rot = t.Rotation;

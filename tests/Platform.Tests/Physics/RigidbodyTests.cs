@@ -116,6 +116,44 @@ public sealed class RigidbodyTests
         }
     }
 
+    [Theory]
+    [InlineData("centre")]
+    [InlineData("at-point")]
+    [InlineData("mixed")]
+    [InlineData("tiny")]
+    public void Impulses_on_a_continuous_collision_body_move_it_exactly_as_on_any_other(string kind)
+    {
+        // A continuous-collision body takes its impulses its own way (one broad-phase refit a step); the motion must be
+        // the engine's, bit for bit. The same body in two worlds, with and without.
+        var scenes = new PhysicsScene[2];
+        var bodies = new Rigidbody[2];
+        for (int i = 0; i < 2; i++)
+        {
+            scenes[i] = new PhysicsScene(); // objects join the engine made last
+            bodies[i] = scenes[i].DynamicBox("Box", new Vector3(3, 2, -1), new Vector3(2, 1, 4), mass: 1200f, gravity: false);
+            bodies[i].Ccd = i == 1;
+            scenes[i].Step();
+        }
+        for (int step = 0; step < 20; step++)
+        {
+            for (int i = 0; i < 2; i++)
+            {
+                var rb = bodies[i];
+                var at = rb.Position + new Vector3(0.7f, -0.4f, 1.9f - 0.1f * step);
+                var j = kind == "tiny" ? new Vector3(1e-9f, 0f, 0f) : new Vector3(300f + 7f * step, 40f, -900f);
+                if (kind is "centre" or "mixed" or "tiny") rb.AddImpulse(j);
+                if (kind is "at-point" or "mixed") { rb.AddImpulseAtPosition(j, at); rb.AddImpulseAtPosition(-0.5f * j, at + Vector3.UnitX); }
+            }
+            Assert.Equal(bodies[0].Velocity, bodies[1].Velocity);
+            Assert.Equal(bodies[0].AngularVelocity, bodies[1].AngularVelocity);
+            scenes[0].Step();
+            scenes[1].Step();
+            Assert.Equal(bodies[0].Position, bodies[1].Position);
+            Assert.Equal(bodies[0].Rotation, bodies[1].Rotation);
+        }
+        Assert.Equal(kind != "tiny", bodies[0].Velocity.Length() > 1f);
+    }
+
     [Fact]
     public void CollidersOnChildrenAreShapesOfOneBody()
     {
