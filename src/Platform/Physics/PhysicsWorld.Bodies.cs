@@ -130,6 +130,7 @@ public sealed partial class PhysicsWorld
                 c.OwnBody = body;
                 c.Shape = shape;
                 c.SyncedVersion = ct.Version;
+                ct.MoveListener = this;
                 InsertById(_ownBodies, c);
                 if (c.IsTrigger) InsertById(_sensors, c);
             }

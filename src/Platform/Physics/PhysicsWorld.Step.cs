@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jitter2.LinearMath;
+using SchoolRun.Platform.Core;
 using JBody = Jitter2.Dynamics.RigidBody;
 
 namespace SchoolRun.Platform.Physics;
@@ -50,7 +51,27 @@ public sealed partial class PhysicsWorld
                 rb.SyncedVersion = t.Version;
             }
         }
-        SyncOwnBodies(_ownBodies);
+        SyncMovedOwnBodies();
+    }
+
+    // Bodies without a rigidbody (static colliders, sensors) follow their transforms. Of a scene's thousand, a few
+    // move: their transforms report a change, and only those are looked at, in collider order as a full pass would.
+    void IMoveListener.Moved(Transform t) => _movedTransforms.Add(t);
+
+    private void SyncMovedOwnBodies()
+    {
+        if (_movedTransforms.Count == 0) return;
+        _moved.Clear();
+        for (int i = 0; i < _movedTransforms.Count; i++)
+        {
+            var t = _movedTransforms[i];
+            t.MoveHeard = false;
+            var comps = t.Owner.ComponentList;
+            for (int k = 0; k < comps.Count; k++)
+                if (comps[k] is Collider c && c.World == this && c.OwnBody != null) InsertById(_moved, c);
+        }
+        _movedTransforms.Clear();
+        SyncOwnBodies(_moved);
     }
 
     private static void SyncOwnBodies(List<Collider> list)

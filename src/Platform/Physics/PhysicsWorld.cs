@@ -15,7 +15,7 @@ namespace SchoolRun.Platform.Physics;
 /// poses back → move sensors with their transforms → trigger entered/left, sorted by collider id.
 /// Installed into <see cref="Engine.Physics"/> by the first collider or rigidbody.
 /// </summary>
-public sealed partial class PhysicsWorld : IFixedStepper, IDisposable
+public sealed partial class PhysicsWorld : IFixedStepper, IMoveListener, IDisposable
 {
     private readonly World _world;
     private readonly Engine _engine;
@@ -23,6 +23,8 @@ public sealed partial class PhysicsWorld : IFixedStepper, IDisposable
     private readonly List<Collider> _colliders = new();
     private readonly List<Collider> _ownBodies = new();
     private readonly List<Collider> _sensors = new();
+    private readonly List<Transform> _movedTransforms = new();
+    private readonly List<Collider> _moved = new();
     private readonly Dictionary<RigidBodyShape, Collider> _shapeOwner = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<int, Collider> _byId = new();
     private HashSet<long> _pairs = new();

@@ -90,11 +90,14 @@ public sealed class RigidbodyTests
     [InlineData(true, "move")]
     [InlineData(true, "turn")]
     [InlineData(true, "both")]
+    [InlineData(false, "parent")]
     public void A_body_moved_or_turned_by_its_transform_is_found_where_it_now_is(bool kinematic, string change)
     {
         // A rod along X; a ray down at (x, z = 1.5) meets it only once it has moved there or turned along Z.
         var s = new PhysicsScene();
         var rod = s.StaticBox("Rod", Vector3.Zero, new Vector3(4f, 0.2f, 0.2f));
+        var holder = new SceneObject("Holder");
+        if (change == "parent") rod.Transform.SetParent(holder.Transform);
         Rigidbody? rb = null;
         if (kinematic) { rb = rod.Owner.AddComponent<Rigidbody>(); rb.IsKinematic = true; }
         s.Step(3);
@@ -102,7 +105,8 @@ public sealed class RigidbodyTests
         var from = new Vector3(x, 5f, 1.5f);
         Assert.False(s.World.Raycast(from, -Vector3.UnitY, 10f, out _));
 
-        var t = rod.Transform;
+        var t = change == "parent" ? holder.Transform : rod.Transform;
+        if (change == "parent") change = "both";
         if (change != "turn") t.Position = change == "move" ? new Vector3(0f, 0f, 1.5f) : new Vector3(x, 0f, 0f);
         if (change != "move") t.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f);
         s.Step();
