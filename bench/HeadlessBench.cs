@@ -3,6 +3,7 @@ using SchoolRun.Game.Autopilot;
 using SchoolRun.Game.Scenes;
 using SchoolRun.Platform.Core;
 using SchoolRun.Platform.Hosts;
+using SchoolRun.Platform.Physics;
 
 namespace SchoolRun.Bench;
 
@@ -80,16 +81,20 @@ public static class HeadlessBench
         var sw = Stopwatch.StartNew();
         engine.LoadFirstScene(engine.Scenes.IndexOf(CareerModeScene.Name));
         double buildMs = sw.Elapsed.TotalMilliseconds;
+        double cpuStart = ThreadCpu.Ms();
         long frames = 0;
+        ulong poses = 0;
         var state = LevelOutcome.State.Playing;
         while (engine.Time.GameTime < 600 && frames < 600 * 60 * 4)
         {
             host.Step();
             frames++;
+            if (engine.Physics is PhysicsWorld pw) poses = (poses ^ pw.PoseHash()) * 1099511628211UL;
             state = LevelOutcome.Now();
             if (state is LevelOutcome.State.Completed or LevelOutcome.State.Failed) break;
         }
         double wall = sw.Elapsed.TotalSeconds;
+        double cpuMs = ThreadCpu.Ms() - cpuStart;
         stop.Set();
         sampler?.Join();
         if (!sample) return;
@@ -99,6 +104,10 @@ public static class HeadlessBench
         Console.WriteLine(FormattableString.Invariant($"headless.warm_loop_realtime_factor: {game / (wall - buildMs / 1000.0):0.0}"));
         Console.WriteLine(FormattableString.Invariant($"headless.warm_build_ms: {buildMs:0.0}"));
         Console.WriteLine(FormattableString.Invariant($"headless.warm_frame_us_mean: {(wall * 1e6 - buildMs * 1e3) / Math.Max(1, frames):0.0}"));
+        // The frame loop's own CPU time: what a busy machine's waits for a core leave out.
+        Console.WriteLine(FormattableString.Invariant($"headless.warm_frame_cpu_us_mean: {cpuMs * 1e3 / Math.Max(1, frames):0.0}"));
+        // Equal between two builds only if every body moved exactly the same in every frame.
+        Console.WriteLine($"headless.pose_digest: {poses:x16}");
         Console.WriteLine(FormattableString.Invariant($"headless.result: {LevelOutcome.ResultLine(state, CareerModeScene.Name, level, game)["result: ".Length..]}"));
         foreach (var p in Enum.GetValues<FramePhase>())
         {

@@ -29,9 +29,9 @@ public sealed partial class Engine
     internal void DestroyNow(SceneObject o)
     {
         if (o.Destroyed) return;
-        var kids = o.Transform.Children;
+        var kids = o.Transform.ChildList;
         for (int i = kids.Count - 1; i >= 0; i--) DestroyNow(kids[i].Owner);
-        var comps = o.Components;
+        var comps = o.ComponentList;
         for (int i = comps.Count - 1; i >= 0; i--) DestroyNow(comps[i]);
         Routines.StopAllOn(o);
         o.MarkDestroyed();

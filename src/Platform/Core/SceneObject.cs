@@ -39,6 +39,8 @@ public sealed class SceneObject
     public bool ActiveInHierarchy => _activeInHierarchy;
     public bool IsDestroyed => Destroyed;
     public IReadOnlyList<Component> Components => _components;
+    /// <summary>The same list for the engine's per-frame walks: indexed without an interface call.</summary>
+    internal List<Component> ComponentList => _components;
     public SceneObject? Parent => Transform.Parent?.Owner;
 
     /// <summary>The scene this object belongs to; null once it is persistent (or destroyed).</summary>
@@ -160,7 +162,7 @@ public sealed class SceneObject
                 Engine.Routines.StopAllOn(this);
             }
         }
-        var kids = Transform.Children;
+        var kids = Transform.ChildList;
         for (int i = 0; i < kids.Count; i++) kids[i].Owner.Refresh(_activeInHierarchy);
     }
 

@@ -22,11 +22,17 @@ public sealed class Transform
     public SceneObject Owner { get; }
     public Transform? Parent => _parent;
     public IReadOnlyList<Transform> Children => _children;
+    /// <summary>The same list for the engine's per-frame walks: indexed without an interface call.</summary>
+    internal List<Transform> ChildList => _children;
     public int ChildCount => _children.Count;
     public Transform GetChild(int index) => _children[index];
 
     /// <summary>Bumped on every change of this transform or an ancestor; renderers use it to cache.</summary>
     public int Version { get; private set; }
+
+    /// <summary>Hears of this transform's first change after it last heard (the physics world, for bodies it moves itself).</summary>
+    internal IMoveListener? MoveListener;
+    internal bool MoveHeard;
 
     public Vector3 LocalPosition { get => _localPosition; set { _localPosition = value; MarkDirty(); } }
     public Quaternion LocalRotation
@@ -166,6 +172,13 @@ public sealed class Transform
     {
         _dirty = true;
         Version++;
+        if (MoveListener != null && !MoveHeard) { MoveHeard = true; MoveListener.Moved(this); }
         for (int i = 0; i < _children.Count; i++) _children[i].MarkDirty();
     }
+}
+
+/// <summary>Told when a transform it listens to changes; the transform tells it again once its MoveHeard is cleared.</summary>
+internal interface IMoveListener
+{
+    void Moved(Transform t);
 }

@@ -130,6 +130,7 @@ public sealed partial class PhysicsWorld
                 c.OwnBody = body;
                 c.Shape = shape;
                 c.SyncedVersion = ct.Version;
+                ct.MoveListener = this;
                 InsertById(_ownBodies, c);
                 if (c.IsTrigger) InsertById(_sensors, c);
             }
@@ -163,7 +164,7 @@ public sealed partial class PhysicsWorld
     {
         for (var o = c.Owner; o != null; o = o.Parent)
         {
-            var list = o.Components;
+            var list = o.ComponentList;
             for (int i = 0; i < list.Count; i++)
                 if (list[i] is Rigidbody rb && rb.Body != null && !rb.IsDestroyed) return rb;
         }

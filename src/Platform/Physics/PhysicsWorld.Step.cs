@@ -1,5 +1,7 @@
 using System.Numerics;
 using Jitter2.LinearMath;
+using SchoolRun.Platform.Core;
+using JBody = Jitter2.Dynamics.RigidBody;
 
 namespace SchoolRun.Platform.Physics;
 
@@ -23,6 +25,7 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < _bodies.Count; i++)
         {
             var rb = _bodies[i];
+            rb.ApplyPendingImpulses();
             var body = rb.Body!;
             var t = rb.Transform;
             var rot = t.Rotation;
@@ -48,7 +51,27 @@ public sealed partial class PhysicsWorld
                 rb.SyncedVersion = t.Version;
             }
         }
-        SyncOwnBodies(_ownBodies);
+        SyncMovedOwnBodies();
+    }
+
+    // Bodies without a rigidbody (static colliders, sensors) follow their transforms. Of a scene's thousand, a few
+    // move: their transforms report a change, and only those are looked at, in collider order as a full pass would.
+    void IMoveListener.Moved(Transform t) => _movedTransforms.Add(t);
+
+    private void SyncMovedOwnBodies()
+    {
+        if (_movedTransforms.Count == 0) return;
+        _moved.Clear();
+        for (int i = 0; i < _movedTransforms.Count; i++)
+        {
+            var t = _movedTransforms[i];
+            t.MoveHeard = false;
+            var comps = t.Owner.ComponentList;
+            for (int k = 0; k < comps.Count; k++)
+                if (comps[k] is Collider c && c.World == this && c.OwnBody != null) InsertById(_moved, c);
+        }
+        _movedTransforms.Clear();
+        SyncOwnBodies(_moved);
     }
 
     private static void SyncOwnBodies(List<Collider> list)
@@ -59,9 +82,7 @@ public sealed partial class PhysicsWorld
             var t = c.Transform;
             if (t.Version == c.SyncedVersion) continue;
             c.SyncedVersion = t.Version;
-            var body = c.OwnBody!;
-            body.Orientation = t.Rotation;
-            body.Position = t.Position;
+            Place(c.OwnBody!, t.Position, t.Rotation);
         }
     }
 
@@ -76,8 +97,7 @@ public sealed partial class PhysicsWorld
             {
                 // Land exactly on the transform: no drift from integrating the derived velocity.
                 var rot = t.Rotation;
-                body.Position = t.Position + Vector3.Transform(rb.CenterOfMassOffset, rot);
-                body.Orientation = rot;
+                Place(body, t.Position + Vector3.Transform(rb.CenterOfMassOffset, rot), rot);
                 continue;
             }
             if (!body.IsActive && t.Version == rb.SyncedVersion) continue;
@@ -87,5 +107,18 @@ public sealed partial class PhysicsWorld
             rb.SyncedVersion = t.Version;
         }
         SyncOwnBodies(_sensors);
+    }
+
+    /// <summary>
+    /// Puts a body at a pose with one move where one part is unchanged: each move refits the body's shapes in the
+    /// broad phase, and a second one at the same place changes nothing. It always moves once, so contacts are
+    /// dropped and neighbours woken as before.
+    /// </summary>
+    private static void Place(JBody body, Vector3 position, Quaternion rotation)
+    {
+        bool turned = (Quaternion)body.Orientation != rotation;
+        bool moved = (Vector3)body.Position != position;
+        if (turned || !moved) body.Orientation = rotation;
+        if (moved) body.Position = position;
     }
 }

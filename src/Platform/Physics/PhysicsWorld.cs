@@ -15,7 +15,7 @@ namespace SchoolRun.Platform.Physics;
 /// poses back → move sensors with their transforms → trigger entered/left, sorted by collider id.
 /// Installed into <see cref="Engine.Physics"/> by the first collider or rigidbody.
 /// </summary>
-public sealed partial class PhysicsWorld : IFixedStepper, IDisposable
+public sealed partial class PhysicsWorld : IFixedStepper, IMoveListener, IDisposable
 {
     private readonly World _world;
     private readonly Engine _engine;
@@ -23,6 +23,8 @@ public sealed partial class PhysicsWorld : IFixedStepper, IDisposable
     private readonly List<Collider> _colliders = new();
     private readonly List<Collider> _ownBodies = new();
     private readonly List<Collider> _sensors = new();
+    private readonly List<Transform> _movedTransforms = new();
+    private readonly List<Collider> _moved = new();
     private readonly Dictionary<RigidBodyShape, Collider> _shapeOwner = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<int, Collider> _byId = new();
     private HashSet<long> _pairs = new();
@@ -85,4 +87,33 @@ public sealed partial class PhysicsWorld : IFixedStepper, IDisposable
     public int StepCount { get; private set; }
     public int BodyCount => _bodies.Count;
     public int ColliderCount => _colliders.Count;
+
+    /// <summary>
+    /// A hash of every body's exact pose and velocity: equal across two runs only if their physics matched bit for bit
+    /// (checks that a change to the step left the simulation as it was).
+    /// </summary>
+    public ulong PoseHash()
+    {
+        ulong h = 14695981039346656037UL;
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var body = _bodies[i].Body;
+            if (body == null) continue;
+            JVector p = body.Position, v = body.Velocity, w = body.AngularVelocity;
+            JQuaternion q = body.Orientation;
+            h = Mix(h, p.X, p.Y, p.Z, q.X);
+            h = Mix(h, q.Y, q.Z, q.W, v.X);
+            h = Mix(h, v.Y, v.Z, w.X, w.Y);
+            h = Mix(h, w.Z, 0f, 0f, 0f);
+        }
+        return h;
+    }
+
+    private static ulong Mix(ulong h, float a, float b, float c, float d)
+    {
+        h = (h ^ BitConverter.SingleToUInt32Bits(a)) * 1099511628211UL;
+        h = (h ^ BitConverter.SingleToUInt32Bits(b)) * 1099511628211UL;
+        h = (h ^ BitConverter.SingleToUInt32Bits(c)) * 1099511628211UL;
+        return (h ^ BitConverter.SingleToUInt32Bits(d)) * 1099511628211UL;
+    }
 }

@@ -153,7 +153,10 @@ public sealed class Rigidbody : Component
     {
         if (Body == null || _kinematic) return;
         JVector j = impulse;
-        Body.ApplyImpulse(j);
+        if (!Body.EnableCcd) { Body.ApplyImpulse(j); return; }
+        ref var d = ref Held(Body, j);
+        if (_unchanged) return;
+        d.Velocity += JVector.Multiply(j, d.InverseMassVector);
     }
 
     public void AddForceAtPosition(Vector3 force, Vector3 worldPosition) => AddImpulseAtPosition(force * Clock.FixedDeltaTime, worldPosition);
@@ -162,7 +165,40 @@ public sealed class Rigidbody : Component
     {
         if (Body == null || _kinematic) return;
         JVector j = impulse, p = worldPosition;
-        Body.ApplyImpulse(j, p);
+        if (!Body.EnableCcd) { Body.ApplyImpulse(j, p); return; }
+        ref var d = ref Held(Body, j);
+        if (_unchanged) return;
+        JVector.Subtract(p, d.Position, out var arm);
+        JVector.Cross(arm, j, out var torque);
+        d.Velocity += JVector.Multiply(j, d.InverseMassVector);
+        d.AngularVelocity += JVector.Transform(torque, d.InverseInertiaWorld);
+    }
+
+    // A body with continuous collision is refitted in the broad phase on every change of its velocity; a vehicle gives
+    // it a dozen impulses a step. They are added here as the engine adds them, and the refit is done once, before the
+    // step (ApplyPendingImpulses).
+    private bool _impulsed, _unchanged;
+    private JVector _heldVelocity, _heldAngular;
+
+    private ref RigidBodyData Held(JBody body, in JVector impulse)
+    {
+        ref var d = ref body.Data;
+        _unchanged = d.MotionType != MotionType.Dynamic || MathHelper.CloseToZero(impulse);
+        if (_unchanged) return ref d;
+        body.SetActivationState(true);
+        if (!_impulsed) { _impulsed = true; _heldVelocity = d.Velocity; _heldAngular = d.AngularVelocity; }
+        return ref d;
+    }
+
+    /// <summary>Refits the body for the impulses given since the last step: one velocity set through the engine.</summary>
+    internal void ApplyPendingImpulses()
+    {
+        if (!_impulsed || Body == null) { _impulsed = false; return; }
+        _impulsed = false;
+        ref var d = ref Body.Data;
+        JVector v = d.Velocity, w = d.AngularVelocity;
+        if (w != _heldAngular) { d.AngularVelocity = _heldAngular; Body.AngularVelocity = w; }
+        else if (v != _heldVelocity) { d.Velocity = _heldVelocity; Body.Velocity = v; }
     }
 
     public void WakeUp() => Body?.SetActivationState(true);

@@ -11,7 +11,7 @@ public static class TriggerReports
     public static void SendTrigger(this Engine engine, SceneObject target, Collider other, bool entered)
     {
         if (target.Destroyed || target.DestroyPending || !target.ActiveInHierarchy) return;
-        var list = target.Components;
+        var list = target.ComponentList;
         for (int i = 0; i < list.Count; i++)
         {
             var c = list[i];

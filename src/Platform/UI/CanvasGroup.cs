@@ -18,7 +18,7 @@ public sealed class CanvasGroup : Component
     {
         for (var p = o; p != null; p = p.Parent)
         {
-            var comps = p.Components;
+            var comps = p.ComponentList;
             for (int i = 0; i < comps.Count; i++)
                 if (comps[i] is CanvasGroup g && g.IsActiveAndEnabled && !g.Interactable) return false;
         }

@@ -25,11 +25,13 @@ public abstract class Graphic : Component
         var c = Color * tint;
         c = c.WithAlpha(c.A * alpha);
         if (c.A <= 0f) return;
+        // Nothing is drawn headless: only what a draw leaves behind (a text's lines) is worked out.
+        if (p.DrawsNothing) { LayOut(p, r, scale); return; }
 
         Gradient? gradient = null;
         MeshModifier? modifier = null;
         bool hasShadow = false, hasOutline = false;
-        var comps = Owner.Components;
+        var comps = Owner.ComponentList;
         for (int i = 0; i < comps.Count; i++)
         {
             var m = comps[i];
@@ -123,7 +125,7 @@ public abstract class Graphic : Component
     {
         var mesh = new List<UiVertex>();
         PopulateMesh(painter, r, scale, Color, mesh);
-        var comps = Owner.Components;
+        var comps = Owner.ComponentList;
         for (int i = 0; i < comps.Count; i++)
             if (comps[i] is MeshModifier m && m.IsActiveAndEnabled) m.ModifyMesh(mesh);
         return mesh;
@@ -241,6 +243,9 @@ public abstract class Graphic : Component
 
     /// <summary>The part of <paramref name="r"/> actually covered (a text block), for gradients.</summary>
     internal virtual Rect ContentBounds(IPainter p, Rect r, float scale) => r;
+
+    /// <summary>What drawing at <paramref name="r"/> would leave for checks to read, without drawing.</summary>
+    internal virtual void LayOut(IPainter p, Rect r, float scale) { }
 
     /// <summary>Built-in effects under the graphic (the text's soft shadow).</summary>
     internal virtual void DrawUnderlay(UiSystem sys, IPainter p, Rect r, Color c, float scale, bool hasShadowModifier) { }

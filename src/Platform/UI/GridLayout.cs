@@ -38,7 +38,7 @@ public sealed class GridLayout : Component
         }
         Columns = cols;
         int n = 0;
-        var kids = Owner.Transform.Children;
+        var kids = Owner.Transform.ChildList;
         for (int i = 0; i < kids.Count; i++)
         {
             var o = kids[i].Owner;

@@ -8,7 +8,7 @@ public static class PointerReports
     public static void SendPointer(this Engine engine, SceneObject target, PointerEvent e, bool down)
     {
         if (target.Destroyed || !target.ActiveInHierarchy) return;
-        var list = target.Components;
+        var list = target.ComponentList;
         for (int i = 0; i < list.Count; i++)
         {
             var c = list[i];

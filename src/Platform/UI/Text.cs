@@ -46,6 +46,8 @@ public sealed class Text : Graphic
         DrawLines(p, new Rect(r.X + d, r.Y + d, r.Width, r.Height), new Color(0f, 0f, 0.08f, 0.45f * c.A));
     }
 
+    internal override void LayOut(IPainter p, Rect r, float scale) => Layout(p, r, scale);
+
     internal override void DrawShape(UiSystem sys, IPainter p, Rect r, Color c, float scale)
     {
         Layout(p, r, scale);

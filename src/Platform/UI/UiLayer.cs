@@ -26,7 +26,7 @@ public sealed class UiLayer : Component
     /// <summary>The layer of <paramref name="panel"/>: that of its enabled <see cref="UiLayer"/>, else a plain panel.</summary>
     public static UiLayerKind Of(SceneObject panel)
     {
-        var comps = panel.Components;
+        var comps = panel.ComponentList;
         for (int i = 0; i < comps.Count; i++)
             if (comps[i] is UiLayer l && l.Enabled) return l.Kind;
         return UiLayerKind.Panel;

@@ -36,7 +36,7 @@ public sealed partial class UiSystem
         var rt = root ? null : o.GetComponent<RectTransform>();
         var layout = rt != null ? rt.Compute(parentLayout, s) : parentLayout;
         ScrollView? sv = null;
-        var comps = o.Components;
+        var comps = o.ComponentList;
         for (int i = 0; i < comps.Count; i++)
         {
             var c = comps[i];
@@ -48,7 +48,7 @@ public sealed partial class UiSystem
             }
             else if (c is ScrollView v) sv = v;
         }
-        var kids = o.Transform.Children;
+        var kids = o.Transform.ChildList;
         for (int i = 0; i < kids.Count; i++) LayoutNode(kids[i].Owner, layout, s, root: false);
         sv?.Refresh();
     }
@@ -64,7 +64,7 @@ public sealed partial class UiSystem
     private void DrawNode(IPainter p, SceneObject o, Rect parentLayout, in UiMap parentMap, float s, float alpha, bool root, bool children = true)
     {
         if (!o.ActiveInHierarchy) return;
-        var comps = o.Components;
+        var comps = o.ComponentList;
         float extra = 1f;
         for (int i = 0; i < comps.Count; i++)
             if (comps[i] is Selectable sel && sel.IsPressed && sel.IsInteractable) { extra = sel.PressedScale; break; }
@@ -98,7 +98,7 @@ public sealed partial class UiSystem
         }
         if (!children) return;
         if (scroll) PushClip(p, visual);
-        var kids = o.Transform.Children;
+        var kids = o.Transform.ChildList;
         for (int i = 0; i < kids.Count; i++) DrawNode(p, kids[i].Owner, layout, map, s, alpha, root: false);
         if (scroll) PopClip(p);
     }

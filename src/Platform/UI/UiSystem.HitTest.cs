@@ -48,7 +48,7 @@ public sealed partial class UiSystem
 
     private static bool IsTarget(SceneObject o)
     {
-        var comps = o.Components;
+        var comps = o.ComponentList;
         for (int i = 0; i < comps.Count; i++)
             if (comps[i] is Graphic g && g.IsActiveAndEnabled && g.RaycastTarget) return true;
         return false;
@@ -64,7 +64,7 @@ public sealed partial class UiSystem
         if (map.Collapsed) return null;
 
         bool target = false, scroll = false;
-        var comps = o.Components;
+        var comps = o.ComponentList;
         for (int i = 0; i < comps.Count; i++)
         {
             var c = comps[i];
@@ -75,7 +75,7 @@ public sealed partial class UiSystem
         }
         var visual = map.Apply(layout);
         var childClip = scroll ? Intersect(clip, visual) : clip;
-        var kids = o.Transform.Children;
+        var kids = o.Transform.ChildList;
         for (int i = kids.Count - 1; i >= 0; i--)
         {
             var hit = HitNode(kids[i].Owner, layout, map, s, childClip, pt, root: false);

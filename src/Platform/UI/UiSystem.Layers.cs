@@ -29,7 +29,7 @@ public sealed partial class UiSystem
         {
             var c = _canvases[i];
             if (!c.IsActiveAndEnabled || !c.IsRoot) continue;
-            var kids = c.Owner.Transform.Children;
+            var kids = c.Owner.Transform.ChildList;
             for (int k = 0; k < kids.Count; k++)
             {
                 var o = kids[k].Owner;
@@ -94,7 +94,7 @@ public sealed partial class UiSystem
 
     private static Canvas? RootCanvasOf(SceneObject o)
     {
-        var comps = o.Components;
+        var comps = o.ComponentList;
         for (int i = 0; i < comps.Count; i++)
             if (comps[i] is Canvas c && c.IsRoot) return c;
         return null;
@@ -103,7 +103,7 @@ public sealed partial class UiSystem
     /// <summary>The alpha a root's own canvas group gives its whole tree.</summary>
     private static float RootAlpha(SceneObject root)
     {
-        var comps = root.Components;
+        var comps = root.ComponentList;
         for (int i = 0; i < comps.Count; i++)
             if (comps[i] is CanvasGroup g && g.IsActiveAndEnabled) return g.Alpha;
         return 1f;
@@ -111,7 +111,7 @@ public sealed partial class UiSystem
 
     private static bool BlocksRaycasts(SceneObject o)
     {
-        var comps = o.Components;
+        var comps = o.ComponentList;
         for (int i = 0; i < comps.Count; i++)
             if (comps[i] is CanvasGroup g && g.IsActiveAndEnabled && !g.BlocksRaycasts) return false;
         return true;

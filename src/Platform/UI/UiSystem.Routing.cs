@@ -61,7 +61,7 @@ public sealed partial class UiSystem
             delta = pos - slot.Start;
             if (slot.Handler is { } h && h)
             {
-                var comps = h.Components;
+                var comps = h.ComponentList;
                 for (int i = 0; i < comps.Count; i++) if (comps[i] is Selectable sel) sel.CancelPress(slot.Id);
             }
         }
@@ -107,7 +107,7 @@ public sealed partial class UiSystem
     {
         for (var o = hit; o != null; o = o.Parent)
         {
-            var comps = o.Components;
+            var comps = o.ComponentList;
             for (int i = 0; i < comps.Count; i++)
             {
                 var c = comps[i];

@@ -231,4 +231,33 @@ public class DrawingTests
         var rec = Draw(host);
         Assert.Contains(expected, rec.Calls);
     }
+
+    [Theory]
+    [InlineData("", 1f)]
+    [InlineData("shadow", 1f)]
+    [InlineData("outline", 1f)]
+    [InlineData("gradient", 1f)]
+    [InlineData("shrink", 1f)]
+    [InlineData("", 0.5f)]
+    public void A_headless_frame_lays_text_out_as_drawing_it_would(string effect, float alpha)
+    {
+        // Headless frames draw nothing, yet checks read a text's lines as the last frame left them.
+        var host = new HeadlessHost();
+        var canvas = NewCanvas();
+        var text = Element(canvas.Owner, "T", 0, 0, 120, 60).Owner.AddComponent<Text>();
+        text.FontSize = 20f;
+        text.WordWrap = true;
+        text.ShrinkToFit = effect == "shrink";
+        text.Color = new Color(1f, 1f, 1f, alpha);
+        text.Value = "pick up the kids at school";
+        if (effect == "shadow") text.Owner.AddComponent<Shadow>();
+        if (effect == "outline") text.Owner.AddComponent<Outline>();
+        if (effect == "gradient") text.Owner.AddComponent<Gradient>().Bands = 3;
+
+        host.Step();
+        var headless = text.Lines.ToArray();
+        Draw(host);
+        Assert.True(headless.Length > 1);
+        Assert.Equal(text.Lines, headless);
+    }
 }

@@ -445,6 +445,11 @@ public sealed class TownTraffic : Behaviour
         int k = l.Segment(s);
         float lat2 = lateral * lateral;
         var q = new Vector2(p.X, p.Z);
+        // Any lane point ahead within reach lies within this segment, the reach and the lateral of the segment's start:
+        // a point further away is not ahead (most vehicles, most of the time), without walking the loop.
+        var start = l.Points[k];
+        float bound = Vector3.Distance(start, l.Points[(k + 1) % n]) + maxAhead + lateral + 1f;
+        if (Vector2.DistanceSquared(q, new Vector2(start.X, start.Z)) > bound * bound) return float.MaxValue;
         for (int step = 0; step < n; step++)
         {
             int a = (k + step) % n, b = (a + 1) % n;
