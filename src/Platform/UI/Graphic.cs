@@ -43,6 +43,7 @@ public abstract class Graphic : Component
         }
 
         DrawUnderlay(sys, p, r, c, scale, hasShadow);
+        if (gradient == null && modifier == null && hasShadow != hasOutline && DrawRound(p, r, c, scale, comps)) return;
 
         // Where the graphic itself will be opaque, its shadow and outline need not be drawn: it covers them there.
         Span<Rect> covered = stackalloc Rect[TextureBands.MaxBands];
@@ -212,6 +213,37 @@ public abstract class Graphic : Component
         }
         n = QuadPieces.Fewer(into, n, opaque: true);
         return n;
+    }
+
+    // A round flat panel over its one shadow or ring: both whole discs, the ring grown round the panel. A few large quads
+    // cost the software rasteriser less than pieces cut round a middle drawn once.
+    private bool DrawRound(IPainter p, Rect r, Color c, float scale, IReadOnlyList<Component> comps)
+    {
+        if (!RoundAt(r, scale, out var o, out float radius)) return false;
+        Component? effect = null;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (!comps[i].IsActiveAndEnabled || comps[i] is not (Shadow or Outline)) continue;
+            if (effect != null) return false; // two of a kind: each drawn as before
+            effect = comps[i];
+        }
+        if (effect is Shadow sh) p.FillCircle(o + sh.EffectDistance * scale, radius, Effect(sh.EffectColor, c.A));
+        else
+        {
+            var ol = (Outline)effect!;
+            var g = ol.EffectDistance * scale;
+            if (MathF.Abs(MathF.Abs(g.X) - MathF.Abs(g.Y)) > 0.01f) return false; // grown unevenly: not a disc
+            p.FillCircle(o, radius + MathF.Abs(g.X), OutlineRing(ol, c));
+        }
+        p.FillCircle(o, radius, c);
+        return true;
+    }
+
+    /// <summary>Drawn as a flat disc at <paramref name="r"/>: its centre and radius.</summary>
+    internal virtual bool RoundAt(Rect r, float scale, out Vector2 center, out float radius)
+    {
+        center = default; radius = 0f;
+        return false;
     }
 
     private static Rect Intersect(Rect a, Rect b)

@@ -93,6 +93,13 @@ public sealed class Image : Graphic
         return QuadPieces.RoundedSolid(r, radius > 0.5f ? radius : 0f, into);
     }
 
+    internal override bool RoundAt(Rect r, float scale, out Vector2 center, out float radius)
+    {
+        center = r.Center;
+        radius = r.Width / 2f;
+        return Flat && r.Width > 0f && MathF.Abs(r.Width - r.Height) < 0.01f && CornerRadius * scale >= radius - 0.01f;
+    }
+
     internal override bool Flat => Sprite == null && StrokeWidth <= 0f && ShownWhole;
     internal override bool CanGrow => Flat;
 

@@ -260,4 +260,54 @@ public class DrawingTests
         Assert.True(headless.Length > 1);
         Assert.Equal(text.Lines, headless);
     }
+
+    [Theory]
+    [InlineData(100f, 100f, 50f, 0.82f, "outline", 2.5f, 2.5f, true)]  // a round button and its ring: the ring a disc grown round it
+    [InlineData(100f, 100f, 50f, 1f, "shadow", 0f, 5f, true)]          // a round dial and its drop shadow: the shadow a moved disc
+    [InlineData(100f, 100f, 50f, 0.82f, "outline", 3f, 2f, false)]     // a ring grown unevenly is no disc
+    [InlineData(100f, 100f, 50f, 0.82f, "both", 0f, 5f, false)]        // a shadow and a ring: each drawn as before
+    [InlineData(100f, 60f, 30f, 0.82f, "outline", 2.5f, 2.5f, false)]  // a pill is not round
+    public void A_round_panel_over_its_one_shadow_or_ring_draws_as_two_whole_discs(float w, float h, float radius, float alpha, string effect, float dx, float dy, bool discs)
+    {
+        var host = new HeadlessHost();
+        var canvas = NewCanvas();
+        var img = Panel(canvas.Owner, "P", 0, 0, w, h);
+        img.CornerRadius = radius;
+        img.Color = new Color(0.2f, 0.3f, 0.4f, alpha);
+        var effectColor = new Color(1f, 1f, 1f, 0.55f);
+        if (effect is "outline" or "both")
+        {
+            var ol = img.Owner.AddComponent<Outline>();
+            ol.EffectColor = effectColor; ol.EffectDistance = new Vector2(dx, dy);
+        }
+        if (effect is "shadow" or "both")
+        {
+            var sh = img.Owner.AddComponent<Shadow>();
+            sh.EffectColor = effectColor; sh.EffectDistance = new Vector2(dx, dy);
+        }
+
+        var rec = Draw(host);
+        if (!discs)
+        {
+            Assert.Empty(rec.Circles);
+            return;
+        }
+        Assert.Equal(new[] { "circle", "circle" }, rec.Calls);
+        var (under, panel) = (rec.Circles[0], rec.Circles[1]);
+        Assert.Equal(img.Color, panel.Color);
+        Assert.Equal(w / 2f, panel.Radius, 3);
+        if (effect == "shadow")
+        {
+            Assert.Equal(panel.Center + new Vector2(dx, dy), under.Center);
+            Assert.Equal(panel.Radius, under.Radius, 3);
+            Assert.Equal(effectColor.A * alpha, under.Color.A, 3);
+        }
+        else
+        {
+            Assert.Equal(panel.Center, under.Center);
+            Assert.Equal(panel.Radius + dx, under.Radius, 3);
+            // As opaque as the ring of a rounded panel: three copies over an edge's middle.
+            Assert.Equal(1f - MathF.Pow(1f - effectColor.A * alpha, 3f), under.Color.A, 3);
+        }
+    }
 }

@@ -72,7 +72,8 @@ internal sealed class RecordingPainter : IPainter
     public void FillRoundedRect(Rect r, float radius, Color c, ReadOnlySpan<Rect> hidden) { FillRoundedRect(r, radius, c); Hidden.Add(hidden.ToArray()); }
     public void DrawTexture(Texture t, Rect uv, Rect dst, Color tint, ReadOnlySpan<Rect> hidden) { DrawTexture(t, uv, dst, tint); Hidden.Add(hidden.ToArray()); }
     public void StrokeRoundedRect(Rect r, float radius, float thickness, Color c) => Calls.Add("stroke");
-    public void FillCircle(Vector2 center, float radius, Color c) => Calls.Add("circle");
+    public readonly List<(Vector2 Center, float Radius, Color Color)> Circles = new();
+    public void FillCircle(Vector2 center, float radius, Color c) { Calls.Add("circle"); Circles.Add((center, radius, c)); }
     public void FillSector(Vector2 center, float radius, float a, float b, Color c) => Calls.Add($"sector {a:0}-{b:0}");
     public void Line(Vector2 a, Vector2 b, float t, Color c) => Calls.Add("line");
     public void DrawTexture(Texture t, Rect uv, Rect dst, Color tint) => Calls.Add($"tex {uv.Width:0.##}x{uv.Height:0.##}");

@@ -176,6 +176,7 @@ public sealed unsafe partial class RaylibPainter : IPainter, IDisposable
         radius = MathF.Min(radius, MathF.Min(r.Width, r.Height) / 2f);
         if (radius < 0.75f) { FillRect(r, c, hidden); return; }
         if (_recording) { Record(Op.Round, r, default, radius, 0f, c, null, hidden); return; }
+        if (hidden.IsEmpty && MathF.Abs(r.Width - r.Height) < 0.01f && radius >= r.Width / 2f - 0.01f) { Disc(r.Center, radius, C(c)); return; }
         var t = Disc(); var col = C(c);
         const float H = DiscSize / 2f;
         float x0 = r.X, x1 = r.X + radius, x2 = r.XMax - radius, y0 = r.Y, y1 = r.Y + radius, y2 = r.YMax - radius;
@@ -246,8 +247,43 @@ public sealed unsafe partial class RaylibPainter : IPainter, IDisposable
     {
         if (radius <= 0 || c.A <= 0) return;
         if (_recording) { Record(Op.Circle, new Rect(center.X, center.Y, radius, 0f), default, 0f, 0f, c, null, default); return; }
-        Quad(_disc, Disc(), new Rect(0, 0, DiscSize, DiscSize),
-            new Rect(center.X - radius, center.Y - radius, 2 * radius, 2 * radius), C(c), default);
+        Disc(center, radius, C(c));
+    }
+
+    /// <summary>Radius from which a disc is drawn as an octagon rather than its square.</summary>
+    private const float OctagonFrom = 23f;
+
+    // A disc as few large quads: the software rasteriser pays for every quad and for the pixel blocks its edges cut, more
+    // than for the clear pixels a whole quad shades. A small one is its square; a larger one the octagon round it (three
+    // quads), which leaves out its clear corners beyond the reach of the picture's soft edge.
+    private void Disc(Vector2 o, float radius, RL.Color col)
+    {
+        var t = Disc();
+        if (radius < OctagonFrom)
+        {
+            RL.Raylib.DrawTexturePro(t, new RL.Rectangle(0, 0, DiscSize, DiscSize), new RL.Rectangle(o.X - radius, o.Y - radius, 2f * radius, 2f * radius), Vector2.Zero, 0f, col);
+            return;
+        }
+        float texelsPerPixel = DiscSize / 2f / radius;
+        float reach = radius + QuadPieces.Reach(texelsPerPixel) / texelsPerPixel;
+        // Its slanted sides lie that far from the middle; the others are the square's.
+        float a = MathF.Min(radius, reach * MathF.Sqrt(2f) - radius), r = radius, inv = 0.5f / radius;
+        RL.Rlgl.CheckRenderBatchLimit(12);
+        RL.Rlgl.SetTexture(t.Id);
+        RL.Rlgl.Begin(RL.DrawMode.Quads);
+        RL.Rlgl.Color4ub(col.R, col.G, col.B, col.A);
+        // Top, middle and bottom, each wound as raylib winds its own quads (top left, bottom left, bottom right, top right).
+        Corner(-a, -r); Corner(-r, -a); Corner(r, -a); Corner(a, -r);
+        Corner(-r, -a); Corner(-r, a); Corner(r, a); Corner(r, -a);
+        Corner(-r, a); Corner(-a, r); Corner(a, r); Corner(r, a);
+        RL.Rlgl.End();
+        RL.Rlgl.SetTexture(0);
+
+        void Corner(float x, float y)
+        {
+            RL.Rlgl.TexCoord2f(0.5f + x * inv, 0.5f + y * inv);
+            RL.Rlgl.Vertex2f(o.X + x, o.Y + y);
+        }
     }
 
     public void FillSector(Vector2 center, float radius, float startDegrees, float endDegrees, Color c)
