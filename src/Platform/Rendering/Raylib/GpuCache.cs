@@ -10,7 +10,7 @@ internal static unsafe class GpuCache
 {
     private static int _context;
 
-    private sealed class GpuMesh { public RL.Mesh Mesh; public int Version; public int Context; public long Bytes; public bool Faceted; }
+    private sealed class GpuMesh { public RL.Mesh Mesh; public int Version; public int Context; public long Bytes; }
     private sealed class GpuTexture { public RL.Texture2D Texture; public int Version; public int Context; }
 
     // Everything uploaded under the current window, so a new scene can let the old one's copies go.
@@ -93,7 +93,6 @@ internal static unsafe class GpuCache
         }
         UploadClock.Start();
         g.Mesh = Upload(mesh);
-        g.Faceted = MeshFaces.OneColourEach(mesh);
         UploadClock.Stop();
         g.Bytes = mesh.Vertices.Length * (12L + 12 + 8 + (mesh.Colors.Length > 0 ? 4 : 0)) + mesh.Indices.Length * 2L;
         g.Version = mesh.Version; g.Context = _context;
@@ -106,9 +105,6 @@ internal static unsafe class GpuCache
         }
         return g.Mesh;
     }
-
-    /// <summary>Whether the uploaded copy of <paramref name="mesh"/> has one colour and one normal per face (<see cref="MeshFaces.OneColourEach"/>).</summary>
-    public static bool Faceted(Mesh mesh) => mesh.GpuHandle is GpuMesh g && g.Faceted;
 
     public static void Release(Mesh mesh)
     {

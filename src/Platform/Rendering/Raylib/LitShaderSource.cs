@@ -5,17 +5,16 @@ namespace SchoolRun.Platform.Rendering.Raylib;
 /// per face), so the light is worked out per vertex, the same over the face as per pixel, and folded into the
 /// vertex colour; only the texture, the emission map and the fog are per pixel. A software rasteriser spends most
 /// of a frame in this fragment shader and runs both sides of every branch, so it is compiled once per
-/// <see cref="Variant"/> (texture read, emission map read, fog, mottle, one colour per face) and each draw picks the
-/// one it needs: a plain colour near the eye reads no texture, no offset from the eye and mixes no fog, and a mesh
-/// whose faces each carry one colour has it handed on flat, not blended across the face.
+/// <see cref="Variant"/> (texture read, emission map read, fog) and each draw picks the one it needs: a plain
+/// colour near the eye reads no texture, no offset from the eye and mixes no fog.
 /// </summary>
 internal static class LitShaderSource
 {
     [Flags]
-    public enum Variant { Plain = 0, Textured = 1, EmissionMap = 2, Fog = 4, Mottle = 8, Faceted = 16 }
+    public enum Variant { Plain = 0, Textured = 1, EmissionMap = 2, Fog = 4, Mottle = 8 }
 
     /// <summary>Every combination of <see cref="Variant"/> flags, indexable by its value (not all are compiled).</summary>
-    public const int VariantCount = 32;
+    public const int VariantCount = 16;
 
     /// <summary>Whether <paramref name="v"/> is compiled: a mottled surface has no picture of its own.</summary>
     public static bool IsCompiled(Variant v) => (v & Variant.Mottle) == 0 || (v & (Variant.Textured | Variant.EmissionMap)) == 0;
@@ -37,7 +36,7 @@ internal static class LitShaderSource
         #ifdef TEXCOORD
         out vec2 fragTexCoord;
         #endif
-        COLOR_SHADING out vec4 fragColor;
+        out vec4 fragColor;
         void main()
         {
         #ifdef TEXCOORD
@@ -105,7 +104,7 @@ internal static class LitShaderSource
         // as a picture's smaller copies average it away.
         float kept(float cellsPerPixel) { return clamp(1.2 - 0.6 * cellsPerPixel, 0.0, 1.0); }
         #endif
-        COLOR_SHADING in vec4 fragColor;
+        in vec4 fragColor;
         out vec4 finalColor;
         void main()
         {
@@ -149,8 +148,6 @@ internal static class LitShaderSource
         if ((v & Variant.Mottle) != 0) s += "#define MOTTLE\n";
         if ((v & (Variant.Textured | Variant.EmissionMap | Variant.Mottle)) != 0) s += "#define TEXCOORD\n";
         if ((v & Variant.Fog) != 0) s += "#define FOG\n";
-        // One colour per face: the rasteriser takes it from a corner instead of blending three equal ones per pixel.
-        s += (v & Variant.Faceted) != 0 ? "#define COLOR_SHADING flat\n" : "#define COLOR_SHADING smooth\n";
         return s;
     }
 }

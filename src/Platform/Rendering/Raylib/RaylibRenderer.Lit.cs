@@ -98,9 +98,9 @@ public sealed unsafe partial class RaylibRenderer
 
     /// <summary>
     /// The variant for <paramref name="item"/>, its per-draw uniforms set. A draw wholly nearer than the fog's start
-    /// would mix in none of it: it gets a variant without fog. <paramref name="faceted"/>: its mesh has one colour per face.
+    /// would mix in none of it: it gets a variant without fog.
     /// </summary>
-    private LitProgram LitFor(in DrawItem item, bool faceted)
+    private LitProgram LitFor(in DrawItem item)
     {
         var mat = item.Material;
         var v = Variant.Plain;
@@ -108,7 +108,6 @@ public sealed unsafe partial class RaylibRenderer
         if (mat.EmissionMap != null) v |= Variant.EmissionMap;
         if (mat.Mottle > 0f && v == Variant.Plain) v |= Variant.Mottle;
         if (_fogOn && (_fogWarm > 0 || _fogWarm == 0 && item.FarthestSq > _fogStartSq)) v |= Variant.Fog;
-        if (faceted) v |= Variant.Faceted;
         var p = _lit[(int)v];
         var e = V(mat.EmissionColor);
         if (e != p.LastEmission) { SetVec3(p.Shader, p.Emission, e); p.LastEmission = e; }

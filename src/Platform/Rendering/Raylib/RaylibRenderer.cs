@@ -397,7 +397,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         maps[(int)RL.MaterialMapIndex.Albedo].Texture = mat.MainTexture != null ? GpuCache.Get(mat.MainTexture) : _white;
         maps[(int)RL.MaterialMapIndex.Albedo].Color = C(mat.Color);
         maps[(int)RL.MaterialMapIndex.Emission].Texture = mat.EmissionMap != null ? GpuCache.Get(mat.EmissionMap) : _white;
-        if (ShaderValid) _material.Shader = LitFor(item, GpuCache.Faceted(item.Mesh)).Shader;
+        if (ShaderValid) _material.Shader = LitFor(item).Shader;
         // raylib wants column-major matrices: ours are System.Numerics row-vector ones.
         RL.Raylib.DrawMesh(mesh, _material, Matrix4x4.Transpose(item.World));
         LastDrawCalls++;
