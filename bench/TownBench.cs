@@ -119,7 +119,8 @@ public static class TownBench
         /// redraw), and the main thread's drawing and the process's CPU summed apart: a paired comparison the machine's drift cannot skew.</summary>
         public bool AlternateOcclusion { get; init; }
         private readonly double[] _abDraw = new double[4], _abCpu = new double[4], _abWall = new double[4];
-        private readonly int[] _abFrames = new int[4];
+        private readonly int[] _abFrames = new int[4], _abOver = new int[4];
+        private readonly double[] _abMax = new double[4];
         private double _abProcessCpu;
         private double _cpuAtLate;
         private JitLog? _jit;
@@ -167,6 +168,8 @@ public static class TownBench
             {
                 if (k >= 2 && (_levelFrames < 44 * 60 || _levelFrames > 58 * 60)) continue;
                 _abDraw[k] += draw; _abCpu[k] += spent; _abWall[k] += ms; _abFrames[k]++;
+                if (ms > HitchMs) _abOver[k]++;
+                _abMax[k] = Math.Max(_abMax[k], ms);
             }
         }
 
@@ -177,7 +180,7 @@ public static class TownBench
             for (int k = 0; k < 4; k++)
             {
                 int n = Math.Max(1, _abFrames[k]);
-                Console.WriteLine(FormattableString.Invariant($"town.ab_{names[k]}: frames {_abFrames[k]} main_draw_cpu_ms {_abDraw[k] / n:0.000} process_cpu_ms {_abCpu[k] / n:0.00} wall_ms {_abWall[k] / n:0.00}"));
+                Console.WriteLine(FormattableString.Invariant($"town.ab_{names[k]}: frames {_abFrames[k]} main_draw_cpu_ms {_abDraw[k] / n:0.000} process_cpu_ms {_abCpu[k] / n:0.00} wall_ms {_abWall[k] / n:0.00} over_33ms {_abOver[k]} max_ms {_abMax[k]:0.0}"));
             }
         }
 
