@@ -126,6 +126,29 @@ public class SceneDrawListTests
         Assert.Equal(hidden ? 1 : 0, list.LastOccluded);
     }
 
+    [Fact]
+    public void Culling_behind_occluders_allocates_nothing_once_warm()
+    {
+        var host = new HeadlessHost();
+        var cam = LookingAlongZ();
+        for (int k = 0; k < 40; k++)
+        {
+            var wall = new SceneObject("wall");
+            wall.Transform.Position = new Vector3(k % 8 * 6f - 21f, 0, 20f + k / 8 * 12f);
+            wall.AddComponent<Occluder>().Size = new Vector3(5f, 6f, 5f);
+            Put(new Vector3(k % 8 * 6f - 21f, 0, 26f + k / 8 * 12f), new Material(), isStatic: k % 2 == 0);
+        }
+        var list = new SceneDrawList();
+        var opaque = new List<DrawItem>(); var blended = new List<DrawItem>();
+        var view = CameraView.For(cam, 16f / 9f);
+        list.Collect(host.Engine);
+        list.Cull(view, opaque, blended);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 10; i++) { list.Collect(host.Engine); list.Cull(view, opaque, blended); }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(list.LastOccluded > 0);
+    }
+
     // A wall seen at a slant (turned 40 degrees, off to one side) hides by its true outline, not its screen rectangle.
     [Theory]
     [InlineData(-6f, 0f, 60f, true)]     // behind its middle
