@@ -50,8 +50,9 @@ public static class TownBench
         // --night: the same run after dark (lamps, pools of light, every vehicle's lights); --parking: the yard's level instead.
         if (Array.IndexOf(args, "--night") >= 0) Prefs.SetInt(Keys.NightMode, Keys.Open);
         engine.LoadFirstScene(engine.Scenes.IndexOf(Array.IndexOf(args, "--parking") >= 0 ? ParkingModeScene.Name : CareerModeScene.Name));
-        var probe = new Probe(level, soak, measureAll: frames == null && soak <= 0) { UntilFrame = (int)(GameRun.DoubleArg(args, "--until", 0) * 60), TrimProbeFrame = (int)(GameRun.DoubleArg(args, "--trim-probe", 0) * 60), WorldScale = (float)GameRun.DoubleArg(args, "--world-scale", 0), Series = Array.IndexOf(args, "--series") >= 0, FrameLog = Array.IndexOf(args, "--frame-log") >= 0 };
+        var probe = new Probe(level, soak, measureAll: frames == null && soak <= 0) { UntilFrame = (int)(GameRun.DoubleArg(args, "--until", 0) * 60), TrimProbeFrame = (int)(GameRun.DoubleArg(args, "--trim-probe", 0) * 60), WorldScale = (float)GameRun.DoubleArg(args, "--world-scale", 0), Series = Array.IndexOf(args, "--series") >= 0, FrameLog = Array.IndexOf(args, "--frame-log") >= 0, Occlusion = Array.IndexOf(args, "--no-occlusion") < 0, AlternateOcclusion = Array.IndexOf(args, "--ab-occlusion") >= 0 };
         engine.AddSystem(probe);
+        Console.WriteLine($"town.occlusion: {(probe.Occlusion ? "on" : "off")}");
         // As the game does once its first frame is up: a player reaches the level through the menu, by when the
         // physics library's code is compiled; the bench opens the level at once.
         SchoolRun.Platform.Physics.PhysicsCodeWarmup.Begin();
@@ -100,6 +101,7 @@ public static class TownBench
         private long _last = -1;
         private int _seen;
         private long _calls, _vertices;
+        private double _cullMs;
         private int _restarts;
         private bool _reloading;
         private double _nextRss = 30;
@@ -111,6 +113,15 @@ public static class TownBench
         public bool Series { get; init; }
         /// <summary>With <c>--frame-log</c>: every frame over 33 ms or with over 15 ms of main-thread CPU to the error stream.</summary>
         public bool FrameLog { get; init; }
+        /// <summary>Off with <c>--no-occlusion</c>: what the buildings hide is drawn too, to measure what leaving it out saves.</summary>
+        public bool Occlusion { get; init; } = true;
+        /// <summary>With <c>--ab-occlusion</c>: occlusion on for two frames, off for two (each pair holds one rear-view
+        /// redraw), and the main thread's drawing and the process's CPU summed apart: a paired comparison the machine's drift cannot skew.</summary>
+        public bool AlternateOcclusion { get; init; }
+        private readonly double[] _abDraw = new double[4], _abCpu = new double[4], _abWall = new double[4];
+        private readonly int[] _abFrames = new int[4], _abOver = new int[4];
+        private readonly double[] _abMax = new double[4];
+        private double _abProcessCpu;
         private double _cpuAtLate;
         private JitLog? _jit;
         private DateTime _frameStartUtc;
@@ -123,9 +134,9 @@ public static class TownBench
             if (ms <= HitchMs && update + draw <= 15) return;
             var cams = r?.DrawList.Cameras;
             var at = cams == null || cams.Count == 0 ? System.Numerics.Vector3.Zero : cams[0].Transform.Position;
-            Console.Error.WriteLine(FormattableString.Invariant($"frame {_levelFrames} {_levelFrames / 60.0:0.00}s {ms:0.0}ms main update {update:0.0} draw {draw:0.0} calls {r?.LastDrawCalls} vertices {r?.LastVertices} insets {r?.LastInsetRedraws} gc0 {GC.CollectionCount(0)} gc2 {GC.CollectionCount(2)} eye {at.X:0} {at.Y:0} {at.Z:0}"));
+            Console.Error.WriteLine(FormattableString.Invariant($"frame {_levelFrames} {_levelFrames / 60.0:0.00}s {ms:0.0}ms main update {update:0.0} draw {draw:0.0} calls {r?.LastDrawCalls} vertices {r?.LastVertices} insets {r?.LastInsetRedraws} occluded {r?.DrawList.LastOccluded} gc0 {GC.CollectionCount(0)} gc2 {GC.CollectionCount(2)} eye {at.X:0} {at.Y:0} {at.Z:0}"));
             Console.Error.WriteLine(FormattableString.Invariant($"  monotonic {_frameStartMono * 1e-9 * (1e9 / Stopwatch.Frequency):0.000000} to {Stopwatch.GetTimestamp() * 1e-9 * (1e9 / Stopwatch.Frequency):0.000000} s"));
-            if (r != null && r.RecordDraws) Console.Error.WriteLine(HeaviestDraws(r));
+            if (r != null && r.RecordDraws) { Console.Error.WriteLine(HeaviestDraws(r)); Console.Error.WriteLine(DrawKinds(r)); }
             if (_jit != null)
             {
                 var compiled = _jit.Between(_frameStartUtc, DateTime.UtcNow);
@@ -145,6 +156,49 @@ public static class TownBench
             }
             return o.ToString();
         }
+
+        // The frame just drawn had occlusion on when (its number / 2) was even; [0..1] the whole run, [2..3] the busy junction at 44-58 s.
+        private void AddAb(double ms, double cpu)
+        {
+            double process = ProcessCpuMs(), draw = cpu - _cpuAtLate;
+            int on = (_levelFrames - 1) / 2 % 2 == 0 ? 0 : 1;
+            double spent = _abProcessCpu > 0 ? process - _abProcessCpu : 0;
+            _abProcessCpu = process;
+            for (int k = on; k < 4; k += 2)
+            {
+                if (k >= 2 && (_levelFrames < 44 * 60 || _levelFrames > 58 * 60)) continue;
+                _abDraw[k] += draw; _abCpu[k] += spent; _abWall[k] += ms; _abFrames[k]++;
+                if (ms > HitchMs) _abOver[k]++;
+                _abMax[k] = Math.Max(_abMax[k], ms);
+            }
+        }
+
+        private void PrintAb()
+        {
+            if (!AlternateOcclusion) return;
+            string[] names = { "on", "off", "junction_on", "junction_off" };
+            for (int k = 0; k < 4; k++)
+            {
+                int n = Math.Max(1, _abFrames[k]);
+                Console.WriteLine(FormattableString.Invariant($"town.ab_{names[k]}: frames {_abFrames[k]} main_draw_cpu_ms {_abDraw[k] / n:0.000} process_cpu_ms {_abCpu[k] / n:0.00} wall_ms {_abWall[k] / n:0.00} over_33ms {_abOver[k]} max_ms {_abMax[k]:0.0}"));
+            }
+        }
+
+        // The draws by kind (the mesh's name without its cell, colour or number), vertices and draws, main view and rear views apart.
+        private static string DrawKinds(RaylibRenderer r)
+        {
+            var o = new System.Text.StringBuilder("  kinds:");
+            foreach (bool inset in new[] { false, true })
+            {
+                o.Append(inset ? " | insets" : " view");
+                var kinds = r.LastDraws.Where(d => d.Inset == inset).GroupBy(d => Kind(d.Mesh.Name)).OrderByDescending(g => g.Sum(d => d.Mesh.VertexCount));
+                foreach (var g in kinds) o.Append(FormattableString.Invariant($" [{g.Key} {g.Sum(d => d.Mesh.VertexCount)}/{g.Count()}]"));
+            }
+            return o.ToString();
+        }
+
+        private static string Kind(string name) =>
+            string.Join(' ', name.Split(' ').Where(w => w.Length > 0 && !char.IsDigit(w[0]) && w[0] != '-' && !(w.Length == 6 && w.All(char.IsAsciiHexDigit))));
 
         private void TrimProbe()
         {
@@ -176,10 +230,12 @@ public static class TownBench
             engine.Time.TargetFrameRate = 0; // the level asks for 60; the benchmark runs uncapped
             if (WorldScale > 0) SchoolRun.Platform.Rendering.RenderSettings.Current.WorldScale = WorldScale;
             if (FrameLog && engine.Renderer is RaylibRenderer logged) logged.RecordDraws = true;
+            if (engine.Renderer is RaylibRenderer occluding) occluding.DrawList.OcclusionEnabled = AlternateOcclusion ? _levelFrames / 2 % 2 == 0 : Occlusion;
             if (FrameLog) _jit ??= new JitLog();
             long now = _clock.ElapsedTicks;
             double cpu = ThreadCpu.Ms();
             var renderer = engine.Renderer as RaylibRenderer;
+            double cullMs = renderer != null ? renderer.DrawList.TakeCullMs() : 0;
             if (_last >= 0)
             {
                 _seen++;
@@ -191,6 +247,7 @@ public static class TownBench
                 // a counting variant of every shader the first time (a 350 ms frame no player sees).
                 else if (_levelFrames > LevelFirstSecond && !_countedFrame) _whole.Add((ms, _drawStart >= 0 ? (now - _drawStart) * 1000.0 / Stopwatch.Frequency : double.NaN, renderer?.LastUploadMs ?? double.NaN, renderer?.LastStaticRebuildMs ?? double.NaN, cpu - _lastCpu, GC.CollectionCount(0) - _gcs, _levelFrames));
                 _gcs = GC.CollectionCount(0);
+                if (AlternateOcclusion && _levelFrames > LevelFirstSecond && !_countedFrame) AddAb(ms, cpu);
                 if (FrameLog) LogFrame(engine, renderer, ms, cpu);
                 if (_seen > Warmup && _frames.Count < Measured)
                 {
@@ -200,7 +257,7 @@ public static class TownBench
                     _processCpuMs = ProcessCpuMs() - _processCpuStart;
                     _cpu.Add(cpu - _lastCpu);
                     if (_drawStart >= 0) _draw.Add((now - _drawStart) * 1000.0 / Stopwatch.Frequency);
-                    if (engine.Renderer is RaylibRenderer r) { _calls += r.LastDrawCalls; _vertices += r.LastVertices; }
+                    if (engine.Renderer is RaylibRenderer r) { _calls += r.LastDrawCalls; _vertices += r.LastVertices; _cullMs += cullMs; }
                 }
             }
             _last = now; _lastCpu = cpu;
@@ -285,8 +342,11 @@ public static class TownBench
             // All threads: the rasteriser's too. Steadier than wall time when other work shares the cores.
             Console.WriteLine(FormattableString.Invariant($"town.process_cpu_ms_per_frame: {_processCpuMs / n:0.00}"));
             if (_measureAll) PrintWhole();
+            PrintAb();
             Console.WriteLine(FormattableString.Invariant($"town.draw_calls: {_calls / (double)n:0}"));
             Console.WriteLine(FormattableString.Invariant($"town.vertices: {_vertices / (double)n:0}"));
+            // Choosing what each view draws (frustum, fog, occluders, sorting), on the main thread.
+            Console.WriteLine(FormattableString.Invariant($"town.cull_ms_mean: {_cullMs / n:0.000}"));
             Console.Write(_memory ?? Memory());
             if (_soakSeconds <= 0) return;
             Console.WriteLine($"town.soak_restarts: {_restarts}");

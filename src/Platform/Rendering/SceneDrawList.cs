@@ -18,6 +18,8 @@ public sealed class SceneDrawList
     private readonly List<MeshRenderer> _dynamic = new();
     private readonly List<MeshRenderer> _static = new();
     private readonly List<StaticBatch> _batches = new();
+    private readonly List<Occluder> _occluders = new();
+    private readonly OcclusionMap _occlusion = new();
     private readonly Dictionary<CellKey, Cell> _cells = new();
     private static readonly TransparentOrder FarToNear = new();
     private static readonly OpaqueOrder NearToFar = new();
@@ -31,6 +33,15 @@ public sealed class SceneDrawList
     public IReadOnlyList<Camera> Insets => _insets;
     public IReadOnlyList<StaticBatch> StaticBatches => _batches;
     public int DynamicCount => _dynamic.Count;
+    /// <summary>Enabled <see cref="Occluder"/>s of active objects, as last collected.</summary>
+    public IReadOnlyList<Occluder> Occluders => _occluders;
+    /// <summary>Off draws what the occluders hide too (to measure what leaving it out saves).</summary>
+    public bool OcclusionEnabled { get; set; } = true;
+    /// <summary>Batches and meshes the last <see cref="Cull"/> left out because occluders hide them.</summary>
+    public int LastOccluded { get; private set; }
+    /// <summary>Milliseconds spent in <see cref="Cull"/> since the last <see cref="TakeCullMs"/> (every view of a frame).</summary>
+    public double TakeCullMs() { double ms = _cullTicks * 1000.0 / System.Diagnostics.Stopwatch.Frequency; _cullTicks = 0; return ms; }
+    private long _cullTicks;
     public int StaticRebuilds { get; private set; }
     /// <summary>Cells merged anew over all rebuilds (a rebuild keeps the cells whose renderers did not change).</summary>
     public int StaticCellsBaked { get; private set; }
@@ -42,7 +53,7 @@ public sealed class SceneDrawList
 
     public void Collect(Engine engine)
     {
-        _cameras.Clear(); _insets.Clear(); _dynamic.Clear(); _static.Clear();
+        _cameras.Clear(); _insets.Clear(); _dynamic.Clear(); _static.Clear(); _occluders.Clear();
         long signature = 0;
         var objects = engine.AllObjects;
         for (int i = 0; i < objects.Count; i++)
@@ -59,6 +70,7 @@ public sealed class SceneDrawList
                     if (mr.IsStatic && !mr.Material.Transparent) { _static.Add(mr); signature += Signature(mr); }
                     else _dynamic.Add(mr);
                 }
+                else if (c is Occluder oc) { if (oc.IsActiveAndEnabled) _occluders.Add(oc); }
                 else if (c is Camera cam && cam.IsActiveAndEnabled)
                 {
                     if (cam.Inset.HasValue) _insets.Add(cam);
@@ -225,9 +237,13 @@ public sealed class SceneDrawList
     /// whose pixels are coarser than the full-screen one they were made for).</param>
     public void Cull(in CameraView view, List<DrawItem> opaque, List<DrawItem> transparent, int pixelHeight = 0, float hiddenBeyond = 0f, float farScale = 1f)
     {
+        long started = System.Diagnostics.Stopwatch.GetTimestamp();
         opaque.Clear(); transparent.Clear();
         float hiddenSq = hiddenBeyond * hiddenBeyond;
         var frustum = view.Frustum;
+        bool occlude = OcclusionEnabled && _occluders.Count > 0;
+        if (occlude) _occlusion.Build(view, _occluders);
+        int occluded = 0;
         // A box of diagonal s at distance d spans at most s * pixelsAtUnit / d pixels on screen.
         float pixelsAtUnit = pixelHeight > 0 ? pixelHeight / (2f * MathF.Tan(Math.Clamp(view.FieldOfView, 1f, 179f) * MathF.PI / 360f)) : 0f;
         for (int i = 0; i < _batches.Count; i++)
@@ -236,6 +252,7 @@ public sealed class SceneDrawList
             if (b.DrawnFrom(view.Position, farScale) && frustum.Intersects(b.BoundsMin, b.BoundsMax))
             {
                 if (hiddenSq > 0f && NearestSq(b.BoundsMin, b.BoundsMax, view.Position) > hiddenSq) continue;
+                if (occlude && _occlusion.Hides(b.BoundsMin, b.BoundsMax)) { occluded++; continue; }
                 float d = Vector3.DistanceSquared((b.BoundsMin + b.BoundsMax) * 0.5f, view.Position);
                 // Flat ground hides nothing that stands on it, while everything upright hides ground: ground goes last.
                 if (b.BoundsMax.Y - b.BoundsMin.Y < FlatGround) d += GroundLast;
@@ -253,13 +270,16 @@ public sealed class SceneDrawList
             if (pixelsAtUnit > 0f && Vector3.DistanceSquared(lo, hi) * pixelsAtUnit * pixelsAtUnit < distanceSq * MinPixels * MinPixels) continue;
             if (!frustum.Intersects(lo, hi)) continue;
             if (hiddenSq > 0f && !mr.Material!.Transparent && NearestSq(lo, hi, view.Position) > hiddenSq) continue;
+            if (occlude && _occlusion.Hides(lo, hi)) { occluded++; continue; }
             var item = new DrawItem { Mesh = mesh, Material = mr.Material!, World = world, DistanceSq = distanceSq, FarthestSq = FarthestSq(lo, hi, view.Position) };
             if (mr.Material!.Transparent) transparent.Add(item); else opaque.Add(item);
         }
         // Near to far by the middle of each batch or mesh (so wide ground sheets come late), moving things among the
         // batches (a vehicle in front of the street it hides), and the depth test spares the rasteriser what is behind.
+        LastOccluded = occluded;
         if (opaque.Count > 1) opaque.Sort(NearToFar);
         if (transparent.Count > 1) transparent.Sort(FarToNear);
+        _cullTicks += System.Diagnostics.Stopwatch.GetTimestamp() - started;
     }
 
     // Under this many pixels across, a moving mesh is not drawn.

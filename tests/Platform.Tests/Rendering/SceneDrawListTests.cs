@@ -96,6 +96,79 @@ public class SceneDrawListTests
         Assert.Equal(seen ? 1 : 0, opaque.Count + blended.Count);
     }
 
+    // A wall 20 m wide and 10 m tall, 20 m ahead of a camera at the origin looking along +Z, and a 1 m cube behind,
+    // beside or in front of it: only what the wall hides wholly is left out, whatever else is true.
+    [Theory]
+    [InlineData(0f, 0f, 40f, false, true)]     // straight behind the wall: hidden
+    [InlineData(0f, 0f, 40f, true, true)]      // a static batch there: hidden as well
+    [InlineData(0f, 0f, 10f, false, false)]    // in front of the wall
+    [InlineData(0f, 0f, 20.5f, false, false)]  // touching its back face: not wholly behind it
+    [InlineData(21f, 0f, 40f, false, false)]   // behind, but its corner shows past the wall's edge
+    [InlineData(9f, 0f, 40f, false, true)]     // behind, well inside the wall's outline
+    [InlineData(0f, 10f, 40f, false, false)]   // behind, sticking up over the wall's top edge
+    [InlineData(0f, 0f, 40f, false, false, -10f)] // the wall's box reaches behind the camera: not trusted
+    [InlineData(0f, 0f, 40f, false, false, 1f, false)] // the wall's occluder switched off
+    [InlineData(0f, 0f, 40f, false, false, 1f, true, false)] // occlusion off in the draw list
+    public void What_an_occluder_hides_wholly_is_left_out(float x, float y, float z, bool isStatic, bool hidden, float wallNear = 19.5f, bool occluderOn = true, bool occlusionOn = true)
+    {
+        var host = new HeadlessHost();
+        var cam = LookingAlongZ();
+        var wall = new SceneObject("wall");
+        wall.Transform.Position = new Vector3(0, 0, (wallNear + 20.5f) / 2f);
+        var occluder = wall.AddComponent<Occluder>();
+        occluder.Size = new Vector3(20f, 10f, 20.5f - wallNear);
+        occluder.Enabled = occluderOn;
+        Put(new Vector3(x, y, z), new Material(), isStatic);
+        var list = new SceneDrawList { OcclusionEnabled = occlusionOn };
+        list.Collect(host.Engine);
+        var (opaque, _) = Cull(list, cam);
+        Assert.Equal(hidden ? 0 : 1, opaque.Count);
+        Assert.Equal(hidden ? 1 : 0, list.LastOccluded);
+    }
+
+    [Fact]
+    public void Culling_behind_occluders_allocates_nothing_once_warm()
+    {
+        var host = new HeadlessHost();
+        var cam = LookingAlongZ();
+        for (int k = 0; k < 40; k++)
+        {
+            var wall = new SceneObject("wall");
+            wall.Transform.Position = new Vector3(k % 8 * 6f - 21f, 0, 20f + k / 8 * 12f);
+            wall.AddComponent<Occluder>().Size = new Vector3(5f, 6f, 5f);
+            Put(new Vector3(k % 8 * 6f - 21f, 0, 26f + k / 8 * 12f), new Material(), isStatic: k % 2 == 0);
+        }
+        var list = new SceneDrawList();
+        var opaque = new List<DrawItem>(); var blended = new List<DrawItem>();
+        var view = CameraView.For(cam, 16f / 9f);
+        list.Collect(host.Engine);
+        list.Cull(view, opaque, blended);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 10; i++) { list.Collect(host.Engine); list.Cull(view, opaque, blended); }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(list.LastOccluded > 0);
+    }
+
+    // A wall seen at a slant (turned 40 degrees, off to one side) hides by its true outline, not its screen rectangle.
+    [Theory]
+    [InlineData(-6f, 0f, 60f, true)]     // behind its middle
+    [InlineData(-21f, 10.2f, 60f, false)] // over its far end's top, where the rectangle round its outline would still cover it
+    [InlineData(-4f, 0f, 12f, false)]    // nearer than the wall
+    public void A_turned_occluder_hides_by_its_outline(float x, float y, float z, bool hidden)
+    {
+        var host = new HeadlessHost();
+        var cam = LookingAlongZ();
+        var wall = new SceneObject("wall");
+        wall.Transform.Position = new Vector3(-8f, 0, 30f);
+        wall.Transform.LocalEulerAngles = new Vector3(0, 40f, 0);
+        wall.AddComponent<Occluder>().Size = new Vector3(20f, 10f, 1f);
+        Put(new Vector3(x, y, z), new Material());
+        var list = new SceneDrawList();
+        list.Collect(host.Engine);
+        var (opaque, _) = Cull(list, cam);
+        Assert.Equal(hidden ? 0 : 1, opaque.Count);
+    }
+
     [Fact]
     public void Only_enabled_renderers_and_cameras_of_active_objects_take_part_and_cameras_go_by_depth()
     {

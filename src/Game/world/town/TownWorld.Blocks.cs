@@ -133,7 +133,7 @@ public sealed partial class TownWorld
         _b.Box(new Vector3(1.2f, 0.02f, garden), new Vector3(doorX, 0.01f, fz + garden / 2f), Gravel, 0f, frame);
         float hedgeZ = fz + garden - 0.4f, half = size.X / 2f + 1.5f;
         Hedges(frame, doorX, half, hedgeZ);
-        Solid("House", Vector3.Transform(new Vector3(0, size.Y / 2f, 0), frame), size, yaw, true);
+        Solid("House", Vector3.Transform(new Vector3(0, size.Y / 2f, 0), frame), size, yaw, true, walls: true);
         if (Rand() > 0.55f) Tree(Vector3.Transform(new Vector3(-doorX * 1.6f, 0, fz + garden * 0.55f), frame), 0.6f + Rand() * 0.2f, false);
     }
 
@@ -166,7 +166,7 @@ public sealed partial class TownWorld
         if (size.Y > 6f)
             for (int k = -1; k <= 1; k++)
                 _b.Box(new Vector3(1.3f, 1.2f, 0.12f), new Vector3(k * size.X * 0.3f, 4.4f, fz), 0x35506E, 0f, frame, against: BoxFace.Back);
-        Solid("Shop", Vector3.Transform(new Vector3(0, size.Y / 2f, 0), frame), size, yaw, true);
+        Solid("Shop", Vector3.Transform(new Vector3(0, size.Y / 2f, 0), frame), size, yaw, true, walls: true);
     }
 
     private void BackGardenTrees(Vector2 glo, Vector2 ghi)

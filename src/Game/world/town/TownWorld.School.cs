@@ -33,7 +33,7 @@ public sealed partial class TownWorld
         _b.Add(TownBatch.Flat, StreetScenery.Prism(8.6f, 2.4f, 3.6f), Matrix4x4.CreateTranslation(0, hall.Y + 4f, hall.Z / 2f - 1.5f) * frame, 0xB24A3A);
         _b.Add(TownBatch.Flat, MeshFactory.Cylinder(1.1f, 0.15f, 16), Matrix4x4.CreateRotationX(MathF.PI / 2f) * Matrix4x4.CreateTranslation(0, hall.Y + 2.2f, hall.Z / 2f + 0.05f) * frame, 0xFFFFFF);
         _b.Box(new Vector3(0.12f, 0.8f, 0.05f), new Vector3(0, hall.Y + 2.2f, hall.Z / 2f + 0.15f), 0x222222, 0f, frame);
-        Solid("School", new Vector3(cx, y0 + hall.Y / 2f, front + hall.Z / 2f), hall, 0f, true);
+        Solid("School", new Vector3(cx, y0 + hall.Y / 2f, front + hall.Z / 2f), hall, 0f, true, walls: true);
         // The canopy over the entrance and the clock gable on the roof.
         SightOnly(new Vector3(8f, 0.3f, 3.2f), new Vector3(0, 3.1f, hall.Z / 2f + 1.6f), frame);
         SightOnly(new Vector3(8f, 5.2f, 3f), new Vector3(0, hall.Y, hall.Z / 2f - 1.5f), frame);
@@ -44,7 +44,7 @@ public sealed partial class TownWorld
             var wc = new Vector3(cx + s * (hall.X / 2f - wing.X / 2f), y0, front + hall.Z + wing.Z / 2f);
             _b.Box(wing, wc - new Vector3(0, 0, 0), 0xEBD3AA);
             _b.Box(new Vector3(wing.X + 0.4f, 0.5f, wing.Z + 0.4f), wc + new Vector3(0, wing.Y, 0), 0xB24A3A);
-            Solid("School wing", wc + new Vector3(0, wing.Y / 2f, 0), wing, 0f, true);
+            Solid("School wing", wc + new Vector3(0, wing.Y / 2f, 0), wing, 0f, true, walls: true);
         }
         var yard = new Vector3(cx, y0 + 0.012f, front + hall.Z + 14f);
         _b.Box(new Vector3(26f, 0.01f, 24f), yard, 0x8E9096, layer: TownBatch.Ground);

@@ -134,10 +134,12 @@ public sealed partial class TownWorld
         _roads.Add(c); _roadSet.Add(c);
     }
 
-    private void Solid(string name, Vector3 centre, Vector3 size, float yaw, bool obstacle)
+    /// <param name="walls">The box is drawn whole and opaque (a building's walls): the renderer hides what lies behind it.</param>
+    private void Solid(string name, Vector3 centre, Vector3 size, float yaw, bool obstacle, bool walls = false)
     {
         var c = Collide(name, centre, size, yaw);
         if (obstacle) _solids.Add(c);
+        if (walls) c.Owner.AddComponent<Occluder>().Size = size;
     }
 
     /// <summary>A box that hides the view but stops nothing (placed like a batch box: <paramref name="foot"/> is its bottom middle in <paramref name="frame"/>).</summary>
