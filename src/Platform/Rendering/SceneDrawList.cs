@@ -33,6 +33,8 @@ public sealed class SceneDrawList
     public IReadOnlyList<Camera> Insets => _insets;
     public IReadOnlyList<StaticBatch> StaticBatches => _batches;
     public int DynamicCount => _dynamic.Count;
+    /// <summary>The moving and see-through renderers of active objects, as last collected.</summary>
+    public IReadOnlyList<MeshRenderer> Dynamic => _dynamic;
     /// <summary>Enabled <see cref="Occluder"/>s of active objects, as last collected.</summary>
     public IReadOnlyList<Occluder> Occluders => _occluders;
     /// <summary>Off draws what the occluders hide too (to measure what leaving it out saves).</summary>

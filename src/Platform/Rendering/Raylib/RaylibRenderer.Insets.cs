@@ -43,6 +43,19 @@ public sealed partial class RaylibRenderer
         RL.Raylib.EndTextureMode();
         _warmMainView = true;
         RL.Raylib.UnloadRenderTexture(target);
+        // The pictures of what that first view left out (a model round a corner) are uploaded now too, not in the
+        // frame it first comes into sight: a 512-pixel picture and its glow map held that frame ~6 ms.
+        var dynamic = _list.Dynamic;
+        for (int i = 0; i < dynamic.Count; i++) UploadPictures(dynamic[i].Material);
+        var batches = _list.StaticBatches;
+        for (int i = 0; i < batches.Count; i++) UploadPictures(batches[i].Material);
+    }
+
+    private static void UploadPictures(Material? mat)
+    {
+        if (mat == null) return;
+        if (mat.MainTexture != null) GpuCache.Get(mat.MainTexture);
+        if (mat.EmissionMap != null) GpuCache.Get(mat.EmissionMap);
     }
 
     private void RenderInsets(int w, int h)
